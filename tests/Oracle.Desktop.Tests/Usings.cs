@@ -1,0 +1,1 @@
+namespace Oracle.Desktop.Tests;
