@@ -1,0 +1,26 @@
+namespace Oracle.Engine.Net;
+
+/// <summary>The HTTP client as the game sees it: every call returns at once and completes in the background.</summary>
+public interface IHttpPlatform
+{
+    /// <summary>GET of a full address (http or https). With <paramref name="decodeImage"/> the body is also decoded as an image off the frame thread.</summary>
+    Download Get(string url, bool decodeImage = false);
+
+    /// <summary>POST of an application/x-www-form-urlencoded form, fields in the given order, values in UTF-8.</summary>
+    Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields);
+}
+
+/// <summary>For runs with no network at all: every request ends at once without a reply.</summary>
+public sealed class NoNetwork : IHttpPlatform
+{
+    public Download Get(string url, bool decodeImage = false) => Fail("GET", url);
+
+    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Fail("POST", url);
+
+    private static Download Fail(string method, string url)
+    {
+        var d = new Download(method, url);
+        d.Complete(null, "", "Cannot connect to destination host", [], null);
+        return d;
+    }
+}
