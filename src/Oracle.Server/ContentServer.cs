@@ -33,7 +33,7 @@ public sealed class ContentServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = ReportEndpoint.MaxBodyBytes;
+            k.Limits.MaxRequestBodySize = ReportEndpoint.DrainLimitBytes;
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();

@@ -13,6 +13,12 @@ public sealed class ReportEndpoint(ReportStore store, TimeProvider clock)
     /// <summary>A real report is about a hundred bytes; anything near this cap is not from the game.</summary>
     public const int MaxBodyBytes = 16 * 1024;
 
+    /// <summary>
+    /// A body a little over the cap is read to its end before the refusal, so the client sees the 413
+    /// instead of a reset connection; the server's own request limit is set to this.
+    /// </summary>
+    public const int DrainLimitBytes = 4 * MaxBodyBytes;
+
     public async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
@@ -27,15 +33,10 @@ public sealed class ReportEndpoint(ReportStore store, TimeProvider clock)
             await RefuseAsync(context, StatusCodes.Status400BadRequest, "expected application/x-www-form-urlencoded");
             return;
         }
-        if (request.ContentLength > MaxBodyBytes)
-        {
-            await RefuseAsync(context, StatusCodes.Status413PayloadTooLarge, "report too large");
-            return;
-        }
-
-        string? body = await ReadCappedAsync(request.Body, context.RequestAborted);
+        string? body = request.ContentLength > DrainLimitBytes ? null : await ReadCappedAsync(request.Body, context.RequestAborted);
         if (body is null)
         {
+            if (request.ContentLength is null or <= DrainLimitBytes) await DrainAsync(request.Body, context.RequestAborted);
             await RefuseAsync(context, StatusCodes.Status413PayloadTooLarge, "report too large");
             return;
         }
@@ -81,6 +82,19 @@ public sealed class ReportEndpoint(ReportStore store, TimeProvider clock)
             filled += read;
         }
         return filled > MaxBodyBytes ? null : Encoding.UTF8.GetString(buffer, 0, filled);
+    }
+
+    private static async Task DrainAsync(Stream body, CancellationToken ct)
+    {
+        var scratch = new byte[4096];
+        try
+        {
+            while (await body.ReadAsync(scratch, ct) > 0) { }
+        }
+        catch (BadHttpRequestException)
+        {
+            // Past the server's request limit: the connection is closed after the reply.
+        }
     }
 
     private static async Task RefuseAsync(HttpContext context, int status, string reason)

@@ -1,0 +1,52 @@
+namespace Oracle.Server.Tests;
+
+public class PathSafetyTests(ServerFixture f) : IClassFixture<ServerFixture>
+{
+    public static TheoryData<string> Escapes => new()
+    {
+        "/../secret.txt",
+        "/zandrovel/../../secret.txt",
+        "/zandrovel/../../outside/secret.txt",
+        "/%2e%2e/secret.txt",
+        "/zandrovel/%2e%2e/%2e%2e/secret.txt",
+        "/zandrovel/..%2f..%2fsecret.txt",
+        "/zandrovel/%2E%2E%2F%2E%2E%2Fsecret.txt",
+        "/zandrovel/..%5c..%5csecret.txt",
+        "/zandrovel/..\\..\\secret.txt",
+        "/zandrovel/out_link.txt",
+        "/zandrovel/out_relative.txt",
+        "/zandrovel/out_dir/secret.txt",
+        "/zandrovel/conexion.txt%00.jpg",
+    };
+
+    [Theory]
+    [MemberData(nameof(Escapes))]
+    public async Task Nothing_outside_the_content_folder_is_served(string target)
+    {
+        var (status, body) = await f.RawAsync("GET", target);
+        Assert.True(status is 400 or 404, $"status {status}");
+        Assert.DoesNotContain(ServerFixture.Secret, body);
+    }
+
+    [Fact]
+    public async Task An_absolute_file_path_is_not_served()
+    {
+        var (status, body) = await f.RawAsync("GET", "/" + f.SecretPath.TrimStart('/'));
+        Assert.Equal(404, status);
+        Assert.DoesNotContain(ServerFixture.Secret, body);
+
+        (status, body) = await f.RawAsync("GET", "/" + f.SecretPath);
+        Assert.True(status is 400 or 404, $"status {status}");
+        Assert.DoesNotContain(ServerFixture.Secret, body);
+    }
+
+    [Fact]
+    public async Task The_escape_targets_exist_so_the_refusals_above_mean_something()
+    {
+        Assert.Equal(ServerFixture.Secret, await File.ReadAllTextAsync(Path.Combine(f.ContentRoot, "zandrovel", "out_dir", "secret.txt")));
+        Assert.Equal(ServerFixture.Secret, await File.ReadAllTextAsync(Path.Combine(f.ContentRoot, "zandrovel", "out_relative.txt")));
+        var (status, body) = await f.RawAsync("GET", "/zandrovel/inner_link.txt");
+        Assert.Equal(200, status);
+        Assert.Equal("on", body);
+    }
+}
