@@ -1,0 +1,86 @@
+using Oracle.Engine.Core;
+using Oracle.Engine.Platform;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Engine;
+
+/// <summary>
+/// One frame: input reaches the controls, time advances, every component's per-frame step runs in scene order,
+/// the timed tasks whose waits have ended resume, and a scene load asked for during the frame happens last.
+/// </summary>
+public sealed class GameLoop : ISceneChanger
+{
+    private readonly Runtime _runtime;
+    private readonly ISceneCatalog _catalog;
+    private readonly SceneLoader _loader;
+    private string? _pendingLoad;
+    private SceneObject? _pressed;
+
+    public GameLoop(Runtime runtime, ISceneCatalog catalog, SceneOverrides overrides)
+    {
+        _runtime = runtime;
+        _catalog = catalog;
+        _loader = new SceneLoader(runtime, catalog.CreateComponent, overrides);
+        runtime.Scenes = this;
+    }
+
+    public Runtime Runtime => _runtime;
+
+    public Scene? Current { get; private set; }
+
+    /// <summary>Loads the first scene at once and runs its start steps.</summary>
+    public void Boot(string sceneName) => Replace(sceneName);
+
+    /// <summary>Asks for a scene load at the end of this frame; it replaces every component of the current scene.</summary>
+    public void LoadScene(string sceneName) => _pendingLoad = sceneName;
+
+    /// <summary>The pointer goes down on a scene control. Hidden objects cannot be pressed.</summary>
+    public bool Press(string objectName)
+    {
+        var obj = Current?.Find(objectName);
+        if (obj?.Control is null || !obj.ActiveInHierarchy) return false;
+        _pressed = obj;
+        obj.Control.Press?.Invoke();
+        return true;
+    }
+
+    /// <summary>The pointer comes up; the release goes to the control that took the press.</summary>
+    public void Release()
+    {
+        var obj = _pressed;
+        _pressed = null;
+        obj?.Control?.Release?.Invoke();
+    }
+
+    public string? PressedObject => _pressed?.Name;
+
+    public void Frame(float realDelta)
+    {
+        _runtime.Clock.BeginFrame(realDelta);
+        var scene = Current;
+        if (scene is not null)
+        {
+            for (int i = 0; i < scene.ComponentCount; i++)
+                scene.ComponentAt(i).Update();
+        }
+        _runtime.Http.Poll();
+        _runtime.Tasks.ResumeDue();
+        if (_pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            Replace(next);
+        }
+    }
+
+    private void Replace(string sceneName)
+    {
+        string json = _catalog.SceneData(sceneName) ?? throw new SceneDataException($"there is no scene \"{sceneName}\"");
+        var scene = _loader.Load(json);
+        if (Current is not null) _runtime.Tasks.StopAll(Current);
+        _pressed = null;
+        Current = scene;
+        if (_runtime.Trace.Enabled) _runtime.Trace.Scene(scene.Name);
+        for (int i = 0; i < scene.ComponentCount; i++)
+            scene.ComponentAt(i).Start();
+    }
+}

@@ -1,0 +1,43 @@
+using Oracle.Engine.Net;
+using Oracle.Engine.Tracing;
+
+namespace Oracle.Engine.Platform;
+
+/// <summary>The game's way to the network: starts requests and traces each one in the frame its end is noticed.</summary>
+public sealed class HttpRequests
+{
+    private readonly IHttpPlatform _platform;
+    private readonly ITrace _trace;
+    private readonly List<Download> _pending = new();
+
+    public HttpRequests(IHttpPlatform platform, ITrace trace)
+    {
+        _platform = platform;
+        _trace = trace;
+    }
+
+    public Download Get(string url, bool decodeImage = false) => Track(_platform.Get(url, decodeImage));
+
+    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+        Track(_platform.PostForm(url, fields));
+
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Called once a frame on the frame thread, before tasks resume.</summary>
+    public void Poll()
+    {
+        for (int i = 0; i < _pending.Count;)
+        {
+            var d = _pending[i];
+            if (!d.IsDone) { i++; continue; }
+            _pending.RemoveAt(i);
+            if (_trace.Enabled) _trace.Http(d.Method, d.Url, d.Status, d.Error, d.BytesReceived);
+        }
+    }
+
+    private Download Track(Download d)
+    {
+        _pending.Add(d);
+        return d;
+    }
+}

@@ -1,0 +1,72 @@
+using Oracle.Engine.Net;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Tasks;
+using Oracle.Engine.Time;
+using Oracle.Engine.Tracing;
+
+namespace Oracle.Engine.Platform;
+
+/// <summary>
+/// The platform of one run, as the game's components reach it: time, tasks, random numbers, preferences, audio,
+/// keys, the network, the debug log, the device language and quitting.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly Func<string, Clip> _clips;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Trace = options.Trace ?? NullTrace.Instance;
+        Clock = options.Clock ?? new GameClock();
+        Tasks = new TaskRunner(Clock);
+        Random = new RandomSource(options.Seed);
+        Preferences = new Preferences(options.PreferenceStore ?? new MemoryPreferenceStore(), Trace);
+        Log = new DebugLog(Trace, options.LogSink);
+        Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace);
+        Language = options.Language;
+        _clips = options.Clips ?? (name => new Clip(name, 1.0));
+    }
+
+    public ITrace Trace { get; }
+    public GameClock Clock { get; }
+    public TaskRunner Tasks { get; }
+    public RandomSource Random { get; }
+    public Preferences Preferences { get; }
+    public DebugLog Log { get; }
+    public HttpRequests Http { get; }
+    public Keyboard Keyboard { get; } = new();
+    public AudioMaster Audio { get; } = new();
+    public DeviceLanguage Language { get; }
+
+    /// <summary>Loads scenes; set by the game loop that runs this platform.</summary>
+    public Scenes.ISceneChanger Scenes { get; internal set; } = NoScenes.Instance;
+
+    public bool QuitRequested { get; private set; }
+
+    public Clip Clip(string name) => _clips(name);
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        if (Trace.Enabled) Trace.Quit();
+    }
+}
+
+public sealed class RuntimeOptions
+{
+    public ulong Seed { get; init; } = 1;
+    public DeviceLanguage Language { get; init; } = DeviceLanguage.English;
+    public ITrace? Trace { get; init; }
+    public GameClock? Clock { get; init; }
+    public IPreferenceStore? PreferenceStore { get; init; }
+    public IHttpPlatform? Http { get; init; }
+    public Func<string, Clip>? Clips { get; init; }
+    public Action<string>? LogSink { get; init; }
+}
+
+internal sealed class NoScenes : Scenes.ISceneChanger
+{
+    public static readonly NoScenes Instance = new();
+    public void LoadScene(string sceneName) => throw new InvalidOperationException("no game loop runs this platform");
+}

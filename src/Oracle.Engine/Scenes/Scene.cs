@@ -1,0 +1,52 @@
+namespace Oracle.Engine.Scenes;
+
+/// <summary>A loaded scene: its objects in drawing order and its components in step order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly Dictionary<string, SceneObject> _byName = new(StringComparer.Ordinal);
+    private readonly List<(SceneObject Owner, Component Component)> _components = new();
+
+    public Scene(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>All objects, parents before their children, in drawing order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public int ComponentCount => _components.Count;
+
+    public Component ComponentAt(int index) => _components[index].Component;
+
+    public SceneObject? Find(string name) => _byName.GetValueOrDefault(name);
+
+    public T? ComponentOn<T>(SceneObject obj) where T : Component
+    {
+        foreach (var (owner, c) in _components)
+            if (ReferenceEquals(owner, obj) && c is T t) return t;
+        return null;
+    }
+
+    public T? ComponentOn<T>(SceneObject obj, Func<Component, bool> match) where T : Component
+    {
+        foreach (var (owner, c) in _components)
+            if (ReferenceEquals(owner, obj) && c is T t && match(c)) return t;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : Component
+    {
+        foreach (var (_, c) in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    internal void AddObject(SceneObject obj)
+    {
+        if (!_byName.TryAdd(obj.Name, obj))
+            throw new Core.SceneDataException($"scene {Name}: two objects are named \"{obj.Name}\"");
+        _objects.Add(obj);
+    }
+
+    internal void AddComponent(SceneObject owner, Component component) => _components.Add((owner, component));
+}

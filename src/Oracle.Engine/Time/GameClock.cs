@@ -1,0 +1,26 @@
+namespace Oracle.Engine.Time;
+
+/// <summary>Frame time and game time. Scaled time is what the game's ramps and waits use.</summary>
+public sealed class GameClock
+{
+    /// <summary>Seconds of scaled game time since the previous frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Scaled game time since start.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Unscaled seconds since start; audio runs on this.</summary>
+    public double UnscaledTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public void BeginFrame(float realDelta)
+    {
+        FrameCount++;
+        UnscaledTime += realDelta;
+        DeltaTime = realDelta * TimeScale;
+        Time += DeltaTime;
+    }
+}

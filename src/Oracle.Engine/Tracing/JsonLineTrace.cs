@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Oracle.Engine.Time;
+
+namespace Oracle.Engine.Tracing;
+
+/// <summary>Writes one JSON object a line: t (unscaled game seconds), f (frame number) and ev.</summary>
+public sealed class JsonLineTrace : ITrace, IDisposable
+{
+    private static readonly JsonWriterOptions Options = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Indented = false,
+    };
+
+    private readonly TextWriter _out;
+    private readonly GameClock _clock;
+    private readonly bool _ownsWriter;
+    private readonly MemoryStream _buffer = new();
+
+    public JsonLineTrace(TextWriter output, GameClock clock, bool ownsWriter)
+    {
+        _out = output;
+        _clock = clock;
+        _ownsWriter = ownsWriter;
+    }
+
+    public bool Enabled => true;
+
+    public void Scene(string name) => Write("scene", w => w.WriteString("name", name));
+
+    public void Visibility(string obj, bool shown) => Write(shown ? "show" : "hide", w => w.WriteString("obj", obj));
+
+    public void Text(string obj, string text) => Write("text", w =>
+    {
+        w.WriteString("obj", obj);
+        w.WriteString("text", text);
+    });
+
+    public void LabelSwitches(string obj, bool wrap, bool rtl) => Write("label", w =>
+    {
+        w.WriteString("obj", obj);
+        w.WriteBoolean("wrap", wrap);
+        w.WriteBoolean("rtl", rtl);
+    });
+
+    public void Sound(string obj, bool play) => Write("sound", w =>
+    {
+        w.WriteString("obj", obj);
+        w.WriteString("op", play ? "play" : "stop");
+    });
+
+    public void Pref(string key, string kind, object value) => Write("pref", w =>
+    {
+        w.WriteString("key", key);
+        switch (value)
+        {
+            case int i: w.WriteNumber("value", i); break;
+            case float f: w.WriteNumber("value", Math.Round(f, 6)); break;
+            default: w.WriteString("value", Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    });
+
+    public void Log(string text) => Write("log", w => w.WriteString("text", text));
+
+    public void Http(string method, string url, int? status, string? error, long bytes) => Write("http", w =>
+    {
+        w.WriteString("method", method);
+        w.WriteString("url", url);
+        if (status is int s) w.WriteNumber("status", s); else w.WriteNull("status");
+        if (error is null) w.WriteNull("error"); else w.WriteString("error", error);
+        w.WriteNumber("bytes", bytes);
+    });
+
+    public void Quit() => Write("quit", _ => { });
+
+    private void Write(string ev, Action<Utf8JsonWriter> fields)
+    {
+        _buffer.SetLength(0);
+        using (var w = new Utf8JsonWriter(_buffer, Options))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("t", Math.Round(_clock.UnscaledTime, 6));
+            w.WriteNumber("f", _clock.FrameCount);
+            w.WriteString("ev", ev);
+            fields(w);
+            w.WriteEndObject();
+        }
+        _out.Write(Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length));
+        _out.Write('\n');
+    }
+
+    public void Dispose()
+    {
+        _out.Flush();
+        if (_ownsWriter) _out.Dispose();
+    }
+}

@@ -1,0 +1,120 @@
+using Oracle.Engine.Net;
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Remote;
+
+namespace Oracle.Game.Question;
+
+// Ad cadence: the counts read from the content server, the draws of the ad moments, and the two ad tasks.
+public sealed partial class XQ_control_del_juego
+{
+    // A margin draw that can never reach the question count gives up after this many tries and keeps the last draw.
+    private const int MaxDraws = 1000;
+
+    public string txt_conexion;
+    public string conexion = "";
+    public string txt_random_publicidad;
+    public string random_publicidad = "";
+    public string txt_preguntas_para_intersicial = "";
+    public string txt_preguntas_para_recompensado = "";
+    public int preguntas_para_intersicial;
+    public int preguntas_para_recompensado;
+    public bool activar_random_publicidad;
+    public int rnd_margen;
+    public bool intersicial;
+    public int rnd_preguntas_para_intersicial;
+    public bool recompensado;
+    public int rnd_preguntas_para_recompensado;
+
+    private void ConfigureAdCadence(SceneValues v)
+    {
+        preguntas_para_intersicial = v.Int("preguntas_para_intersicial", 5);
+        preguntas_para_recompensado = v.Int("preguntas_para_recompensado", 10);
+        activar_random_publicidad = v.Bool("activar_random_publicidad", false);
+        rnd_margen = v.Int("rnd_margen", 2);
+        conexion = v.Text("conexion", "");
+    }
+
+    private IEnumerator<Wait> comprobar_conexion()
+    {
+        var d = Platform.Http.Get(txt_conexion);
+        yield return Wait.For(d);
+        conexion = d.Text;
+        StartTask(establecer_preguntas_para_publicidad());
+    }
+
+    private IEnumerator<Wait> establecer_preguntas_para_publicidad()
+    {
+        if (!SwitchFile.Is(conexion, "on")) yield break;
+        txt_preguntas_para_intersicial = _settings.ContentServer + "/zandrovel/01_numero_preguntas_para_intersicial.txt";
+        Download d = Platform.Http.Get(txt_preguntas_para_intersicial);
+        yield return Wait.For(d);
+        if (!SwitchFile.TryParseInt32(d.Text, out int intersicialLeido)) yield break;
+        preguntas_para_intersicial = intersicialLeido;
+        txt_preguntas_para_recompensado = _settings.ContentServer + "/zandrovel/02_numero_preguntas_para_recompensado.txt";
+        d = Platform.Http.Get(txt_preguntas_para_recompensado);
+        yield return Wait.For(d);
+        if (!SwitchFile.TryParseInt32(d.Text, out int recompensadoLeido)) yield break;
+        preguntas_para_recompensado = recompensadoLeido;
+        StartTask(random_publicidad_web());
+    }
+
+    private IEnumerator<Wait> random_publicidad_web()
+    {
+        var d = Platform.Http.Get(txt_random_publicidad);
+        yield return Wait.For(d);
+        random_publicidad = d.Text;
+        if (SwitchFile.Is(random_publicidad, "on")) activar_random_publicidad = true;
+        else if (SwitchFile.Is(random_publicidad, "off")) activar_random_publicidad = false;
+        random_publicidad_intersicial();
+        random_publicidad_recompensado();
+    }
+
+    public void random_publicidad_intersicial() =>
+        rnd_preguntas_para_intersicial = DibujarCuenta(preguntas_para_intersicial);
+
+    public void random_publicidad_recompensado() =>
+        rnd_preguntas_para_recompensado = DibujarCuenta(preguntas_para_recompensado);
+
+    /// <summary>The base count, or with randomising on a draw from base - m to base + m - 1 that is not below the count.</summary>
+    private int DibujarCuenta(int baseCount)
+    {
+        if (!activar_random_publicidad) return baseCount;
+        int m = rnd_margen;
+        int drawn;
+        int tries = 0;
+        do
+        {
+            drawn = baseCount + Platform.Random.Range(-m, m - 1);
+        } while (drawn < contador_preguntas && ++tries < MaxDraws);
+        return drawn;
+    }
+
+    private IEnumerator<Wait> publicidad_intersicial()
+    {
+        boton_micro_base.SetActive(false);
+        yield return Wait.ForSeconds(5);
+        _global.Boton_publicidad = 0;
+        _Manejo_Admob?.Mostrar_interstisial();
+        yield return Wait.ForSeconds(1);
+        boton_micro_base.SetActive(true);
+        contador_preguntas += 1;
+        idioma();
+        intersicial = false;
+        contador_preguntas -= 1;
+    }
+
+    private IEnumerator<Wait> publicidad_recompensado()
+    {
+        boton_micro_base.SetActive(false);
+        yield return Wait.ForSeconds(5);
+        _Manejo_Admob?.Mostrar_video_recompensado();
+        yield return Wait.ForSeconds(1);
+        boton_micro_base.SetActive(true);
+        contador_preguntas = 0;
+        random_publicidad_intersicial();
+        random_publicidad_recompensado();
+        idioma();
+        recompensado = false;
+    }
+}

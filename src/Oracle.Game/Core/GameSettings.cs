@@ -1,0 +1,11 @@
+namespace Oracle.Game.Core;
+
+/// <summary>Settings of a run that are not scene values: where the content server is.</summary>
+public sealed class GameSettings
+{
+    /// <summary>Scheme and host of the content server, no trailing slash; empty when the game runs without one.</summary>
+    public string ContentServer { get; init; } = "";
+
+    /// <summary>Address of the IP-geolocation service (scheme and host; its "/json" path is added).</summary>
+    public string GeolocationService { get; init; } = "";
+}

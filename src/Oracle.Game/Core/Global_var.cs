@@ -1,0 +1,30 @@
+namespace Oracle.Game.Core;
+
+/// <summary>
+/// The settings record shared by every scene of one run. One instance lives as long as the run and is handed to
+/// each component; nothing stores it, so a new run starts from these start values.
+/// </summary>
+public sealed class Global_var
+{
+    public string? _ID_aplicacion;
+    public string? _gameID;
+    public string? _Codigo_banner_prueba;
+    public string? _Codigo_interstisial_prueba;
+    public string? _Codigo_recompensado_prueba;
+    public string? _Codigo_banner;
+    public string? _Codigo_interstisial;
+    public string? _Codigo_recompensado;
+    public bool _ActivarPruebasDePublicidad;
+    public bool _BasicCounter;
+    public int segundero_sumando;
+    public int segundero_restando;
+    public float escala_de_tiempo;
+    public int segundos_reloj;
+    public int contador;
+    public int Boton_publicidad;
+    public float volumen_general_app;
+    public bool mute_music_app;
+    public bool intersicial_destruido;
+    public bool skip_intro_on;
+    public bool skip_publi_on;
+}

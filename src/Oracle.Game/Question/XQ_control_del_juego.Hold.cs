@@ -1,0 +1,121 @@
+using Oracle.Engine.Platform;
+using Oracle.Engine.Tasks;
+
+namespace Oracle.Game.Question;
+
+// The hold-to-ask microphone button: nothing is recorded, only how long the button was held.
+public sealed partial class XQ_control_del_juego
+{
+    private TimedTask? _animacionMicro;
+
+    /// <summary>The button's press passes 1, its release 0; any other value changes nothing.</summary>
+    public void Control_boton_micro(int valor)
+    {
+        if (valor == 1) boton_micro_gui = true;
+        else if (valor == 0) boton_micro_gui = false;
+    }
+
+    /// <summary>The hold logic, first thing in every frame.</summary>
+    public void botones_L_R()
+    {
+        bool deskKey = Platform.Keyboard.IsDown(Key.Left);
+        bool held = deskKey || (boton_micro_gui && contador_boton_micro_tiempo_max <= boton_micro_tiempo_max_pulsado);
+        if (held) HeldFrame();
+        else RestFrame();
+    }
+
+    private void HeldFrame()
+    {
+        contador_boton_micro_tiempo_max += Platform.Clock.DeltaTime;
+        tiempo_registrado = contador_boton_micro_tiempo_max;
+        LimpiarRespuesta();
+        if (!boton_micro_activado) _animacionMicro = StartTask(activar_animacion_micro());
+        boton_micro_on.SetActive(true);
+        boton_micro_off.SetActive(false);
+        boton_micro_activado = true;
+        FX_particulas_pregunta.SetActive(true);
+        if (!bool_logo_fade_out)
+        {
+            bool_logo_fade_out = true;
+            FX_intro_fade_out_logo();
+        }
+    }
+
+    private void RestFrame()
+    {
+        contador_boton_micro_tiempo_max = 0;
+        boton_micro_gui = false;
+        boton_micro_on.SetActive(false);
+        boton_micro_off.SetActive(true);
+        registro_sonido_off_1.SetActive(true);
+        registro_sonido_on_1.SetActive(false);
+        registro_sonido_on_2.SetActive(false);
+        registro_sonido_on_3.SetActive(false);
+        registro_sonido_on_4.SetActive(false);
+        if (!boton_micro_activado) return;
+        StopTask(_animacionMicro);
+        _animacionMicro = null;
+        StartTask(iniciando_respuesta());
+        boton_micro_activado = false;
+        FX_particulas_pregunta.SetActive(false);
+    }
+
+    /// <summary>The recording indicator: four pictures in turn while the on-screen button is held.</summary>
+    private IEnumerator<Wait> activar_animacion_micro()
+    {
+        while (boton_micro_gui)
+        {
+            registro_sonido_off_1.SetActive(false);
+            registro_sonido_on_1.SetActive(true);
+            registro_sonido_on_2.SetActive(false);
+            registro_sonido_on_3.SetActive(false);
+            registro_sonido_on_4.SetActive(false);
+            yield return Wait.ForSeconds(velocidad_animacion_micro);
+            registro_sonido_off_1.SetActive(false);
+            registro_sonido_on_1.SetActive(false);
+            registro_sonido_on_2.SetActive(true);
+            registro_sonido_on_3.SetActive(false);
+            registro_sonido_on_4.SetActive(false);
+            yield return Wait.ForSeconds(velocidad_animacion_micro);
+            registro_sonido_off_1.SetActive(false);
+            registro_sonido_on_1.SetActive(false);
+            registro_sonido_on_2.SetActive(false);
+            registro_sonido_on_3.SetActive(true);
+            registro_sonido_on_4.SetActive(false);
+            yield return Wait.ForSeconds(velocidad_animacion_micro);
+            registro_sonido_off_1.SetActive(false);
+            registro_sonido_on_1.SetActive(false);
+            registro_sonido_on_2.SetActive(false);
+            registro_sonido_on_3.SetActive(false);
+            registro_sonido_on_4.SetActive(true);
+            yield return Wait.ForSeconds(velocidad_animacion_micro);
+        }
+    }
+
+    /// <summary>The short pause between release and analysis.</summary>
+    private IEnumerator<Wait> iniciando_respuesta()
+    {
+        yield return Wait.ForSeconds(0.1);
+        analizando_pregunta();
+    }
+
+    /// <summary>A hold strictly longer than the minimum is a question.</summary>
+    public void analizando_pregunta()
+    {
+        boton_micro_tiempo_min_pulsado = probar_idiomas ? 0f : 0.5f;
+        if (tiempo_registrado < boton_micro_tiempo_min_pulsado) LimpiarRespuesta();
+        if (tiempo_registrado > boton_micro_tiempo_min_pulsado)
+        {
+            contador_preguntas += 1;
+            idioma();
+        }
+    }
+
+    /// <summary>Empties the answer: the source label, then both displays from it (the second font set's first).</summary>
+    private void LimpiarRespuesta()
+    {
+        respuesta_variable.Text = "";
+        respuesta_rotulex_atlas_02.Text = respuesta_variable.Text;
+        respuesta_rotulex.Text = respuesta_variable.Text;
+    }
+}

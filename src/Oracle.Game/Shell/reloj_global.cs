@@ -1,0 +1,97 @@
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Core;
+
+namespace Oracle.Game.Shell;
+
+/// <summary>The global clock: counts play time in the settings record and shows it as minutes and seconds.</summary>
+public sealed class reloj_global : Component
+{
+    private readonly Global_var _global;
+    private int _shownFor = int.MinValue;
+
+    public reloj_global(Global_var global) => _global = global;
+
+    public override string TypeName => "reloj_global";
+
+    public int tiempo;
+    public int minutos;
+    public int segundos;
+    public float escala_de_tiempo = 1f;
+    public Label? text_tiempo_jugado_contador_a_tiempo_min;
+    public Slider? Slider;
+
+    public override void Configure(SceneValues values)
+    {
+        tiempo = values.Int("tiempo", 0);
+        escala_de_tiempo = values.Float("escala_de_tiempo", 1f);
+        text_tiempo_jugado_contador_a_tiempo_min = values.Object("text_tiempo_jugado_contador_a_tiempo_min") is null
+            ? null
+            : values.Label("text_tiempo_jugado_contador_a_tiempo_min");
+        Slider = values.OptionalSlider("Slider");
+    }
+
+    public override void Start()
+    {
+        llamada_a_corrutina();
+        actualizar_reloj(tiempo);
+    }
+
+    public override void Update()
+    {
+        tiempo = _global.segundero_sumando;
+        _global.escala_de_tiempo = escala_de_tiempo;
+        actualizar_reloj(tiempo);
+        if (Slider is not null) Slider.Value = escala_de_tiempo;
+    }
+
+    public void actualizar_reloj(int tiempo_en_segundos)
+    {
+        int t = tiempo_en_segundos < 0 ? 0 : tiempo_en_segundos;
+        segundos = t % 60;
+        minutos = t / 60;
+        _global.segundos_reloj = t % 60;
+        // The label shows the same text until the second changes; building it only then keeps frames allocation-free.
+        if (t == _shownFor || text_tiempo_jugado_contador_a_tiempo_min is null) return;
+        _shownFor = t;
+        text_tiempo_jugado_contador_a_tiempo_min.Text = minutos.ToString("00") + ":" + segundos.ToString("00");
+    }
+
+    public void llamada_a_corrutina() => StartTask(suma_un_segundo());
+
+    private IEnumerator<Wait> suma_un_segundo()
+    {
+        yield return Wait.ForSeconds(escala_de_tiempo);
+        if (escala_de_tiempo != 0)
+        {
+            _global.segundero_sumando += 1;
+            _global.segundero_restando -= 1;
+            _global.contador += 1;
+        }
+        llamada_a_corrutina();
+    }
+
+    public void reloj_activado() => escala_de_tiempo = 1;
+
+    public void reloj_desactivado() => escala_de_tiempo = 0;
+
+    public void activar_slider_canvas()
+    {
+        if (Slider is not null) escala_de_tiempo = Slider.Value;
+    }
+
+    public void desactivar_slider_canvas()
+    {
+        if (Slider is not null) Slider.Value = escala_de_tiempo;
+    }
+
+    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
+    {
+        ("reloj_activado", 0) => reloj_activado,
+        ("reloj_desactivado", 0) => reloj_desactivado,
+        ("activar_slider_canvas", 0) => activar_slider_canvas,
+        ("desactivar_slider_canvas", 0) => desactivar_slider_canvas,
+        _ => null,
+    };
+}

@@ -1,0 +1,14 @@
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Game.Shell;
+
+/// <summary>Holds the music player that the question screen controls.</summary>
+public sealed class soundtrack : Component
+{
+    public override string TypeName => "soundtrack";
+
+    public SoundPlayer soundtrack_juego = null!;
+
+    public override void Configure(SceneValues values) => soundtrack_juego = values.Sound("soundtrack_juego");
+}
