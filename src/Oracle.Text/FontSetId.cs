@@ -1,0 +1,4 @@
+namespace Oracle.Text;
+
+/// <summary>The two answer panels' font atlases.</summary>
+public enum FontSetId { Primary, Secondary }
