@@ -1,0 +1,42 @@
+using SkiaSharp;
+
+namespace Oracle.Art;
+
+/// <summary>Every picture of the game, drawn by code on request at the size the host asks for.</summary>
+public static class ArtBook
+{
+    private delegate Picture Drawer(int width, int height);
+
+    private static Drawer Design(float designWidth, float designHeight, Action<SKCanvas> draw) =>
+        (w, h) => PictureCanvas.Render(w, h, designWidth, designHeight, draw);
+
+    private static readonly (string Name, Drawer Draw)[] Book =
+    [
+        ("cielo_nocturno", Design(NightSky.W, NightSky.H, NightSky.Draw)),
+        ("boton_micro_off", Design(MicrophoneButton.Size, MicrophoneButton.Size, MicrophoneButton.DrawAtRest)),
+        ("boton_micro_on", Design(MicrophoneButton.Size, MicrophoneButton.Size, MicrophoneButton.DrawHeld)),
+        ("registro_sonido_off_1", Design(RecordingIndicator.W, RecordingIndicator.H, RecordingIndicator.DrawAtRest)),
+        ("registro_sonido_on_1", Design(RecordingIndicator.W, RecordingIndicator.H, c => RecordingIndicator.DrawActive(c, 1))),
+        ("registro_sonido_on_2", Design(RecordingIndicator.W, RecordingIndicator.H, c => RecordingIndicator.DrawActive(c, 2))),
+        ("registro_sonido_on_3", Design(RecordingIndicator.W, RecordingIndicator.H, c => RecordingIndicator.DrawActive(c, 3))),
+        ("registro_sonido_on_4", Design(RecordingIndicator.W, RecordingIndicator.H, c => RecordingIndicator.DrawActive(c, 4))),
+        ("logo", Design(OracleLogo.W, OracleLogo.H, OracleLogo.Draw)),
+        ("panel_respuesta", Design(AnswerPanel.W, AnswerPanel.H, AnswerPanel.DrawParchment)),
+        ("panel_respuesta_atlas_02", Design(AnswerPanel.W, AnswerPanel.H, AnswerPanel.DrawMoonstone)),
+        ("particula_estrella", Design(Particles.Size, Particles.Size, Particles.DrawStar)),
+        ("particula_brillo", Design(Particles.Size, Particles.Size, Particles.DrawDot)),
+        ("luz_glow", SoftLight.Draw),
+        ("blanco", SoftLight.White),
+    ];
+
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Book.Select(entry => entry.Name).ToArray());
+
+    /// <summary>Draws the named picture at width x height pixels.</summary>
+    /// <exception cref="ArgumentException">The name is not one of <see cref="Names"/>.</exception>
+    public static Picture Draw(string name, int width, int height)
+    {
+        foreach (var (entryName, draw) in Book)
+            if (entryName == name) return draw(width, height);
+        throw new ArgumentException($"Unknown picture \"{name}\". Known pictures: {string.Join(", ", Names)}.", nameof(name));
+    }
+}
