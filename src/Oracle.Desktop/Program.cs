@@ -1,1 +1,46 @@
-return 0;
+using Oracle.Desktop.Cli;
+using Oracle.Desktop.Headless;
+using Oracle.Desktop.Session;
+using Oracle.Desktop.Fonts;
+using Oracle.Desktop.Window;
+using Oracle.Engine.Core;
+
+namespace Oracle.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;
+
+            var options = CommandLine.Parse(args);
+            using var session = GameSession.Create(options);
+            LanguageWarning.Log(session.Runtime.Log);
+            if (options.Headless) HeadlessRunner.Run(session);
+            else WindowHost.Run(session);
+            return 0;
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("oracle: " + e.Message);
+            return 2;
+        }
+        catch (SceneDataException e)
+        {
+            Console.Error.WriteLine("oracle: scene data: " + e.Message);
+            return 3;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("oracle: " + e.Message);
+            return 1;
+        }
+    }
+}

@@ -23,6 +23,20 @@ public sealed class HttpRequests
 
     public int PendingCount => _pending.Count;
 
+    /// <summary>Blocks until every request in flight has finished, or the limit has passed. For runs that must not depend on timing.</summary>
+    public void WaitForPending(TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        foreach (var d in _pending)
+        {
+            while (!d.IsDone)
+            {
+                if (DateTime.UtcNow > until) return;
+                Thread.Sleep(1);
+            }
+        }
+    }
+
     /// <summary>Called once a frame on the frame thread, before tasks resume.</summary>
     public void Poll()
     {

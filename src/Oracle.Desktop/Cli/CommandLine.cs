@@ -1,0 +1,105 @@
+using System.Globalization;
+using Oracle.Desktop.Language;
+
+namespace Oracle.Desktop.Cli;
+
+/// <summary>Parses the game's command line; every mistake is a clear message, never a silent default.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        oracle — hold the microphone button, ask the oracle a question aloud, let go, and read its answer.
+
+        Usage:
+          oracle [options]                  run the game in a window
+          oracle --headless [options]       run without window or sound for --seconds of game time
+          oracle contact-sheet FILE.png     every answer of every language, as the answer panel shows it
+          oracle fonts                      which fonts show each language; fails when a glyph has no font
+          oracle bench                      print the speed and memory figures
+          oracle --help                     this text
+
+        Options:
+          --language NAME        device language by its English name (Spanish, Arabic, ChineseSimplified, ...);
+                                 default: the operating system's language
+          --seed N               seed of the random source (default: from the clock)
+          --set COMP.FIELD=VALUE override a scene value, e.g. --set XQ_control_del_juego.probar_idiomas=true
+                                 (repeatable)
+          --headless             no window and no audio device; fixed frame time
+          --frame-time S         seconds per frame when headless (default 0.0166667)
+          --seconds S            stop after S seconds of game time (required with --headless)
+          --script FILE          input at game times: "<s> press <object>", "<s> release <object>",
+                                 "<s> key-down Left", "<s> key-up Left", "<s> quit"; "# comments"
+          --trace FILE           one JSON object a line for every state change ("-" for standard output)
+          --screenshot S:FILE    save the window as PNG at S seconds of game time (repeatable; window only)
+          --prefs PATH           preferences file (default: the user's configuration folder)
+          --server URL|none      content server base address; default: start the built-in server on 127.0.0.1
+          --geolocation URL      IP-geolocation service (scheme and host; "/json" is added)
+        """;
+
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--language":
+                    string name = Next();
+                    if (!SystemLanguage.TryParseName(name, out var lang))
+                        throw new UsageException($"--language {name}: not a language name; use one of {string.Join(", ", Enum.GetNames<Oracle.Engine.Platform.DeviceLanguage>())}");
+                    o.Language = lang;
+                    break;
+                case "--seed":
+                    string seed = Next();
+                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
+                        throw new UsageException($"--seed {seed}: expected a whole number of 0 or more");
+                    o.Seed = s;
+                    break;
+                case "--set":
+                    try { o.Overrides.Add(Next()); }
+                    catch (Oracle.Engine.Core.SceneDataException e) { throw new UsageException(e.Message); }
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "--frame-time": o.FrameTime = (float)PositiveSeconds(a, Next()); break;
+                case "--seconds": o.Seconds = PositiveSeconds(a, Next()); break;
+                case "--script": o.ScriptPath = Next(); break;
+                case "--trace": o.TracePath = Next(); break;
+                case "--screenshot":
+                    string spec = Next();
+                    int colon = spec.IndexOf(':');
+                    if (colon <= 0 || colon == spec.Length - 1)
+                        throw new UsageException($"--screenshot {spec}: expected SECONDS:FILE");
+                    o.Screenshots.Add((NonNegativeSeconds(a, spec[..colon]), spec[(colon + 1)..]));
+                    break;
+                case "--prefs": o.PreferencesPath = Next(); break;
+                case "--server": o.Server = Next(); break;
+                case "--geolocation": o.Geolocation = Next(); break;
+                default: throw new UsageException($"unknown option {a}; see oracle --help");
+            }
+        }
+        if (o.Headless && o.Seconds is null) throw new UsageException("--headless needs --seconds");
+        if (o.Headless && o.Screenshots.Count > 0) throw new UsageException("--screenshot needs the window; leave out --headless");
+        return o;
+    }
+
+    private static double PositiveSeconds(string option, string value)
+    {
+        double s = NonNegativeSeconds(option, value);
+        if (s <= 0) throw new UsageException($"{option} {value}: must be more than 0");
+        return s;
+    }
+
+    private static double NonNegativeSeconds(string option, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
+            throw new UsageException($"{option} {value}: expected seconds, e.g. 2.5");
+        return s;
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,24 @@
+using Oracle.Engine.Platform;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Desktop.Cli;
+
+/// <summary>Everything the command line says about one run of the game.</summary>
+public sealed class RunOptions
+{
+    public DeviceLanguage? Language { get; set; }
+    public ulong? Seed { get; set; }
+    public SceneOverrides Overrides { get; } = new();
+    public bool Headless { get; set; }
+    public float FrameTime { get; set; } = 1f / 60f;
+    public double? Seconds { get; set; }
+    public string? ScriptPath { get; set; }
+    public string? TracePath { get; set; }
+    public List<(double Seconds, string Path)> Screenshots { get; } = new();
+    public string? PreferencesPath { get; set; }
+
+    /// <summary>Null: start the embedded content server. "none": no server. Otherwise the base address.</summary>
+    public string? Server { get; set; }
+
+    public string? Geolocation { get; set; }
+}

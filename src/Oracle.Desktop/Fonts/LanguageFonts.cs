@@ -1,0 +1,41 @@
+using Oracle.Game.Answers;
+using Oracle.Text;
+
+namespace Oracle.Desktop.Fonts;
+
+/// <summary>Whether this machine has a face for every character of each language's answers, on that language's panel.</summary>
+public static class LanguageFonts
+{
+    public sealed record LanguageCoverage(LanguageRecord Language, IReadOnlyList<int> Missing, IReadOnlyList<string> Faces)
+    {
+        public bool IsComplete => Missing.Count == 0;
+    }
+
+    public static FontSetId FontSetOf(LanguageRecord language) =>
+        language.Panel == AnswerPanel.First ? FontSetId.Primary : FontSetId.Secondary;
+
+    public static IEnumerable<string> TextsOf(LanguageRecord language)
+    {
+        foreach (var s in language.Slots) yield return s;
+        yield return language.ShortAnnouncement;
+        yield return language.LongAnnouncement;
+    }
+
+    public static IReadOnlyList<LanguageCoverage> CheckAll()
+    {
+        var result = new List<LanguageCoverage>();
+        foreach (var language in AnswerCatalogue.Languages)
+        {
+            var missing = new SortedSet<int>();
+            var faces = new List<string>();
+            foreach (var text in TextsOf(language))
+            {
+                var report = FontCoverage.Check(text, FontSetOf(language));
+                missing.UnionWith(report.MissingCodePoints);
+                foreach (var f in report.FacesUsed) if (!faces.Contains(f)) faces.Add(f);
+            }
+            result.Add(new LanguageCoverage(language, missing.ToList(), faces));
+        }
+        return result;
+    }
+}

@@ -1,0 +1,23 @@
+using Oracle.Desktop.Session;
+
+namespace Oracle.Desktop.Headless;
+
+/// <summary>
+/// Runs the game without window or sound at a fixed frame time. Each frame first waits for the downloads in flight,
+/// so a run's trace depends only on its seed, script, frame time and what the server says, not on network timing.
+/// </summary>
+public static class HeadlessRunner
+{
+    public static void Run(GameSession session)
+    {
+        session.Boot();
+        while (!session.Finished)
+        {
+            session.Runtime.Http.WaitForPending(TimeSpan.FromSeconds(20));
+            session.ApplyScriptBeforeFrame();
+            if (session.Runtime.QuitRequested) break;
+            session.Loop.Frame(session.FrameTime);
+            session.AfterFrame();
+        }
+    }
+}

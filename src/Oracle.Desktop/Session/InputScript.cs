@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Oracle.Desktop.Session;
+
+/// <summary>
+/// Input at given game times, one line each: "&lt;seconds&gt; press &lt;object&gt;", "&lt;seconds&gt; release &lt;object&gt;",
+/// "&lt;seconds&gt; key-down Left", "&lt;seconds&gt; key-up Left", "&lt;seconds&gt; quit". Blank lines and "# comments" are allowed.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptEvent> _events;
+    private int _next;
+
+    private InputScript(List<ScriptEvent> events) => _events = events;
+
+    public static InputScript Empty => new(new List<ScriptEvent>());
+
+    public IReadOnlyList<ScriptEvent> Events => _events;
+
+    public static InputScript Parse(string text, string source = "script")
+    {
+        var events = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string where = $"{source}:{n + 1}";
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
+                throw new FormatException($"{where}: \"{parts[0]}\" is not a time in seconds");
+            ScriptEvent ev = (parts.Length, parts.Length > 1 ? parts[1] : "") switch
+            {
+                (3, "press") => new ScriptEvent(t, ScriptAction.Press, parts[2]),
+                (3, "release") => new ScriptEvent(t, ScriptAction.Release, parts[2]),
+                (3, "key-down") when parts[2] == "Left" => new ScriptEvent(t, ScriptAction.KeyDown, "Left"),
+                (3, "key-up") when parts[2] == "Left" => new ScriptEvent(t, ScriptAction.KeyUp, "Left"),
+                (2, "quit") => new ScriptEvent(t, ScriptAction.Quit, ""),
+                _ => throw new FormatException(
+                    $"{where}: expected \"<seconds> press|release <object>\", \"<seconds> key-down|key-up Left\" or \"<seconds> quit\""),
+            };
+            events.Add(ev);
+        }
+        // Events keep their file order among equal times.
+        var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToList();
+        return new InputScript(ordered);
+    }
+
+    /// <summary>Hands out, in order, the events due at or before <paramref name="now"/>.</summary>
+    public bool TryTakeDue(double now, out ScriptEvent ev)
+    {
+        // The clock sums float frame times; an event at 1.0 s is due in the frame that starts at 0.9999999 s.
+        const double tolerance = 1e-6;
+        if (_next < _events.Count && _events[_next].Seconds <= now + tolerance)
+        {
+            ev = _events[_next++];
+            return true;
+        }
+        ev = default;
+        return false;
+    }
+}
+
+public enum ScriptAction { Press, Release, KeyDown, KeyUp, Quit }
+
+public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target);
