@@ -12,16 +12,16 @@ internal static class MicrophoneButton
         float Scale, float Gloss, SKColor GlyphLight, SKColor GlyphShade, bool Pressed);
 
     private static readonly Look Rest = new(
-        Glow: new SKColor(0x8C, 0x7C, 0xFF, 0xB0), GlowStrength: 0.75f,
+        Glow: new SKColor(0x9C, 0x8C, 0xFF, 0xC0), GlowStrength: 0.7f,
         BodyLight: new SKColor(0x7E, 0x6C, 0xF4), BodyDark: new SKColor(0x23, 0x16, 0x6A),
         Rim: new SKColor(0xD8, 0xD0, 0xFF), RimShade: new SKColor(0x3A, 0x2A, 0x8C),
-        Scale: 1f, Gloss: 0.42f, GlyphLight: new SKColor(0xFA, 0xF8, 0xFF), GlyphShade: new SKColor(0xB8, 0xB0, 0xE8), Pressed: false);
+        Scale: 1f, Gloss: 0.34f, GlyphLight: new SKColor(0xFA, 0xF8, 0xFF), GlyphShade: new SKColor(0xB8, 0xB0, 0xE8), Pressed: false);
 
     private static readonly Look Held = new(
-        Glow: new SKColor(0xFF, 0x4E, 0x78, 0xE0), GlowStrength: 1f,
+        Glow: new SKColor(0xFF, 0x5A, 0x80, 0xFF), GlowStrength: 1f,
         BodyLight: new SKColor(0xFF, 0x86, 0x9E), BodyDark: new SKColor(0x9E, 0x12, 0x3E),
         Rim: new SKColor(0xFF, 0xE0, 0xE6), RimShade: new SKColor(0x8A, 0x10, 0x36),
-        Scale: 0.95f, Gloss: 0.26f, GlyphLight: SKColors.White, GlyphShade: new SKColor(0xFF, 0xC4, 0xD0), Pressed: true);
+        Scale: 0.95f, Gloss: 0.2f, GlyphLight: SKColors.White, GlyphShade: new SKColor(0xFF, 0xC4, 0xD0), Pressed: true);
 
     public static void DrawAtRest(SKCanvas canvas) => Draw(canvas, Rest);
 
@@ -32,7 +32,7 @@ internal static class MicrophoneButton
         var c = new SKPoint(Size / 2, Size / 2);
         float r = 74 * look.Scale;
 
-        using (var glow = Paints.Shaded(Paints.Glow(c, 110, look.Glow, look.GlowStrength)))
+        using (var glow = Paints.Shaded(Paints.Halo(c, r, 110, look.Glow.WithAlpha(Paints.ToByte(look.Glow.Alpha * look.GlowStrength)))))
             canvas.DrawCircle(c, 110, glow);
 
         // Drop shadow under the button, smaller when it is pushed in.
@@ -63,8 +63,8 @@ internal static class MicrophoneButton
             canvas.DrawPath(arc, rimLight);
         }
 
-        // Gloss: a soft white lens over the upper half.
-        var glossRect = new SKRect(c.X - r * 0.72f, c.Y - r * 0.92f, c.X + r * 0.72f, c.Y - r * 0.02f);
+        // Gloss: a soft white lens across the top, fading out before it reaches the glyph's middle.
+        var glossRect = new SKRect(c.X - r * 0.68f, c.Y - r * 0.94f, c.X + r * 0.68f, c.Y - r * 0.28f);
         using (var gloss = Paints.Shaded(SKShader.CreateLinearGradient(new SKPoint(0, glossRect.Top), new SKPoint(0, glossRect.Bottom),
                    [SKColors.White.WithAlpha(Paints.ToByte(255 * look.Gloss)), SKColors.White.WithAlpha(0)], SKShaderTileMode.Clamp)))
             canvas.DrawOval(glossRect, gloss);

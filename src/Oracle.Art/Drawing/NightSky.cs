@@ -12,6 +12,7 @@ internal static class NightSky
         DrawGradient(canvas);
         DrawNebula(canvas);
         DrawAurora(canvas);
+        DrawMilkyWay(canvas, new SeededRandom(0x3117C));
         DrawStars(canvas, new SeededRandom(0x5717A5));
         DrawHorizon(canvas);
     }
@@ -54,8 +55,8 @@ internal static class NightSky
     /// <summary>Two soft ribbons of teal and violet light that drift across the upper sky.</summary>
     private static void DrawAurora(SKCanvas canvas)
     {
-        DrawRibbon(canvas, 300, 70, new SKColor(0x4E, 0xE0, 0xC8, 0x30), new SKColor(0x7A, 0x6C, 0xF0, 0x00), 0.0f);
-        DrawRibbon(canvas, 360, 55, new SKColor(0x9A, 0x7C, 0xFF, 0x28), new SKColor(0xE0, 0x70, 0xD0, 0x00), 1.7f);
+        DrawRibbon(canvas, 300, 70, new SKColor(0x4E, 0xE0, 0xC8, 0x58), new SKColor(0x7A, 0x6C, 0xF0, 0x00), 0.0f);
+        DrawRibbon(canvas, 360, 55, new SKColor(0x9A, 0x7C, 0xFF, 0x50), new SKColor(0xE0, 0x70, 0xD0, 0x00), 1.7f);
     }
 
     private static void DrawRibbon(SKCanvas canvas, float baseY, float thickness, SKColor core, SKColor fade, float phase)
@@ -74,6 +75,37 @@ internal static class NightSky
             [fade, core, core.WithAlpha((byte)(core.Alpha / 2)), fade], [0f, 0.3f, 0.7f, 1f], SKShaderTileMode.Clamp);
         paint.BlendMode = SKBlendMode.Screen;
         canvas.DrawPath(path, paint);
+    }
+
+    /// <summary>A diagonal band of faint haze crowded with tiny dim stars.</summary>
+    private static void DrawMilkyWay(SKCanvas canvas, SeededRandom rng)
+    {
+        var from = new SKPoint(-20, 120);
+        var to = new SKPoint(W + 20, 640);
+        float dx = to.X - from.X, dy = to.Y - from.Y;
+        float length = MathF.Sqrt(dx * dx + dy * dy);
+        canvas.Save();
+        canvas.Translate((from.X + to.X) / 2, (from.Y + to.Y) / 2);
+        canvas.RotateRadians(MathF.Atan2(dy, dx));
+        canvas.Scale(1, 0.16f);
+        using (var haze = Paints.Shaded(Paints.Glow(SKPoint.Empty, length / 2, new SKColor(0xC8, 0xB8, 0xFF, 0x30))))
+        {
+            haze.BlendMode = SKBlendMode.Screen;
+            canvas.DrawCircle(0, 0, length / 2, haze);
+        }
+        canvas.Restore();
+
+        using var dot = Paints.Fill(SKColors.White);
+        for (int i = 0; i < 520; i++)
+        {
+            float along = rng.RangeF(0, 1);
+            // Sum of three uniforms: a bell-shaped spread across the band.
+            float across = (rng.RangeF(-1, 1) + rng.RangeF(-1, 1) + rng.RangeF(-1, 1)) / 3 * 70;
+            float x = from.X + dx * along - dy / length * across;
+            float y = from.Y + dy * along + dx / length * across;
+            dot.Color = SKColors.White.WithAlpha(Paints.ToByte(rng.RangeF(0.15f, 0.55f) * 255));
+            canvas.DrawCircle(x, y, rng.RangeF(0.3f, 0.7f), dot);
+        }
     }
 
     private static void DrawStars(SKCanvas canvas, SeededRandom rng)

@@ -10,15 +10,15 @@ internal static class OracleLogo
 
     public static void Draw(SKCanvas canvas)
     {
-        DrawEmblem(canvas, new SKPoint(W / 2, 58));
-        DrawWord(canvas, baseline: 178);
+        DrawEmblem(canvas, new SKPoint(W / 2, 62));
+        DrawWord(canvas, baseline: 174);
     }
 
     private static void DrawEmblem(SKCanvas canvas, SKPoint c)
     {
         const float r = 40;
-        using (var aura = Paints.Shaded(Paints.Glow(c, 78, new SKColor(0xB0, 0x8C, 0xFF, 0xC0))))
-            canvas.DrawCircle(c, 78, aura);
+        using (var aura = Paints.Shaded(Paints.Halo(c, r - 2, 60, new SKColor(0xB8, 0x98, 0xFF, 0xB0))))
+            canvas.DrawCircle(c, 60, aura);
 
         DrawRays(canvas, c, r);
         DrawStand(canvas, new SKPoint(c.X, c.Y + r - 4));
@@ -109,7 +109,7 @@ internal static class OracleLogo
         {
             float angle = i * MathF.PI / 8 - MathF.PI / 2;
             if (MathF.Sin(angle) > 0.55f) continue; // none behind the stand
-            float length = i % 2 == 0 ? 22 : 12;
+            float length = i % 2 == 0 ? 15 : 8;
             canvas.Save();
             canvas.Translate(c.X, c.Y);
             canvas.RotateRadians(angle);
@@ -145,7 +145,7 @@ internal static class OracleLogo
         using var word = builder.Detach();
         var bounds = word.Bounds;
 
-        using (var glow = Paints.Blurred(new SKColor(0xC0, 0x7C, 0xFF, 0xD0), 9))
+        using (var glow = Paints.Blurred(new SKColor(0xC0, 0x7C, 0xFF, 0xD0), 7))
             canvas.DrawPath(word, glow);
         using (var warm = Paints.Blurred(new SKColor(0xFF, 0xC8, 0x60, 0x80), 3))
             canvas.DrawPath(word, warm);

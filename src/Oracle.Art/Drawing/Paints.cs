@@ -35,6 +35,24 @@ internal static class Paints
         return SKShader.CreateRadialGradient(centre, radius, colors, stops, SKShaderTileMode.Clamp);
     }
 
+    /// <summary>
+    /// A ring of light around a disc: full colour at the inner radius, falling like <see cref="Falloff"/> to nothing at the
+    /// outer one. Inside the inner radius it is solid, which the disc drawn on top hides.
+    /// </summary>
+    public static SKShader Halo(SKPoint centre, float inner, float outer, SKColor color)
+    {
+        const int steps = 8;
+        var stops = new float[steps + 1];
+        var colors = new SKColor[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            stops[i] = (inner + (outer - inner) * t) / outer;
+            colors[i] = color.WithAlpha(ToByte(color.Alpha * Falloff(t)));
+        }
+        return SKShader.CreateRadialGradient(centre, outer, colors, stops, SKShaderTileMode.Clamp);
+    }
+
     /// <summary>exp(-4.5 r²), pulled down so that it is exactly 0 at r = 1.</summary>
     public static float Falloff(float r)
     {
