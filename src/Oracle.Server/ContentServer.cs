@@ -52,7 +52,16 @@ public sealed class ContentServer : IAsyncDisposable
             _ => files.HandleAsync(context),
         });
 
-        await app.StartAsync(ct);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            // A port already taken, say: release what was built before passing the failure on.
+            await app.DisposeAsync();
+            throw;
+        }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         return new ContentServer(app, addresses.First().TrimEnd('/'));
     }

@@ -1,0 +1,71 @@
+using Oracle.Desktop.Net;
+using Oracle.Engine.Net;
+using Oracle.Game.Remote;
+using Oracle.Server;
+
+namespace Oracle.Desktop.Tests.Net;
+
+/// <summary>The sample folder shipped with the server, read the way the game reads it.</summary>
+public sealed class SampleContentTests : IAsyncLifetime
+{
+    private readonly string _dbDir = Directory.CreateTempSubdirectory("oracle-sample-").FullName;
+    private readonly HttpPlatform _http = new();
+    private ContentServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        string sample = DefaultLocations.SampleContent() ?? throw new DirectoryNotFoundException("content/sample");
+        _server = await ContentServer.StartAsync(new ContentServerOptions(sample, Path.Combine(_dbDir, "r.db")));
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+        Directory.Delete(_dbDir, recursive: true);
+    }
+
+    private Task<Download> Get(string address, bool image = false) => _http.Get(address, image).Finished();
+
+    private async Task<string> Text(string path) => (await Get(SwitchFile.Address(_server.BaseAddress, path))).Text;
+
+    [Fact]
+    public async Task The_sample_switches_hold_exactly_their_values()
+    {
+        Assert.Equal("on", await Text(SwitchPaths.Conexion));
+        Assert.Equal("on", await Text(SwitchPaths.ActivacionFondoWeb));
+        Assert.Equal("5", await Text(SwitchPaths.PreguntasParaIntersicial));
+        Assert.Equal("10", await Text(SwitchPaths.PreguntasParaRecompensado));
+        Assert.Equal("off", await Text(SwitchPaths.RndPublicidad));
+        Assert.Equal("admob", await Text(SwitchPaths.VideoRecompensado));
+        Assert.Equal("", await Text(SwitchPaths.CalificarAppPlayStore));
+        Assert.Equal("", await Text(SwitchPaths.MasJuegosPlayStore));
+        Assert.Equal("original", await Text(SwitchPaths.Tema));
+    }
+
+    [Fact]
+    public async Task The_sample_theme_chain_reaches_every_picture()
+    {
+        string directorio = SwitchFile.Address(_server.BaseAddress, SwitchPaths.FondoWeb);
+        string folder = SwitchPaths.ThemeFolder(directorio, await Text(SwitchPaths.Tema));
+        string formato = (await Get(folder + SwitchPaths.Formato)).Text;
+        Assert.Equal(".jpg", formato);
+        Assert.True(SwitchFile.TryParseInt32((await Get(folder + SwitchPaths.DuracionFondoWeb)).Text, out int seconds));
+        Assert.Equal(10, seconds);
+        Assert.True(SwitchFile.TryParseInt32((await Get(folder + SwitchPaths.NumeroDeArchivos)).Text, out int count));
+        Assert.Equal(3, count);
+
+        var addresses = Enumerable.Range(1, count).Select(n => SwitchPaths.SlideImage(folder, n, formato))
+            .Append(SwitchPaths.LogoImage(folder, formato));
+        foreach (string address in addresses)
+        {
+            var picture = await Get(address, image: true);
+            Assert.Equal(200, picture.Status);
+            var image = Assert.IsType<DecodedImage>(picture.Image);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+        }
+
+        var past = await Get(SwitchPaths.SlideImage(folder, count + 1, formato), image: true);
+        Assert.True(SwitchFile.IsMissingImage(past));
+    }
+}
