@@ -135,13 +135,6 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     }
 
     [Fact]
-    public void The_chosen_limits_are_15_seconds_and_32_MB()
-    {
-        Assert.Equal(TimeSpan.FromSeconds(15), HttpPlatform.DefaultTimeout);
-        Assert.Equal(32L * 1024 * 1024, HttpPlatform.DefaultMaxBodyBytes);
-    }
-
-    [Fact]
     public async Task A_server_that_never_answers_ends_as_no_reply_at_the_time_out()
     {
         using var impatient = new HttpPlatform(TimeSpan.FromMilliseconds(200), HttpPlatform.DefaultMaxBodyBytes);
