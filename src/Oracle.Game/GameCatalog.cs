@@ -1,7 +1,7 @@
-using System.Reflection;
 using Oracle.Engine.Scenes;
 using Oracle.Game.Core;
 using Oracle.Game.Question;
+using Oracle.Game.Reporting;
 using Oracle.Game.Shell;
 
 namespace Oracle.Game;
@@ -20,6 +20,9 @@ public sealed class GameCatalog : ISceneCatalog
     /// <summary>The run's settings record, shared by all scenes.</summary>
     public Global_var Record { get; }
 
+    /// <summary>What the run's reporting components share.</summary>
+    public ReportingShared Reporting { get; } = new();
+
     public string? SceneData(string sceneName) => ReadResource($"Scenes/{sceneName}.json");
 
     public Component? CreateComponent(string typeName) => typeName switch
@@ -27,6 +30,7 @@ public sealed class GameCatalog : ISceneCatalog
         "XQ_control_del_juego" => new XQ_control_del_juego(Record, _settings),
         "reloj_global" => new reloj_global(Record),
         "soundtrack" => new soundtrack(),
+        "control_send" => new control_send(Reporting, _settings),
         _ => null,
     };
 

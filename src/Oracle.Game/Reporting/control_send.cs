@@ -1,0 +1,151 @@
+using System.Globalization;
+using Oracle.Engine.Net;
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Core;
+
+namespace Oracle.Game.Reporting;
+
+/// <summary>
+/// Sends one install-and-session report per start: the game, the country, the installation's random login,
+/// one session and whether this installation is still to be counted as new.
+/// </summary>
+public sealed class control_send : Component
+{
+    public const string ReportPath = "/livestream/basedatos/insert_db.php";
+    public const string Unknown = "indefinido";
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
+
+    private readonly ReportingShared _shared;
+    private readonly GameSettings _settings;
+
+    public control_send(ReportingShared shared, GameSettings settings)
+    {
+        _shared = shared;
+        _settings = settings;
+        bd = ContentServerHttp(settings.ContentServer) + ReportPath;
+    }
+
+    public override string TypeName => "control_send";
+
+    public string nombre_juego = "";
+    public string pais = "";
+    public bool deteccion_pais;
+    public int sesion = 1;
+    public int nueva_instalacion;
+    public bool reset_nueva_instalacion;
+    public string loggin = "";
+    public bool reset_username;
+    public string bd;
+
+    public override void Configure(SceneValues v)
+    {
+        nombre_juego = v.Text("nombre_juego", "");
+        pais = v.Text("pais", "");
+        sesion = v.Int("sesion", 1);
+        nueva_instalacion = v.Int("nueva_instalacion", 0);
+        reset_nueva_instalacion = v.Bool("reset_nueva_instalacion", false);
+        loggin = v.Text("loggin", "");
+        reset_username = v.Bool("reset_username", false);
+    }
+
+    public override void Start()
+    {
+        loggin = Platform.Preferences.GetString("random_loggin", _shared.random_loggin);
+        StartTask(set_get_nueva_instalacion());
+        StartTask(DetectCountry());
+    }
+
+    public override void Update()
+    {
+        randomname();
+        if (deteccion_pais && loggin.Length != 0)
+        {
+            StartTask(Upload());
+            deteccion_pais = false;
+        }
+    }
+
+    /// <summary>Makes a login like XK482-BT105-QQ907 when none is held or a new one is asked for.</summary>
+    public void randomname()
+    {
+        if (loggin.Length != 0 && !reset_username) return;
+        var pieces = new string[11];
+        int i = 0;
+        for (int group = 0; group < 3; group++)
+        {
+            if (group > 0) pieces[i++] = "-";
+            pieces[i++] = Letra();
+            pieces[i++] = Letra();
+            pieces[i++] = Platform.Random.Range(100, 998).ToString(CultureInfo.InvariantCulture);
+        }
+        _shared.random_loggin = string.Concat(pieces);
+        Platform.Preferences.SetString("random_loggin", _shared.random_loggin);
+        loggin = Platform.Preferences.GetString("random_loggin", _shared.random_loggin);
+        reset_username = false;
+    }
+
+    private string Letra() => Alphabet[Platform.Random.Range(0, 25)].ToString();
+
+    private IEnumerator<Wait> set_get_nueva_instalacion()
+    {
+        nueva_instalacion = Platform.Preferences.GetInt("new_install", _shared.new_install);
+        yield return Wait.NextFrame;
+        if (reset_nueva_instalacion) Platform.Preferences.SetInt("new_install", 1);
+        nueva_instalacion = Platform.Preferences.GetInt("new_install", 1);
+    }
+
+    private IEnumerator<Wait> DetectCountry()
+    {
+        deteccion_pais = false;
+        var d = GeolocationRequest();
+        yield return Wait.For(d);
+        if (d.Status is null)
+        {
+            pais = Unknown;
+        }
+        else
+        {
+            var country = Country.Parse(d.Text);
+            if (country is null) yield break;
+            // A reply without a country still reports, as a country not known.
+            pais = country.country.Length == 0 ? Unknown : country.country;
+        }
+        deteccion_pais = true;
+    }
+
+    private Download GeolocationRequest()
+    {
+        if (_settings.GeolocationService.Length == 0)
+        {
+            var none = new Download("GET", "/json");
+            none.Complete(null, "", "no IP-geolocation service is set", [], null);
+            return none;
+        }
+        return Platform.Http.Get(_settings.GeolocationService.TrimEnd('/') + "/json");
+    }
+
+    private IEnumerator<Wait> Upload()
+    {
+        var form = new List<KeyValuePair<string, string>>
+        {
+            new("PAIS", pais),
+            new("LOGGIN", loggin),
+            new("NOMBRE_JUEGO", nombre_juego),
+            new("SESSIONS", sesion.ToString(CultureInfo.InvariantCulture)),
+            new("NEW_INSTALLS", nueva_instalacion.ToString(CultureInfo.InvariantCulture)),
+        };
+        var d = Platform.Http.PostForm(bd, form);
+        yield return Wait.For(d);
+        if (d.Status is int status && status < 400)
+            Platform.Preferences.SetInt("new_install", reset_nueva_instalacion ? 1 : 0);
+    }
+
+    /// <summary>The report goes to the content server over plain http, whatever form the base address was given in.</summary>
+    private static string ContentServerHttp(string baseAddress)
+    {
+        if (baseAddress.Length == 0) return "";
+        int scheme = baseAddress.IndexOf("://", StringComparison.Ordinal);
+        return "http://" + (scheme >= 0 ? baseAddress[(scheme + 3)..] : baseAddress);
+    }
+}

@@ -1,0 +1,57 @@
+using Oracle.Desktop.Cli;
+using Oracle.Desktop.Session;
+using Oracle.Engine.Platform;
+
+namespace Oracle.Desktop.Tests.Cli;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_into_the_run()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--language", "ChineseSimplified", "--seed", "42", "--set", "XQ_control_del_juego.probar_idiomas=true",
+            "--headless", "--frame-time", "0.02", "--seconds", "3", "--server", "none", "--prefs", "/tmp/p.json",
+        });
+        Assert.Equal(DeviceLanguage.ChineseSimplified, o.Language);
+        Assert.Equal(42UL, o.Seed);
+        Assert.True(o.Headless);
+        Assert.Equal(0.02f, o.FrameTime);
+        Assert.Equal(3.0, o.Seconds);
+        Assert.Equal("none", o.Server);
+    }
+
+    [Theory]
+    [InlineData("--language spanish", "not a language name")]
+    [InlineData("--language 3", "not a language name")]
+    [InlineData("--seed -1", "whole number")]
+    [InlineData("--set probar_idiomas=true", "COMPONENT.FIELD=VALUE")]
+    [InlineData("--headless", "needs --seconds")]
+    [InlineData("--screenshot 2", "SECONDS:FILE")]
+    [InlineData("--frame-time 0 --headless --seconds 1", "more than 0")]
+    [InlineData("--bogus", "unknown option")]
+    [InlineData("--seed", "needs a value")]
+    public void Mistakes_are_clear_messages(string args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_script_reads_times_actions_and_comments_and_refuses_what_it_cannot_do()
+    {
+        var script = InputScript.Parse("# a question\n1.0 press boton_micro_base\n\n1.7 release boton_micro_base # let go\n0.5 key-down Left\n9 quit\n");
+        Assert.Equal(new[] { ScriptAction.KeyDown, ScriptAction.Press, ScriptAction.Release, ScriptAction.Quit },
+            script.Events.Select(e => e.Action));
+        Assert.True(script.TryTakeDue(0.9999999, out _));
+        Assert.True(script.TryTakeDue(0.9999999, out var press));
+        Assert.Equal("boton_micro_base", press.Target);
+        Assert.False(script.TryTakeDue(1.5, out _));
+
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("1 press\n", "s.txt"));
+        Assert.Contains("s.txt:1", e.Message);
+        Assert.Throws<FormatException>(() => InputScript.Parse("x press a"));
+        Assert.Throws<FormatException>(() => InputScript.Parse("1 key-down Right"));
+    }
+}
