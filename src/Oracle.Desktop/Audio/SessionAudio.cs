@@ -1,0 +1,146 @@
+using Microsoft.Xna.Framework.Audio;
+using Oracle.Desktop.Session;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Desktop.Audio;
+
+/// <summary>
+/// Plays the scene's sound players through OpenAL. When there is no sound device, or OpenAL cannot start at all, it
+/// says so in one line and stays silent; the game does not notice, as it knows each clip's length by itself.
+/// </summary>
+public sealed class SessionAudio : IDisposable
+{
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, SoundEffect> _effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<SoundPlayer, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private Scene? _scene;
+
+    public SessionAudio(ClipLibrary clips, Action<string> log)
+    {
+        _log = log;
+        try
+        {
+            foreach (var (name, pcm) in clips.Pcm)
+                _effects[name] = new SoundEffect(pcm.ToBytes(), pcm.SampleRate,
+                                                 pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            GoSilent(e);
+        }
+    }
+
+    /// <summary>False once audio has gone silent for good.</summary>
+    public bool Enabled { get; private set; } = true;
+
+    /// <summary>Players whose clip is sounding now; for tests and the trace of a run.</summary>
+    public int SoundingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var v in _voices.Values) if (v.Mirror.Sounding) n++;
+            return n;
+        }
+    }
+
+    public void Update(Scene? scene, double now, float masterVolume)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            StopAll();
+            _scene = scene;
+        }
+        if (scene is null || !Enabled) return;
+        try
+        {
+            var objects = scene.Objects;
+            for (int i = 0; i < objects.Count; i++)
+                if (objects[i].Sound is { } player) Follow(player, now, masterVolume);
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            GoSilent(e);
+        }
+    }
+
+    private void Follow(SoundPlayer player, double now, float master)
+    {
+        if (!_voices.TryGetValue(player, out var voice))
+        {
+            voice = new Voice();
+            _voices[player] = voice;
+        }
+        var action = voice.Mirror.Step(player, now);
+        if ((action & MirrorAction.Stop) != 0) voice.Instance?.Stop();
+        if ((action & MirrorAction.Start) != 0) Start(voice, player, master);
+        if (voice.Instance is { } instance && voice.Mirror.Sounding)
+        {
+            float volume = player.Mute ? 0f : Math.Clamp(player.Volume * master, 0f, 1f);
+            if (volume != voice.Volume)
+            {
+                instance.Volume = volume;
+                voice.Volume = volume;
+            }
+        }
+    }
+
+    private void Start(Voice voice, SoundPlayer player, float master)
+    {
+        if (!_effects.TryGetValue(player.Clip.Name, out var effect)) return;
+        if (voice.Instance is null || voice.ClipName != player.Clip.Name || voice.Looped != player.Loop)
+        {
+            voice.Instance?.Dispose();
+            voice.Instance = effect.CreateInstance();
+            voice.Instance.IsLooped = player.Loop;
+            voice.ClipName = player.Clip.Name;
+            voice.Looped = player.Loop;
+        }
+        else
+        {
+            voice.Instance.Stop();
+        }
+        voice.Volume = player.Mute ? 0f : Math.Clamp(player.Volume * master, 0f, 1f);
+        voice.Instance.Volume = voice.Volume;
+        voice.Instance.Play();
+    }
+
+    private void StopAll()
+    {
+        foreach (var v in _voices.Values)
+        {
+            try { v.Instance?.Stop(); v.Instance?.Dispose(); }
+            catch (Exception e) when (IsDeviceFailure(e)) { }
+        }
+        _voices.Clear();
+    }
+
+    private static bool IsDeviceFailure(Exception e) =>
+        e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException or TypeInitializationException
+            or InvalidOperationException or EntryPointNotFoundException;
+
+    private void GoSilent(Exception e)
+    {
+        if (!Enabled) return;
+        Enabled = false;
+        _log($"audio: no sound device ({e.GetType().Name}: {e.Message.Split('\n')[0]}); the game goes on silently");
+        StopAll();
+    }
+
+    public void Dispose()
+    {
+        StopAll();
+        foreach (var e in _effects.Values) e.Dispose();
+        _effects.Clear();
+    }
+
+    private sealed class Voice
+    {
+        public readonly PlayerMirror Mirror = new();
+        public SoundEffectInstance? Instance;
+        public string? ClipName;
+        public bool Looped;
+        public float Volume = -1f;
+    }
+}

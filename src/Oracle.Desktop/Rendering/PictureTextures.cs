@@ -1,0 +1,61 @@
+using Microsoft.Xna.Framework.Graphics;
+using Oracle.Art;
+
+namespace Oracle.Desktop.Rendering;
+
+/// <summary>
+/// The art book's pictures as textures, each drawn once at the pixel size it takes on screen, so nothing is scaled
+/// twice. A name the art book does not know is reported once and then drawn as nothing.
+/// </summary>
+public sealed class PictureTextures : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly Action<string> _warn;
+    private readonly Dictionary<Key, Texture2D?> _textures = new();
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+
+    public PictureTextures(GraphicsDevice device, Action<string> warn)
+    {
+        _device = device;
+        _warn = warn;
+    }
+
+    public int Count => _textures.Count;
+
+    public Texture2D? Get(string art, int width, int height)
+    {
+        var key = new Key(art, width, height);
+        if (_textures.TryGetValue(key, out var texture)) return texture;
+        texture = Create(art, width, height);
+        _textures[key] = texture;
+        return texture;
+    }
+
+    private Texture2D? Create(string art, int width, int height)
+    {
+        Picture picture;
+        try
+        {
+            picture = ArtBook.Draw(art, width, height);
+        }
+        catch (ArgumentException)
+        {
+            if (_unknown.Add(art)) _warn($"warning: no picture named \"{art}\"; it is not drawn");
+            return null;
+        }
+        var texture = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
+        texture.SetData(picture.Rgba);
+        return texture;
+    }
+
+    /// <summary>Forgets every texture, after the window has changed size.</summary>
+    public void Clear()
+    {
+        foreach (var t in _textures.Values) t?.Dispose();
+        _textures.Clear();
+    }
+
+    public void Dispose() => Clear();
+
+    private readonly record struct Key(string Art, int Width, int Height);
+}

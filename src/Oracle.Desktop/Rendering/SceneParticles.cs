@@ -1,0 +1,41 @@
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Desktop.Rendering;
+
+/// <summary>
+/// The particle fields of every emitter of the current scene. Particle motion has its own random source: it is only
+/// for the eye, and the game's seeded source must give the same numbers with or without a window.
+/// </summary>
+public sealed class SceneParticles
+{
+    private readonly Random _random = new();
+    private readonly Dictionary<Emitter, ParticleField> _fields = new(ReferenceEqualityComparer.Instance);
+    private Scene? _scene;
+
+    public ParticleField? FieldOf(Emitter emitter) => _fields.GetValueOrDefault(emitter);
+
+    /// <summary>One step of every emitter: shown emitters move and emit; hidden ones are emptied.</summary>
+    public void Step(Scene? scene, float dt)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _fields.Clear();
+            _scene = scene;
+        }
+        if (scene is null) return;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Emitter is not { } emitter) continue;
+            if (!_fields.TryGetValue(emitter, out var field))
+            {
+                field = new ParticleField(emitter.Style, _random);
+                _fields[emitter] = field;
+            }
+            if (o.ActiveInHierarchy) field.Step(dt, emitter.IsEmitting, o.Rect, emitter.StartColor);
+            else field.Clear();
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Oracle.Desktop.Window;
+using Oracle.Engine.Core;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's state in drawing order into the letterboxed screen: images, lights as glows, particles and
+/// labels. Everything draws in one premultiplied-alpha batch; additive parts use a tint without alpha.
+/// A frame allocates nothing once every picture and label is in its cache.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Light intensity to glow alpha: the scene's resting light gives a soft glow, the highest a strong one.</summary>
+    public const float GlowPerIntensity = 0.45f;
+    public const string GlowArt = "luz_glow";
+
+    // While a window is being dragged to a new size, pictures are stretched and only drawn afresh once the size has
+    // held still for this many frames.
+    private const int ResizeSettleFrames = 12;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly PictureTextures _pictures;
+    private readonly LabelTextures _labels;
+    private readonly SceneParticles _particles;
+    private float _artScale;
+    private float _pendingScale;
+    private int _stableFrames;
+    private Scene? _scene;
+
+    public SceneRenderer(GraphicsDevice device, SceneParticles particles, Action<string> warn)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _pictures = new PictureTextures(device, warn);
+        _labels = new LabelTextures(device);
+        _particles = particles;
+    }
+
+    public LabelTextures Labels => _labels;
+    public PictureTextures Pictures => _pictures;
+
+    public void Draw(Scene? scene, Letterbox box)
+    {
+        TrackScale(box.Scale);
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _labels.Clear();
+            _scene = scene;
+        }
+
+        var full = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        _device.Viewport = full;
+        _device.Clear(Color.Black);
+        if (scene is null) return;
+
+        // The screen's own viewport clips what reaches past its edges (the light is wider than the screen) off the bars.
+        int vw = Math.Min(box.WindowWidth - (int)box.OffsetX, (int)MathF.Round(box.ScreenWidthPx));
+        int vh = Math.Min(box.WindowHeight - (int)box.OffsetY, (int)MathF.Round(box.ScreenHeightPx));
+        _device.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY, Math.Max(1, vw), Math.Max(1, vh));
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+                     DepthStencilState.None, RasterizerState.CullNone);
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            if (o.Image is { } image) DrawImage(image, o.Rect, box.Scale);
+            if (o.Light is { } light) DrawLight(light, o.Rect, box.Scale);
+            if (o.Emitter is { } emitter) DrawParticles(emitter, box.Scale);
+            if (o.Label is { Style.Drawn: true } label) DrawLabel(label, o.Rect, box.Scale);
+        }
+        _batch.End();
+        _device.Viewport = full;
+    }
+
+    private void TrackScale(float scale)
+    {
+        if (_artScale == 0)
+        {
+            _artScale = _pendingScale = scale;
+            return;
+        }
+        if (scale == _artScale) { _stableFrames = 0; return; }
+        if (scale != _pendingScale) { _pendingScale = scale; _stableFrames = 0; return; }
+        if (++_stableFrames < ResizeSettleFrames) return;
+        _artScale = scale;
+        _stableFrames = 0;
+        _pictures.Clear();
+    }
+
+    private (int W, int H) ArtPixels(float width, float height) =>
+        (Math.Max(1, (int)MathF.Round(width * _artScale)), Math.Max(1, (int)MathF.Round(height * _artScale)));
+
+    private void DrawImage(Image image, Rect r, float scale)
+    {
+        if (image.Tint.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        var (w, h) = ArtPixels(r.Width, r.Height);
+        var texture = _pictures.Get(image.Art, w, h);
+        if (texture is null) return;
+        Stretch(texture, r, scale, Tints.For(image.Tint, image.Additive));
+    }
+
+    private void DrawLight(Light light, Rect r, float scale)
+    {
+        float alpha = Math.Clamp(light.Intensity * GlowPerIntensity, 0f, 1f);
+        if (alpha <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        var (w, h) = ArtPixels(r.Width, r.Height);
+        var texture = _pictures.Get(GlowArt, w, h);
+        if (texture is null) return;
+        var c = light.Color;
+        Stretch(texture, r, scale, Tints.Additive(new Color4(c.R, c.G, c.B, alpha)));
+    }
+
+    private void DrawParticles(Emitter emitter, float scale)
+    {
+        var field = _particles.FieldOf(emitter);
+        if (field is null || field.Count == 0) return;
+        var style = emitter.Style;
+        var (w, h) = ArtPixels(style.Size, style.Size);
+        var texture = _pictures.Get(style.Art, w, h);
+        if (texture is null) return;
+        var origin = new Vector2(texture.Width / 2f, texture.Height / 2f);
+        foreach (ref readonly var p in field.Live)
+        {
+            float env = p.Envelope;
+            float fade = env * p.Twinkle;
+            if (fade <= 0.003f) continue;
+            // Particles swell a little as they appear and shrink as they go.
+            float size = p.Size * (0.7f + 0.3f * env) * scale;
+            var tint = Tints.For(p.Color, style.Additive, fade);
+            _batch.Draw(texture, new Vector2(p.X * scale, p.Y * scale), null, tint, p.Rotation, origin,
+                        size / texture.Width, SpriteEffects.None, 0f);
+        }
+    }
+
+    private void DrawLabel(Label label, Rect r, float scale)
+    {
+        if (label.Color.A <= 0 || label.Text.Length == 0) return;
+        // Text is always set at the live size: blurred letters during a resize would read badly.
+        int w = Math.Max(1, (int)MathF.Round(r.Width * scale)), h = Math.Max(1, (int)MathF.Round(r.Height * scale));
+        var texture = _labels.Get(label, w, h, scale);
+        if (texture is null) return;
+        _batch.Draw(texture, new Vector2(MathF.Round(r.X * scale), MathF.Round(r.Y * scale)), Tints.Over(label.Color));
+    }
+
+    private void Stretch(Texture2D texture, Rect r, float scale, Color tint)
+    {
+        var scaleXY = new Vector2(r.Width * scale / texture.Width, r.Height * scale / texture.Height);
+        _batch.Draw(texture, new Vector2(r.X * scale, r.Y * scale), null, tint, 0f, Vector2.Zero, scaleXY,
+                    SpriteEffects.None, 0f);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _pictures.Dispose();
+        _labels.Dispose();
+    }
+}

@@ -1,0 +1,115 @@
+using Microsoft.Xna.Framework;
+using Oracle.Desktop.Audio;
+using Oracle.Desktop.Rendering;
+using Oracle.Desktop.Session;
+
+namespace Oracle.Desktop.Window;
+
+/// <summary>
+/// The game's window: one fixed 60 Hz step per frame (script, pointer and key, then the game's frame, particles and
+/// sound), then the scene's state drawn into a 9:16 screen letterboxed in a resizable window.
+/// </summary>
+public sealed class OracleWindow : Microsoft.Xna.Framework.Game
+{
+    public const int DefaultWidth = 450, DefaultHeight = 800;
+    public const string Title = "Oracle";
+
+    private readonly GameSession _session;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly PointerInput _input = new();
+    private readonly SceneParticles _particles = new();
+    private readonly ScreenshotSchedule _screenshots;
+    private SceneRenderer? _renderer;
+    private SessionAudio? _audio;
+    private bool _booted;
+
+    public OracleWindow(GameSession session)
+    {
+        _session = session;
+        _screenshots = new ScreenshotSchedule(session.Screenshots);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames { get; private set; }
+
+    private static void Log(string line) => Console.Error.WriteLine(line);
+
+    protected override void LoadContent()
+    {
+        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log);
+        _audio = new SessionAudio(_session.Clips, Log);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height) return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+    }
+
+    private Letterbox CurrentBox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!_booted)
+        {
+            _session.Boot();
+            _booted = true;
+        }
+        if (_session.Finished)
+        {
+            Exit();
+            return;
+        }
+        _session.ApplyScriptBeforeFrame();
+        if (_session.Runtime.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        var loop = _session.Loop;
+        _input.Apply(loop, _session.Runtime, CurrentBox(), IsActive);
+        loop.Frame(_session.FrameTime);
+        _session.AfterFrame();
+        Frames++;
+
+        var clock = _session.Runtime.Clock;
+        _particles.Step(loop.Current, clock.DeltaTime);
+        _audio?.Update(loop.Current, clock.UnscaledTime, _session.Runtime.Audio.Volume);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer is null || !_booted) return;
+        _renderer.Draw(_session.Loop.Current, CurrentBox());
+        _screenshots.AfterDraw(GraphicsDevice, _session.Runtime.Clock.UnscaledTime, Log);
+        base.Draw(gameTime);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _audio?.Dispose();
+        base.UnloadContent();
+    }
+}

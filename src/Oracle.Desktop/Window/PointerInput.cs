@@ -1,0 +1,59 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Oracle.Engine;
+using Oracle.Engine.Platform;
+using XnaKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
+
+namespace Oracle.Desktop.Window;
+
+/// <summary>
+/// Turns the window's mouse, touch and Left-arrow key into the game's press, release and key state. Only changes are
+/// passed on, so a script's own presses and key events are not overwritten by an idle mouse or keyboard.
+/// </summary>
+public sealed class PointerInput
+{
+    private bool _mouseDown;
+    private bool _touchDown;
+    private bool _leftDown;
+
+    public void Apply(GameLoop loop, Runtime runtime, Letterbox box, bool windowActive)
+    {
+        var mouse = Mouse.GetState();
+        bool mouseDown = windowActive && mouse.LeftButton == ButtonState.Pressed;
+        if (mouseDown && !_mouseDown) PressAt(loop, box, mouse.X, mouse.Y);
+        else if (!mouseDown && _mouseDown) loop.Release();
+        _mouseDown = mouseDown;
+
+        ApplyTouch(loop, box);
+
+        bool leftDown = windowActive && XnaKeyboard.GetState().IsKeyDown(Keys.Left);
+        if (leftDown != _leftDown) runtime.Keyboard.Set(Key.Left, leftDown);
+        _leftDown = leftDown;
+    }
+
+    private void ApplyTouch(GameLoop loop, Letterbox box)
+    {
+        var touches = TouchPanel.GetState();
+        bool down = false;
+        float x = 0, y = 0;
+        foreach (var t in touches)
+        {
+            if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved)
+            {
+                down = true;
+                x = t.Position.X;
+                y = t.Position.Y;
+                break;
+            }
+        }
+        if (down && !_touchDown) PressAt(loop, box, x, y);
+        else if (!down && _touchDown) loop.Release();
+        _touchDown = down;
+    }
+
+    private static void PressAt(GameLoop loop, Letterbox box, float windowX, float windowY)
+    {
+        if (loop.Current is not { } scene || box.ToLogical(windowX, windowY) is not var (x, y)) return;
+        if (ControlHitTest.At(scene, x, y) is { } target) loop.Press(target.Name);
+    }
+}
