@@ -90,8 +90,9 @@ public sealed class ParticleField
             Age = 0,
             Life = Math.Max(0.05f, _style.Lifetime * Range(LifeJitterMin, LifeJitterMax)),
             Size = _style.Size * Range(0.55f, 1.15f),
-            Rotation = Next() * MathF.PI * 2f,
-            Spin = Range(-0.8f, 0.8f),
+            // Near upright: a four-point sparkle reads as a star only while its points are roughly vertical.
+            Rotation = Range(-0.3f, 0.3f),
+            Spin = Range(-0.25f, 0.25f),
             TwinklePhase = Next() * MathF.PI * 2f,
             Color = color,
         };

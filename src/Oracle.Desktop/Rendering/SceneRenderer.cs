@@ -15,7 +15,7 @@ namespace Oracle.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Light intensity to glow alpha: the scene's resting light gives a soft glow, the highest a strong one.</summary>
-    public const float GlowPerIntensity = 0.45f;
+    public const float GlowPerIntensity = 0.5f;
     public const string GlowArt = "luz_glow";
 
     // While a window is being dragged to a new size, pictures are stretched and only drawn afresh once the size has

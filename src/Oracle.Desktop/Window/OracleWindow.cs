@@ -27,10 +27,11 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         _session = session;
         _screenshots = new ScreenshotSchedule(session.Screenshots);
+        var (width, height) = InitialSize(Environment.GetEnvironmentVariable(SizeVariable));
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
         };
         IsFixedTimeStep = true;
@@ -39,6 +40,22 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Optional "WIDTHxHEIGHT" of the window at start, for looking at the drawing closely or letterboxed.</summary>
+    public const string SizeVariable = "ORACLE_WINDOW_SIZE";
+
+    public static (int Width, int Height) InitialSize(string? value)
+    {
+        if (value is not null)
+        {
+            var parts = value.Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) &&
+                w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+                return (w, h);
+            Console.Error.WriteLine($"warning: {SizeVariable}={value} is not WIDTHxHEIGHT; using {DefaultWidth}x{DefaultHeight}");
+        }
+        return (DefaultWidth, DefaultHeight);
     }
 
     /// <summary>Frames stepped so far.</summary>
@@ -95,6 +112,13 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         var clock = _session.Runtime.Clock;
         _particles.Step(loop.Current, clock.DeltaTime);
         _audio?.Update(loop.Current, clock.UnscaledTime, _session.Runtime.Audio.Volume);
+
+        // A window that falls behind skips draws to catch up; a screenshot must show its own frame, so it draws now.
+        if (_renderer is not null && _screenshots.IsDue(clock.UnscaledTime))
+        {
+            _renderer.Draw(loop.Current, CurrentBox());
+            _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
+        }
         base.Update(gameTime);
     }
 
@@ -102,7 +126,6 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         if (_renderer is null || !_booted) return;
         _renderer.Draw(_session.Loop.Current, CurrentBox());
-        _screenshots.AfterDraw(GraphicsDevice, _session.Runtime.Clock.UnscaledTime, Log);
         base.Draw(gameTime);
     }
 

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace Oracle.Desktop.Window;
 
 /// <summary>
-/// Saves the window as PNG at given game times (unscaled), right after the first frame drawn at or past each time.
+/// Saves the window as PNG at given game times (unscaled), drawn right after the first frame stepped at or past each time.
 /// </summary>
 public sealed class ScreenshotSchedule
 {
@@ -17,10 +17,12 @@ public sealed class ScreenshotSchedule
 
     public int Remaining => _due.Count;
 
+    public bool IsDue(double now) => _due.Count > 0 && _due[0].Seconds <= now + 1e-6;
+
     /// <summary>Call after drawing a frame, before it is shown.</summary>
     public void AfterDraw(GraphicsDevice device, double now, Action<string> log)
     {
-        while (_due.Count > 0 && _due[0].Seconds <= now + 1e-6)
+        while (IsDue(now))
         {
             string path = _due[0].Path;
             _due.RemoveAt(0);
