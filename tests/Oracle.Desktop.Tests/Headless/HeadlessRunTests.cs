@@ -66,8 +66,9 @@ public sealed class HeadlessRunTests : IDisposable
         var record = Game.Answers.AnswerCatalogue.ByHandler(handler);
         string answer = Texts(trace, "respuesta_variable").Last().GetProperty("text").GetString()!;
         Assert.Contains(answer, record.Slots);
-        var label = trace.Last(e => e.GetProperty("ev").GetString() == "label");
-        Assert.Equal(rtl, label.GetProperty("rtl").GetBoolean());
+        // The labels start left to right with wrap on; only a change is traced.
+        var label = trace.LastOrDefault(e => e.GetProperty("ev").GetString() == "label");
+        Assert.Equal(rtl, label.ValueKind != JsonValueKind.Undefined && label.GetProperty("rtl").GetBoolean());
         Assert.DoesNotContain(trace, e => e.GetProperty("ev").GetString() == "hide" && e.GetProperty("obj").GetString() == panel
                                            && e.GetProperty("t").GetDouble() > 1.7);
     }

@@ -80,7 +80,7 @@ public sealed class ReportingTests : IAsyncLifetime
         await using var geo = Geolocation("""{"status":"success","country":"Uruguay","countryCode":"UY","lat":-34.9}""");
         var first = Start(_server.BaseAddress, geo.BaseAddress);
         Assert.Matches("^[A-Z]{2}[1-9][0-9]{2}-[A-Z]{2}[1-9][0-9]{2}-[A-Z]{2}[1-9][0-9]{2}$", first.loggin);
-        Assert.Equal(0, new Preferences(_prefs, Engine.Tracing.NullTrace.Instance).GetInt("new_install", 1));
+        Assert.Equal(0, new Engine.Platform.Preferences(_prefs, Engine.Tracing.NullTrace.Instance).GetInt("new_install", 1));
         var second = Start(_server.BaseAddress, geo.BaseAddress);
         Assert.Equal(first.loggin, second.loggin);
         Assert.Equal(new[] { ("Uruguay", first.loggin, "Oracle", 1L, 1L), ("Uruguay", first.loggin, "Oracle", 1L, 0L) }, Reports());
@@ -109,7 +109,7 @@ public sealed class ReportingTests : IAsyncLifetime
         await using var broken = new CannedHttpServer(_ => CannedHttpServer.Reply("500 Internal Server Error", "oops"u8.ToArray()));
         Start(broken.BaseAddress, geo.BaseAddress);
         Assert.Contains(broken.Requests, r => r.StartsWith("POST /livestream/basedatos/insert_db.php "));
-        Assert.Equal(1, new Preferences(_prefs, Engine.Tracing.NullTrace.Instance).GetInt("new_install", 1));
+        Assert.Equal(1, new Engine.Platform.Preferences(_prefs, Engine.Tracing.NullTrace.Instance).GetInt("new_install", 1));
         Start(_server.BaseAddress, geo.BaseAddress);
         Assert.Equal(1L, Assert.Single(Reports()).NewInstalls);
     }

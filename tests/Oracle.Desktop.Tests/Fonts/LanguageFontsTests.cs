@@ -1,0 +1,61 @@
+using Oracle.Desktop.Cli;
+using Oracle.Desktop.Fonts;
+using Oracle.Game.Answers;
+using Oracle.Text;
+using SkiaSharp;
+
+namespace Oracle.Desktop.Tests.Fonts;
+
+public class LanguageFontsTests
+{
+    [Fact]
+    public void Every_character_of_every_language_has_a_font_on_this_machine()
+    {
+        var output = new StringWriter();
+        int code = Commands.FontsCommand(output);
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("every character of every language has a font", output.ToString());
+        Assert.Equal(38, output.ToString().Split('\n').Count(l => l.Contains(" ok ")));
+    }
+
+    [Fact]
+    public void Each_language_is_drawn_with_its_own_panels_label_style()
+    {
+        var layout = AnswerPanelLayout.Load();
+        var arabic = layout.StyleFor(Idiomas.arabe, 1);
+        Assert.Equal(FontSetId.Secondary, arabic.FontSet);
+        Assert.True(arabic.RightToLeft && arabic.WordWrap);
+        var chinese = layout.StyleFor(Idiomas.chino, 1);
+        Assert.Equal(FontSetId.Primary, chinese.FontSet);
+        Assert.False(chinese.WordWrap);
+        Assert.Equal(FontSetId.Secondary, layout.StyleFor(Idiomas.vietnamita, 1).FontSet);
+        Assert.Equal(FontSetId.Primary, layout.StyleFor(Idiomas.japones, 1).FontSet);
+    }
+
+    [Fact]
+    public void Every_answer_fits_its_panel_and_the_contact_sheet_shows_them_all()
+    {
+        var layout = AnswerPanelLayout.Load();
+        using var rasterizer = new TextRasterizer();
+        var tooBig = new List<string>();
+        foreach (var language in AnswerCatalogue.Languages)
+            foreach (var text in LanguageFonts.TextsOf(language))
+            {
+                var r = rasterizer.Render(text, layout.StyleFor(language, 1), (int)layout.Width, (int)layout.Height);
+                if (!r.Fits) tooBig.Add($"{language.Handler}: {text}");
+            }
+        Assert.Empty(tooBig);
+
+        string path = Path.Combine(Path.GetTempPath(), $"oracle-sheet-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.Equal(0, Commands.ContactSheetCommand(path));
+            using var sheet = SKBitmap.Decode(path);
+            Assert.True(sheet.Width >= 1000 && sheet.Height > 38 * 100, $"{sheet.Width}x{sheet.Height}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
