@@ -1,0 +1,11 @@
+namespace Oracle.Desktop.Tests.Window;
+
+/// <summary>A test of the real window; it needs a virtual screen and says so when there is none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (OracleProcess.XvfbRun() is null)
+            Skip = "xvfb-run is not installed, so the window cannot open here (apt-get install -y xvfb xauth)";
+    }
+}
