@@ -28,17 +28,30 @@ public sealed class LabelTextures : IDisposable
             entry.Version == label.Version && entry.Width == width && entry.Height == height)
             return entry.Texture;
 
-        entry?.Texture?.Dispose();
-        Texture2D? texture = null;
+        // A texture of the same size takes the new pixels in place (a clock label changes every second).
+        Texture2D? texture = entry?.Texture;
+        if (texture is not null && (texture.Width != width || texture.Height != height || label.Text.Length == 0))
+        {
+            texture.Dispose();
+            texture = null;
+        }
         if (label.Text.Length > 0)
         {
             var style = LabelTextStyle.For(label, pixelsPerUnit);
             var rendered = _rasterizer.Render(label.Text, style, width, height);
-            texture = new Texture2D(_device, rendered.Width, rendered.Height, false, SurfaceFormat.Color);
+            texture ??= new Texture2D(_device, rendered.Width, rendered.Height, false, SurfaceFormat.Color);
             texture.SetData(rendered.Rgba);
             RenderCount++;
         }
-        _entries[label] = new Entry(label.Version, width, height, texture);
+        if (entry is null)
+        {
+            entry = new Entry();
+            _entries[label] = entry;
+        }
+        entry.Version = label.Version;
+        entry.Width = width;
+        entry.Height = height;
+        entry.Texture = texture;
         return texture;
     }
 
@@ -55,5 +68,9 @@ public sealed class LabelTextures : IDisposable
         _rasterizer.Dispose();
     }
 
-    private sealed record Entry(int Version, int Width, int Height, Texture2D? Texture);
+    private sealed class Entry
+    {
+        public int Version, Width, Height;
+        public Texture2D? Texture;
+    }
 }

@@ -12,6 +12,7 @@ public sealed class PictureTextures : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Action<string> _warn;
     private readonly Dictionary<Key, Texture2D?> _textures = new();
+    private readonly HashSet<Texture2D> _opaque = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
 
     public PictureTextures(GraphicsDevice device, Action<string> warn)
@@ -45,12 +46,24 @@ public sealed class PictureTextures : IDisposable
         }
         var texture = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
         texture.SetData(picture.Rgba);
+        if (AllOpaque(picture.Rgba)) _opaque.Add(texture);
         return texture;
+    }
+
+    /// <summary>True for a picture without a single see-through pixel: it can be drawn without blending.</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture);
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>Forgets every texture, after the window has changed size.</summary>
     public void Clear()
     {
+        _opaque.Clear();
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
     }

@@ -63,8 +63,8 @@ public sealed class SceneRenderer : IDisposable
         int vh = Math.Min(box.WindowHeight - (int)box.OffsetY, (int)MathF.Round(box.ScreenHeightPx));
         _device.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY, Math.Max(1, vw), Math.Max(1, vh));
 
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
-                     DepthStencilState.None, RasterizerState.CullNone);
+        _mode = BatchMode.None;
+        _exact = _artScale == box.Scale;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -75,9 +75,41 @@ public sealed class SceneRenderer : IDisposable
             if (o.Emitter is { } emitter) DrawParticles(emitter, box.Scale);
             if (o.Label is { Style.Drawn: true } label) DrawLabel(label, o.Rect, box.Scale);
         }
-        _batch.End();
+        Use(BatchMode.None);
         _device.Viewport = full;
     }
+
+    // Software GL (no GPU, as under Xvfb) pays per pixel for blending and for filtered sampling. Pictures drawn at
+    // the size they were made for need no filtering, and a picture without see-through pixels needs no blending, so
+    // the batch switches to the cheapest state that draws each part the same.
+    private enum BatchMode { None, Opaque, Exact, Filtered }
+
+    private BatchMode _mode;
+    private bool _exact;
+
+    private void Use(BatchMode mode)
+    {
+        if (mode == _mode) return;
+        if (_mode != BatchMode.None) _batch.End();
+        _mode = mode;
+        switch (mode)
+        {
+            case BatchMode.Opaque:
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                break;
+            case BatchMode.Exact:
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                break;
+            case BatchMode.Filtered:
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+                break;
+        }
+    }
+
+    private BatchMode ForPicture(Texture2D texture, Color tint) =>
+        !_exact ? BatchMode.Filtered
+        : tint == Color.White && _pictures.IsOpaque(texture) ? BatchMode.Opaque
+        : BatchMode.Exact;
 
     private void TrackScale(float scale)
     {
@@ -103,7 +135,9 @@ public sealed class SceneRenderer : IDisposable
         var (w, h) = ArtPixels(r.Width, r.Height);
         var texture = _pictures.Get(image.Art, w, h);
         if (texture is null) return;
-        Stretch(texture, r, scale, Tints.For(image.Tint, image.Additive));
+        var tint = Tints.For(image.Tint, image.Additive);
+        Use(ForPicture(texture, tint));
+        Stretch(texture, r, scale, tint);
     }
 
     private void DrawLight(Light light, Rect r, float scale)
@@ -114,6 +148,7 @@ public sealed class SceneRenderer : IDisposable
         var texture = _pictures.Get(GlowArt, w, h);
         if (texture is null) return;
         var c = light.Color;
+        Use(_exact ? BatchMode.Exact : BatchMode.Filtered);
         Stretch(texture, r, scale, Tints.Additive(new Color4(c.R, c.G, c.B, alpha)));
     }
 
@@ -125,6 +160,7 @@ public sealed class SceneRenderer : IDisposable
         var (w, h) = ArtPixels(style.Size, style.Size);
         var texture = _pictures.Get(style.Art, w, h);
         if (texture is null) return;
+        Use(BatchMode.Filtered);
         var origin = new Vector2(texture.Width / 2f, texture.Height / 2f);
         foreach (ref readonly var p in field.Live)
         {
@@ -146,6 +182,7 @@ public sealed class SceneRenderer : IDisposable
         int w = Math.Max(1, (int)MathF.Round(r.Width * scale)), h = Math.Max(1, (int)MathF.Round(r.Height * scale));
         var texture = _labels.Get(label, w, h, scale);
         if (texture is null) return;
+        Use(BatchMode.Exact);
         _batch.Draw(texture, new Vector2(MathF.Round(r.X * scale), MathF.Round(r.Y * scale)), Tints.Over(label.Color));
     }
 

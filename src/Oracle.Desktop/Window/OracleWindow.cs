@@ -61,6 +61,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>Frames stepped so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>What the window's own work (input, particles, sound, drawing) allocated, frame by frame.</summary>
+    public HostFrameStats Stats { get; } = new();
+
     private static void Log(string line) => Console.Error.WriteLine(line);
 
     protected override void LoadContent()
@@ -104,14 +107,19 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             return;
         }
         var loop = _session.Loop;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _input.Apply(loop, _session.Runtime, CurrentBox(), IsActive);
+        long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         loop.Frame(_session.FrameTime);
         _session.AfterFrame();
         Frames++;
 
+        bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = _session.Runtime.Clock;
         _particles.Step(loop.Current, clock.DeltaTime);
         _audio?.Update(loop.Current, clock.UnscaledTime, _session.Runtime.Audio.Volume);
+        hostBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Stats.CountStep(hostBytes);
 
         // A window that falls behind skips draws to catch up; a screenshot must show its own frame, so it draws now.
         if (_renderer is not null && _screenshots.IsDue(clock.UnscaledTime))
@@ -125,7 +133,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer is null || !_booted) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(_session.Loop.Current, CurrentBox());
+        Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes);
         base.Draw(gameTime);
     }
 
