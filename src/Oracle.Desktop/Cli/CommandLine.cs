@@ -33,6 +33,9 @@ public static class CommandLine
           --prefs PATH           preferences file (default: the user's configuration folder)
           --server URL|none      content server base address; default: start the built-in server on 127.0.0.1
           --geolocation URL      IP-geolocation service (scheme and host; "/json" is added)
+
+        Environment:
+          ORACLE_WINDOW_SIZE=WxH the window's starting size in pixels (default 450x800)
         """;
 
     public static RunOptions Parse(IReadOnlyList<string> args)

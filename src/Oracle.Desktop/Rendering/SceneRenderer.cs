@@ -27,6 +27,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly PictureTextures _pictures;
     private readonly LabelTextures _labels;
     private readonly SceneParticles _particles;
+    private readonly BackdropCache _backdrop;
+    private int _backdropLength;
     private float _artScale;
     private float _pendingScale;
     private int _stableFrames;
@@ -39,7 +41,10 @@ public sealed class SceneRenderer : IDisposable
         _pictures = new PictureTextures(device, warn);
         _labels = new LabelTextures(device);
         _particles = particles;
+        _backdrop = new BackdropCache(device);
     }
+
+    public BackdropCache Backdrop => _backdrop;
 
     public LabelTextures Labels => _labels;
     public PictureTextures Pictures => _pictures;
@@ -51,6 +56,7 @@ public sealed class SceneRenderer : IDisposable
         {
             _labels.Clear();
             _scene = scene;
+            _backdropLength = scene is null ? 0 : BackdropCache.BackdropLength(scene);
         }
 
         var full = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
@@ -58,25 +64,45 @@ public sealed class SceneRenderer : IDisposable
         _device.Clear(Color.Black);
         if (scene is null) return;
 
+        _exact = _artScale == box.Scale;
+        var objects = scene.Objects;
+        int first = 0;
+        // A backdrop of one layer gains nothing from being composed first.
+        bool composed = _backdropLength >= 2;
+        int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
+        if (composed && !_backdrop.IsCurrent(scene, _backdropLength, sw, sh))
+        {
+            _backdrop.Begin(sw, sh);
+            _mode = BatchMode.None;
+            for (int i = 0; i < _backdropLength; i++) DrawObject(objects[i], box.Scale);
+            Use(BatchMode.None);
+            _backdrop.End();
+        }
+
         // The screen's own viewport clips what reaches past its edges (the light is wider than the screen) off the bars.
-        int vw = Math.Min(box.WindowWidth - (int)box.OffsetX, (int)MathF.Round(box.ScreenWidthPx));
-        int vh = Math.Min(box.WindowHeight - (int)box.OffsetY, (int)MathF.Round(box.ScreenHeightPx));
+        int vw = Math.Min(box.WindowWidth - (int)box.OffsetX, sw);
+        int vh = Math.Min(box.WindowHeight - (int)box.OffsetY, sh);
         _device.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY, Math.Max(1, vw), Math.Max(1, vh));
 
         _mode = BatchMode.None;
-        _exact = _artScale == box.Scale;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        if (composed && _backdrop.Picture is { } backdrop)
         {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            if (o.Image is { } image) DrawImage(image, o.Rect, box.Scale);
-            if (o.Light is { } light) DrawLight(light, o.Rect, box.Scale);
-            if (o.Emitter is { } emitter) DrawParticles(emitter, box.Scale);
-            if (o.Label is { Style.Drawn: true } label) DrawLabel(label, o.Rect, box.Scale);
+            Use(BatchMode.Opaque);
+            _batch.Draw(backdrop, Vector2.Zero, Color.White);
+            first = _backdropLength;
         }
+        for (int i = first; i < objects.Count; i++) DrawObject(objects[i], box.Scale);
         Use(BatchMode.None);
         _device.Viewport = full;
+    }
+
+    private void DrawObject(SceneObject o, float scale)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Image is { } image) DrawImage(image, o.Rect, scale);
+        if (o.Light is { } light) DrawLight(light, o.Rect, scale);
+        if (o.Emitter is { } emitter) DrawParticles(emitter, scale);
+        if (o.Label is { Style.Drawn: true } label) DrawLabel(label, o.Rect, scale);
     }
 
     // Software GL (no GPU, as under Xvfb) pays per pixel for blending and for filtered sampling. Pictures drawn at
@@ -196,6 +222,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _backdrop.Dispose();
         _pictures.Dispose();
         _labels.Dispose();
     }

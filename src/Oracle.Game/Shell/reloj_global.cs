@@ -10,6 +10,7 @@ public sealed class reloj_global : Component
 {
     private readonly Global_var _global;
     private int _shownFor = int.MinValue;
+    private string _shown = "";
 
     public reloj_global(Global_var global) => _global = global;
 
@@ -53,23 +54,32 @@ public sealed class reloj_global : Component
         minutos = t / 60;
         _global.segundos_reloj = t % 60;
         // The label shows the same text until the second changes; building it only then keeps frames allocation-free.
-        if (t == _shownFor || text_tiempo_jugado_contador_a_tiempo_min is null) return;
+        var label = text_tiempo_jugado_contador_a_tiempo_min;
+        if (label is null || (t == _shownFor && ReferenceEquals(label.Text, _shown))) return;
         _shownFor = t;
-        text_tiempo_jugado_contador_a_tiempo_min.Text = minutos.ToString("00") + ":" + segundos.ToString("00");
+        _shown = minutos.ToString("00") + ":" + segundos.ToString("00");
+        label.Text = _shown;
     }
 
     public void llamada_a_corrutina() => StartTask(suma_un_segundo());
 
+    /// <summary>
+    /// One tick after another: each waits the clock speed as it stands when the tick begins, then counts unless the
+    /// speed is 0. A tick that ends begins the next in the same step, so one task that loops behaves exactly like a
+    /// new task for every tick, without making one every second.
+    /// </summary>
     private IEnumerator<Wait> suma_un_segundo()
     {
-        yield return Wait.ForSeconds(escala_de_tiempo);
-        if (escala_de_tiempo != 0)
+        while (true)
         {
-            _global.segundero_sumando += 1;
-            _global.segundero_restando -= 1;
-            _global.contador += 1;
+            yield return Wait.ForSeconds(escala_de_tiempo);
+            if (escala_de_tiempo != 0)
+            {
+                _global.segundero_sumando += 1;
+                _global.segundero_restando -= 1;
+                _global.contador += 1;
+            }
         }
-        llamada_a_corrutina();
     }
 
     public void reloj_activado() => escala_de_tiempo = 1;

@@ -5,6 +5,10 @@ namespace Oracle.Game.Tests.Shell;
 
 public class ClockTests
 {
+    // The question screen shows no timer; any label of the scene serves to read what the clock would show.
+    private static QuestionScreen WithClockLabel() =>
+        new(overrides: "reloj_global.text_tiempo_jugado_contador_a_tiempo_min=respuesta_variable");
+
     [Theory]
     [InlineData(0, "00:00", 0)]
     [InlineData(59, "00:59", 59)]
@@ -13,7 +17,7 @@ public class ClockTests
     [InlineData(-5, "00:00", 0)]
     public void Play_time_shows_as_minutes_and_seconds(int seconds, string shown, int segundosReloj)
     {
-        var s = new QuestionScreen();
+        var s = WithClockLabel();
         var clock = s.Loop.Current!.FindComponent<reloj_global>()!;
         clock.actualizar_reloj(seconds);
         Assert.Equal(shown, clock.text_tiempo_jugado_contador_a_tiempo_min!.Text);
@@ -23,7 +27,7 @@ public class ClockTests
     [Fact]
     public void The_clock_counts_seconds_stops_at_speed_0_and_runs_double_at_0_5()
     {
-        var s = new QuestionScreen();
+        var s = WithClockLabel();
         var clock = s.Loop.Current!.FindComponent<reloj_global>()!;
         s.RunFor(3.05);
         Assert.Equal(3, s.Record.segundero_sumando);

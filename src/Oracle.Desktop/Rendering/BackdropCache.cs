@@ -1,0 +1,106 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Desktop.Rendering;
+
+/// <summary>
+/// The scene's backdrop — the images and lights at the bottom of the drawing order, before the first particle or
+/// label — composed once into an off-screen picture and drawn as one opaque quad while it stays the same. Software GL
+/// pays for every pixel of every layer, and at rest the sky and its glow do not change from frame to frame.
+/// </summary>
+public sealed class BackdropCache : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private RenderTarget2D? _target;
+    private float[] _key = new float[64];
+    private float[] _next = new float[64];
+    private int _keyLength = -1;
+
+    public BackdropCache(GraphicsDevice device) => _device = device;
+
+    /// <summary>How many times the backdrop has been composed; the tests read it.</summary>
+    public int ComposeCount { get; private set; }
+
+    /// <summary>How many objects at the start of the drawing order form the backdrop: images and lights only.</summary>
+    public static int BackdropLength(Scene scene)
+    {
+        var objects = scene.Objects;
+        int n = 0;
+        while (n < objects.Count)
+        {
+            var o = objects[n];
+            if (o.Emitter is not null || o.Label is not null || o.Control is not null) break;
+            if (o.Image is null && o.Light is null) break;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>True when the backdrop looks as it did when last composed at this size.</summary>
+    public bool IsCurrent(Scene scene, int length, int width, int height)
+    {
+        int k = 0;
+        Put(ref k, width);
+        Put(ref k, height);
+        var objects = scene.Objects;
+        for (int i = 0; i < length; i++)
+        {
+            var o = objects[i];
+            bool seen = o.ActiveInHierarchy;
+            Put(ref k, seen ? 1 : 0);
+            if (!seen) continue;
+            var r = o.Rect;
+            Put(ref k, r.X); Put(ref k, r.Y); Put(ref k, r.Width); Put(ref k, r.Height);
+            if (o.Image is { } img)
+            {
+                Put(ref k, img.Tint.R); Put(ref k, img.Tint.G); Put(ref k, img.Tint.B); Put(ref k, img.Tint.A);
+                Put(ref k, img.Art.GetHashCode());
+            }
+            if (o.Light is { } light)
+            {
+                Put(ref k, light.Intensity);
+                Put(ref k, light.Color.R); Put(ref k, light.Color.G); Put(ref k, light.Color.B);
+            }
+        }
+        bool same = k == _keyLength && _target is not null && _target.Width == width && _target.Height == height;
+        for (int i = 0; same && i < k; i++) same = _key[i] == _next[i];
+        if (!same)
+        {
+            (_key, _next) = (_next, _key);
+            _keyLength = k;
+        }
+        return same;
+    }
+
+    /// <summary>Starts composing: the off-screen picture becomes the drawing target, cleared to black.</summary>
+    public RenderTarget2D Begin(int width, int height)
+    {
+        if (_target is null || _target.Width != width || _target.Height != height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_target);
+        _device.Clear(Color.Black);
+        ComposeCount++;
+        return _target;
+    }
+
+    public void End() => _device.SetRenderTarget(null);
+
+    public Texture2D? Picture => _target;
+
+    private void Put(ref int k, float value)
+    {
+        if (k == _next.Length)
+        {
+            Array.Resize(ref _next, k * 2);
+            Array.Resize(ref _key, k * 2);
+        }
+        _next[k++] = value;
+    }
+
+    public void Dispose() => _target?.Dispose();
+}
