@@ -81,8 +81,10 @@ public sealed class GameSession : IDisposable
             "-" => new JsonLineTrace(Console.Out, clock, ownsWriter: false),
             string path => new JsonLineTrace(new StreamWriter(path, append: false) { AutoFlush = false }, clock, ownsWriter: true),
         };
+        // Warnings found before the platform exists reach its debug log once it does.
+        var warnings = new List<string>();
         var prefs = new FilePreferenceStore(options.PreferencesPath ?? FilePreferenceStore.DefaultPath(),
-            warning => Console.Error.WriteLine("warning: " + warning));
+            warning => warnings.Add("warning: " + warning));
 
         ContentServer? server = null;
         HttpPlatform? http = null;
@@ -92,7 +94,7 @@ public sealed class GameSession : IDisposable
             http = new HttpPlatform();
             if (options.Server is null)
             {
-                server = StartBuiltInServer();
+                server = StartBuiltInServer(warnings);
                 baseAddress = server?.BaseAddress ?? "";
             }
             else
@@ -100,15 +102,17 @@ public sealed class GameSession : IDisposable
                 baseAddress = options.Server.TrimEnd('/');
             }
         }
-        return new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script);
+        var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script);
+        foreach (var w in warnings) session.Runtime.Log.Write(w);
+        return session;
     }
 
-    private static ContentServer? StartBuiltInServer()
+    private static ContentServer? StartBuiltInServer(List<string> warnings)
     {
         string? content = DefaultLocations.SampleContent();
         if (content is null)
         {
-            Console.Error.WriteLine("warning: the sample content folder was not found; the game runs without a content server");
+            warnings.Add("warning: the sample content folder was not found; the game runs without a content server");
             return null;
         }
         string db = Path.Combine(UserDataFolder(), "reports.db");
