@@ -73,11 +73,11 @@ public static class CommandLine
                 case "--script": o.ScriptPath = Next(); break;
                 case "--trace": o.TracePath = Next(); break;
                 case "--screenshot":
-                    string spec = Next();
-                    int colon = spec.IndexOf(':');
-                    if (colon <= 0 || colon == spec.Length - 1)
-                        throw new UsageException($"--screenshot {spec}: expected SECONDS:FILE");
-                    o.Screenshots.Add((NonNegativeSeconds(a, spec[..colon]), spec[(colon + 1)..]));
+                    string shot = Next();
+                    int colon = shot.IndexOf(':');
+                    if (colon <= 0 || colon == shot.Length - 1)
+                        throw new UsageException($"--screenshot {shot}: expected SECONDS:FILE");
+                    o.Screenshots.Add((NonNegativeSeconds(a, shot[..colon]), shot[(colon + 1)..]));
                     break;
                 case "--prefs": o.PreferencesPath = Next(); break;
                 case "--server": o.Server = Next(); break;

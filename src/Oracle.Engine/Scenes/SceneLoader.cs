@@ -39,7 +39,7 @@ public sealed class SceneLoader
                 foreach (var o in objects.EnumerateArray()) ReadObject(scene, o, null);
 
             var pending = new List<(Component Component, Dictionary<string, string?> Values)>();
-            var controls = new List<(SceneObject Obj, JsonElement Spec)>();
+            var controls = new List<(SceneObject Obj, JsonElement Binding)>();
             if (root.TryGetProperty("components", out var components))
             {
                 foreach (var c in components.EnumerateArray())
@@ -66,8 +66,8 @@ public sealed class SceneLoader
             }
 
             CollectControls(root, scene, controls);
-            foreach (var (obj, spec) in controls)
-                obj.Control = new Control(Bind(scene, obj, spec, "press"), Bind(scene, obj, spec, "release"));
+            foreach (var (obj, binding) in controls)
+                obj.Control = new Control(Bind(scene, obj, binding, "press"), Bind(scene, obj, binding, "release"));
             return scene;
         }
     }
@@ -130,9 +130,9 @@ public sealed class SceneLoader
     }
 
     /// <summary>Binds "component_type.Operation(arg, ...)" to that component's operation.</summary>
-    private static Action? Bind(Scene scene, SceneObject obj, JsonElement spec, string which)
+    private static Action? Bind(Scene scene, SceneObject obj, JsonElement binding, string which)
     {
-        if (!spec.TryGetProperty(which, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        if (!binding.TryGetProperty(which, out var v) || v.ValueKind == JsonValueKind.Null) return null;
         string call = v.GetString() ?? "";
         int dot = call.IndexOf('.');
         int open = call.IndexOf('(');
