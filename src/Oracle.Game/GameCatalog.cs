@@ -34,15 +34,12 @@ public sealed class GameCatalog : ISceneCatalog
         _ => null,
     };
 
+    /// <summary>A data file shipped inside this assembly, by its path under Data/ with forward slashes.</summary>
     internal static string? ReadResource(string name)
     {
-        using var stream = typeof(GameCatalog).Assembly.GetManifestResourceStream(name.Replace('/', Path.DirectorySeparatorChar));
-        if (stream is null)
-        {
-            using var other = typeof(GameCatalog).Assembly.GetManifestResourceStream(name);
-            if (other is null) return null;
-            return new StreamReader(other).ReadToEnd();
-        }
-        return new StreamReader(stream).ReadToEnd();
+        var assembly = typeof(GameCatalog).Assembly;
+        // Resource names keep the folder separator of the machine that built the assembly.
+        using var stream = assembly.GetManifestResourceStream(name) ?? assembly.GetManifestResourceStream(name.Replace('/', '\\'));
+        return stream is null ? null : new StreamReader(stream).ReadToEnd();
     }
 }
