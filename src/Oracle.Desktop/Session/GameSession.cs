@@ -116,8 +116,17 @@ public sealed class GameSession : IDisposable
             return null;
         }
         string db = Path.Combine(UserDataFolder(), "reports.db");
-        Directory.CreateDirectory(Path.GetDirectoryName(db)!);
-        return Server.ContentServer.StartAsync(new ContentServerOptions(content, db)).GetAwaiter().GetResult();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(db)!);
+            return Server.ContentServer.StartAsync(new ContentServerOptions(content, db)).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // The game plays on without its server: the switch files then keep their scene values.
+            warnings.Add($"warning: the built-in content server could not start ({e.Message}); the game runs without it");
+            return null;
+        }
     }
 
     /// <summary>XDG data folder on Linux, the local application data folder elsewhere.</summary>
