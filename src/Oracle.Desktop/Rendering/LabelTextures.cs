@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Oracle.Desktop.Fonts;
 using Oracle.Engine.Parts;
@@ -8,7 +9,8 @@ namespace Oracle.Desktop.Rendering;
 /// <summary>
 /// One texture per drawn label, set by the text renderer at the label's on-screen pixel size. It is set again only when
 /// the label's text or switches change (its version) or the size changes; never because of a colour change, since the
-/// glyphs are white and take the label's colour at draw time.
+/// glyphs are white and take the label's colour at draw time. The texture holds only the inked part of the label's
+/// box, so the screen does not blend the box's empty margins every frame.
 /// </summary>
 public sealed class LabelTextures : IDisposable
 {
@@ -21,26 +23,27 @@ public sealed class LabelTextures : IDisposable
     /// <summary>How many times a label has been set into pixels; the renderer's tests read it.</summary>
     public int RenderCount { get; private set; }
 
-    /// <summary>The label's texture at this size; null while its text is empty.</summary>
-    public Texture2D? Get(Label label, int width, int height, float pixelsPerUnit)
+    /// <summary>The label's inked pixels at this size and where they sit in its box; no texture while nothing is inked.</summary>
+    public (Texture2D? Texture, Point Offset) Get(Label label, int width, int height, float pixelsPerUnit)
     {
         if (_entries.TryGetValue(label, out var entry) &&
             entry.Version == label.Version && entry.Width == width && entry.Height == height)
-            return entry.Texture;
+            return (entry.Texture, entry.Offset);
 
-        // A texture of the same size takes the new pixels in place (a clock label changes every second).
-        Texture2D? texture = entry?.Texture;
-        if (texture is not null && (texture.Width != width || texture.Height != height || label.Text.Length == 0))
-        {
-            texture.Dispose();
-            texture = null;
-        }
+        entry?.Texture?.Dispose();
+        Texture2D? texture = null;
+        var offset = Point.Zero;
         if (label.Text.Length > 0)
         {
             var style = LabelTextStyle.For(label, pixelsPerUnit);
             var rendered = _rasterizer.Render(label.Text, style, width, height);
-            texture ??= new Texture2D(_device, rendered.Width, rendered.Height, false, SurfaceFormat.Color);
-            texture.SetData(rendered.Rgba);
+            var ink = InkBounds(rendered.Rgba, rendered.Width, rendered.Height);
+            if (ink.Width > 0)
+            {
+                texture = new Texture2D(_device, ink.Width, ink.Height, false, SurfaceFormat.Color);
+                texture.SetData(Crop(rendered.Rgba, rendered.Width, ink));
+                offset = ink.Location;
+            }
             RenderCount++;
         }
         if (entry is null)
@@ -52,7 +55,36 @@ public sealed class LabelTextures : IDisposable
         entry.Width = width;
         entry.Height = height;
         entry.Texture = texture;
-        return texture;
+        entry.Offset = offset;
+        return (texture, offset);
+    }
+
+    /// <summary>The smallest rectangle holding every pixel with some alpha; empty for a transparent buffer.</summary>
+    public static Rectangle InkBounds(byte[] rgba, int width, int height)
+    {
+        int left = width, right = -1, top = height, bottom = -1;
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width * 4;
+            for (int x = 0; x < width; x++)
+            {
+                if (rgba[row + x * 4 + 3] == 0) continue;
+                if (x < left) left = x;
+                if (x > right) right = x;
+                if (y < top) top = y;
+                bottom = y;
+            }
+        }
+        return right < 0 ? Rectangle.Empty : new Rectangle(left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private static byte[] Crop(byte[] rgba, int width, Rectangle r)
+    {
+        if (r.X == 0 && r.Y == 0 && r.Width == width && r.Height * width * 4 == rgba.Length) return rgba;
+        var result = new byte[r.Width * r.Height * 4];
+        for (int y = 0; y < r.Height; y++)
+            Buffer.BlockCopy(rgba, ((r.Y + y) * width + r.X) * 4, result, y * r.Width * 4, r.Width * 4);
+        return result;
     }
 
     /// <summary>Forgets labels of a scene that has ended.</summary>
@@ -72,5 +104,6 @@ public sealed class LabelTextures : IDisposable
     {
         public int Version, Width, Height;
         public Texture2D? Texture;
+        public Point Offset;
     }
 }

@@ -206,10 +206,11 @@ public sealed class SceneRenderer : IDisposable
         if (label.Color.A <= 0 || label.Text.Length == 0) return;
         // Text is always set at the live size: blurred letters during a resize would read badly.
         int w = Math.Max(1, (int)MathF.Round(r.Width * scale)), h = Math.Max(1, (int)MathF.Round(r.Height * scale));
-        var texture = _labels.Get(label, w, h, scale);
+        var (texture, offset) = _labels.Get(label, w, h, scale);
         if (texture is null) return;
         Use(BatchMode.Exact);
-        _batch.Draw(texture, new Vector2(MathF.Round(r.X * scale), MathF.Round(r.Y * scale)), Tints.Over(label.Color));
+        var at = new Vector2(MathF.Round(r.X * scale) + offset.X, MathF.Round(r.Y * scale) + offset.Y);
+        _batch.Draw(texture, at, Tints.Over(label.Color));
     }
 
     private void Stretch(Texture2D texture, Rect r, float scale, Color tint)
