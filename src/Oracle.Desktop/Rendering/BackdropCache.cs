@@ -16,6 +16,12 @@ public sealed class BackdropCache : IDisposable
     private float[] _key = new float[64];
     private float[] _next = new float[64];
     private int _keyLength = -1;
+    private int _unchangedFrames;
+    private bool _composed;
+
+    // While the light ramps the backdrop changes every frame, and composing it first would only add a pass; it is
+    // composed once it has held still for this many frames.
+    private const int SettleFrames = 8;
 
     public BackdropCache(GraphicsDevice device) => _device = device;
 
@@ -37,8 +43,22 @@ public sealed class BackdropCache : IDisposable
         return n;
     }
 
-    /// <summary>True when the backdrop looks as it did when last composed at this size.</summary>
-    public bool IsCurrent(Scene scene, int length, int width, int height)
+    /// <summary>What to do with the backdrop this frame.</summary>
+    public BackdropUse Decide(Scene scene, int length, int width, int height)
+    {
+        if (Changed(scene, length, width, height))
+        {
+            _unchangedFrames = 0;
+            _composed = false;
+            return BackdropUse.DrawDirectly;
+        }
+        if (_composed) return BackdropUse.DrawComposed;
+        if (++_unchangedFrames < SettleFrames) return BackdropUse.DrawDirectly;
+        _composed = true;
+        return BackdropUse.ComposeThenDraw;
+    }
+
+    private bool Changed(Scene scene, int length, int width, int height)
     {
         int k = 0;
         Put(ref k, width);
@@ -63,14 +83,14 @@ public sealed class BackdropCache : IDisposable
                 Put(ref k, light.Color.R); Put(ref k, light.Color.G); Put(ref k, light.Color.B);
             }
         }
-        bool same = k == _keyLength && _target is not null && _target.Width == width && _target.Height == height;
+        bool same = k == _keyLength;
         for (int i = 0; same && i < k; i++) same = _key[i] == _next[i];
         if (!same)
         {
             (_key, _next) = (_next, _key);
             _keyLength = k;
         }
-        return same;
+        return !same;
     }
 
     /// <summary>Starts composing: the off-screen picture becomes the drawing target, cleared to black.</summary>

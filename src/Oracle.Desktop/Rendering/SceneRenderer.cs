@@ -68,9 +68,10 @@ public sealed class SceneRenderer : IDisposable
         var objects = scene.Objects;
         int first = 0;
         // A backdrop of one layer gains nothing from being composed first.
-        bool composed = _backdropLength >= 2;
         int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
-        if (composed && !_backdrop.IsCurrent(scene, _backdropLength, sw, sh))
+        var use = _backdropLength >= 2 ? _backdrop.Decide(scene, _backdropLength, sw, sh) : BackdropUse.DrawDirectly;
+        bool composed = use != BackdropUse.DrawDirectly;
+        if (use == BackdropUse.ComposeThenDraw)
         {
             _backdrop.Begin(sw, sh);
             _mode = BatchMode.None;
