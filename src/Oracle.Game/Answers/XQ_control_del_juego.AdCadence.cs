@@ -81,6 +81,8 @@ public sealed partial class XQ_control_del_juego
     {
         if (!activar_random_publicidad) return baseCount;
         int m = rnd_margen;
+        // A margin below 1 leaves no value to draw from; the base count stands.
+        if (m < 1) return baseCount;
         int drawn;
         int tries = 0;
         do
