@@ -71,7 +71,8 @@ public static class BenchCommand
                 $"within bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB", gm <= bm + MemoryGoalExtraBytes));
             double draws = Number(game, "draws"), steps = Number(game, "steps");
             output.WriteLine(Row("window drawing, bytes/frame", Avg(Number(game, "draw_bytes"), draws), "", double.NaN,
-                $"0 ({game["zero_byte_draws"]} of {game["draws"]} frames at 0)", Number(game, "draw_bytes") == 0));
+                $"0 ({game["zero_byte_draws"]} of {game["draws"]} frames at 0; {game.GetValueOrDefault("text_draws", "0")} answer frames left out)",
+                Number(game, "draw_bytes") == 0));
             output.WriteLine(Row("window input/sound/particles", Avg(Number(game, "step_bytes"), steps), "", double.NaN,
                 $"0 ({game["zero_byte_steps"]} of {game["steps"]} frames at 0)", Number(game, "step_bytes") == 0));
         }

@@ -36,7 +36,7 @@ public static class WindowBench
         var line = FormattableString.Invariant($"bench-window kind={kind} cpu_per_s={cpu:0.0000} peak_rss_bytes={peak}");
         if (stats is not null)
             line += string.Create(CultureInfo.InvariantCulture,
-                $" draw_bytes={stats.DrawBytes} draws={stats.CountedDraws} zero_byte_draws={stats.ZeroByteDraws}" +
+                $" draw_bytes={stats.DrawBytes} draws={stats.CountedDraws} zero_byte_draws={stats.ZeroByteDraws} text_draws={stats.TextDraws}" +
                 $" step_bytes={stats.StepBytes} steps={stats.CountedSteps} zero_byte_steps={stats.ZeroByteSteps}");
         output.WriteLine(line);
         return 0;

@@ -18,6 +18,9 @@ public sealed class HostFrameStats
     public long DrawBytes { get; private set; }
     public long ZeroByteDraws { get; private set; }
 
+    /// <summary>Frames that set a label's text into pixels (an answer arrives); the only frames allowed to allocate.</summary>
+    public long TextDraws { get; private set; }
+
     public void CountStep(long bytes)
     {
         if (++_steps <= WarmUpFrames) return;
@@ -26,9 +29,14 @@ public sealed class HostFrameStats
         if (bytes == 0) ZeroByteSteps++;
     }
 
-    public void CountDraw(long bytes)
+    public void CountDraw(long bytes, bool setText)
     {
         if (++_draws <= WarmUpFrames) return;
+        if (setText)
+        {
+            TextDraws++;
+            return;
+        }
         CountedDraws++;
         DrawBytes += bytes;
         if (bytes == 0) ZeroByteDraws++;

@@ -134,8 +134,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         if (_renderer is null || !_booted) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());
-        Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
         base.Draw(gameTime);
     }
 
