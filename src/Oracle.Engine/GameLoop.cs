@@ -52,8 +52,6 @@ public sealed class GameLoop : ISceneChanger
         obj?.Control?.Release?.Invoke();
     }
 
-    public string? PressedObject => _pressed?.Name;
-
     public void Frame(float realDelta)
     {
         _runtime.Clock.BeginFrame(realDelta);

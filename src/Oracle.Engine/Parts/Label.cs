@@ -27,7 +27,6 @@ public sealed class Label
     }
 
     public LabelStyle Style { get; }
-    public bool IsRich => Style.Rich;
     public int Version { get; private set; }
 
     public string Text

@@ -21,8 +21,6 @@ public sealed class HttpRequests
     public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
         Track(_platform.PostForm(url, fields));
 
-    public int PendingCount => _pending.Count;
-
     /// <summary>Blocks until every request in flight has finished, or the limit has passed. For runs that must not depend on timing.</summary>
     public void WaitForPending(TimeSpan limit)
     {

@@ -14,8 +14,6 @@ public sealed class Preferences
         _trace = trace;
     }
 
-    public bool HasKey(string key) => _store.TryGet(key, out _);
-
     public int GetInt(string key, int defaultValue = 0) =>
         _store.TryGet(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
 

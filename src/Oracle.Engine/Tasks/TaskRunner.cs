@@ -45,12 +45,6 @@ public sealed class TaskRunner
         }
     }
 
-    public void StopEverything()
-    {
-        foreach (var t in _waiting) t.IsRunning = false;
-        _waiting.Clear();
-    }
-
     /// <summary>Resumes every task whose wait has ended in this frame.</summary>
     public void ResumeDue()
     {
