@@ -150,28 +150,24 @@ internal static class NightSky
         }
         canvas.Restore();
 
-        using var hillsBuilder = new SKPathBuilder();
-        var hills = hillsBuilder;
-        hills.MoveTo(0, H);
-        hills.LineTo(0, H - 70);
-        hills.CubicTo(90, H - 105, 170, H - 62, 250, H - 80);
-        hills.CubicTo(330, H - 98, 420, H - 120, W, H - 78);
-        hills.LineTo(W, H);
-        hills.Close();
-        using var hillsPath = hillsBuilder.Detach();
-        using (var far = Paints.Shaded(Paints.Vertical(H - 120, H, [new SKColor(0x2A, 0x14, 0x4A), new SKColor(0x12, 0x08, 0x26)])))
-            canvas.DrawPath(hillsPath, far);
+        // Two ranges of low hills, the far one lighter, closing the sky at the bottom.
+        DrawHills(canvas, H - 70, [(90, H - 105, 170, H - 62, 250, H - 80), (330, H - 98, 420, H - 120, W, H - 78)],
+            H - 120, new SKColor(0x2A, 0x14, 0x4A), new SKColor(0x12, 0x08, 0x26));
+        DrawHills(canvas, H - 38, [(120, H - 62, 220, H - 30, 330, H - 44), (420, H - 56, 480, H - 40, W, H - 50)],
+            H - 62, new SKColor(0x16, 0x0A, 0x2C), new SKColor(0x08, 0x04, 0x14));
+    }
 
-        using var nearBuilder = new SKPathBuilder();
-        var near = nearBuilder;
-        near.MoveTo(0, H);
-        near.LineTo(0, H - 38);
-        near.CubicTo(120, H - 62, 220, H - 30, 330, H - 44);
-        near.CubicTo(420, H - 56, 480, H - 40, W, H - 50);
-        near.LineTo(W, H);
-        near.Close();
-        using var nearPath = nearBuilder.Detach();
-        using var nearPaint = Paints.Shaded(Paints.Vertical(H - 62, H, [new SKColor(0x16, 0x0A, 0x2C), new SKColor(0x08, 0x04, 0x14)]));
-        canvas.DrawPath(nearPath, nearPaint);
+    private static void DrawHills(SKCanvas canvas, float leftY,
+        (float X1, float Y1, float X2, float Y2, float X3, float Y3)[] curves, float top, SKColor topColour, SKColor bottomColour)
+    {
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(0, H);
+        builder.LineTo(0, leftY);
+        foreach (var c in curves) builder.CubicTo(c.X1, c.Y1, c.X2, c.Y2, c.X3, c.Y3);
+        builder.LineTo(W, H);
+        builder.Close();
+        using var path = builder.Detach();
+        using var paint = Paints.Shaded(Paints.Vertical(top, H, [topColour, bottomColour]));
+        canvas.DrawPath(path, paint);
     }
 }
