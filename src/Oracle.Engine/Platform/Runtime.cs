@@ -24,6 +24,7 @@ public sealed class Runtime
         Log = new DebugLog(Trace, options.LogSink);
         Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace);
         Language = options.Language;
+        Links = new Links(Trace, options.LinkOpener);
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
 
@@ -37,6 +38,7 @@ public sealed class Runtime
     public Keyboard Keyboard { get; } = new();
     public AudioMaster Audio { get; } = new();
     public DeviceLanguage Language { get; }
+    public Links Links { get; }
 
     /// <summary>Loads scenes; set by the game loop that runs this platform.</summary>
     public Scenes.ISceneChanger Scenes { get; internal set; } = NoScenes.Instance;
@@ -63,6 +65,7 @@ public sealed class RuntimeOptions
     public IHttpPlatform? Http { get; init; }
     public Func<string, Clip>? Clips { get; init; }
     public Action<string>? LogSink { get; init; }
+    public Action<string>? LinkOpener { get; init; }
 }
 
 internal sealed class NoScenes : Scenes.ISceneChanger

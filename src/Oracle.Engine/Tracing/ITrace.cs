@@ -13,7 +13,13 @@ public interface ITrace
     void Log(string text);
     void Http(string method, string url, int? status, string? error, long bytes);
     void Quit();
+
+    /// <summary>Any other state change: an event name and its fields (text, bool, whole or real numbers, or null).</summary>
+    void Event(string ev, params TraceField[] fields);
 }
+
+/// <summary>One field of a trace event.</summary>
+public readonly record struct TraceField(string Key, object? Value);
 
 public sealed class NullTrace : ITrace
 {
@@ -28,4 +34,5 @@ public sealed class NullTrace : ITrace
     public void Log(string text) { }
     public void Http(string method, string url, int? status, string? error, long bytes) { }
     public void Quit() { }
+    public void Event(string ev, params TraceField[] fields) { }
 }

@@ -76,6 +76,24 @@ public sealed class JsonLineTrace : ITrace, IDisposable
 
     public void Quit() => Write("quit", _ => { });
 
+    public void Event(string ev, params TraceField[] fields) => Write(ev, w =>
+    {
+        foreach (var (key, value) in fields)
+        {
+            switch (value)
+            {
+                case null: w.WriteNull(key); break;
+                case string s: w.WriteString(key, s); break;
+                case bool b: w.WriteBoolean(key, b); break;
+                case int i: w.WriteNumber(key, i); break;
+                case long l: w.WriteNumber(key, l); break;
+                case float f: w.WriteNumber(key, Math.Round(f, 6)); break;
+                case double d: w.WriteNumber(key, Math.Round(d, 6)); break;
+                default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+            }
+        }
+    });
+
     private void Write(string ev, Action<Utf8JsonWriter> fields)
     {
         _buffer.SetLength(0);
