@@ -11,6 +11,18 @@ public static class SoundBook
         ("estrellitas_03", () => SparkleChime.Render(SparkleChime.Twinkle)),
         ("estrellitas_04", () => SparkleChime.Render(SparkleChime.Strum)),
         ("soundtrack_juego", MusicLoop.Render),
+        ("intro_brisvantel", FarewellChimes.Intro),
+        ("sonido_exit", FarewellChimes.Exit),
+        ("tobblet_despedida_00", () => FarewellVoice.Render(0)),
+        ("tobblet_despedida_01", () => FarewellVoice.Render(1)),
+        ("tobblet_despedida_02", () => FarewellVoice.Render(2)),
+        ("tobblet_despedida_03", () => FarewellVoice.Render(3)),
+        ("tobblet_despedida_04", () => FarewellVoice.Render(4)),
+        ("tobblet_despedida_05", () => FarewellVoice.Render(5)),
+        ("tobblet_despedida_06", () => FarewellVoice.Render(6)),
+        ("tobblet_despedida_07", () => FarewellVoice.Render(7)),
+        ("tobblet_despedida_08", () => FarewellVoice.Render(8)),
+        ("tobblet_despedida_09", () => FarewellVoice.Render(9)),
     ];
 
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Book.Select(entry => entry.Name).ToArray());

@@ -52,6 +52,15 @@ public sealed class GameLoop : ISceneChanger
         obj?.Control?.Release?.Invoke();
     }
 
+    /// <summary>Moves a shown slider to a value, as a drag would. False when the scene has no such slider showing.</summary>
+    public bool Slide(string objectName, float value)
+    {
+        var obj = Current?.Find(objectName);
+        if (obj?.Slider is null || !obj.ActiveInHierarchy) return false;
+        obj.Slider.Value = value;
+        return true;
+    }
+
     public void Frame(float realDelta)
     {
         _runtime.Clock.BeginFrame(realDelta);
@@ -76,6 +85,7 @@ public sealed class GameLoop : ISceneChanger
         var scene = _loader.Load(json);
         if (Current is not null) _runtime.Tasks.StopAll(Current);
         _pressed = null;
+        _runtime.CloseHandler = null;
         Current = scene;
         if (_runtime.Trace.Enabled) _runtime.Trace.Scene(scene.Name);
         for (int i = 0; i < scene.ComponentCount; i++)

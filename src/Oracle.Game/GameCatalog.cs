@@ -1,8 +1,11 @@
 using Oracle.Engine.Scenes;
+using Oracle.Game.Ads;
 using Oracle.Game.Core;
 using Oracle.Game.Question;
+using Oracle.Game.Remote;
 using Oracle.Game.Reporting;
 using Oracle.Game.Shell;
+using Oracle.Game.Shell.Settings;
 
 namespace Oracle.Game;
 
@@ -31,6 +34,23 @@ public sealed class GameCatalog : ISceneCatalog
         "reloj_global" => new reloj_global(Record),
         "soundtrack" => new soundtrack(),
         "control_send" => new control_send(Reporting, _settings),
+        "intro_icono_brisvantel" => new intro_icono_brisvantel(),
+        "skip_intro" => new skip_intro(Record),
+        "skip_intro_establecer_valores" => new skip_intro_establecer_valores(Record),
+        "skip_publicidad" => new skip_publicidad(Record),
+        "skip_publicidad_establecer_valores" => new skip_publicidad_establecer_valores(Record),
+        "mute_music_establecer_valores" => new mute_music_establecer_valores(Record),
+        "volumen" => new volumen(Record),
+        "exit_game" => new exit_game(Record),
+        "sonido_exit_despedida_tobblet" => new sonido_exit_despedida_tobblet(),
+        "menu_pausa" => new menu_pausa(),
+        "mi_publicidad" => new mi_publicidad(_settings),
+        "publicidad_controlada" => new publicidad_controlada(Record),
+        "Control_publicidad" => new Control_publicidad(),
+        "publicidad_pausa_continuar" => new publicidad_pausa_continuar(),
+        "intro_icono_juego" => new intro_icono_juego(Record, _settings),
+        "fondo_web_logo" => new fondo_web_logo(_settings),
+        "fondo_web" => new fondo_web(Record, _settings),
         _ => null,
     };
 

@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace SampleContentArt;
 
-/// <summary>The theme's logo picture for the game icon screen: a golden moon-and-star emblem and the game's name.</summary>
+/// <summary>
+/// The theme's logo picture for the game icon screen, drawn behind the game's own eclipse and lettering: a golden
+/// double ring that frames the eclipse, a glow, stars, and the game's name below the lettering.
+/// </summary>
 public static class LogoEmblem
 {
     public const string Title = "ORACLE";
@@ -18,7 +21,8 @@ public static class LogoEmblem
             canvas.DrawRect(0, 0, Canvas.Width, Canvas.Height, back);
         Sky.Stars(canvas, random, 260, Canvas.Height);
 
-        const float cx = 270, cy = 420;
+        // The eclipse of the icon screen sits at (270, 360); the ring frames it.
+        const float cx = 270, cy = 360;
         Sky.Glow(canvas, cx, cy, 280, new SKColor(255, 210, 120, 110));
 
         using var gold = new SKPaint
@@ -30,22 +34,23 @@ public static class LogoEmblem
         };
         using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, Shader = gold.Shader })
         {
-            canvas.DrawCircle(cx, cy, 180, ring);
+            canvas.DrawCircle(cx, cy, 205, ring);
             ring.StrokeWidth = 3;
-            canvas.DrawCircle(cx, cy, 160, ring);
+            canvas.DrawCircle(cx, cy, 186, ring);
         }
-
-        using (var moon = Sky.Crescent(cx - 10, cy, 120, 0.5f))
-            canvas.DrawPath(moon, gold);
-        Star(canvas, cx + 62, cy - 6, 46, 20, gold);
-        Sky.Sparkle(canvas, cx + 110, cy - 110, 18, new SKColor(255, 248, 220));
-        Sky.Sparkle(canvas, cx - 120, cy + 120, 12, new SKColor(255, 248, 220));
+        for (int i = 0; i < 12; i++)
+        {
+            double a = i * Math.PI / 6;
+            Star(canvas, cx + (float)Math.Cos(a) * 222, cy + (float)Math.Sin(a) * 222, 9, 4, gold);
+        }
+        Sky.Sparkle(canvas, cx + 150, cy - 150, 18, new SKColor(255, 248, 220));
+        Sky.Sparkle(canvas, cx - 160, cy + 150, 12, new SKColor(255, 248, 220));
 
         using var typeface = SKTypeface.FromFamilyName("Noto Serif", SKFontStyle.Bold) ?? SKTypeface.Default;
         using var font = new SKFont(typeface, 76) { Edging = SKFontEdging.Antialias };
         using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(255, 200, 100, 120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10) })
-            canvas.DrawText(Title, cx, 740, SKTextAlign.Center, font, shadow);
-        canvas.DrawText(Title, cx, 740, SKTextAlign.Center, font, gold);
+            canvas.DrawText(Title, cx, 760, SKTextAlign.Center, font, shadow);
+        canvas.DrawText(Title, cx, 760, SKTextAlign.Center, font, gold);
     }
 
     private static void Star(SKCanvas canvas, float x, float y, float outer, float inner, SKPaint paint)

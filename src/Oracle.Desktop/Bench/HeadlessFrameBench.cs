@@ -20,7 +20,7 @@ public static class HeadlessFrameBench
         File.WriteAllText(script, "1.0 press boton_micro_base\n1.8 release boton_micro_base\n");
         var options = CommandLine.Parse(
         [
-            "--headless", "--seconds", "100000", "--seed", "7", "--language", "English", "--server", "none",
+            "--headless", "--seconds", "100000", "--seed", "7", "--language", "English", "--server", "none", "--scene", "_03_juego_nivel_001",
             "--prefs", Path.Combine(workDir, "headless-prefs.json"), "--script", script,
         ]);
         using var session = GameSession.Create(options);

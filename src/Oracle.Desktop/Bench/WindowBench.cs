@@ -56,7 +56,7 @@ public static class WindowBench
             }
             var options = CommandLine.Parse(
             [
-                "--seed", "7", "--language", "English", "--server", "none", "--prefs", Path.Combine(dir, "prefs.json"),
+                "--seed", "7", "--language", "English", "--server", "none", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(dir, "prefs.json"),
                 "--script", script, "--seconds", runSeconds.ToString(CultureInfo.InvariantCulture),
             ]);
             using var session = GameSession.Create(options);

@@ -26,13 +26,18 @@ public static class CommandLine
           --headless             no window and no audio device; fixed frame time
           --frame-time S         seconds per frame when headless (default 0.0166667)
           --seconds S            stop after S seconds of game time (required with --headless)
-          --script FILE          input at game times: "<s> press <object>", "<s> release <object>",
-                                 "<s> key-down Left", "<s> key-up Left", "<s> quit"; "# comments"
+          --script FILE          input at game times: "<s> press <control>", "<s> release <control>",
+                                 "<s> key-down Left|Escape", "<s> key-up Left|Escape",
+                                 "<s> slide <slider> <value>", "<s> close" (the window's close button),
+                                 "<s> quit"; "# comments"
           --trace FILE           one JSON object a line for every state change ("-" for standard output)
           --screenshot S:FILE    save the window as PNG at S seconds of game time (repeatable; window only)
           --prefs PATH           preferences file (default: the user's configuration folder)
           --server URL|none      content server base address; default: start the built-in server on 127.0.0.1
           --geolocation URL      IP-geolocation service (scheme and host; "/json" is added)
+          --scene NAME           start in that scene: _01_intro_brisvantel (the maker's intro, the default),
+                                 _02_pantalla_icono_juego (the game icon screen), _03_juego_nivel_001 (the
+                                 question screen)
 
         Environment:
           ORACLE_WINDOW_SIZE=WxH the window's starting size in pixels (default 450x800)
@@ -82,6 +87,12 @@ public static class CommandLine
                 case "--prefs": o.PreferencesPath = Next(); break;
                 case "--server": o.Server = Next(); break;
                 case "--geolocation": o.Geolocation = Next(); break;
+                case "--scene":
+                    string scene = Next();
+                    if (!Oracle.Game.Core.SceneNames.All.Contains(scene))
+                        throw new UsageException($"--scene {scene}: not a scene; use one of {string.Join(", ", Oracle.Game.Core.SceneNames.All)}");
+                    o.Scene = scene;
+                    break;
                 default: throw new UsageException($"unknown option {a}; see oracle --help");
             }
         }

@@ -21,4 +21,7 @@ public sealed class RunOptions
     public string? Server { get; set; }
 
     public string? Geolocation { get; set; }
+
+    /// <summary>The scene the run starts in; null: the maker's intro.</summary>
+    public string? Scene { get; set; }
 }

@@ -37,7 +37,7 @@ public sealed class BackdropCache : IDisposable
         {
             var o = objects[n];
             if (o.Emitter is not null || o.Label is not null || o.Control is not null) break;
-            if (o.Image is null && o.Light is null) break;
+            if (o.Image is null && o.Light is null && o.Renderer is null) break;
             n++;
         }
         return n;
@@ -70,12 +70,18 @@ public sealed class BackdropCache : IDisposable
             bool seen = o.ActiveInHierarchy;
             Put(ref k, seen ? 1 : 0);
             if (!seen) continue;
-            var r = o.Rect;
+            var r = o.WorldRect;
             Put(ref k, r.X); Put(ref k, r.Y); Put(ref k, r.Width); Put(ref k, r.Height);
             if (o.Image is { } img)
             {
                 Put(ref k, img.Tint.R); Put(ref k, img.Tint.G); Put(ref k, img.Tint.B); Put(ref k, img.Tint.A);
                 Put(ref k, img.Art.GetHashCode());
+            }
+            if (o.Renderer?.Material is { } m)
+            {
+                Put(ref k, m.Color.R); Put(ref k, m.Color.G); Put(ref k, m.Color.B); Put(ref k, m.Color.A);
+                Put(ref k, m.Version);
+                Put(ref k, m.Art?.GetHashCode() ?? 0);
             }
             if (o.Light is { } light)
             {

@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LabelTextures _labels;
     private readonly SceneParticles _particles;
     private readonly BackdropCache _backdrop;
+    private readonly DownloadedTextures _downloads;
     private int _backdropLength;
     private float _artScale;
     private float _pendingScale;
@@ -42,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
         _labels = new LabelTextures(device);
         _particles = particles;
         _backdrop = new BackdropCache(device);
+        _downloads = new DownloadedTextures(device);
     }
 
     public BackdropCache Backdrop => _backdrop;
@@ -100,10 +102,60 @@ public sealed class SceneRenderer : IDisposable
     private void DrawObject(SceneObject o, float scale)
     {
         if (!o.ActiveInHierarchy) return;
-        if (o.Image is { } image) DrawImage(image, o.Rect, scale);
-        if (o.Light is { } light) DrawLight(light, o.Rect, scale);
+        var rect = o.WorldRect;
+        if (o.Renderer is { } renderer) DrawMaterial(renderer.Material, rect, scale);
+        if (o.Image is { Material: { } shared }) DrawMaterial(shared, rect, scale);
+        else if (o.Image is { } image) DrawImage(image, rect, scale);
+        if (o.Light is { } light) DrawLight(light, rect, scale);
         if (o.Emitter is { } emitter) DrawParticles(emitter, scale);
-        if (o.Label is { Style.Drawn: true } label) DrawLabel(label, o.Rect, scale);
+        if (o.Label is { Style.Drawn: true } label) DrawLabel(label, rect, scale);
+        if (ReferenceEquals(o, Focused)) DrawFocus(rect, scale);
+    }
+
+    /// <summary>The control the keyboard's focus is on, drawn with a ring; null when the keyboard has not been used.</summary>
+    public SceneObject? Focused { get; set; }
+
+    public const string FocusArt = "anillo_foco";
+
+    private void DrawFocus(Rect r, float scale)
+    {
+        const float margin = 8;
+        var ring = new Rect(r.X - margin, r.Y - margin, r.Width + 2 * margin, r.Height + 2 * margin);
+        var (w, h) = ArtPixels(ring.Width, ring.Height);
+        var texture = _pictures.Get(FocusArt, w, h);
+        if (texture is null) return;
+        Use(_exact ? BatchMode.Exact : BatchMode.Filtered);
+        Stretch(texture, ring, scale, Color.White);
+    }
+
+    /// <summary>
+    /// A renderer's material: its downloaded picture, or its own art until one comes, in its colour. A download that
+    /// gave no picture leaves the plain colour.
+    /// </summary>
+    private void DrawMaterial(Material material, Rect r, float scale)
+    {
+        var c = material.Color;
+        if (c.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        Texture2D? texture;
+        if (material.Downloaded) texture = _downloads.Get(material) ?? PlainColour(r);
+        else if (material.Art is { } art)
+        {
+            var (w, h) = ArtPixels(r.Width, r.Height);
+            texture = _pictures.Get(art, w, h);
+        }
+        else texture = PlainColour(r);
+        if (texture is null) return;
+        var additive = material.Shader is { Blend: ShaderBlend.Additive };
+        var tint = Tints.For(c, additive);
+        // A downloaded picture has its own size, never the screen's: it is always filtered.
+        Use(material.Picture is not null && material.Downloaded ? BatchMode.Filtered : ForPicture(texture, tint));
+        Stretch(texture, r, scale, tint);
+    }
+
+    private Texture2D? PlainColour(Rect r)
+    {
+        var (w, h) = ArtPixels(Math.Min(r.Width, 16), Math.Min(r.Height, 16));
+        return _pictures.Get("blanco", w, h);
     }
 
     // Software GL (no GPU, as under Xvfb) pays per pixel for blending and for filtered sampling. Pictures drawn at
@@ -225,6 +277,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _batch.Dispose();
         _backdrop.Dispose();
+        _downloads.Dispose();
         _pictures.Dispose();
         _labels.Dispose();
     }

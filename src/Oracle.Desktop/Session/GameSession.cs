@@ -45,6 +45,7 @@ public sealed class GameSession : IDisposable
             Http = (IHttpPlatform?)http ?? new NoNetwork(),
             Clips = clips.Clip,
             LogSink = line => Console.Error.WriteLine(line),
+            Shaders = Oracle.Game.Remote.GameShaders.Registry(),
         });
         Catalog = new GameCatalog(new GameSettings
         {
@@ -75,6 +76,7 @@ public sealed class GameSession : IDisposable
         var script = options.ScriptPath is null
             ? InputScript.Empty
             : InputScript.Parse(File.ReadAllText(options.ScriptPath), options.ScriptPath);
+        CheckScriptTargets(script, options.ScriptPath);
         JsonLineTrace? trace = options.TracePath switch
         {
             null => null,
@@ -105,6 +107,21 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
         return session;
+    }
+
+    private static void CheckScriptTargets(InputScript script, string? source)
+    {
+        var controls = new HashSet<string>(StringComparer.Ordinal);
+        var sliders = new HashSet<string>(StringComparer.Ordinal);
+        var catalog = new GameCatalog(new GameSettings());
+        foreach (var scene in SceneNames.All)
+        {
+            if (catalog.SceneData(scene) is not { } json) continue;
+            var (c, s) = Oracle.Engine.Scenes.SceneLoader.ControlNames(json);
+            controls.UnionWith(c);
+            sliders.UnionWith(s);
+        }
+        script.CheckTargets(controls, sliders, source ?? "script");
     }
 
     private static ContentServer? StartBuiltInServer(List<string> warnings)
@@ -141,7 +158,7 @@ public sealed class GameSession : IDisposable
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Oracle");
     }
 
-    public void Boot() => Loop.Boot(SceneNames.First);
+    public void Boot() => Loop.Boot(Options.Scene ?? SceneNames.First);
 
     /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
     public void ApplyScriptBeforeFrame()
@@ -153,12 +170,16 @@ public sealed class GameSession : IDisposable
             {
                 case ScriptAction.Press: Loop.Press(ev.Target); break;
                 case ScriptAction.Release: Loop.Release(); break;
-                case ScriptAction.KeyDown: Runtime.Keyboard.Set(Key.Left, true); break;
-                case ScriptAction.KeyUp: Runtime.Keyboard.Set(Key.Left, false); break;
+                case ScriptAction.KeyDown: Runtime.Keyboard.Set(KeyOf(ev.Target), true); break;
+                case ScriptAction.KeyUp: Runtime.Keyboard.Set(KeyOf(ev.Target), false); break;
+                case ScriptAction.Slide: Loop.Slide(ev.Target, ev.Value); break;
+                case ScriptAction.Close: Runtime.Close(); break;
                 case ScriptAction.Quit: Runtime.Quit(); break;
             }
         }
     }
+
+    private static Key KeyOf(string name) => name == "Escape" ? Key.Escape : Key.Left;
 
     /// <summary>After each frame: preferences reach the disk at most every half second.</summary>
     public void AfterFrame() => _prefs.Flush();

@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Oracle.Desktop.Session;
 
 /// <summary>
-/// Input at given game times, one line each: "&lt;seconds&gt; press &lt;object&gt;", "&lt;seconds&gt; release &lt;object&gt;",
-/// "&lt;seconds&gt; key-down Left", "&lt;seconds&gt; key-up Left", "&lt;seconds&gt; quit". Blank lines and "# comments" are allowed.
+/// Input at given game times, one line each: "&lt;seconds&gt; press &lt;control&gt;", "&lt;seconds&gt; release &lt;control&gt;",
+/// "&lt;seconds&gt; key-down Left|Escape", "&lt;seconds&gt; key-up Left|Escape", "&lt;seconds&gt; slide &lt;slider&gt; &lt;value&gt;",
+/// "&lt;seconds&gt; close" (the window's close button), "&lt;seconds&gt; quit". Blank lines and "# comments" are allowed.
 /// </summary>
 public sealed class InputScript
 {
@@ -36,17 +37,45 @@ public sealed class InputScript
             {
                 (3, "press") => new ScriptEvent(t, ScriptAction.Press, parts[2]),
                 (3, "release") => new ScriptEvent(t, ScriptAction.Release, parts[2]),
-                (3, "key-down") when parts[2] == "Left" => new ScriptEvent(t, ScriptAction.KeyDown, "Left"),
-                (3, "key-up") when parts[2] == "Left" => new ScriptEvent(t, ScriptAction.KeyUp, "Left"),
+                (3, "key-down") when parts[2] is "Left" or "Escape" => new ScriptEvent(t, ScriptAction.KeyDown, parts[2]),
+                (3, "key-up") when parts[2] is "Left" or "Escape" => new ScriptEvent(t, ScriptAction.KeyUp, parts[2]),
+                (4, "slide") => new ScriptEvent(t, ScriptAction.Slide, parts[2], SlideValue(parts[3], where)),
+                (2, "close") => new ScriptEvent(t, ScriptAction.Close, ""),
                 (2, "quit") => new ScriptEvent(t, ScriptAction.Quit, ""),
                 _ => throw new FormatException(
-                    $"{where}: expected \"<seconds> press|release <object>\", \"<seconds> key-down|key-up Left\" or \"<seconds> quit\""),
+                    $"{where}: expected \"<seconds> press|release <control>\", \"<seconds> key-down|key-up Left|Escape\", " +
+                    "\"<seconds> slide <slider> <value>\", \"<seconds> close\" or \"<seconds> quit\""),
             };
             events.Add(ev);
         }
         // Events keep their file order among equal times.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToList();
         return new InputScript(ordered);
+    }
+
+    private static float SlideValue(string text, string where) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"{where}: \"{text}\" is not a slider value");
+
+    /// <summary>
+    /// Every press, release and slide must name a control or slider that some scene of the game has: a misspelt name
+    /// would otherwise do nothing, silently.
+    /// </summary>
+    public void CheckTargets(IReadOnlySet<string> controls, IReadOnlySet<string> sliders, string source = "script")
+    {
+        foreach (var ev in _events)
+        {
+            var known = ev.Action switch
+            {
+                ScriptAction.Press or ScriptAction.Release => controls,
+                ScriptAction.Slide => sliders,
+                _ => null,
+            };
+            if (known is not null && !known.Contains(ev.Target))
+                throw new FormatException($"{source}: at {ev.Seconds.ToString(CultureInfo.InvariantCulture)} s, no scene has a " +
+                    $"{(ev.Action == ScriptAction.Slide ? "slider" : "control")} named \"{ev.Target}\"");
+        }
     }
 
     /// <summary>Hands out, in order, the events due at or before <paramref name="now"/>.</summary>
@@ -64,6 +93,6 @@ public sealed class InputScript
     }
 }
 
-public enum ScriptAction { Press, Release, KeyDown, KeyUp, Quit }
+public enum ScriptAction { Press, Release, KeyDown, KeyUp, Slide, Close, Quit }
 
-public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target);
+public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0);

@@ -2,7 +2,7 @@ using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Window;
 
-/// <summary>Which control a pointer lands on: the top-most shown object with a control under the point.</summary>
+/// <summary>Which control a pointer lands on: the top-most shown object with a control or a slider under the point.</summary>
 public static class ControlHitTest
 {
     public static SceneObject? At(Scene scene, float x, float y)
@@ -12,7 +12,7 @@ public static class ControlHitTest
         for (int i = objects.Count - 1; i >= 0; i--)
         {
             var o = objects[i];
-            if (o.Control is not null && o.Rect.Contains(x, y) && o.ActiveInHierarchy) return o;
+            if ((o.Control is not null || o.Slider is not null) && o.WorldRect.Contains(x, y) && o.ActiveInHierarchy) return o;
         }
         return null;
     }

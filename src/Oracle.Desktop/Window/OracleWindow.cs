@@ -97,13 +97,13 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         }
         if (_session.Finished)
         {
-            Exit();
+            Quit();
             return;
         }
         _session.ApplyScriptBeforeFrame();
         if (_session.Runtime.QuitRequested)
         {
-            Exit();
+            Quit();
             return;
         }
         var loop = _session.Loop;
@@ -130,9 +130,38 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    // Set once the game itself has asked to quit; until then the window's close button goes to the game.
+    private bool _quitting;
+
+    /// <summary>
+    /// The window's close button starts the game's farewell instead of killing the window; a second close during the
+    /// farewell, or a close where the scene has none, quits at once.
+    /// </summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_quitting && _booted && !_session.Finished)
+        {
+            _session.Runtime.Close();
+            if (!_session.Runtime.QuitRequested)
+            {
+                args.Cancel = true;
+                return;
+            }
+        }
+        _quitting = true;
+        base.OnExiting(sender, args);
+    }
+
+    private void Quit()
+    {
+        _quitting = true;
+        Exit();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer is null || !_booted) return;
+        _renderer.Focused = _input.Focus.Current;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());

@@ -19,4 +19,7 @@ public sealed class Image
 
     /// <summary>Drawn with additive blending (glows).</summary>
     public bool Additive { get; }
+
+    /// <summary>A renderer's material given to this image; while set, the image shows the material instead of its own picture.</summary>
+    public Material? Material { get; set; }
 }

@@ -1,23 +1,58 @@
+using Oracle.Engine.Core;
+using Oracle.Engine.Scenes;
+
 namespace Oracle.Engine.Parts;
 
-/// <summary>An on-screen slider; the host moves its value between the bounds when dragged.</summary>
+/// <summary>
+/// An on-screen slider over its object's area (the track); the host moves its value between the bounds when dragged.
+/// Its fill reaches from the track's left edge to the value and its handle sits on the value.
+/// </summary>
 public sealed class Slider
 {
     private float _value;
 
-    public Slider(float min, float max, float value)
+    public Slider(SceneObject owner, float min, float max, float value)
     {
+        Owner = owner;
         Min = min;
         Max = max;
         Value = value;
     }
 
+    public SceneObject Owner { get; }
     public float Min { get; }
     public float Max { get; }
+
+    /// <summary>The picture that grows with the value, and the one that sits on it; either may be absent.</summary>
+    public SceneObject? Fill { get; internal set; }
+    public SceneObject? Handle { get; internal set; }
 
     public float Value
     {
         get => _value;
-        set => _value = Math.Clamp(value, Min, Max);
+        set
+        {
+            _value = Math.Clamp(value, Min, Max);
+            Layout();
+        }
+    }
+
+    /// <summary>0 at the minimum, 1 at the maximum.</summary>
+    public float Fraction => Max > Min ? (_value - Min) / (Max - Min) : 0f;
+
+    /// <summary>Sets the value from a point on the track, in logical screen units.</summary>
+    public void SetFromPoint(float x)
+    {
+        var track = Owner.WorldRect;
+        float t = track.Width > 0 ? Math.Clamp((x - track.X) / track.Width, 0f, 1f) : 0f;
+        Value = Min + t * (Max - Min);
+    }
+
+    internal void Layout()
+    {
+        var track = Owner.Rect;
+        float at = track.X + track.Width * Fraction;
+        if (Fill is { } fill) fill.Rect = fill.Rect with { X = track.X, Width = at - track.X };
+        if (Handle is { } handle) handle.Rect = handle.Rect with { X = at - handle.Rect.Width / 2f };
     }
 }

@@ -25,6 +25,7 @@ public sealed class Runtime
         Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace);
         Language = options.Language;
         Links = new Links(Trace, options.LinkOpener);
+        Shaders = new ShaderLookup(options.Shaders ?? ShaderRegistry.Empty, Trace);
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
 
@@ -39,6 +40,45 @@ public sealed class Runtime
     public AudioMaster Audio { get; } = new();
     public DeviceLanguage Language { get; }
     public Links Links { get; }
+
+    /// <summary>The game's own drawing effects, looked up by name.</summary>
+    public ShaderLookup Shaders { get; }
+
+    /// <summary>
+    /// How fast game time runs: 1 normal, 0 paused (ramps and timed waits freeze; sound runs on). Changes are traced.
+    /// </summary>
+    public float TimeScale
+    {
+        get => Clock.TimeScale;
+        set
+        {
+            if (Clock.TimeScale == value) return;
+            Clock.TimeScale = value;
+            if (Trace.Enabled) Trace.Event("timescale", new TraceField("value", value));
+        }
+    }
+
+    /// <summary>
+    /// What the current scene does when the window's close button is used; null quits at once. The game loop clears it
+    /// at every scene change, so only a component of the scene that shows can hold it.
+    /// </summary>
+    public Action? CloseHandler { get; set; }
+
+    private int _closes;
+
+    /// <summary>
+    /// The window's close button. The first close goes to the scene's handler (the farewell); a second close, or a
+    /// close with no handler, quits at once, so a desktop user is never kept waiting.
+    /// </summary>
+    public void Close()
+    {
+        if (_closes++ > 0 || CloseHandler is not { } handler)
+        {
+            Quit();
+            return;
+        }
+        handler();
+    }
 
     /// <summary>Loads scenes; set by the game loop that runs this platform.</summary>
     public Scenes.ISceneChanger Scenes { get; internal set; } = NoScenes.Instance;
@@ -66,6 +106,7 @@ public sealed class RuntimeOptions
     public Func<string, Clip>? Clips { get; init; }
     public Action<string>? LogSink { get; init; }
     public Action<string>? LinkOpener { get; init; }
+    public ShaderRegistry? Shaders { get; init; }
 }
 
 internal sealed class NoScenes : Scenes.ISceneChanger

@@ -111,11 +111,50 @@ public sealed class SceneLoader
             obj.Sound = new SoundPlayer(name, _runtime.Clock, _runtime.Trace,
                 _runtime.Clip(RequiredString(so, "clip", name)), ReadBool(so, "loop", false), ReadFloat(so, "volume", 1));
 
-        if (e.TryGetProperty("slider", out var sl))
-            obj.Slider = new Slider(ReadFloat(sl, "min", 0), ReadFloat(sl, "max", 1), ReadFloat(sl, "value", 0));
+        if (e.TryGetProperty("renderer", out var re))
+            obj.Renderer = new Renderer(new Material(name, _runtime.Trace,
+                re.TryGetProperty("art", out var ra) ? ra.GetString() : null, ReadColor(re, "color", Color4.White)));
 
         if (e.TryGetProperty("children", out var children))
             foreach (var c in children.EnumerateArray()) ReadObject(scene, c, obj);
+
+        // A slider's fill and handle are objects of the scene, usually its children, so they are found once those exist.
+        if (e.TryGetProperty("slider", out var sl))
+        {
+            obj.Slider = new Slider(obj, ReadFloat(sl, "min", 0), ReadFloat(sl, "max", 1), ReadFloat(sl, "value", 0))
+            {
+                Fill = SliderPart(scene, sl, "fill", name),
+                Handle = SliderPart(scene, sl, "handle", name),
+            };
+            obj.Slider.Layout();
+        }
+    }
+
+    /// <summary>The names of a scene's objects that carry a control, and of those that carry a slider, read from its data alone.</summary>
+    public static (HashSet<string> Controls, HashSet<string> Sliders) ControlNames(string json)
+    {
+        var controls = new HashSet<string>(StringComparer.Ordinal);
+        var sliders = new HashSet<string>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        void Walk(JsonElement e)
+        {
+            if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+            {
+                if (e.TryGetProperty("control", out _)) controls.Add(n.GetString()!);
+                if (e.TryGetProperty("slider", out _)) sliders.Add(n.GetString()!);
+            }
+            if (e.TryGetProperty("children", out var ch)) foreach (var x in ch.EnumerateArray()) Walk(x);
+        }
+        if (doc.RootElement.TryGetProperty("objects", out var objects))
+            foreach (var o in objects.EnumerateArray()) Walk(o);
+        return (controls, sliders);
+    }
+
+    private static SceneObject? SliderPart(Scene scene, JsonElement slider, string prop, string name)
+    {
+        if (!slider.TryGetProperty(prop, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        string part = v.GetString() ?? "";
+        return scene.Find(part) ?? throw new SceneDataException($"{name}: the slider's {prop} \"{part}\" is not an object of the scene");
     }
 
     private static void CollectControls(JsonElement root, Scene scene, List<(SceneObject, JsonElement)> into)

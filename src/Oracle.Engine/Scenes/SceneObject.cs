@@ -29,6 +29,27 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => _children;
     public Rect Rect { get; set; }
 
+    /// <summary>
+    /// The object's local position, in the layout's own units relative to its parent: x to the right, y up. It moves
+    /// the object and its children from where their rects place them.
+    /// </summary>
+    public Position3 LocalPosition { get; set; }
+
+    /// <summary>Where the object is on the logical screen: its rect moved by its own and its parents' local positions.</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            float dx = 0, dy = 0;
+            for (var o = this; o != null; o = o.Parent)
+            {
+                dx += o.LocalPosition.X;
+                dy -= o.LocalPosition.Y;
+            }
+            return dx == 0 && dy == 0 ? Rect : Rect with { X = Rect.X + dx, Y = Rect.Y + dy };
+        }
+    }
+
     public Image? Image { get; internal set; }
     public Label? Label { get; internal set; }
     public Light? Light { get; internal set; }
@@ -36,6 +57,7 @@ public sealed class SceneObject
     public SoundPlayer? Sound { get; internal set; }
     public Control? Control { get; internal set; }
     public Slider? Slider { get; internal set; }
+    public Renderer? Renderer { get; internal set; }
 
     /// <summary>The object's own shown flag.</summary>
     public bool ActiveSelf => _active;

@@ -16,10 +16,14 @@ public sealed class GameClock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Unscaled seconds since the previous frame: for bounds that must hold even while the game is paused.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
     public void BeginFrame(float realDelta)
     {
         FrameCount++;
         UnscaledTime += realDelta;
+        UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * TimeScale;
         Time += DeltaTime;
     }

@@ -20,7 +20,7 @@ public sealed class HeadlessRunTests : IDisposable
         var args = new List<string>
         {
             "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--seed", "5", "--script", scriptPath, "--trace", tracePath, "--server", "none",
+            "--seed", "5", "--script", scriptPath, "--trace", tracePath, "--server", "none", "--scene", "_03_juego_nivel_001",
             "--prefs", Path.Combine(_dir, $"prefs{Guid.NewGuid():N}.json"),
         };
         args.AddRange(extra);

@@ -28,7 +28,7 @@ public sealed class WindowScreenshotTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "ask.txt"), "1.0 press boton_micro_base\n1.8 release boton_micro_base\n");
         var result = OracleProcess.RunInWindow(_dir,
         [
-            "--language", "English", "--seed", "7", "--server", "none", "--prefs", Path.Combine(_dir, "prefs.json"),
+            "--language", "English", "--seed", "7", "--server", "none", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(_dir, "prefs.json"),
             "--script", "ask.txt", "--screenshot", "0.9:before.png", "--screenshot", "4.5:after.png", "--seconds", "5",
         ], TimeSpan.FromMinutes(2), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
 

@@ -1,0 +1,38 @@
+using Microsoft.Xna.Framework.Graphics;
+using Oracle.Engine.Parts;
+
+namespace Oracle.Desktop.Rendering;
+
+/// <summary>
+/// Textures of the pictures downloaded onto materials, one per material, made again only when the material's
+/// picture changes. A slideshow replaces its picture every few seconds, so the old texture is freed at once.
+/// </summary>
+public sealed class DownloadedTextures : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<Material, (int Version, Texture2D? Texture)> _byMaterial = new(ReferenceEqualityComparer.Instance);
+
+    public DownloadedTextures(GraphicsDevice device) => _device = device;
+
+    /// <summary>The material's downloaded picture as a texture; null when the download gave none.</summary>
+    public Texture2D? Get(Material material)
+    {
+        if (_byMaterial.TryGetValue(material, out var entry) && entry.Version == material.Version) return entry.Texture;
+        entry.Texture?.Dispose();
+        Texture2D? texture = null;
+        if (material.Picture is { } picture && picture.Width > 0 && picture.Height > 0 &&
+            picture.Rgba.Length == picture.Width * picture.Height * 4)
+        {
+            texture = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
+            texture.SetData(picture.Rgba);
+        }
+        _byMaterial[material] = (material.Version, texture);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, texture) in _byMaterial.Values) texture?.Dispose();
+        _byMaterial.Clear();
+    }
+}

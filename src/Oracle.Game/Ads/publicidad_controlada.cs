@@ -1,0 +1,52 @@
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Core;
+
+namespace Oracle.Game.Ads;
+
+/// <summary>
+/// Shows the second network's "video" placement when its scene starts and reveals its button a second later. It
+/// sits on the game icon screen: a skipped video there leads on to the question screen, which holds no such
+/// component, so a skip can never ask for the next video.
+/// </summary>
+public sealed class publicidad_controlada : Component
+{
+    private readonly Global_var _global;
+
+    public publicidad_controlada(Global_var global) => _global = global;
+
+    public override string TypeName => "publicidad_controlada";
+
+    public SceneObject? boton;
+    public IVideoAds? _videos_plexa;
+
+    public override void Configure(SceneValues v)
+    {
+        boton = v.Object("boton");
+        _videos_plexa = v.ComponentAs<IVideoAds>("_videos_plexa");
+    }
+
+    public override void Start()
+    {
+        if (_global.skip_publi_on) return;
+        // Until the video-ad manager lands the scene names none; there is then no video to show.
+        if (_videos_plexa is { } videos && videos.PlacementReady("video")) videos.ShowAd("video");
+        boton?.SetActive(false);
+        StartTask(Espera());
+    }
+
+    private IEnumerator<Wait> Espera()
+    {
+        if (_global.skip_publi_on) yield break;
+        yield return Wait.ForSeconds(1);
+        boton?.SetActive(true);
+    }
+
+    public void ir_a_menu() { }
+
+    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
+    {
+        ("ir_a_menu", 0) => ir_a_menu,
+        _ => null,
+    };
+}

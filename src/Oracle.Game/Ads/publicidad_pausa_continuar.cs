@@ -1,0 +1,28 @@
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Game.Ads;
+
+/// <summary>Mirrors whether the game is paused (time scale 0), and resumes it when <see cref="continuar"/> is set.</summary>
+public sealed class publicidad_pausa_continuar : Component
+{
+    public override string TypeName => "publicidad_pausa_continuar";
+
+    public bool juego_en_pausa;
+    public bool continuar;
+
+    public override void Configure(SceneValues v)
+    {
+        juego_en_pausa = v.Bool("juego_en_pausa", false);
+        continuar = v.Bool("continuar", false);
+    }
+
+    public override void Update()
+    {
+        juego_en_pausa = Platform.TimeScale == 0;
+        if (continuar)
+        {
+            Platform.TimeScale = 1;
+            continuar = false;
+        }
+    }
+}

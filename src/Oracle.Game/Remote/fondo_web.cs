@@ -1,0 +1,113 @@
+using Oracle.Engine.Core;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Core;
+
+namespace Oracle.Game.Remote;
+
+/// <summary>
+/// The question screen's background slideshow: the content server's theme, one image after another on the global
+/// clock's counter. The theme's files are read again before every image, so the maker's changes show at the next one.
+/// </summary>
+public sealed class fondo_web : Component
+{
+    private readonly Global_var _global;
+
+    public fondo_web(Global_var global, GameSettings settings)
+    {
+        _global = global;
+        txt_conexion = SwitchFile.Address(settings.ContentServer, SwitchPaths.Conexion);
+        directorio = SwitchFile.Address(settings.ContentServer, SwitchPaths.FondoWeb);
+        txt_tema = SwitchFile.Address(settings.ContentServer, SwitchPaths.Tema);
+    }
+
+    public override string TypeName => "fondo_web";
+
+    public string txt_conexion;
+    public string conexion = "";
+    public string directorio;
+    public string txt_tema;
+    public string carpeta = "original";
+    public string formato = ".jpg";
+    public int DuracionFondoWeb = 60;
+    public int NumeroDeArchivos = 1;
+    public int ContadorArchivos = 1;
+    public int contador;
+    public string txt_formato = "", txt_duracion = "", TxtNumeroDeArchivos = "", url = "";
+    public Renderer thisRenderer = null!;
+
+    public override void Configure(SceneValues v)
+    {
+        txt_conexion = v.Text("txt_conexion", txt_conexion);
+        directorio = v.Text("directorio", directorio);
+        txt_tema = v.Text("txt_tema", txt_tema);
+        carpeta = v.Text("carpeta", "original");
+        formato = v.Text("formato", ".jpg");
+        DuracionFondoWeb = v.Int("DuracionFondoWeb", 60);
+        var obj = v.RequiredObject("thisRenderer");
+        thisRenderer = obj.Renderer ?? throw new SceneDataException($"fondo_web.thisRenderer: object \"{obj.Name}\" has no renderer");
+    }
+
+    public override void Start()
+    {
+        NumeroDeArchivos = 1;
+        ContadorArchivos = 1;
+        StartTask(Descargar());
+    }
+
+    public override void Update()
+    {
+        if (NumeroDeArchivos < 2) return;
+        contador = _global.contador;
+        // A display time of 0 would match the counter again in the very frame it is reset, and ask the server for a
+        // new image every frame; like a negative time, it keeps the image on screen.
+        if (DuracionFondoWeb <= 0 || _global.contador != DuracionFondoWeb) return;
+        _global.contador = 0;
+        if (ContadorArchivos < NumeroDeArchivos) ContadorArchivos++;
+        else if (ContadorArchivos == NumeroDeArchivos) ContadorArchivos = 1;
+        StartTask(Descargar());
+    }
+
+    private IEnumerator<Wait> Descargar()
+    {
+        var d = Platform.Http.Get(txt_conexion);
+        yield return Wait.For(d);
+        conexion = d.Text;
+        if (!SwitchFile.Is(conexion, "on")) yield break;
+
+        d = Platform.Http.Get(txt_tema);
+        yield return Wait.For(d);
+        carpeta = d.Text;
+        string tema = SwitchPaths.ThemeFolder(directorio, carpeta);
+
+        txt_formato = tema + SwitchPaths.Formato;
+        d = Platform.Http.Get(txt_formato);
+        yield return Wait.For(d);
+        formato = d.Text;
+
+        txt_duracion = tema + SwitchPaths.DuracionFondoWeb;
+        d = Platform.Http.Get(txt_duracion);
+        yield return Wait.For(d);
+        if (!SwitchFile.TryParseInt32(d.Text, out int duracion)) yield break;
+        DuracionFondoWeb = duracion;
+
+        TxtNumeroDeArchivos = tema + SwitchPaths.NumeroDeArchivos;
+        d = Platform.Http.Get(TxtNumeroDeArchivos);
+        yield return Wait.For(d);
+        if (!SwitchFile.TryParseInt32(d.Text, out int numero)) yield break;
+        NumeroDeArchivos = numero;
+
+        url = SwitchPaths.SlideImage(tema, ContadorArchivos, formato);
+        d = Platform.Http.Get(url, decodeImage: true);
+        yield return Wait.For(d);
+        if (SwitchFile.IsMissingImage(d))
+        {
+            ContadorArchivos = 1;
+            yield break;
+        }
+        var material = thisRenderer.Material;
+        material.Color = Color4.White;
+        material.SetMainImage(d.Image, url);
+    }
+}

@@ -1,0 +1,51 @@
+using Oracle.Engine.Scenes;
+using Oracle.Game.Core;
+
+namespace Oracle.Game.Shell.Settings;
+
+/// <summary>The settings toggle "Show no ads": marker shown, tapped, saved under "skip_publi".</summary>
+public sealed class skip_publicidad_establecer_valores : SettingToggle
+{
+    private readonly Global_var _global;
+
+    public skip_publicidad_establecer_valores(Global_var global) => _global = global;
+
+    public override string TypeName => "skip_publicidad_establecer_valores";
+
+    public bool bool_skip_publi;
+    public SceneObject? boton_publi_on;
+    public SceneObject? boton_publi_off;
+
+    protected override string Key => StoredSetting.SkipPubli;
+    protected override bool Flag { get => bool_skip_publi; set => bool_skip_publi = value; }
+    protected override SceneObject? OnMarker => boton_publi_on;
+    protected override SceneObject? OffMarker => boton_publi_off;
+    protected override void Mirror(bool on) => _global.skip_publi_on = on;
+
+    public override void Configure(SceneValues values)
+    {
+        bool_skip_publi = values.Bool("bool_skip_publi", false);
+        boton_publi_on = values.Object("boton_publi_on");
+        boton_publi_off = values.Object("boton_publi_off");
+    }
+
+    public override void Start() => start_skip_publi_on_off();
+
+    public void start_skip_publi_on_off() => StartToggle();
+
+    public void skip_publi_on_off()
+    {
+        FlipAndShow();
+        salvar_skip_publi();
+    }
+
+    public void salvar_skip_publi() => SaveSetting();
+
+    public void devolver_skip_publi() => ReadSetting();
+
+    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
+    {
+        ("skip_publi_on_off", 0) => skip_publi_on_off,
+        _ => null,
+    };
+}

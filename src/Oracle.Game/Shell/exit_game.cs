@@ -1,0 +1,127 @@
+using Oracle.Engine.Core;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+using Oracle.Game.Ads;
+using Oracle.Game.Core;
+
+namespace Oracle.Game.Shell;
+
+/// <summary>
+/// The exit sequence: once <see cref="exit"/> is set the banner goes, the farewell panel fades in, the mascot says
+/// goodbye, the screen fades to black and the app quits when the exit sound has stopped. It cannot be cancelled.
+/// </summary>
+public sealed class exit_game : Component, IExitFlag
+{
+    private readonly Global_var _global;
+
+    public exit_game(Global_var global) => _global = global;
+
+    public override string TypeName => "exit_game";
+
+    public IBannerRemoval? _Manejo_Admob;
+    public float tiempo;
+    public float velocidad = 1.5f;
+    public float fade;
+    public float fade_out;
+    public SceneObject panel_despedida = null!;
+    public Image fondo_estrellas = null!;
+    public Image logo_eclipse = null!;
+    public Image logo_letra_brisvantel = null!;
+    public Label label_thanks = null!;
+    public Label label_dream = null!;
+    public Label label_see = null!;
+    public SceneObject panel_fade_a_negro = null!;
+    public Image fade_a_negro = null!;
+    public SoundPlayer sonido_exit = null!;
+    public sonido_exit_despedida_tobblet? variable_sonidos_despedida_exit;
+
+    /// <summary>The exit sequence is under way. The exit button and the ad managers set it.</summary>
+    public bool exit { get; set; }
+
+    public override void Configure(SceneValues v)
+    {
+        _Manejo_Admob = v.ComponentAs<IBannerRemoval>("_Manejo_Admob");
+        tiempo = v.Float("tiempo", 0);
+        velocidad = Math.Clamp(v.Float("velocidad", 1.5f), -10, 10);
+        fade = v.Float("fade", 0);
+        fade_out = v.Float("fade_out", 0);
+        panel_despedida = v.RequiredObject("panel_despedida");
+        fondo_estrellas = v.Image("fondo_estrellas");
+        logo_eclipse = v.Image("logo_eclipse");
+        logo_letra_brisvantel = v.Image("logo_letra_brisvantel");
+        label_thanks = v.Label("label_thanks");
+        label_dream = v.Label("label_dream");
+        label_see = v.Label("label_see");
+        panel_fade_a_negro = v.RequiredObject("panel_fade_a_negro");
+        fade_a_negro = v.Image("fade_a_negro");
+        sonido_exit = v.Sound("sonido_exit");
+        variable_sonidos_despedida_exit = v.Component<sonido_exit_despedida_tobblet>("variable_sonidos_despedida_exit");
+    }
+
+    public override void Start()
+    {
+        var clear = new Color4(1, 1, 1, 0);
+        fondo_estrellas.Tint = clear;
+        logo_eclipse.Tint = clear;
+        logo_letra_brisvantel.Tint = clear;
+        label_thanks.Color = clear;
+        label_see.Color = clear;
+        label_dream.Color = clear;
+        fade_a_negro.Tint = new Color4(0, 0, 0, 0);
+        exit = false;
+        panel_despedida.SetActive(false);
+        panel_fade_a_negro.SetActive(false);
+    }
+
+    /// <summary>The exit button: shows the farewell panel and starts the sequence.</summary>
+    public void salir()
+    {
+        panel_despedida.SetActive(true);
+        exit = true;
+    }
+
+    public override void Update()
+    {
+        if (!exit) return;
+        // Until the ad managers land the scene names none; the banner is then simply not there to remove.
+        _Manejo_Admob?.destruccion_banner();
+        Platform.TimeScale = 1;
+        variable_sonidos_despedida_exit?.random_tobblet_despedida();
+        float dt = Platform.Clock.DeltaTime;
+        tiempo += dt * 0.5f * velocidad;
+        if (tiempo >= 0 && tiempo <= 1)
+        {
+            fade = Math.Clamp(tiempo, 0f, 1f);
+            TintPanel(new Color4(1, 1, 1, fade));
+        }
+        if (tiempo > 1 && tiempo < 4) TintPanel(Color4.White);
+        if (tiempo >= 4)
+        {
+            panel_fade_a_negro.SetActive(true);
+            fade_out += dt * 0.5f * velocidad;
+            fade_a_negro.Tint = new Color4(0, 0, 0, fade_out);
+            if (fade_out >= 1 && !sonido_exit.IsPlaying)
+            {
+                _global.Boton_publicidad = 1;
+                Platform.Quit();
+                Platform.TimeScale = 0;
+            }
+        }
+    }
+
+    private void TintPanel(Color4 c)
+    {
+        fondo_estrellas.Tint = c;
+        logo_eclipse.Tint = c;
+        logo_letra_brisvantel.Tint = c;
+        label_thanks.Color = c;
+        label_see.Color = c;
+        label_dream.Color = c;
+    }
+
+    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
+    {
+        ("salir", 0) => salir,
+        _ => null,
+    };
+}

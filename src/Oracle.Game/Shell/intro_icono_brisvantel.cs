@@ -1,0 +1,131 @@
+using Oracle.Engine.Core;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Core;
+using Oracle.Game.Shell.Settings;
+
+namespace Oracle.Game.Shell;
+
+/// <summary>
+/// The maker's intro: one frame after start it either leaves at once (the player skips the intro) or plays the
+/// icon over the blue background with the volume slider, fades to black under a green loading text and loads the
+/// game icon screen.
+/// </summary>
+public sealed class intro_icono_brisvantel : Component
+{
+    private static readonly Color4 ColorBackground = new(1, 0.9415094f, 0.2688679f, 1);
+    private static readonly Color4 ColorFill = new(1, 0.9568627f, 0.2980392f, 1);
+    private static readonly Color4 ColorHandle = new(0.929f, 0.9524371f, 0.4292453f, 1);
+    private static readonly Color4 ColorLoading = new(0.1568628f, 1, 0, 1);
+
+    public override string TypeName => "intro_icono_brisvantel";
+
+    public skip_intro _skip_intro = null!;
+    public SoundPlayer mix_sonido = null!;
+    public bool iniciar_intro;
+    public float tiempo;
+    public float velocidad = 1.5f;
+    public float fade;
+    public float fade_fast;
+    public float fade_inverso;
+    public float fade_inverso_text;
+    public bool skip_intro_juego = true;
+    public Image icono_brisvantel = null!;
+    public Image fondo_azul_intro_brisvantel = null!;
+    public Label text_loading = null!;
+    public Image altavoz_maximo = null!;
+    public Image altavoz_minimo = null!;
+    public Image background = null!;
+    public Image fill = null!;
+    public Image handle = null!;
+    public Image parche_negro = null!;
+
+    public override void Configure(SceneValues v)
+    {
+        _skip_intro = v.Component<skip_intro>("_skip_intro") ?? throw new SceneDataException("intro_icono_brisvantel._skip_intro: a skip_intro is required");
+        mix_sonido = v.Sound("mix_sonido");
+        iniciar_intro = v.Bool("iniciar_intro", false);
+        tiempo = v.Float("tiempo", 0);
+        velocidad = Math.Clamp(v.Float("velocidad", 1.5f), -10, 10);
+        fade = v.Float("fade", 0);
+        fade_fast = v.Float("fade_fast", 0);
+        fade_inverso = v.Float("fade_inverso", 0);
+        fade_inverso_text = v.Float("fade_inverso_text", 0);
+        skip_intro_juego = v.Bool("skip_intro_juego", true);
+        icono_brisvantel = v.Image("icono_brisvantel");
+        fondo_azul_intro_brisvantel = v.Image("fondo_azul_intro_brisvantel");
+        text_loading = v.Label("text_loading");
+        altavoz_maximo = v.Image("altavoz_maximo");
+        altavoz_minimo = v.Image("altavoz_minimo");
+        background = v.Image("background");
+        fill = v.Image("fill");
+        handle = v.Image("handle");
+        parche_negro = v.Image("parche_negro");
+    }
+
+    public override void Start() => StartTask(jumper());
+
+    public override void Update() => intro();
+
+    private IEnumerator<Wait> jumper()
+    {
+        iniciar_intro = false;
+        // By the next frame every start step of the scene has run, the skip-intro reader's included.
+        yield return Wait.ForSeconds(0);
+        if (_skip_intro.bool_skip_intro)
+        {
+            Platform.Scenes.LoadScene(skip_intro_juego ? SceneNames.Question : SceneNames.GameIcon);
+            yield break;
+        }
+        Platform.TimeScale = 1;
+        icono_brisvantel.Tint = new Color4(1, 1, 1, 0);
+        fondo_azul_intro_brisvantel.Tint = new Color4(1, 1, 1, 0);
+        text_loading.Color = ColorLoading with { A = 0 };
+        altavoz_maximo.Tint = Color4.White;
+        altavoz_minimo.Tint = Color4.White;
+        background.Tint = ColorBackground;
+        fill.Tint = ColorFill;
+        handle.Tint = ColorHandle;
+        parche_negro.Tint = new Color4(0, 0, 0, 0);
+        iniciar_intro = true;
+        yield return Wait.ForSeconds(0.35);
+        mix_sonido.Play();
+    }
+
+    public void intro()
+    {
+        if (!iniciar_intro) return;
+        float dt = Platform.Clock.DeltaTime;
+        tiempo += dt * 0.5f * velocidad;
+        if (tiempo >= 0 && tiempo <= 1)
+        {
+            fade = Clamp(tiempo);
+            icono_brisvantel.Tint = new Color4(1, 1, 1, fade);
+            fondo_azul_intro_brisvantel.Tint = new Color4(1, 1, 1, fade * 4);
+            fade_fast = tiempo;
+        }
+        if (tiempo >= 2 && fade >= 0)
+        {
+            fade = Clamp(fade - dt * 0.5f * velocidad);
+            fade_fast = Clamp(fade_fast - dt * 1.5f * velocidad);
+            fade_inverso = Clamp(fade_inverso + dt * 0.5f * velocidad);
+            icono_brisvantel.Tint = new Color4(1, 1, 1, fade);
+            fondo_azul_intro_brisvantel.Tint = new Color4(1, 1, 1, fade);
+            altavoz_maximo.Tint = new Color4(1, 1, 1, fade_fast);
+            altavoz_minimo.Tint = new Color4(1, 1, 1, fade_fast);
+            background.Tint = ColorBackground with { A = fade_fast };
+            fill.Tint = ColorFill with { A = fade_fast };
+            handle.Tint = ColorHandle with { A = fade_fast };
+            parche_negro.Tint = new Color4(0, 0, 0, fade_inverso);
+        }
+        if (tiempo >= 2.5f)
+        {
+            fade_inverso_text = Clamp(fade_inverso_text + dt * velocidad);
+            text_loading.Color = ColorLoading with { A = fade_inverso_text };
+        }
+        if (tiempo >= 3) Platform.Scenes.LoadScene(SceneNames.GameIcon);
+    }
+
+    private static float Clamp(float x) => Math.Clamp(x, 0f, 1f);
+}

@@ -1,0 +1,104 @@
+using Oracle.Engine.Platform;
+using Oracle.Engine.Scenes;
+using Oracle.Game.Ads;
+
+namespace Oracle.Game.Shell;
+
+/// <summary>
+/// The question screen's menus, as a player reaches them: the settings button opens and closes the settings panel;
+/// the back key (Escape, a mouse's back button) opens the pause panel and pauses the game, or closes whatever panel
+/// is open; the pause panel's Continue resumes, its Exit starts the farewell; the window's close button does too.
+/// </summary>
+public sealed class menu_pausa : Component
+{
+    public override string TypeName => "menu_pausa";
+
+    public SceneObject panel_menu = null!;
+    public SceneObject panel_pausa = null!;
+    public exit_game _exit_game = null!;
+    public publicidad_pausa_continuar _pausa = null!;
+    public mi_publicidad? _mi_publicidad;
+
+    private bool _backWasDown;
+
+    public override void Configure(SceneValues v)
+    {
+        panel_menu = v.RequiredObject("panel_menu");
+        panel_pausa = v.RequiredObject("panel_pausa");
+        _exit_game = v.Component<exit_game>("_exit_game") ?? throw new Engine.Core.SceneDataException("menu_pausa._exit_game: an exit_game is required");
+        _pausa = v.Component<publicidad_pausa_continuar>("_pausa")
+            ?? throw new Engine.Core.SceneDataException("menu_pausa._pausa: a publicidad_pausa_continuar is required");
+        _mi_publicidad = v.Component<mi_publicidad>("_mi_publicidad");
+    }
+
+    public override void Start()
+    {
+        panel_pausa.SetActive(false);
+        Platform.CloseHandler = cerrar_ventana;
+    }
+
+    public override void Update()
+    {
+        bool back = Platform.Keyboard.IsDown(Key.Escape);
+        if (back && !_backWasDown) tecla_atras();
+        _backWasDown = back;
+    }
+
+    /// <summary>The back key: closes the open panel, or pauses the game behind the pause panel.</summary>
+    public void tecla_atras()
+    {
+        if (_exit_game.exit) return;
+        if (panel_menu.ActiveSelf) panel_menu.SetActive(false);
+        else if (panel_pausa.ActiveSelf) continuar();
+        else pausar();
+    }
+
+    public void pausar()
+    {
+        if (_exit_game.exit) return;
+        panel_pausa.SetActive(true);
+        // The panels are laid out a frame from now with the links fetched so far, the latest of them from this call's fetch at the earliest next time.
+        _mi_publicidad?.comprobar_calificacion_y_mas_juegos_en_play_store();
+        Platform.TimeScale = 0;
+    }
+
+    public void continuar()
+    {
+        panel_pausa.SetActive(false);
+        _pausa.continuar = true;
+    }
+
+    /// <summary>The settings button: the settings panel opens, or closes when it is open.</summary>
+    public void menu()
+    {
+        if (_exit_game.exit) return;
+        panel_menu.SetActive(!panel_menu.ActiveSelf);
+    }
+
+    /// <summary>The pause panel's Exit: the panels go, the exit sound rings and the farewell begins.</summary>
+    public void salir()
+    {
+        if (_exit_game.exit) return;
+        panel_pausa.SetActive(false);
+        panel_menu.SetActive(false);
+        _exit_game.sonido_exit.Play();
+        _exit_game.salir();
+    }
+
+    /// <summary>The window's close button: the farewell, or, when it is already under way, the quit at once.</summary>
+    private void cerrar_ventana()
+    {
+        if (_exit_game.exit) Platform.Quit();
+        else salir();
+    }
+
+    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
+    {
+        ("menu", 0) => menu,
+        ("continuar", 0) => continuar,
+        ("salir", 0) => salir,
+        ("pausar", 0) => pausar,
+        ("nada", 0) => () => { },
+        _ => null,
+    };
+}
