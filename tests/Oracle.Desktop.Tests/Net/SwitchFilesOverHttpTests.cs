@@ -1,3 +1,4 @@
+using Oracle.Engine.Net;
 using Oracle.Desktop.Net;
 using Oracle.Game.Remote;
 
@@ -69,7 +70,7 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
     public async Task A_theme_name_with_a_line_break_carries_it_into_later_addresses()
     {
         string carpeta = (await Read("tema_lf")).Text;
-        string folder = SwitchPaths.ThemeFolder(SwitchFile.Address(f.Server.BaseAddress, SwitchPaths.FondoWeb), carpeta);
+        string folder = SwitchPaths.ThemeFolder(ServerAddress.Of(f.Server.BaseAddress, SwitchPaths.FondoWeb), carpeta);
         Assert.EndsWith("/zandrovel/fondo_web/winter\n/formato.txt", folder + SwitchPaths.Formato);
     }
 
