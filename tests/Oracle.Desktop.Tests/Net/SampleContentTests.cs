@@ -34,8 +34,8 @@ public sealed class SampleContentTests : IAsyncLifetime
     {
         Assert.Equal("on", await Text(SwitchPaths.Conexion));
         Assert.Equal("on", await Text(SwitchPaths.ActivacionFondoWeb));
-        Assert.Equal("5", await Text(SwitchPaths.PreguntasParaIntersicial));
-        Assert.Equal("10", await Text(SwitchPaths.PreguntasParaRecompensado));
+        Assert.Equal("3", await Text(SwitchPaths.PreguntasParaIntersicial));
+        Assert.Equal("7", await Text(SwitchPaths.PreguntasParaRecompensado));
         Assert.Equal("off", await Text(SwitchPaths.RndPublicidad));
         Assert.Equal("admob", await Text(SwitchPaths.VideoRecompensado));
         Assert.Equal("", await Text(SwitchPaths.CalificarAppPlayStore));
