@@ -1,11 +1,6 @@
 using Oracle.Engine.Scenes;
-using Oracle.Game.Ads;
 using Oracle.Game.Core;
-using Oracle.Game.Question;
-using Oracle.Game.Remote;
 using Oracle.Game.Reporting;
-using Oracle.Game.Shell;
-using Oracle.Game.Shell.Settings;
 
 namespace Oracle.Game;
 
@@ -28,31 +23,30 @@ public sealed class GameCatalog : ISceneCatalog
 
     public string? SceneData(string sceneName) => ReadResource($"Scenes/{sceneName}.json");
 
-    public Component? CreateComponent(string typeName) => typeName switch
+    /// <summary>
+    /// A new component of the class the scene data names; null for no such class. Its constructor may ask for the run's
+    /// shared objects (the settings record, the run's settings, the reporting state) and is handed them.
+    /// </summary>
+    public Component? CreateComponent(string typeName)
     {
-        "XQ_control_del_juego" => new XQ_control_del_juego(Record, _settings),
-        "reloj_global" => new reloj_global(Record),
-        "soundtrack" => new soundtrack(),
-        "control_send" => new control_send(Reporting, _settings),
-        "intro_icono_brisvantel" => new intro_icono_brisvantel(),
-        "skip_intro" => new skip_intro(Record),
-        "skip_intro_establecer_valores" => new skip_intro_establecer_valores(Record),
-        "skip_publicidad" => new skip_publicidad(Record),
-        "skip_publicidad_establecer_valores" => new skip_publicidad_establecer_valores(Record),
-        "mute_music_establecer_valores" => new mute_music_establecer_valores(Record),
-        "volumen" => new volumen(Record),
-        "exit_game" => new exit_game(Record),
-        "sonido_exit_despedida_tobblet" => new sonido_exit_despedida_tobblet(),
-        "menu_pausa" => new menu_pausa(),
-        "mi_publicidad" => new mi_publicidad(_settings),
-        "publicidad_controlada" => new publicidad_controlada(Record),
-        "Control_publicidad" => new Control_publicidad(),
-        "publicidad_pausa_continuar" => new publicidad_pausa_continuar(),
-        "intro_icono_juego" => new intro_icono_juego(Record, _settings),
-        "fondo_web_logo" => new fondo_web_logo(_settings),
-        "fondo_web" => new fondo_web(Record, _settings),
-        _ => null,
-    };
+        if (!ComponentTypes.TryGetValue(typeName, out var type)) return null;
+        var constructor = type.GetConstructors().Single();
+        var args = Array.ConvertAll(constructor.GetParameters(), p => Shared(p.ParameterType, typeName));
+        var component = (Component)constructor.Invoke(args);
+        if (component.TypeName != typeName)
+            throw new InvalidOperationException($"{type.FullName}.TypeName is \"{component.TypeName}\"; it must be the class name");
+        return component;
+    }
+
+    private static readonly Dictionary<string, Type> ComponentTypes = typeof(GameCatalog).Assembly.GetTypes()
+        .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(Component).IsAssignableFrom(t))
+        .ToDictionary(t => t.Name, StringComparer.Ordinal);
+
+    private object Shared(Type wanted, string typeName) =>
+        wanted == typeof(Global_var) ? Record
+        : wanted == typeof(GameSettings) ? _settings
+        : wanted == typeof(ReportingShared) ? Reporting
+        : throw new InvalidOperationException($"{typeName} asks for a {wanted.Name}, which no run shares");
 
     /// <summary>A data file shipped inside this assembly, by its path under Data/ with forward slashes.</summary>
     internal static string? ReadResource(string name)

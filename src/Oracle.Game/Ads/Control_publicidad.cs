@@ -11,12 +11,6 @@ public sealed class Control_publicidad : Component
     public IVideoAds? _videos_plexa;
     public SceneObject? boton_no_ads;
 
-    public override void Configure(SceneValues v)
-    {
-        panel_rateme = v.Object("panel_rateme");
-        _videos_plexa = v.ComponentAs<IVideoAds>("_videos_plexa");
-        boton_no_ads = v.Object("boton_no_ads");
-    }
 
     public void rate_me() => Platform.Preferences.SetInt("rateme", 1);
 

@@ -14,8 +14,8 @@ public sealed class mi_publicidad : Component
 {
     public mi_publicidad(GameSettings settings)
     {
-        txt_calificar_app_play_store = SwitchFile.Address(settings.ContentServer, SwitchPaths.CalificarAppPlayStore);
-        txt_mas_juegos_play_store = SwitchFile.Address(settings.ContentServer, SwitchPaths.MasJuegosPlayStore);
+        txt_calificar_app_play_store = settings.Address(SwitchPaths.CalificarAppPlayStore);
+        txt_mas_juegos_play_store = settings.Address(SwitchPaths.MasJuegosPlayStore);
     }
 
     public override string TypeName => "mi_publicidad";
@@ -23,20 +23,12 @@ public sealed class mi_publicidad : Component
     public SceneObject Panel_calificacion = null!;
     public SceneObject Panel_mas_juegos = null!;
     public SceneObject Panel_continue_exit = null!;
+    // None until the scene or a download sets them; none counts as present, only the empty text leaves a panel out.
     public string? calificar_app_play_store;
     public string? mas_juegos_play_store;
     private readonly string txt_calificar_app_play_store;
     private readonly string txt_mas_juegos_play_store;
 
-    public override void Configure(SceneValues v)
-    {
-        Panel_calificacion = v.RequiredObject("Panel_calificacion");
-        Panel_mas_juegos = v.RequiredObject("Panel_mas_juegos");
-        Panel_continue_exit = v.RequiredObject("Panel_continue_exit");
-        // Absent or null in the data is none, which counts as present; only the empty text leaves a panel out.
-        calificar_app_play_store = v.Has("calificar_app_play_store") ? v.Text("calificar_app_play_store", null!) : null;
-        mas_juegos_play_store = v.Has("mas_juegos_play_store") ? v.Text("mas_juegos_play_store", null!) : null;
-    }
 
     public override void Start() => comprobar_calificacion_y_mas_juegos_en_play_store();
 

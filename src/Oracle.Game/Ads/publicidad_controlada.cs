@@ -20,11 +20,6 @@ public sealed class publicidad_controlada : Component
     public SceneObject? boton;
     public IVideoAds? _videos_plexa;
 
-    public override void Configure(SceneValues v)
-    {
-        boton = v.Object("boton");
-        _videos_plexa = v.ComponentAs<IVideoAds>("_videos_plexa");
-    }
 
     public override void Start()
     {

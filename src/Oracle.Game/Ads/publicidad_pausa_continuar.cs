@@ -10,11 +10,6 @@ public sealed class publicidad_pausa_continuar : Component
     public bool juego_en_pausa;
     public bool continuar;
 
-    public override void Configure(SceneValues v)
-    {
-        juego_en_pausa = v.Bool("juego_en_pausa", false);
-        continuar = v.Bool("continuar", false);
-    }
 
     public override void Update()
     {

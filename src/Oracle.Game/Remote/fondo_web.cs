@@ -17,9 +17,9 @@ public sealed class fondo_web : Component
     public fondo_web(Global_var global, GameSettings settings)
     {
         _global = global;
-        txt_conexion = SwitchFile.Address(settings.ContentServer, SwitchPaths.Conexion);
-        directorio = SwitchFile.Address(settings.ContentServer, SwitchPaths.FondoWeb);
-        txt_tema = SwitchFile.Address(settings.ContentServer, SwitchPaths.Tema);
+        txt_conexion = settings.Address(SwitchPaths.Conexion);
+        directorio = settings.Address(SwitchPaths.FondoWeb);
+        txt_tema = settings.Address(SwitchPaths.Tema);
     }
 
     public override string TypeName => "fondo_web";
@@ -37,17 +37,6 @@ public sealed class fondo_web : Component
     public string txt_formato = "", txt_duracion = "", TxtNumeroDeArchivos = "", url = "";
     public Renderer thisRenderer = null!;
 
-    public override void Configure(SceneValues v)
-    {
-        txt_conexion = v.Text("txt_conexion", txt_conexion);
-        directorio = v.Text("directorio", directorio);
-        txt_tema = v.Text("txt_tema", txt_tema);
-        carpeta = v.Text("carpeta", "original");
-        formato = v.Text("formato", ".jpg");
-        DuracionFondoWeb = v.Int("DuracionFondoWeb", 60);
-        var obj = v.RequiredObject("thisRenderer");
-        thisRenderer = obj.Renderer ?? throw new SceneDataException($"fondo_web.thisRenderer: object \"{obj.Name}\" has no renderer");
-    }
 
     public override void Start()
     {

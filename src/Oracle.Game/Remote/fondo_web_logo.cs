@@ -14,9 +14,9 @@ public sealed class fondo_web_logo : Component
 {
     public fondo_web_logo(GameSettings settings)
     {
-        txt_conexion = SwitchFile.Address(settings.ContentServer, SwitchPaths.Conexion);
-        directorio = SwitchFile.Address(settings.ContentServer, SwitchPaths.FondoWeb);
-        txt_tema = SwitchFile.Address(settings.ContentServer, SwitchPaths.Tema);
+        txt_conexion = settings.Address(SwitchPaths.Conexion);
+        directorio = settings.Address(SwitchPaths.FondoWeb);
+        txt_tema = settings.Address(SwitchPaths.Tema);
     }
 
     public override string TypeName => "fondo_web_logo";
@@ -33,18 +33,6 @@ public sealed class fondo_web_logo : Component
     public Renderer thisRenderer = null!;
     public Image? thisImage;
 
-    public override void Configure(SceneValues v)
-    {
-        txt_conexion = v.Text("txt_conexion", txt_conexion);
-        conexion = v.Text("conexion", "");
-        directorio = v.Text("directorio", directorio);
-        txt_tema = v.Text("txt_tema", txt_tema);
-        carpeta = v.Text("carpeta", "");
-        formato = v.Text("formato", "");
-        var obj = v.RequiredObject("thisRenderer");
-        thisRenderer = obj.Renderer ?? throw new SceneDataException($"fondo_web_logo.thisRenderer: object \"{obj.Name}\" has no renderer");
-        thisImage = v.Object("thisImage") is null ? null : v.Image("thisImage");
-    }
 
     public override void Start()
     {

@@ -17,8 +17,8 @@ public sealed class intro_icono_juego : Component
     public intro_icono_juego(Global_var global, GameSettings settings)
     {
         _global = global;
-        txt_conexion = SwitchFile.Address(settings.ContentServer, SwitchPaths.Conexion);
-        txt_fondo_web_activado = SwitchFile.Address(settings.ContentServer, SwitchPaths.ActivacionFondoWeb);
+        txt_conexion = settings.Address(SwitchPaths.Conexion);
+        txt_fondo_web_activado = settings.Address(SwitchPaths.ActivacionFondoWeb);
     }
 
     public override string TypeName => "intro_icono_juego";
@@ -50,26 +50,6 @@ public sealed class intro_icono_juego : Component
     /// <summary>Screen-time units spent waiting for the web logo so far.</summary>
     public float espera_logo;
 
-    public override void Configure(SceneValues v)
-    {
-        tiempo = v.Float("tiempo", 0);
-        velocidad = v.Float("velocidad", 1.5f);
-        fade = v.Float("fade", 0);
-        _fondo_estrellas = v.RequiredObject("_fondo_estrellas");
-        _fondo_web_logo_juego = v.RequiredObject("_fondo_web_logo_juego");
-        fondo_estrellas = v.Image("fondo_estrellas");
-        logo_eclipse = v.Image("logo_eclipse");
-        logo_letra_brisvantel = v.Image("logo_letra_brisvantel");
-        var r = v.RequiredObject("thisRenderer");
-        thisRenderer = r.Renderer ?? throw new SceneDataException($"intro_icono_juego.thisRenderer: object \"{r.Name}\" has no renderer");
-        text_loading = v.RequiredObject("text_loading");
-        variable = v.Component<fondo_web_logo>("variable");
-        txt_conexion = v.Text("txt_conexion", txt_conexion);
-        conexion = v.Text("conexion", "");
-        txt_fondo_web_activado = v.Text("txt_fondo_web_activado", txt_fondo_web_activado);
-        activacion_fondo_web = v.Text("activacion_fondo_web", "");
-        espera_maxima_logo = v.Float("espera_maxima_logo", 2);
-    }
 
     public override void Start()
     {

@@ -38,24 +38,10 @@ public sealed class exit_game : Component, IExitFlag
     /// <summary>The exit sequence is under way. The exit button and the ad managers set it.</summary>
     public bool exit { get; set; }
 
-    public override void Configure(SceneValues v)
+
+    public override void Configure()
     {
-        _Manejo_Admob = v.ComponentAs<IBannerRemoval>("_Manejo_Admob");
-        tiempo = v.Float("tiempo", 0);
-        velocidad = Math.Clamp(v.Float("velocidad", 1.5f), -10, 10);
-        fade = v.Float("fade", 0);
-        fade_out = v.Float("fade_out", 0);
-        panel_despedida = v.RequiredObject("panel_despedida");
-        fondo_estrellas = v.Image("fondo_estrellas");
-        logo_eclipse = v.Image("logo_eclipse");
-        logo_letra_brisvantel = v.Image("logo_letra_brisvantel");
-        label_thanks = v.Label("label_thanks");
-        label_dream = v.Label("label_dream");
-        label_see = v.Label("label_see");
-        panel_fade_a_negro = v.RequiredObject("panel_fade_a_negro");
-        fade_a_negro = v.Image("fade_a_negro");
-        sonido_exit = v.Sound("sonido_exit");
-        variable_sonidos_despedida_exit = v.Component<sonido_exit_despedida_tobblet>("variable_sonidos_despedida_exit");
+        if (velocidad is < -10 or > 10) throw Invalid("velocidad", $"{velocidad} is outside -10..10");
     }
 
     public override void Start()

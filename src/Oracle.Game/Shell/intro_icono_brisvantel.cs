@@ -41,27 +41,10 @@ public sealed class intro_icono_brisvantel : Component
     public Image handle = null!;
     public Image parche_negro = null!;
 
-    public override void Configure(SceneValues v)
+
+    public override void Configure()
     {
-        _skip_intro = v.Component<skip_intro>("_skip_intro") ?? throw new SceneDataException("intro_icono_brisvantel._skip_intro: a skip_intro is required");
-        mix_sonido = v.Sound("mix_sonido");
-        iniciar_intro = v.Bool("iniciar_intro", false);
-        tiempo = v.Float("tiempo", 0);
-        velocidad = Math.Clamp(v.Float("velocidad", 1.5f), -10, 10);
-        fade = v.Float("fade", 0);
-        fade_fast = v.Float("fade_fast", 0);
-        fade_inverso = v.Float("fade_inverso", 0);
-        fade_inverso_text = v.Float("fade_inverso_text", 0);
-        skip_intro_juego = v.Bool("skip_intro_juego", true);
-        icono_brisvantel = v.Image("icono_brisvantel");
-        fondo_azul_intro_brisvantel = v.Image("fondo_azul_intro_brisvantel");
-        text_loading = v.Label("text_loading");
-        altavoz_maximo = v.Image("altavoz_maximo");
-        altavoz_minimo = v.Image("altavoz_minimo");
-        background = v.Image("background");
-        fill = v.Image("fill");
-        handle = v.Image("handle");
-        parche_negro = v.Image("parche_negro");
+        if (velocidad is < -10 or > 10) throw Invalid("velocidad", $"{velocidad} is outside -10..10");
     }
 
     public override void Start() => StartTask(jumper());

@@ -21,15 +21,6 @@ public sealed class menu_pausa : Component
 
     private bool _backWasDown;
 
-    public override void Configure(SceneValues v)
-    {
-        panel_menu = v.RequiredObject("panel_menu");
-        panel_pausa = v.RequiredObject("panel_pausa");
-        _exit_game = v.Component<exit_game>("_exit_game") ?? throw new Engine.Core.SceneDataException("menu_pausa._exit_game: an exit_game is required");
-        _pausa = v.Component<publicidad_pausa_continuar>("_pausa")
-            ?? throw new Engine.Core.SceneDataException("menu_pausa._pausa: a publicidad_pausa_continuar is required");
-        _mi_publicidad = v.Component<mi_publicidad>("_mi_publicidad");
-    }
 
     public override void Start()
     {

@@ -23,20 +23,11 @@ public sealed class sonido_exit_despedida_tobblet : Component
     public bool activado;
     public float espera_para_desdepida;
 
-    public override void Configure(SceneValues v)
+
+    public override void Configure()
     {
-        Clip? ClipOf(string field) => v.Text(field, "") is { Length: > 0 } name ? Platform.Clip(name) : null;
-        tobblet_despedida_00 = ClipOf("tobblet_despedida_00");
-        tobblet_despedida_01 = ClipOf("tobblet_despedida_01");
-        tobblet_despedida_02 = ClipOf("tobblet_despedida_02");
-        tobblet_despedida_03 = ClipOf("tobblet_despedida_03");
-        tobblet_despedida_04 = ClipOf("tobblet_despedida_04");
-        tobblet_despedida_05 = ClipOf("tobblet_despedida_05");
-        tobblet_despedida_06 = ClipOf("tobblet_despedida_06");
-        tobblet_despedida_07 = ClipOf("tobblet_despedida_07");
-        tobblet_despedida_08 = ClipOf("tobblet_despedida_08");
-        tobblet_despedida_09 = ClipOf("tobblet_despedida_09");
-        espera_para_desdepida = Math.Clamp(v.Float("espera_para_desdepida", 0), 0, 10);
+        if (espera_para_desdepida is < 0 or > 10)
+            throw Invalid("espera_para_desdepida", $"{espera_para_desdepida} s is outside 0..10");
     }
 
     public override void Start() => tobblet_despedida = tobblet_despedida_00;

@@ -24,13 +24,6 @@ public sealed class mute_music_establecer_valores : SettingToggle
     protected override SceneObject? OffMarker => boton_mute_off;
     protected override void Mirror(bool on) => _global.mute_music_app = on;
 
-    public override void Configure(SceneValues values)
-    {
-        bool_mute_music = values.Bool("bool_mute_music", false);
-        boton_mute_on = values.Object("boton_mute_on");
-        boton_mute_off = values.Object("boton_mute_off");
-        soundtrack_juego = values.Object("soundtrack_juego") is null ? null : values.Sound("soundtrack_juego");
-    }
 
     public override void Start() => start_mute_music_on_off();
 

@@ -14,7 +14,6 @@ public sealed class skip_intro : Component
 
     public bool bool_skip_intro;
 
-    public override void Configure(SceneValues values) => bool_skip_intro = values.Bool("bool_skip_intro", false);
 
     public override void Start() => devolver_skip_intro();
 

@@ -22,12 +22,6 @@ public sealed class skip_intro_establecer_valores : SettingToggle
     protected override SceneObject? OffMarker => boton_marca_off;
     protected override void Mirror(bool on) => _global.skip_intro_on = on;
 
-    public override void Configure(SceneValues values)
-    {
-        bool_skip_intro = values.Bool("bool_skip_intro", false);
-        boton_marca_on = values.Object("boton_marca_on");
-        boton_marca_off = values.Object("boton_marca_off");
-    }
 
     public override void Start() => start_skip_intro_on_off();
 

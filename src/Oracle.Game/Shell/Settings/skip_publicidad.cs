@@ -14,7 +14,6 @@ public sealed class skip_publicidad : Component
 
     public bool bool_skip_publi;
 
-    public override void Configure(SceneValues values) => bool_skip_publi = values.Bool("bool_skip_publi", false);
 
     public override void Start() => devolver_skip_publi();
 

@@ -22,12 +22,6 @@ public sealed class skip_publicidad_establecer_valores : SettingToggle
     protected override SceneObject? OffMarker => boton_publi_off;
     protected override void Mirror(bool on) => _global.skip_publi_on = on;
 
-    public override void Configure(SceneValues values)
-    {
-        bool_skip_publi = values.Bool("bool_skip_publi", false);
-        boton_publi_on = values.Object("boton_publi_on");
-        boton_publi_off = values.Object("boton_publi_off");
-    }
 
     public override void Start() => start_skip_publi_on_off();
 

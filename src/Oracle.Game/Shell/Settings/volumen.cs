@@ -18,9 +18,6 @@ public sealed class volumen : Component
 
     public Slider volumen_app = null!;
 
-    public override void Configure(SceneValues values) =>
-        volumen_app = values.OptionalSlider("volumen_app")
-            ?? throw new Engine.Core.SceneDataException("volumen.volumen_app: a slider is required");
 
     public override void Start() => devolver_volumen_app();
 
