@@ -34,17 +34,17 @@ public static class LogoEmblem
         };
         using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, Shader = gold.Shader })
         {
-            canvas.DrawCircle(cx, cy, 205, ring);
+            canvas.DrawCircle(cx, cy, 174, ring);
             ring.StrokeWidth = 3;
-            canvas.DrawCircle(cx, cy, 186, ring);
+            canvas.DrawCircle(cx, cy, 160, ring);
         }
         for (int i = 0; i < 12; i++)
         {
             double a = i * Math.PI / 6;
-            Star(canvas, cx + (float)Math.Cos(a) * 222, cy + (float)Math.Sin(a) * 222, 9, 4, gold);
+            Star(canvas, cx + (float)Math.Cos(a) * 190, cy + (float)Math.Sin(a) * 190, 9, 4, gold);
         }
-        Sky.Sparkle(canvas, cx + 150, cy - 150, 18, new SKColor(255, 248, 220));
-        Sky.Sparkle(canvas, cx - 160, cy + 150, 12, new SKColor(255, 248, 220));
+        Sky.Sparkle(canvas, cx + 170, cy - 170, 18, new SKColor(255, 248, 220));
+        Sky.Sparkle(canvas, cx - 180, cy + 130, 12, new SKColor(255, 248, 220));
 
         using var typeface = SKTypeface.FromFamilyName("Noto Serif", SKFontStyle.Bold) ?? SKTypeface.Default;
         using var font = new SKFont(typeface, 76) { Edging = SKFontEdging.Antialias };
