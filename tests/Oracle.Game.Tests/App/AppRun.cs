@@ -19,7 +19,7 @@ public sealed class AppRun
 
     public AppRun(string scene = SceneNames.Intro, IPreferenceStore? prefs = null, IHttpPlatform? http = null,
         ShaderRegistry? shaders = null, Func<string, double>? clipSeconds = null, ISceneCatalog? catalog = null,
-        params string[] overrides)
+        Global_var? record = null, params string[] overrides)
     {
         var sets = new SceneOverrides();
         foreach (var o in overrides) sets.Add(o);
@@ -36,7 +36,7 @@ public sealed class AppRun
             Shaders = shaders ?? GameShaders.Registry(),
             Clips = name => new Clip(name, clipSeconds?.Invoke(name) ?? (name == "soundtrack_juego" ? 20.0 : 1.5)),
         });
-        Catalog = new GameCatalog(new GameSettings { ContentServer = FakeContent.Base });
+        Catalog = new GameCatalog(new GameSettings { ContentServer = FakeContent.Base }, record);
         Loop = new GameLoop(Runtime, catalog ?? Catalog, sets);
         Loop.Boot(scene);
     }
