@@ -181,6 +181,9 @@ public sealed class GameSession : IDisposable
 
     private static Key KeyOf(string name) => name == "Escape" ? Key.Escape : Key.Left;
 
+    /// <summary>How many times the preferences file has been written so far.</summary>
+    public int PreferenceWrites => _prefs.WriteCount;
+
     /// <summary>After each frame: preferences reach the disk at most every half second.</summary>
     public void AfterFrame() => _prefs.Flush();
 

@@ -20,6 +20,8 @@ public class CommandLineTests
         Assert.Equal(0.02f, o.FrameTime);
         Assert.Equal(3.0, o.Seconds);
         Assert.Equal("none", o.Server);
+        Assert.Null(o.Scene);
+        Assert.Equal("_03_juego_nivel_001", CommandLine.Parse(["--scene", "_03_juego_nivel_001"]).Scene);
     }
 
     [Theory]
@@ -32,6 +34,7 @@ public class CommandLineTests
     [InlineData("--frame-time 0 --headless --seconds 1", "more than 0")]
     [InlineData("--bogus", "unknown option")]
     [InlineData("--seed", "needs a value")]
+    [InlineData("--scene _04_nada", "not a scene")]
     public void Mistakes_are_clear_messages(string args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
@@ -53,5 +56,30 @@ public class CommandLineTests
         Assert.Contains("s.txt:1", e.Message);
         Assert.Throws<FormatException>(() => InputScript.Parse("x press a"));
         Assert.Throws<FormatException>(() => InputScript.Parse("1 key-down Right"));
+    }
+
+    [Fact]
+    public void A_script_speaks_the_shell_s_input_and_names_only_controls_some_scene_has()
+    {
+        var script = InputScript.Parse("1 key-down Escape\n1.1 key-up Escape\n2 slide volumen_app 0.25\n3 close\n4 press boton_salir\n");
+        Assert.Equal(new[] { ScriptAction.KeyDown, ScriptAction.KeyUp, ScriptAction.Slide, ScriptAction.Close, ScriptAction.Press },
+            script.Events.Select(e => e.Action));
+        Assert.Equal(("Escape", "volumen_app", 0.25f), (script.Events[0].Target, script.Events[2].Target, script.Events[2].Value));
+        Assert.Throws<FormatException>(() => InputScript.Parse("2 slide volumen_app loud"));
+
+        string dir = Directory.CreateTempSubdirectory("oracle-script-").FullName;
+        try
+        {
+            foreach (var (line, named) in new[] { ("1 press boton_nada", "boton_nada"), ("1 slide boton_menu 0.5", "boton_menu") })
+            {
+                string path = Path.Combine(dir, "s.txt");
+                File.WriteAllText(path, line + "\n");
+                var e = Assert.Throws<FormatException>(() =>
+                    GameSession.Create(CommandLine.Parse(["--headless", "--seconds", "1", "--server", "none", "--script", path,
+                        "--prefs", Path.Combine(dir, "p.json")])));
+                Assert.Contains(named, e.Message);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }
