@@ -37,6 +37,8 @@ public class PictureTests
     [Theory]
     [InlineData("cielo_nocturno", 540, 960)]
     [InlineData("blanco", 4, 4)]
+    [InlineData("fondo_azul_intro", 540, 960)]
+    [InlineData("fondo_estrellas", 540, 960)]
     public void Backdrops_are_opaque_everywhere(string name, int width, int height)
     {
         var picture = ArtBook.Draw(name, width, height);
@@ -137,6 +139,20 @@ public class PictureTests
         "particula_estrella" or "particula_brillo" => (32, 32),
         "luz_glow" => (512, 512),
         "blanco" => (4, 4),
+        "fondo_azul_intro" or "fondo_estrellas" => (540, 960),
+        "icono_brisvantel" => (240, 240),
+        "altavoz_maximo" or "altavoz_minimo" => (48, 48),
+        "slider_pista" or "slider_relleno" => (300, 24),
+        "slider_mango" => (48, 48),
+        "logo_eclipse" => (320, 320),
+        "logo_letra_brisvantel" => (440, 110),
+        "panel_ajustes" => (460, 600),
+        "panel_tarjeta" => (440, 200),
+        "boton_dorado" => (190, 64),
+        "marca_on" or "marca_off" => (112, 56),
+        "boton_menu" => (68, 68),
+        "estrellas_calificar" or "mosaico_mas_juegos" => (200, 60),
+        "anillo_foco" => (100, 100),
         _ when name.StartsWith("registro_sonido_", StringComparison.Ordinal) => (260, 60),
         _ => throw new ArgumentException($"No typical size for {name}; add it here."),
     };

@@ -82,3 +82,30 @@ public class SoundTests
 
     private static int Sample(Pcm pcm, int frame, int channel) => pcm.Samples[frame * pcm.Channels + channel];
 }
+
+public class FarewellSoundTests
+{
+    [Fact]
+    public void The_ten_farewell_lines_are_short_distinct_and_voiced_and_the_exit_and_intro_sounds_end()
+    {
+        var lines = Enumerable.Range(0, 10).Select(i => SoundBook.Synthesize($"tobblet_despedida_0{i}")).ToArray();
+        foreach (var line in lines) Assert.InRange(line.Seconds, 0.7, 2.5);
+        // Distinct in length or in their samples.
+        for (int i = 0; i < 10; i++)
+            for (int j = i + 1; j < 10; j++)
+                Assert.False(lines[i].Samples.AsSpan().SequenceEqual(lines[j].Samples), $"lines {i} and {j} are the same");
+        // A voice, not a tone: the energy sits in the band of a small voice (its pitch and lower formants), well below the top.
+        foreach (var line in lines) Assert.InRange(ZeroCrossingsPerSecond(line), 400, 6000);
+
+        Assert.InRange(SoundBook.Synthesize("sonido_exit").Seconds, 1.5, 3.0);
+        Assert.InRange(SoundBook.Synthesize("intro_brisvantel").Seconds, 2.0, 3.5);
+    }
+
+    private static double ZeroCrossingsPerSecond(Pcm pcm)
+    {
+        int crossings = 0;
+        for (int i = pcm.Channels; i < pcm.Samples.Length; i += pcm.Channels)
+            if ((pcm.Samples[i] >= 0) != (pcm.Samples[i - pcm.Channels] >= 0)) crossings++;
+        return crossings / pcm.Seconds;
+    }
+}

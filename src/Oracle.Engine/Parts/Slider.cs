@@ -24,8 +24,8 @@ public sealed class Slider
     public float Max { get; }
 
     /// <summary>The picture that grows with the value, and the one that sits on it; either may be absent.</summary>
-    public SceneObject? Fill { get; internal set; }
-    public SceneObject? Handle { get; internal set; }
+    public SceneObject? Fill { get; init; }
+    public SceneObject? Handle { get; init; }
 
     public float Value
     {
