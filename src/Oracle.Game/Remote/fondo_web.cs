@@ -10,33 +10,20 @@ namespace Oracle.Game.Remote;
 /// The question screen's background slideshow: the content server's theme, one image after another on the global
 /// clock's counter. The theme's files are read again before every image, so the maker's changes show at the next one.
 /// </summary>
-public sealed class fondo_web : Component
+public sealed class fondo_web : LectorDeTema
 {
     private readonly Global_var _global;
 
-    public fondo_web(Global_var global, GameSettings settings)
-    {
+    public fondo_web(Global_var global, GameSettings settings) : base(settings, carpeta: "original", formato: ".jpg") =>
         _global = global;
-        txt_conexion = settings.Address(SwitchPaths.Conexion);
-        directorio = settings.Address(SwitchPaths.FondoWeb);
-        txt_tema = settings.Address(SwitchPaths.Tema);
-    }
 
     public override string TypeName => "fondo_web";
 
-    public string txt_conexion;
-    public string conexion = "";
-    public string directorio;
-    public string txt_tema;
-    public string carpeta = "original";
-    public string formato = ".jpg";
     public int DuracionFondoWeb = 60;
     public int NumeroDeArchivos = 1;
     public int ContadorArchivos = 1;
     public int contador;
-    public string txt_formato = "", txt_duracion = "", TxtNumeroDeArchivos = "", url = "";
-    public Renderer thisRenderer = null!;
-
+    public string txt_duracion = "", TxtNumeroDeArchivos = "", url = "";
 
     public override void Start()
     {
@@ -60,34 +47,24 @@ public sealed class fondo_web : Component
 
     private IEnumerator<Wait> Descargar()
     {
-        var d = Platform.Http.Get(txt_conexion);
-        yield return Wait.For(d);
-        conexion = d.Text;
-        if (!SwitchFile.Is(conexion, "on")) yield break;
+        bool on = false;
+        var theme = LeerTema(v => on = v);
+        while (theme.MoveNext()) yield return theme.Current;
+        if (!on) yield break;
 
-        d = Platform.Http.Get(txt_tema);
-        yield return Wait.For(d);
-        carpeta = d.Text;
-        string tema = SwitchPaths.ThemeFolder(directorio, carpeta);
-
-        txt_formato = tema + SwitchPaths.Formato;
-        d = Platform.Http.Get(txt_formato);
-        yield return Wait.For(d);
-        formato = d.Text;
-
-        txt_duracion = tema + SwitchPaths.DuracionFondoWeb;
-        d = Platform.Http.Get(txt_duracion);
+        txt_duracion = Tema + SwitchPaths.DuracionFondoWeb;
+        var d = Platform.Http.Get(txt_duracion);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int duracion)) yield break;
         DuracionFondoWeb = duracion;
 
-        TxtNumeroDeArchivos = tema + SwitchPaths.NumeroDeArchivos;
+        TxtNumeroDeArchivos = Tema + SwitchPaths.NumeroDeArchivos;
         d = Platform.Http.Get(TxtNumeroDeArchivos);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int numero)) yield break;
         NumeroDeArchivos = numero;
 
-        url = SwitchPaths.SlideImage(tema, ContadorArchivos, formato);
+        url = SwitchPaths.SlideImage(Tema, ContadorArchivos, formato);
         d = Platform.Http.Get(url, decodeImage: true);
         yield return Wait.For(d);
         if (SwitchFile.IsMissingImage(d))

@@ -1,6 +1,5 @@
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
-using Oracle.Engine.Scenes;
 using Oracle.Engine.Tasks;
 using Oracle.Game.Core;
 
@@ -10,29 +9,15 @@ namespace Oracle.Game.Remote;
 /// The web logo on the game icon screen: fetched from the content server's current theme, put on the logo's
 /// material with its shader, then <see cref="iniciar_fade"/> tells the icon screen it may fade it in.
 /// </summary>
-public sealed class fondo_web_logo : Component
+public sealed class fondo_web_logo : LectorDeTema
 {
-    public fondo_web_logo(GameSettings settings)
-    {
-        txt_conexion = settings.Address(SwitchPaths.Conexion);
-        directorio = settings.Address(SwitchPaths.FondoWeb);
-        txt_tema = settings.Address(SwitchPaths.Tema);
-    }
+    public fondo_web_logo(GameSettings settings) : base(settings, carpeta: "", formato: "") { }
 
     public override string TypeName => "fondo_web_logo";
 
-    public string txt_conexion;
-    public string conexion = "";
-    public string directorio;
-    public string txt_tema;
-    public string carpeta = "";
-    public string formato = "";
-    public string txt_formato = "";
     public string url = "";
     public bool iniciar_fade;
-    public Renderer thisRenderer = null!;
     public Image? thisImage;
-
 
     public override void Start()
     {
@@ -42,22 +27,13 @@ public sealed class fondo_web_logo : Component
 
     private IEnumerator<Wait> Descargar()
     {
-        var d = Platform.Http.Get(txt_conexion);
-        yield return Wait.For(d);
-        conexion = d.Text;
-        if (!SwitchFile.Is(conexion, "on")) yield break;
+        bool on = false;
+        var theme = LeerTema(v => on = v);
+        while (theme.MoveNext()) yield return theme.Current;
+        if (!on) yield break;
 
-        d = Platform.Http.Get(txt_tema);
-        yield return Wait.For(d);
-        carpeta = d.Text;
-
-        txt_formato = SwitchPaths.ThemeFolder(directorio, carpeta) + SwitchPaths.Formato;
-        d = Platform.Http.Get(txt_formato);
-        yield return Wait.For(d);
-        formato = d.Text;
-
-        url = SwitchPaths.LogoImage(SwitchPaths.ThemeFolder(directorio, carpeta), formato);
-        d = Platform.Http.Get(url, decodeImage: true);
+        url = SwitchPaths.LogoImage(Tema, formato);
+        var d = Platform.Http.Get(url, decodeImage: true);
         yield return Wait.For(d);
         if (SwitchFile.IsMissingImage(d)) yield break;
 

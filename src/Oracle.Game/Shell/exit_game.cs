@@ -46,13 +46,7 @@ public sealed class exit_game : Component, IExitFlag
 
     public override void Start()
     {
-        var clear = new Color4(1, 1, 1, 0);
-        fondo_estrellas.Tint = clear;
-        logo_eclipse.Tint = clear;
-        logo_letra_brisvantel.Tint = clear;
-        label_thanks.Color = clear;
-        label_see.Color = clear;
-        label_dream.Color = clear;
+        TintPanel(new Color4(1, 1, 1, 0));
         fade_a_negro.Tint = new Color4(0, 0, 0, 0);
         exit = false;
         panel_despedida.SetActive(false);

@@ -1,0 +1,60 @@
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Core;
+
+namespace Oracle.Game.Remote;
+
+/// <summary>
+/// What the slideshow and the web logo share: the theme's addresses and its reading chain, from the master switch
+/// through the theme's folder to its image format, each file read only once the one before has come.
+/// </summary>
+public abstract class LectorDeTema : Component
+{
+    protected LectorDeTema(GameSettings settings, string carpeta, string formato)
+    {
+        txt_conexion = settings.Address(SwitchPaths.Conexion);
+        directorio = settings.Address(SwitchPaths.FondoWeb);
+        txt_tema = settings.Address(SwitchPaths.Tema);
+        this.carpeta = carpeta;
+        this.formato = formato;
+    }
+
+    public string txt_conexion;
+    public string conexion = "";
+    public string directorio;
+    public string txt_tema;
+    public string carpeta;
+    public string formato;
+    public string txt_formato = "";
+    public Renderer thisRenderer = null!;
+
+    /// <summary>The theme's folder on the server, as the last read of tema.txt left it.</summary>
+    protected string Tema => SwitchPaths.ThemeFolder(directorio, carpeta);
+
+    /// <summary>
+    /// Reads conexion.txt, then, only when it is exactly "on", tema.txt and the theme's formato.txt; <paramref name="on"/>
+    /// tells the caller whether the chain may go on.
+    /// </summary>
+    protected IEnumerator<Wait> LeerTema(Action<bool> on)
+    {
+        var d = Platform.Http.Get(txt_conexion);
+        yield return Wait.For(d);
+        conexion = d.Text;
+        if (!SwitchFile.Is(conexion, "on"))
+        {
+            on(false);
+            yield break;
+        }
+
+        d = Platform.Http.Get(txt_tema);
+        yield return Wait.For(d);
+        carpeta = d.Text;
+
+        txt_formato = Tema + SwitchPaths.Formato;
+        d = Platform.Http.Get(txt_formato);
+        yield return Wait.For(d);
+        formato = d.Text;
+        on(true);
+    }
+}
