@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+
+namespace Oracle.Desktop.Tests.Window;
+
+/// <summary>
+/// Presses a window's close button the way a window manager does: a WM_DELETE_WINDOW message to the top-level window
+/// of the given title on the display of $DISPLAY.
+/// </summary>
+public static class X11Close
+{
+    private const string Lib = "libX11.so.6";
+
+    [DllImport(Lib)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(Lib)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport(Lib)] private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+    [DllImport(Lib)] private static extern int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
+    [DllImport(Lib)] private static extern int XFree(IntPtr data);
+    [DllImport(Lib)] private static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
+    [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr window, int propagate, IntPtr mask, ref ClientMessage ev);
+    [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+
+    // XClientMessageEvent inside the 192 bytes of an XEvent, as on 64-bit Linux.
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct ClientMessage
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(8)] public IntPtr Serial;
+        [FieldOffset(16)] public int SendEvent;
+        [FieldOffset(24)] public IntPtr Display;
+        [FieldOffset(32)] public IntPtr Window;
+        [FieldOffset(40)] public IntPtr MessageType;
+        [FieldOffset(48)] public int Format;
+        [FieldOffset(56)] public IntPtr Data0;
+        [FieldOffset(64)] public IntPtr Data1;
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Environment.Is64BitProcess;
+
+    /// <summary>True when a window of that title was found and sent the close request.</summary>
+    public static bool Close(string title)
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero) return false;
+        try
+        {
+            var window = Find(display, XDefaultRootWindow(display), title);
+            if (window == IntPtr.Zero) return false;
+            var ev = new ClientMessage
+            {
+                Type = 33, // ClientMessage
+                Display = display,
+                Window = window,
+                MessageType = XInternAtom(display, "WM_PROTOCOLS", 0),
+                Format = 32,
+                Data0 = XInternAtom(display, "WM_DELETE_WINDOW", 0),
+            };
+            XSendEvent(display, window, 0, IntPtr.Zero, ref ev);
+            XFlush(display);
+            return true;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static IntPtr Find(IntPtr display, IntPtr window, string title)
+    {
+        if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
+        {
+            string? found = Marshal.PtrToStringUTF8(name);
+            XFree(name);
+            if (found == title) return window;
+        }
+        if (XQueryTree(display, window, out _, out _, out var children, out uint count) == 0) return IntPtr.Zero;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                var hit = Find(display, child, title);
+                if (hit != IntPtr.Zero) return hit;
+            }
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+        return IntPtr.Zero;
+    }
+}
