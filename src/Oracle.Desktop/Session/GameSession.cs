@@ -45,6 +45,8 @@ public sealed class GameSession : IDisposable
             Http = (IHttpPlatform?)http ?? new NoNetwork(),
             Clips = clips.Clip,
             LogSink = line => Console.Error.WriteLine(line),
+            // A headless run is for scripts and checks: its links are traced, never handed to a browser.
+            LinkOpener = options.Headless ? null : url => Platform.SystemBrowser.Open(url, line => Console.Error.WriteLine(line)),
             Shaders = Oracle.Game.Remote.GameShaders.Registry(),
         });
         Catalog = new GameCatalog(new GameSettings
