@@ -103,9 +103,10 @@ public sealed class PanelTests
         lock (videos_falsos.Shown)
         {
             videos_falsos.Shown.Clear();
+            // The no-ads setting as stored by an earlier run; the icon screen reads it itself.
             var prefs = new MemoryPreferenceStore();
+            prefs.Set("skip_publi", PreferenceValue.Of(skipPubli ? 1 : 0));
             var game = new GameCatalog(new GameSettings { ContentServer = FakeContent.Base });
-            game.Record.skip_publi_on = skipPubli;
             var run = new AppRun(SceneNames.GameIcon, prefs, new FakeContent(), catalog: new WithFakeVideos(game), record: game.Record);
             Assert.Equal(skipPubli ? [] : ["video"], videos_falsos.Shown);
             Assert.Equal(skipPubli, run.Obj("boton_saltar").ActiveSelf);
