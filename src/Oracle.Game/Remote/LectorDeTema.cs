@@ -33,19 +33,15 @@ public abstract class LectorDeTema : Component
     protected string Tema => SwitchPaths.ThemeFolder(directorio, carpeta);
 
     /// <summary>
-    /// Reads conexion.txt, then, only when it is exactly "on", tema.txt and the theme's formato.txt; <paramref name="on"/>
-    /// tells the caller whether the chain may go on.
+    /// The download chain: conexion.txt, then, only when it is exactly "on", tema.txt, the theme's formato.txt and what
+    /// the component reads after them (<see cref="TrasElTema"/>).
     /// </summary>
-    protected IEnumerator<Wait> LeerTema(Action<bool> on)
+    protected IEnumerator<Wait> Descargar()
     {
         var d = Platform.Http.Get(txt_conexion);
         yield return Wait.For(d);
         conexion = d.Text;
-        if (!SwitchFile.Is(conexion, "on"))
-        {
-            on(false);
-            yield break;
-        }
+        if (!SwitchFile.Is(conexion, "on")) yield break;
 
         d = Platform.Http.Get(txt_tema);
         yield return Wait.For(d);
@@ -55,6 +51,11 @@ public abstract class LectorDeTema : Component
         d = Platform.Http.Get(txt_formato);
         yield return Wait.For(d);
         formato = d.Text;
-        on(true);
+
+        var rest = TrasElTema();
+        while (rest.MoveNext()) yield return rest.Current;
     }
+
+    /// <summary>The rest of the chain, once the theme's folder and format are known.</summary>
+    protected abstract IEnumerator<Wait> TrasElTema();
 }

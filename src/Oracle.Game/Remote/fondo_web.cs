@@ -45,13 +45,8 @@ public sealed class fondo_web : LectorDeTema
         StartTask(Descargar());
     }
 
-    private IEnumerator<Wait> Descargar()
+    protected override IEnumerator<Wait> TrasElTema()
     {
-        bool on = false;
-        var theme = LeerTema(v => on = v);
-        while (theme.MoveNext()) yield return theme.Current;
-        if (!on) yield break;
-
         txt_duracion = Tema + SwitchPaths.DuracionFondoWeb;
         var d = Platform.Http.Get(txt_duracion);
         yield return Wait.For(d);

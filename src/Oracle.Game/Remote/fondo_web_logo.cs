@@ -25,13 +25,8 @@ public sealed class fondo_web_logo : LectorDeTema
         StartTask(Descargar());
     }
 
-    private IEnumerator<Wait> Descargar()
+    protected override IEnumerator<Wait> TrasElTema()
     {
-        bool on = false;
-        var theme = LeerTema(v => on = v);
-        while (theme.MoveNext()) yield return theme.Current;
-        if (!on) yield break;
-
         url = SwitchPaths.LogoImage(Tema, formato);
         var d = Platform.Http.Get(url, decodeImage: true);
         yield return Wait.For(d);
