@@ -94,9 +94,9 @@ internal static class FarewellVoice
                 double envelope = Envelope(u, last);
                 double breath = syl.Breath && u < 0.18 ? (rng.NextDouble() * 2 - 1) * 0.35 * (1 - u / 0.18) : 0;
                 double x = source * envelope + breath * 0.5;
-                double y = f1.Step(x, v.F1 * Throat, 90) * 1.0
-                         + f2.Step(x, v.F2 * Throat, 120) * 0.55
-                         + f3.Step(x, v.F3 * Throat, 170) * 0.25;
+                double y = f1.Step(x, v.F1 * Throat, 110) * 1.0
+                         + f2.Step(x, v.F2 * Throat, 140) * 0.7
+                         + f3.Step(x, v.F3 * Throat, 200) * 0.4;
                 float sample = (float)y;
                 mix.Left[frame] += sample;
                 mix.Right[frame] += sample;
@@ -105,13 +105,13 @@ internal static class FarewellVoice
         }
     }
 
-    /// <summary>A glottal-like pulse: a band-limited sawtooth with its upper harmonics rolled off.</summary>
+    /// <summary>A glottal-like pulse: a band-limited sawtooth, every harmonic there for the formants to shape.</summary>
     private static double Pulse(double phase, double hz, int rate)
     {
         double sum = 0;
         int harmonics = (int)Math.Min(24, rate * 0.42 / hz);
         for (int k = 1; k <= harmonics; k++)
-            sum += Math.Sin(2 * Math.PI * k * phase) / (k * Math.Sqrt(k));
+            sum += Math.Sin(2 * Math.PI * k * phase) / k;
         return sum;
     }
 
@@ -135,7 +135,9 @@ internal static class FarewellVoice
             double r = Math.Exp(-Math.PI * bandwidth / rate);
             double a1 = 2 * r * Math.Cos(2 * Math.PI * hz / rate);
             double a2 = -r * r;
-            double y = (1 - r) * x + a1 * _y1 + a2 * _y2;
+            // Scaled so that every formant peaks near unity gain, wherever it sits.
+            double gain = (1 - r) * 2 * Math.Sin(2 * Math.PI * hz / rate);
+            double y = gain * x + a1 * _y1 + a2 * _y2;
             _y2 = _y1;
             _y1 = y;
             return y;
