@@ -45,6 +45,10 @@ public sealed class SessionAudio : IDisposable
         }
     }
 
+    /// <summary>The volume the player's clip sounds at now (its own volume times the master volume); null while silent.</summary>
+    public float? VolumeOf(SoundPlayer player) =>
+        _voices.TryGetValue(player, out var v) && v.Mirror.Sounding && v.Instance is not null ? v.Volume : null;
+
     public void Update(Scene? scene, double now, float masterVolume)
     {
         if (!ReferenceEquals(scene, _scene))
