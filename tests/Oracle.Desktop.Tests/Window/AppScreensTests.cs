@@ -46,7 +46,9 @@ public sealed class AppScreensTests : IDisposable
     [WindowFact]
     public void The_run_command_shows_the_intro_the_icon_screen_over_the_sample_logo_and_the_slideshow()
     {
-        Run("--seconds", "13", "--screenshot", "2:intro.png", "--screenshot", "6:icon_web.png", "--screenshot", "12.5:question_web.png");
+        File.WriteAllText(Path.Combine(_dir, "pause.txt"), "12.6 key-down Escape\n12.65 key-up Escape\n");
+        Run("--script", "pause.txt", "--seconds", "13.2", "--screenshot", "2:intro.png", "--screenshot", "6:icon_web.png",
+            "--screenshot", "12.5:question_web.png", "--screenshot", "13:pause_links.png");
         var intro = Shot("intro.png");
         // Deep blue behind the maker's icon, the icon's tile cyan-white, the yellow slider under it.
         var blue = At(intro, 40, 140);
@@ -64,6 +66,12 @@ public sealed class AppScreensTests : IDisposable
         var question = Shot("question_web.png");
         // The sample's first slide (moonlit hills under a pale moon) replaces the night sky: its moon glows upper left.
         Assert.True(ReadsAsSlide(question), "the question screen does not show the sample's first slide");
+
+        // The sample has both store links: rating panel up by 288, more games up by 63, continue/exit down by 139.5.
+        var pause = Shot("pause_links.png");
+        foreach (var (name, x, y) in new[] { ("Rate", 298f, 482f - 288), ("More", 298f, 482f - 63), ("Continue", 88f, 498f + 139.5f), ("Exit", 298f, 498f + 139.5f) })
+            Assert.True(Gold(At(pause, x, y)), $"no {name} button at ({x}, {y}): {At(pause, x, y)}");
+        Assert.False(Gold(At(pause, 88, 498 - 55)), "the continue/exit panel sits where it would without links");
     }
 
     [WindowFact]
@@ -81,8 +89,8 @@ public sealed class AppScreensTests : IDisposable
 
         var pause = Shot("pause.png");
         // No store links: the continue/exit panel alone, moved up by 55, its gold buttons across the middle.
-        Assert.True(Gold(At(pause, 165, 498 - 55 + 4)), $"no Continue button: {At(pause, 165, 498 - 55 + 4)}");
-        Assert.True(Gold(At(pause, 375, 498 - 55 + 4)), $"no Exit button: {At(pause, 375, 498 - 55 + 4)}");
+        Assert.True(Gold(At(pause, 88, 498 - 55)), $"no Continue button: {At(pause, 88, 498 - 55)}");
+        Assert.True(Gold(At(pause, 298, 498 - 55)), $"no Exit button: {At(pause, 298, 498 - 55)}");
 
         var farewell = Shot("farewell.png");
         AssertEclipse(farewell, 270, 280, 0.875f);
