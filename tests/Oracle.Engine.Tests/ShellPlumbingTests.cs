@@ -42,6 +42,8 @@ public sealed class ShellPlumbingTests
         Assert.Equal(0.2f, slider.Value, 4);
         slider.Value = -3;
         Assert.Equal(0f, slider.Value);
+        slider.Value = float.NaN;
+        Assert.Equal(0f, slider.Value);
     }
 
     [Fact]

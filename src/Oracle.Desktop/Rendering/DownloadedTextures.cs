@@ -12,7 +12,13 @@ public sealed class DownloadedTextures : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Dictionary<Material, (int Version, Texture2D? Texture)> _byMaterial = new(ReferenceEqualityComparer.Instance);
 
-    public DownloadedTextures(GraphicsDevice device) => _device = device;
+    private readonly Action<string> _warn;
+
+    public DownloadedTextures(GraphicsDevice device, Action<string> warn)
+    {
+        _device = device;
+        _warn = warn;
+    }
 
     /// <summary>The material's downloaded picture as a texture; null when the download gave none.</summary>
     public Texture2D? Get(Material material)
@@ -23,8 +29,18 @@ public sealed class DownloadedTextures : IDisposable
         if (material.Picture is { } picture && picture.Width > 0 && picture.Height > 0 &&
             picture.Rgba.Length == picture.Width * picture.Height * 4)
         {
-            texture = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
-            texture.SetData(picture.Rgba);
+            try
+            {
+                texture = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color);
+                texture.SetData(picture.Rgba);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException)
+            {
+                // A picture larger than the graphics device takes is the server's mistake: it shows as no picture.
+                texture?.Dispose();
+                texture = null;
+                _warn($"warning: a downloaded {picture.Width}x{picture.Height} picture cannot be drawn ({e.Message}); it is left out");
+            }
         }
         _byMaterial[material] = (material.Version, texture);
         return texture;

@@ -43,7 +43,7 @@ public sealed class SceneRenderer : IDisposable
         _labels = new LabelTextures(device);
         _particles = particles;
         _backdrop = new BackdropCache(device);
-        _downloads = new DownloadedTextures(device);
+        _downloads = new DownloadedTextures(device, warn);
     }
 
     public BackdropCache Backdrop => _backdrop;

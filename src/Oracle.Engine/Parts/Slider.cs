@@ -32,7 +32,8 @@ public sealed class Slider
         get => _value;
         set
         {
-            _value = Math.Clamp(value, Min, Max);
+            // A stored value that is not a number (a damaged preferences file) reads as the minimum.
+            _value = float.IsNaN(value) ? Min : Math.Clamp(value, Min, Max);
             Layout();
         }
     }
