@@ -78,14 +78,26 @@ public sealed class AppScreensTests : IDisposable
     public void Without_a_server_the_icon_screen_is_stars_and_the_pause_panel_and_farewell_draw_over_the_question_screen()
     {
         File.WriteAllText(Path.Combine(_dir, "exit.txt"),
+            "9.8 press boton_menu\n9.85 release boton_menu\n10.3 press boton_menu\n10.35 release boton_menu\n" +
             "11 key-down Escape\n11.05 key-up Escape\n12 press boton_salir\n12.05 release boton_salir\n");
         Run("--server", "none", "--script", "exit.txt", "--seconds", "25",
-            "--screenshot", "6:icon_stars.png", "--screenshot", "10.5:question.png", "--screenshot", "11.5:pause.png",
-            "--screenshot", "14:farewell.png");
+            "--screenshot", "6:icon_stars.png", "--screenshot", "10.1:settings.png", "--screenshot", "10.5:question.png",
+            "--screenshot", "11.5:pause.png", "--screenshot", "14:farewell.png");
         var icon = Shot("icon_stars.png");
         Assert.False(Enumerable.Range(180, 14).Any(y => Gold(At(icon, 270, y))), "a web logo ring in star mode");
         AssertEclipseAndLettering(icon);
         Assert.False(ReadsAsSlide(Shot("question.png")), "a slide without a server");
+
+        var settings = Shot("settings.png");
+        // First run: every switch off (its knob on the left, grey), the volume at 0.9 (the handle near the right end).
+        foreach (float y in new[] { 328f, 408f, 488f })
+        {
+            var knob = At(settings, 374, y);
+            Assert.True(knob.Red > 200 && knob.Green > 200 && knob.Blue > 200, $"no switch knob on the left at y={y}: {knob}");
+        }
+        var handle = At(settings, 120 + 0.9f * 300, 618);
+        Assert.True(handle.Red > 200 && handle.Green > 200 && handle.Blue > 200, $"no slider handle at 0.9: {handle}");
+        Assert.True(Gold(At(settings, 200, 618)), $"no volume fill: {At(settings, 200, 618)}");
 
         var pause = Shot("pause.png");
         // No store links: the continue/exit panel alone, moved up by 55, its gold buttons across the middle.
