@@ -38,8 +38,8 @@ public sealed class SampleContentTests : IAsyncLifetime
         Assert.Equal("7", await Text(SwitchPaths.PreguntasParaRecompensado));
         Assert.Equal("off", await Text(SwitchPaths.RndPublicidad));
         Assert.Equal("admob", await Text(SwitchPaths.VideoRecompensado));
-        Assert.Equal("", await Text(SwitchPaths.CalificarAppPlayStore));
-        Assert.Equal("", await Text(SwitchPaths.MasJuegosPlayStore));
+        Assert.Equal("https://brisvantel.example/oracle/rate", await Text(SwitchPaths.CalificarAppPlayStore));
+        Assert.Equal("https://brisvantel.example/apps", await Text(SwitchPaths.MasJuegosPlayStore));
         Assert.Equal("original", await Text(SwitchPaths.Tema));
     }
 
