@@ -48,7 +48,7 @@ public sealed class menu_pausa : Component
     {
         if (_exit_game.exit) return;
         panel_pausa.SetActive(true);
-        // The panels are laid out a frame from now with the links fetched so far, the latest of them from this call's fetch at the earliest next time.
+        // The store panels are laid out a frame from now, with the links fetched so far (at the screen's start at the latest).
         _mi_publicidad?.comprobar_calificacion_y_mas_juegos_en_play_store();
         Platform.TimeScale = 0;
     }
