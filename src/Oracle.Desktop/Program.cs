@@ -21,7 +21,8 @@ public static class Program
             if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;
 
             var options = CommandLine.Parse(args);
-            using var session = GameSession.Create(options);
+            using var signals = new QuitSignals();
+            using var session = GameSession.Create(options, signals);
             LanguageWarning.Log(session.Runtime.Log);
             if (options.Headless) HeadlessRunner.Run(session);
             else WindowHost.Run(session);

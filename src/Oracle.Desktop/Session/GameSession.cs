@@ -23,10 +23,13 @@ public sealed class GameSession : IDisposable
     private readonly JsonLineTrace? _trace;
     private readonly HttpPlatform? _http;
     private readonly ContentServer? _server;
+    private readonly QuitSignals? _signals;
 
     private GameSession(RunOptions options, ClipLibrary clips, FilePreferenceStore prefs, JsonLineTrace? trace,
-        GameClock clock, HttpPlatform? http, ContentServer? server, string contentServer, InputScript script)
+        GameClock clock, HttpPlatform? http, ContentServer? server, string contentServer, InputScript script,
+        QuitSignals? signals)
     {
+        _signals = signals;
         Options = options;
         Clips = clips;
         _prefs = prefs;
@@ -68,7 +71,8 @@ public sealed class GameSession : IDisposable
     public double? StopAfterSeconds => Options.Seconds;
     public IReadOnlyList<(double Seconds, string Path)> Screenshots => Options.Screenshots;
 
-    public static GameSession Create(RunOptions options)
+    /// <param name="signals">Quit signals of the process, for the run that owns it; tests leave them out.</param>
+    public static GameSession Create(RunOptions options, QuitSignals? signals = null)
     {
         var clips = ClipLibrary.SynthesizeAll();
         var clock = new GameClock();
@@ -78,13 +82,14 @@ public sealed class GameSession : IDisposable
         JsonLineTrace? trace = options.TracePath switch
         {
             null => null,
-            "-" => new JsonLineTrace(Console.Out, clock, ownsWriter: false),
-            string path => new JsonLineTrace(new StreamWriter(path, append: false) { AutoFlush = false }, clock, ownsWriter: true),
+            "-" => new JsonLineTrace(Console.OpenStandardOutput(), clock, ownsStream: false),
+            string path => JsonLineTrace.ToFile(path, clock),
         };
-        // Warnings found before the platform exists reach its debug log once it does.
+        // Warnings found before the platform exists reach its debug log once it does; later ones go there at once.
         var warnings = new List<string>();
+        Action<string>? log = null;
         var prefs = new FilePreferenceStore(options.PreferencesPath ?? FilePreferenceStore.DefaultPath(),
-            warning => warnings.Add("warning: " + warning));
+            warning => (log ?? warnings.Add)("warning: " + warning));
 
         ContentServer? server = null;
         HttpPlatform? http = null;
@@ -102,8 +107,9 @@ public sealed class GameSession : IDisposable
                 baseAddress = options.Server.TrimEnd('/');
             }
         }
-        var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script);
+        var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
+        log = session.Runtime.Log.Write;
         return session;
     }
 
@@ -146,6 +152,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
     public void ApplyScriptBeforeFrame()
     {
+        TakeQuitSignal();
         double now = Runtime.Clock.UnscaledTime;
         while (Script.TryTakeDue(now, out var ev))
         {
@@ -160,8 +167,28 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>After each frame: preferences reach the disk at most every half second.</summary>
-    public void AfterFrame() => _prefs.Flush();
+    /// <summary>
+    /// A quit signal becomes the game's own quit once the downloads in flight have been answered (a report's reply
+    /// still changes the preferences: without it the next start would count this installation again), or once the
+    /// grace has passed.
+    /// </summary>
+    private void TakeQuitSignal()
+    {
+        if (_signals?.Received is not string signal || Runtime.QuitRequested) return;
+        if (Runtime.Http.PendingCount > 0 && !_signals.GraceOver.IsCancellationRequested) return;
+        Runtime.Log.Write($"{signal}: quitting");
+        Runtime.Quit();
+    }
+
+    /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
+    public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;
+
+    /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
+    public void AfterFrame()
+    {
+        _trace?.EndFrame();
+        _prefs.Flush();
+    }
 
     /// <summary>True once the run should end: quit asked for or the game time is up.</summary>
     public bool Finished =>
