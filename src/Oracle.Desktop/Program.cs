@@ -21,6 +21,11 @@ public static class Program
             if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;
 
             var options = CommandLine.Parse(args);
+            if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noWindow)
+            {
+                Console.Error.WriteLine($"oracle: {noWindow}; {DisplayCheck.Advice}");
+                return 1;
+            }
             using var signals = new QuitSignals();
             using var session = GameSession.Create(options, signals);
             LanguageWarning.Log(session.Runtime.Log);
