@@ -12,7 +12,8 @@ public static class CommandLine
         Usage:
           oracle [options]                  run the game in a window
           oracle --headless [options]       run without window or sound for --seconds of game time
-          oracle contact-sheet FILE.png     every answer of every language, as the answer panel shows it
+          oracle contact-sheet FILE.pdf     every answer of every language as the answer panel shows it, a page each
+          oracle contact-sheet FOLDER       the same as one PNG per language in FOLDER
           oracle fonts                      which fonts show each language; fails when a glyph has no font
           oracle bench                      print the speed and memory figures
           oracle --help                     this text

@@ -7,8 +7,8 @@ namespace Oracle.Desktop.Cli;
 /// <summary>The commands of the executable other than running the game.</summary>
 public static class Commands
 {
-    // The contact sheet shows each answer panel at half its on-screen logical size, which keeps the sheet of all 38
-    // languages to a size an image viewer opens while every script stays legible.
+    // The contact sheet shows each answer panel at half its on-screen logical size: a language's page stays small
+    // while every script stays legible.
     private const float SheetScale = 0.5f;
 
     public static bool TryRun(string[] args, out int exitCode)
@@ -17,7 +17,7 @@ public static class Commands
         switch (args[0])
         {
             case "contact-sheet":
-                if (args.Length != 2) throw new UsageException("usage: oracle contact-sheet FILE.png");
+                if (args.Length != 2) throw new UsageException("usage: oracle contact-sheet FILE.pdf | FOLDER");
                 exitCode = ContactSheetCommand(args[1]);
                 return true;
             case "fonts":
@@ -33,23 +33,39 @@ public static class Commands
     public static int ContactSheetCommand(string path)
     {
         var panel = AnswerPanelLayout.Load();
-        var entries = new List<ContactSheetEntry>();
+        var pages = new List<ContactSheetPage>();
         foreach (var language in AnswerCatalogue.Languages)
         {
             var style = panel.StyleFor(language, SheetScale);
+            string name = LanguageNames(language)[0];
+            var cells = new List<ContactSheetEntry>();
             for (int slot = 0; slot < language.Slots.Count; slot++)
-                entries.Add(new ContactSheetEntry(Heading(language), $"{language.Handler} {slot}", language.Slots[slot], style));
-            entries.Add(new ContactSheetEntry(Heading(language), $"{language.Handler} short", language.ShortAnnouncement, style));
-            entries.Add(new ContactSheetEntry(Heading(language), $"{language.Handler} long", language.LongAnnouncement, style));
+                cells.Add(new ContactSheetEntry($"{name} {slot}", language.Slots[slot], style));
+            cells.Add(new ContactSheetEntry($"{name} short", language.ShortAnnouncement, style));
+            cells.Add(new ContactSheetEntry($"{name} long", language.LongAnnouncement, style));
+            pages.Add(new ContactSheetPage(name, Heading(language), cells));
         }
-        ContactSheet.Write(path, entries, (int)(panel.Width * SheetScale), (int)(panel.Height * SheetScale));
-        Console.WriteLine($"wrote {path}: {entries.Count} answers of {AnswerCatalogue.Languages.Count} languages");
+        int cellWidth = (int)(panel.Width * SheetScale), cellHeight = (int)(panel.Height * SheetScale);
+        int answers = pages.Sum(p => p.Cells.Count);
+        if (ContactSheet.IsPdf(path))
+        {
+            ContactSheet.WritePdf(path, pages, cellWidth, cellHeight);
+            Console.WriteLine($"wrote {path}: {answers} answers of {pages.Count} languages, a page each");
+        }
+        else
+        {
+            var files = ContactSheet.WritePngs(path, pages, cellWidth, cellHeight);
+            Console.WriteLine($"wrote {files.Count} pictures into {path}: {answers} answers of {pages.Count} languages, one language each");
+        }
         return 0;
     }
 
+    /// <summary>The names --language takes for this language's answers.</summary>
+    private static IReadOnlyList<string> LanguageNames(LanguageRecord l) => l.DeviceLanguages.Select(d => d.ToString()).ToList();
+
     private static string Heading(LanguageRecord l) =>
-        $"{l.Handler} — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, wrap {(l.WordWrap ? "on" : "off")}, " +
-        $"right to left {(l.RightToLeft ? "on" : "off")}";
+        $"{string.Join(", ", LanguageNames(l))} ({l.Handler}) — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, " +
+        $"wrap {(l.WordWrap ? "on" : "off")}, right to left {(l.RightToLeft ? "on" : "off")}";
 
     public static int FontsCommand(TextWriter output)
     {

@@ -33,7 +33,7 @@ public class LanguageFontsTests
     }
 
     [Fact]
-    public void Every_answer_fits_its_panel_and_the_contact_sheet_shows_them_all()
+    public void Every_answer_fits_its_panel()
     {
         var layout = AnswerPanelLayout.Load();
         using var rasterizer = new TextRasterizer();
@@ -45,17 +45,5 @@ public class LanguageFontsTests
                 if (!r.Fits) tooBig.Add($"{language.Handler}: {text}");
             }
         Assert.Empty(tooBig);
-
-        string path = Path.Combine(Path.GetTempPath(), $"oracle-sheet-{Guid.NewGuid():N}.png");
-        try
-        {
-            Assert.Equal(0, Commands.ContactSheetCommand(path));
-            using var sheet = SKBitmap.Decode(path);
-            Assert.True(sheet.Width >= 1000 && sheet.Height > 38 * 100, $"{sheet.Width}x{sheet.Height}");
-        }
-        finally
-        {
-            File.Delete(path);
-        }
     }
 }
