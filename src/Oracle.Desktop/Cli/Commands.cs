@@ -63,8 +63,11 @@ public static class Commands
     /// <summary>The names --language takes for this language's answers.</summary>
     private static IReadOnlyList<string> LanguageNames(LanguageRecord l) => l.DeviceLanguages.Select(d => d.ToString()).ToList();
 
+    /// <summary>"Spanish (espanol)": the names --language takes, then the handler's.</summary>
+    private static string Named(LanguageRecord l) => $"{string.Join(", ", LanguageNames(l))} ({l.Handler})";
+
     private static string Heading(LanguageRecord l) =>
-        $"{string.Join(", ", LanguageNames(l))} ({l.Handler}) — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, " +
+        $"{Named(l)} — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, " +
         $"wrap {(l.WordWrap ? "on" : "off")}, right to left {(l.RightToLeft ? "on" : "off")}";
 
     public static int FontsCommand(TextWriter output)
@@ -75,12 +78,12 @@ public static class Commands
             string faces = string.Join(", ", c.Faces);
             if (c.IsComplete)
             {
-                output.WriteLine($"{c.Language.Handler,-12} ok       {faces}");
+                output.WriteLine($"{Named(c.Language),-28} ok       {faces}");
             }
             else
             {
                 missing++;
-                output.WriteLine($"{c.Language.Handler,-12} MISSING  {string.Join(" ", c.Missing.Select(cp => $"U+{cp:X4}"))}  (faces: {faces})");
+                output.WriteLine($"{Named(c.Language),-28} MISSING  {string.Join(" ", c.Missing.Select(cp => $"U+{cp:X4}"))}  (faces: {faces})");
             }
         }
         output.WriteLine(missing == 0

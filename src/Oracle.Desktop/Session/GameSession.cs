@@ -76,14 +76,17 @@ public sealed class GameSession : IDisposable
     {
         var clips = ClipLibrary.SynthesizeAll();
         var clock = new GameClock();
-        var script = options.ScriptPath is null
-            ? InputScript.Empty
-            : InputScript.Parse(File.ReadAllText(options.ScriptPath), options.ScriptPath);
+        var catalogCheck = new GameCatalog(new GameSettings());
+        var scenes = catalogCheck.Outlines();
+        if (options.Overrides.Problem(scenes, catalogCheck.CreateComponent) is string badSet) throw new UsageException(badSet);
+        var script = ReadScript(options.ScriptPath);
+        if (script.UnknownControl(scenes.SelectMany(s => s.Controls).ToHashSet(StringComparer.Ordinal)) is string badLine)
+            throw new UsageException(badLine);
         JsonLineTrace? trace = options.TracePath switch
         {
             null => null,
             "-" => new JsonLineTrace(Console.OpenStandardOutput(), clock, ownsStream: false),
-            string path => JsonLineTrace.ToFile(path, clock),
+            string path => OpenTrace(path, clock),
         };
         // Warnings found before the platform exists reach its debug log once it does; later ones go there at once.
         var warnings = new List<string>();
@@ -111,6 +114,30 @@ public sealed class GameSession : IDisposable
         foreach (var w in warnings) session.Runtime.Log.Write(w);
         log = session.Runtime.Log.Write;
         return session;
+    }
+
+    private static InputScript ReadScript(string? path)
+    {
+        if (path is null) return InputScript.Empty;
+        if (Directory.Exists(path)) throw new UsageException($"--script {path}: is a folder, not a script file");
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--script {path}: cannot be read ({(e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message)})");
+        }
+        try { return InputScript.Parse(text, path); }
+        catch (FormatException e) { throw new UsageException($"--script {e.Message}"); }
+    }
+
+    private static JsonLineTrace OpenTrace(string path, GameClock clock)
+    {
+        if (Directory.Exists(path)) throw new UsageException($"--trace {path}: is a folder, not a file");
+        try { return JsonLineTrace.ToFile(path, clock); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--trace {path}: cannot be written ({(e is DirectoryNotFoundException ? "its folder does not exist" : e.Message)})");
+        }
     }
 
     private static ContentServer? StartBuiltInServer(List<string> warnings)
@@ -158,13 +185,21 @@ public sealed class GameSession : IDisposable
         {
             switch (ev.Action)
             {
-                case ScriptAction.Press: Loop.Press(ev.Target); break;
+                case ScriptAction.Press: Press(ev); break;
                 case ScriptAction.Release: Loop.Release(); break;
                 case ScriptAction.KeyDown: Runtime.Keyboard.Set(Key.Left, true); break;
                 case ScriptAction.KeyUp: Runtime.Keyboard.Set(Key.Left, false); break;
                 case ScriptAction.Quit: Runtime.Quit(); break;
             }
         }
+    }
+
+    /// <summary>A press the current scene cannot take (no such control in it) ends the run: the script is wrong from that line on.</summary>
+    private void Press(ScriptEvent ev)
+    {
+        if (InputScript.PressProblem(ev, Loop.Current, Runtime.Clock.UnscaledTime) is string problem) throw new UsageException(problem);
+        // A hidden control takes no press, as for a player.
+        Loop.Press(ev.Target);
     }
 
     /// <summary>

@@ -16,6 +16,9 @@ public class LanguageFontsTests
         Assert.True(code == 0, output.ToString());
         Assert.Contains("every character of every language has a font", output.ToString());
         Assert.Equal(38, output.ToString().Split('\n').Count(l => l.Contains(" ok ")));
+        // Each language by the names --language takes, its handler beside them.
+        Assert.Contains("\nArabic (arabe) ", output.ToString());
+        Assert.Contains("\nChinese, ChineseSimplified, ChineseTraditional (chino) ", output.ToString());
     }
 
     [Fact]
