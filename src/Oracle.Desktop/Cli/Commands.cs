@@ -36,26 +36,31 @@ public static class Commands
         var pages = new List<ContactSheetPage>();
         foreach (var language in AnswerCatalogue.Languages)
         {
-            var style = panel.StyleFor(language, SheetScale);
-            string name = LanguageNames(language)[0];
-            var cells = new List<ContactSheetEntry>();
-            for (int slot = 0; slot < language.Slots.Count; slot++)
-                cells.Add(new ContactSheetEntry($"{name} {slot}", language.Slots[slot], style));
-            cells.Add(new ContactSheetEntry($"{name} short", language.ShortAnnouncement, style));
-            cells.Add(new ContactSheetEntry($"{name} long", language.LongAnnouncement, style));
-            pages.Add(new ContactSheetPage(name, Heading(language), cells));
+            // Device languages whose Han characters take other forms (Traditional Chinese) get a page of their own.
+            foreach (var devices in AnswerPanelLayout.ByHanForms(language))
+            {
+                var style = panel.StyleFor(language, SheetScale, devices[0]);
+                string name = devices[0].ToString();
+                var cells = new List<ContactSheetEntry>();
+                for (int slot = 0; slot < language.Slots.Count; slot++)
+                    cells.Add(new ContactSheetEntry($"{name} {slot}", language.Slots[slot], style));
+                cells.Add(new ContactSheetEntry($"{name} short", language.ShortAnnouncement, style));
+                cells.Add(new ContactSheetEntry($"{name} long", language.LongAnnouncement, style));
+                pages.Add(new ContactSheetPage(name, Heading(language, devices), cells));
+            }
         }
         int cellWidth = (int)(panel.Width * SheetScale), cellHeight = (int)(panel.Height * SheetScale);
         int answers = pages.Sum(p => p.Cells.Count);
+        int languages = AnswerCatalogue.Languages.Count;
         if (ContactSheet.IsPdf(path))
         {
             ContactSheet.WritePdf(path, pages, cellWidth, cellHeight);
-            Console.WriteLine($"wrote {path}: {answers} answers of {pages.Count} languages, a page each");
+            Console.WriteLine($"wrote {path}: {answers} answers of {languages} languages on {pages.Count} pages");
         }
         else
         {
             var files = ContactSheet.WritePngs(path, pages, cellWidth, cellHeight);
-            Console.WriteLine($"wrote {files.Count} pictures into {path}: {answers} answers of {pages.Count} languages, one language each");
+            Console.WriteLine($"wrote {files.Count} pictures into {path}: {answers} answers of {languages} languages");
         }
         return 0;
     }
@@ -64,10 +69,11 @@ public static class Commands
     private static IReadOnlyList<string> LanguageNames(LanguageRecord l) => l.DeviceLanguages.Select(d => d.ToString()).ToList();
 
     /// <summary>"Spanish (espanol)": the names --language takes, then the handler's.</summary>
-    private static string Named(LanguageRecord l) => $"{string.Join(", ", LanguageNames(l))} ({l.Handler})";
+    private static string Named(LanguageRecord l, IEnumerable<Oracle.Engine.Platform.DeviceLanguage>? devices = null) =>
+        $"{string.Join(", ", devices?.Select(d => d.ToString()) ?? LanguageNames(l))} ({l.Handler})";
 
-    private static string Heading(LanguageRecord l) =>
-        $"{Named(l)} — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, " +
+    private static string Heading(LanguageRecord l, IEnumerable<Oracle.Engine.Platform.DeviceLanguage> devices) =>
+        $"{Named(l, devices)} — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, " +
         $"wrap {(l.WordWrap ? "on" : "off")}, right to left {(l.RightToLeft ? "on" : "off")}";
 
     public static int FontsCommand(TextWriter output)

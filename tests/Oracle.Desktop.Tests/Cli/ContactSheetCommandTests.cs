@@ -22,11 +22,11 @@ public sealed partial class ContactSheetCommandTests : IDisposable
         string pdf = Path.Combine(_dir, "answers.PDF");
         Assert.Equal(0, Commands.ContactSheetCommand(pdf));
         var missing = new List<string>();
-        for (int page = 1; page <= AnswerCatalogue.Languages.Count; page++)
+        for (int page = 1; page <= Pages.Count; page++)
         {
-            var language = AnswerCatalogue.Languages[page - 1];
+            var (name, language) = Pages[page - 1];
             string text = BidiMarks().Replace(PdfToText(pdf, page), "");
-            Assert.StartsWith(language.DeviceLanguages[0].ToString(), text);
+            Assert.StartsWith(name, text);
             var texts = language.Slots.Append(language.ShortAnnouncement).Append(language.LongAnnouncement).ToList();
             if (language.RightToLeft)
             {
@@ -52,8 +52,7 @@ public sealed partial class ContactSheetCommandTests : IDisposable
         string folder = Path.Combine(_dir, "sheet.png");
         Assert.Equal(0, Commands.ContactSheetCommand(folder));
         var files = Directory.GetFiles(folder, "*.png");
-        Assert.Equal(AnswerCatalogue.Languages.Count, files.Length);
-        Assert.Contains(Path.Combine(folder, "Chinese.png"), files);
+        Assert.Equal(Pages.Select(p => Path.Combine(folder, p.Name + ".png")).Order(), files.Order());
         foreach (var file in files)
         {
             using var image = SKBitmap.Decode(file);
@@ -62,6 +61,13 @@ public sealed partial class ContactSheetCommandTests : IDisposable
             Assert.InRange(image.Height, 400, ImageToolLimit);
         }
     }
+
+    /// <summary>A page per language, and one more for Chinese as Traditional Chinese type draws it.</summary>
+    private static readonly List<(string Name, LanguageRecord Language)> Pages = AnswerCatalogue.Languages
+        .SelectMany(l => l.DeviceLanguages.Contains(Oracle.Engine.Platform.DeviceLanguage.ChineseTraditional)
+            ? new[] { (l.DeviceLanguages[0].ToString(), l), ("ChineseTraditional", l) }
+            : new[] { (l.DeviceLanguages[0].ToString(), l) })
+        .ToList();
 
     private static string PdfToText(string pdf, int page)
     {

@@ -2,6 +2,7 @@ using Oracle.Desktop.Cli;
 using Oracle.Desktop.Fonts;
 using Oracle.Game.Answers;
 using Oracle.Text;
+using Oracle.Engine.Platform;
 using SkiaSharp;
 
 namespace Oracle.Desktop.Tests.Fonts;
@@ -33,6 +34,24 @@ public class LanguageFontsTests
         Assert.False(chinese.WordWrap);
         Assert.Equal(FontSetId.Secondary, layout.StyleFor(Idiomas.vietnamita, 1).FontSet);
         Assert.Equal(FontSetId.Primary, layout.StyleFor(Idiomas.japones, 1).FontSet);
+    }
+
+    [Theory]
+    [InlineData("japones", DeviceLanguage.Japanese, "Noto Sans CJK JP")]
+    [InlineData("chino", DeviceLanguage.ChineseSimplified, "Noto Sans CJK SC")]
+    [InlineData("chino", DeviceLanguage.Chinese, "Noto Sans CJK SC")]
+    [InlineData("chino", DeviceLanguage.ChineseTraditional, "Noto Sans CJK TC")]
+    [InlineData("coreano", DeviceLanguage.Korean, "Noto Sans CJK KR")]
+    public void Han_characters_are_drawn_in_the_forms_of_the_device_language(string handler, DeviceLanguage device, string face)
+    {
+        var layout = AnswerPanelLayout.Load();
+        var language = AnswerCatalogue.ByHandler(handler);
+        using var rasterizer = new TextRasterizer();
+        var faces = LanguageFonts.TextsOf(language)
+            .SelectMany(t => rasterizer.Render(t, layout.StyleFor(language, 1, device), (int)layout.Width, (int)layout.Height).FacesUsed)
+            .Where(f => f.Contains("CJK"))
+            .Distinct();
+        Assert.Equal([face], faces);
     }
 
     [Fact]
