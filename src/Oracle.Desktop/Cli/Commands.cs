@@ -17,7 +17,9 @@ public static class Commands
         switch (args[0])
         {
             case "contact-sheet":
-                if (args.Length != 2) throw new UsageException("usage: oracle contact-sheet FILE.pdf | FOLDER");
+                if (args.Length != 2 || args[1].Trim().Length == 0) throw new UsageException("usage: oracle contact-sheet FILE.pdf | FOLDER");
+                if (!ContactSheet.IsPdf(args[1]) && File.Exists(args[1]))
+                    throw new UsageException($"contact-sheet {args[1]}: is a file; give a name ending in .pdf, or a folder for the pictures");
                 exitCode = ContactSheetCommand(args[1]);
                 return true;
             case "fonts":

@@ -69,6 +69,16 @@ public sealed partial class ContactSheetCommandTests : IDisposable
             : new[] { (l.DeviceLanguages[0].ToString(), l) })
         .ToList();
 
+    [Fact]
+    public void A_name_that_is_neither_a_pdf_nor_a_folder_is_refused()
+    {
+        string file = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(file, "keep me");
+        Assert.Contains("is a file", Assert.Throws<UsageException>(() => Commands.TryRun(["contact-sheet", file], out _)).Message);
+        Assert.Equal("keep me", File.ReadAllText(file));
+        Assert.Contains("usage", Assert.Throws<UsageException>(() => Commands.TryRun(["contact-sheet", ""], out _)).Message);
+    }
+
     private static string PdfToText(string pdf, int page)
     {
         var psi = new ProcessStartInfo("pdftotext") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
