@@ -8,11 +8,13 @@ namespace Oracle.Desktop.Preferences;
 /// writes at most every half second (and at exit), replacing the file durably, so a crash loses at most the
 /// last half second and never leaves a half-written file. Nothing about the file stops the game: a file that cannot
 /// be read is set aside, a value that cannot be used is dropped, a file that cannot be written leaves the game
-/// playing without saving; each is one warning.
+/// playing without saving; each is one warning. A failed write is tried again now and then (the disk may have been
+/// freed, another copy of the game may have held the temporary file), and at exit.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     private static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(0.5);
+    private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(10);
 
     private readonly string _path;
     private readonly Action<string> _warn;
@@ -31,8 +33,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public int WriteCount { get; private set; }
 
-    /// <summary>False once the file could not be written (or not be read and set aside): the game plays on without saving.</summary>
-    public bool Saving { get; private set; } = true;
+    /// <summary>False while the file cannot be written, or for good when it could not be read (writing would lose it).</summary>
+    public bool Saving => !_keepOff && !_failing;
+
+    private bool _keepOff;
+    private bool _failing;
 
     public bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
 
@@ -57,20 +62,22 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Writes pending changes if the last write is old enough, or at once with <paramref name="force"/>.</summary>
     public void Flush(bool force = false)
     {
-        if (!_dirty || !Saving) return;
+        if (!_dirty || _keepOff) return;
         var now = DateTime.UtcNow;
-        if (!force && now - _lastWrite < FlushInterval) return;
+        if (!force && now - _lastWrite < (_failing ? RetryInterval : FlushInterval)) return;
         _lastWrite = now;
         try
         {
             DurableFile.Replace(_path, PreferenceFileFormat.Write(_values));
             WriteCount++;
             _dirty = false;
+            if (_failing) _warn($"preferences are saved to {_path} again");
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Saving = false;
-            _warn($"preferences cannot be saved to {_path} ({e.Message}); the game plays on without saving them");
+            if (!_failing) _warn($"preferences cannot be saved to {_path} ({e.Message}); the game plays on without saving them");
+            _failing = true;
         }
     }
 
@@ -87,7 +94,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Writing over a file we could not read would lose it.
-            Saving = false;
+            _keepOff = true;
             _warn($"preferences file {_path} could not be read ({e.Message}); the game starts with default settings and does not save them");
             return;
         }
@@ -125,7 +132,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Saving = false;
+            _keepOff = true;
             _warn($"preferences file {_path} could not be read and could not be set aside ({e.Message}); the game starts with default settings and does not save them");
             return null;
         }

@@ -152,10 +152,18 @@ public sealed class FilePreferenceStoreTests : IDisposable
                 }
                 Assert.False(store.Saving);
                 Assert.Equal(4, prefs.GetInt("counter"));   // the game reads back what it set
+                var warning = Assert.Single(warnings);
+                Assert.Contains("plays on without saving", warning);
+                Assert.False(File.Exists(path + ".tmp"));
+                if (place != "a folder in the file's place") return;
+
+                // Once the cause is gone the next try saves, and says so.
+                Directory.Delete(path);
+                store.Flush(force: true);
+                Assert.True(store.Saving);
+                Assert.Contains("again", warnings[^1]);
             }
-            var warning = Assert.Single(warnings);
-            Assert.Contains("plays on without saving", warning);
-            Assert.False(File.Exists(path + ".tmp"));
+            Assert.Equal(4, new Engine.Platform.Preferences(new FilePreferenceStore(path, _ => { }), NullTrace.Instance).GetInt("counter"));
         }
         finally
         {
