@@ -46,7 +46,7 @@ public sealed class InputScript
                     $"{where}: expected \"<seconds> press|release <control>\", \"<seconds> key-down|key-up Left|Escape\", " +
                     "\"<seconds> slide <slider> <value>\", \"<seconds> close\" or \"<seconds> quit\""),
             };
-            events.Add(ev);
+            events.Add(ev with { Line = where });
         }
         // Events keep their file order among equal times.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToList();
@@ -59,23 +59,31 @@ public sealed class InputScript
             : throw new FormatException($"{where}: \"{text}\" is not a slider value");
 
     /// <summary>
-    /// Every press, release and slide must name a control or slider that some scene of the game has: a misspelt name
-    /// would otherwise do nothing, silently.
+    /// The first press or release of an object that takes presses in no scene, as a message naming its line; null when
+    /// every one names a control some scene has. (Whether the scene current at the line's time has it is known then.)
     /// </summary>
-    public void CheckTargets(IReadOnlySet<string> controls, IReadOnlySet<string> sliders, string source = "script")
+    public string? UnknownControl(IReadOnlySet<string> controlsInScenes)
     {
-        foreach (var ev in _events)
-        {
-            var known = ev.Action switch
-            {
-                ScriptAction.Press or ScriptAction.Release => controls,
-                ScriptAction.Slide => sliders,
-                _ => null,
-            };
-            if (known is not null && !known.Contains(ev.Target))
-                throw new FormatException($"{source}: at {ev.Seconds.ToString(CultureInfo.InvariantCulture)} s, no scene has a " +
-                    $"{(ev.Action == ScriptAction.Slide ? "slider" : "control")} named \"{ev.Target}\"");
-        }
+        foreach (var e in _events)
+            if (e.Action is ScriptAction.Press or ScriptAction.Release && !controlsInScenes.Contains(e.Target))
+                return $"{e.Line}: no scene has a control \"{e.Target}\"" +
+                       (controlsInScenes.Count == 0 ? "" : $" (controls: {string.Join(", ", controlsInScenes.Order(StringComparer.Ordinal))})");
+        return null;
+    }
+
+    /// <summary>Why a press cannot reach the scene current when it runs (it has no such control), or null.</summary>
+    public static string? PressProblem(ScriptEvent ev, Oracle.Engine.Scenes.Scene? current, double now) =>
+        current?.Find(ev.Target)?.Control is not null
+            ? null
+            : $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s the scene {current?.Name ?? "(none)"} has no control \"{ev.Target}\"";
+
+    /// <summary>The first slide of an object that is a slider in no scene, as a message naming its line; null when there is none.</summary>
+    public string? UnknownSlider(IReadOnlySet<string> slidersInScenes)
+    {
+        foreach (var e in _events)
+            if (e.Action == ScriptAction.Slide && !slidersInScenes.Contains(e.Target))
+                return $"{e.Line}: no scene has a slider \"{e.Target}\"";
+        return null;
     }
 
     /// <summary>Hands out, in order, the events due at or before <paramref name="now"/>.</summary>
@@ -95,4 +103,6 @@ public sealed class InputScript
 
 public enum ScriptAction { Press, Release, KeyDown, KeyUp, Slide, Close, Quit }
 
-public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0);
+/// <param name="Value">The value a slide moves its slider to.</param>
+/// <param name="Line">Where the event was written ("script.txt:3"), for messages about it.</param>
+public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0, string Line = "");

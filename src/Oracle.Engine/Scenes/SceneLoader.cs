@@ -129,26 +129,6 @@ public sealed class SceneLoader
         }
     }
 
-    /// <summary>The names of a scene's objects that carry a control, and of those that carry a slider, read from its data alone.</summary>
-    public static (HashSet<string> Controls, HashSet<string> Sliders) ControlNames(string json)
-    {
-        var controls = new HashSet<string>(StringComparer.Ordinal);
-        var sliders = new HashSet<string>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        void Walk(JsonElement e)
-        {
-            if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
-            {
-                if (e.TryGetProperty("control", out _)) controls.Add(n.GetString()!);
-                if (e.TryGetProperty("slider", out _)) sliders.Add(n.GetString()!);
-            }
-            if (e.TryGetProperty("children", out var ch)) foreach (var x in ch.EnumerateArray()) Walk(x);
-        }
-        if (doc.RootElement.TryGetProperty("objects", out var objects))
-            foreach (var o in objects.EnumerateArray()) Walk(o);
-        return (controls, sliders);
-    }
-
     private static SceneObject? SliderPart(Scene scene, JsonElement slider, string prop, string name)
     {
         if (!slider.TryGetProperty(prop, out var v) || v.ValueKind == JsonValueKind.Null) return null;
