@@ -13,16 +13,36 @@ public sealed record ConnectionLimits(int MaxConnections, int MaxPerClient, Time
     public const int MostConnections = 10_000;
     public static readonly TimeSpan DefaultIdleTimeout = TimeSpan.FromSeconds(15);
 
-    /// <summary>Three fifths of the descriptors for connections, a fifth for files, the rest for the runtime and the database.</summary>
-    public static ConnectionLimits ForOpenFileLimit(long openFileLimit)
+    /// <summary>Descriptors kept for what the runtime opens later (assemblies loaded on first use, the database).</summary>
+    public const int Reserve = 64;
+
+    /// <summary>
+    /// Of the descriptors still free (the runtime itself holds a hundred or more, mostly its assemblies), three
+    /// fifths for connections and a fifth for content files; the rest stays free.
+    /// </summary>
+    public static ConnectionLimits ForDescriptors(long openFileLimit, long inUse)
     {
-        int connections = (int)Math.Clamp(openFileLimit * 3 / 5, 16, MostConnections);
-        int files = (int)Math.Clamp(openFileLimit / 5, 4, 1_000);
+        long free = Math.Max(20, openFileLimit - inUse - Reserve);
+        int connections = (int)Math.Clamp(free * 3 / 5, 8, MostConnections);
+        int files = (int)Math.Clamp(free / 5, 4, 1_000);
         // One address may take half: players behind one shared address still get in, and one client alone never takes all.
         return new ConnectionLimits(connections, Math.Max(1, connections / 2), DefaultIdleTimeout, files);
     }
 
-    public static ConnectionLimits ForThisProcess() => ForOpenFileLimit(OpenFileLimit());
+    public static ConnectionLimits ForThisProcess() => ForDescriptors(OpenFileLimit(), DescriptorsInUse());
+
+    private static long DescriptorsInUse()
+    {
+        const string open = "/proc/self/fd";
+        try
+        {
+            return Directory.Exists(open) ? Directory.EnumerateFileSystemEntries(open).LongCount() : 256;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 256;
+        }
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct RLimit
