@@ -100,7 +100,16 @@ public class ConnectionLimitTests
 
             using var other = TempServer.ClientFrom(IPAddress.Parse("127.0.0.3"));
             other.Timeout = TimeSpan.FromSeconds(10);
-            Assert.Equal("on", await other.GetStringAsync($"http://127.0.0.1:{port}/zandrovel/conexion.txt"));
+            string? answer = null;
+            try
+            {
+                answer = await other.GetStringAsync($"http://127.0.0.1:{port}/zandrovel/conexion.txt");
+            }
+            catch (HttpRequestException e) when (process.HasExited)
+            {
+                Assert.Fail($"the server ended ({process.ExitCode}): {await process.StandardError.ReadToEndAsync()} {e.Message}");
+            }
+            Assert.Equal("on", answer);
             Assert.False(process.HasExited);
         }
         finally

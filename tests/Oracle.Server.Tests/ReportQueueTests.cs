@@ -47,7 +47,8 @@ public class ReportQueueTests
         var held = HoldWriteLock(s.DatabasePath);
         var posts = Enumerable.Range(0, 30).Select(i => http.PostAsync(s.Url(Endpoint), TempServer.ReportForm($"Q{i}"))).ToList();
 
-        // With the writer stuck, all but the batch in hand and the three queued are turned away, without waiting.
+        // With the writer stuck, all but the batch in hand and the three queued are turned away, without waiting
+        // (the batch in hand is what was queued when the writer woke: three at most).
         var first = await Task.WhenAny(posts);
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await first).StatusCode);
         Assert.Equal(TimeSpan.FromSeconds(1), (await first).Headers.RetryAfter?.Delta);
@@ -56,7 +57,7 @@ public class ReportQueueTests
         var replies = await Task.WhenAll(posts);
         int ok = replies.Count(r => r.StatusCode == HttpStatusCode.OK);
         Assert.All(replies, r => Assert.True(r.StatusCode is HttpStatusCode.OK or HttpStatusCode.ServiceUnavailable, r.StatusCode.ToString()));
-        Assert.InRange(ok, 1, 4);
+        Assert.InRange(ok, 1, 6);
         Assert.Equal(ok, s.Server.Store.Latest(100).Count);
     }
 

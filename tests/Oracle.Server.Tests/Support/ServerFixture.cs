@@ -37,6 +37,9 @@ public sealed class ServerFixture : IAsyncLifetime
         File.WriteAllBytes(Path.Combine(z, "fondo_web", "original", "1.jpg"), JpegLike);
         File.WriteAllBytes(Path.Combine(z, "data.bin"), [0, 1, 2, 254, 255]);
 
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "house-ads", "primary", "banner"));
+        File.WriteAllBytes(Path.Combine(ContentRoot, "house-ads", "primary", "banner", "summer.png"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
+
         File.CreateSymbolicLink(Path.Combine(z, "inner_link.txt"), "conexion.txt");
         File.CreateSymbolicLink(Path.Combine(z, "out_link.txt"), SecretPath);
         File.CreateSymbolicLink(Path.Combine(z, "out_relative.txt"), Path.Combine("..", "..", "secret.txt"));
