@@ -70,15 +70,16 @@ public sealed class ReportsPage(ReportStore store, MakerAccess access, TimeProvi
         var html = new StringBuilder();
         html.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n<title>Reports</title>\n")
             .Append("<style>body{font-family:sans-serif;margin:2em;color:#222}table{border-collapse:collapse;margin-bottom:1em}")
-            .Append("td,th{border:1px solid #999;padding:.2em .6em}td.n{text-align:right}svg.chart{display:block;margin:.5em 0 1em}")
+            .Append("td,th{border:1px solid #999;padding:.2em .6em}td.n{text-align:right}svg.chart{display:block;margin:.3em 0 1em}figure{margin:0}figcaption{font-weight:bold}")
             .Append("a.csv{font-size:90%}</style>\n</head>\n<body>\n<h1>Reports</h1>\n");
 
-        Section(html, tables[0], SvgChart.Columns("installs-chart", "Installs per day", data.PerDay.Select(d => (d.Day, d.Installs)).ToList())
-            + SvgChart.Columns("sessions-chart", "Sessions per day", data.PerDay.Select(d => (d.Day, d.Sessions)).ToList()));
-        Section(html, tables[1], SvgChart.Bars("countries-chart", "Installs per country", ["installs"],
-            data.Countries.Take(20).Select(c => (c.Country.Length == 0 ? "(none)" : c.Country, new[] { c.Installs })).ToList()));
-        Section(html, tables[2], SvgChart.Bars("house-ads-chart", "House ads per creative", DashboardTables.AdSeries,
-            data.Ads.Select(a => (DashboardTables.AdLabel(a), DashboardTables.AdValues(a))).ToList()));
+        Section(html, tables[0],
+            Figure("Installs per day", SvgChart.Columns("installs-chart", "Installs per day", data.PerDay.Select(d => (d.Day, d.Installs)).ToList()))
+            + Figure("Sessions per day", SvgChart.Columns("sessions-chart", "Sessions per day", data.PerDay.Select(d => (d.Day, d.Sessions)).ToList())));
+        Section(html, tables[1], Figure("Installs per country (first 20)", SvgChart.Bars("countries-chart", "Installs per country", ["installs"],
+            data.Countries.Take(20).Select(c => (c.Country.Length == 0 ? "(none)" : c.Country, new[] { c.Installs })).ToList())));
+        Section(html, tables[2], Figure("Events per creative (network / unit / placement / creative)", SvgChart.Bars("house-ads-chart",
+            "House ads per creative", DashboardTables.AdSeries, data.Ads.Select(a => (DashboardTables.AdLabel(a), DashboardTables.AdValues(a))).ToList())));
         Section(html, tables[3], "");
         Section(html, tables[4], "");
         html.Append("</body>\n</html>\n");
@@ -101,6 +102,8 @@ public sealed class ReportsPage(ReportStore store, MakerAccess access, TimeProvi
         }
         html.Append("</table>\n");
     }
+
+    private static string Figure(string caption, string svg) => $"<figure><figcaption>{E(caption)}</figcaption>{svg}</figure>\n";
 
     private static string E(string text) => WebUtility.HtmlEncode(text);
 }

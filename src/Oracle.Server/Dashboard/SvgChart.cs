@@ -45,7 +45,7 @@ public static class SvgChart
         var svg = Open(id, title, Width, height);
         for (int s = 0; s < series.Count && series.Count > 1; s++)
         {
-            int x = labelWidth + s * 70;
+            int x = 8 + s * 105;
             Rect(svg, x, 4, 10, 10, Palette[s % Palette.Length], series[s]);
             Label(svg, x + 14, 13, series[s], "start");
         }
