@@ -10,34 +10,31 @@ public class StoreMigrationTests : IDisposable
 
     private string Db => Path.Combine(_dir, "r.db");
 
-    private void Execute(string sql)
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    /// <summary>The table exactly as the first server made it, with a report in it.</summary>
+    private const string OldFile = """
+        CREATE TABLE reports (id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, pais TEXT NOT NULL,
+            loggin TEXT NOT NULL, nombre_juego TEXT NOT NULL, sessions INTEGER NOT NULL, new_installs INTEGER NOT NULL);
+        INSERT INTO reports (received_utc, pais, loggin, nombre_juego, sessions, new_installs)
+            VALUES ('2026-01-02T03:04:05Z', 'Spain', 'OLD', 'Oracle', 2, 1);
+        """;
 
-    private string Scalar(string sql)
+    private void Execute(string sql) => Run(sql, c => c.ExecuteNonQuery());
+
+    private string Scalar(string sql) => Run(sql, c => Convert.ToString(c.ExecuteScalar()) ?? "");
+
+    private T Run<T>(string sql, Func<SqliteCommand, T> run)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar())!;
+        return run(command);
     }
 
     [Fact]
     public void A_file_from_before_the_numbered_steps_keeps_its_reports_and_gets_every_step_once()
     {
-        // The table exactly as the first server made it, with a report in it.
-        Execute("""
-            CREATE TABLE reports (id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, pais TEXT NOT NULL,
-                loggin TEXT NOT NULL, nombre_juego TEXT NOT NULL, sessions INTEGER NOT NULL, new_installs INTEGER NOT NULL);
-            INSERT INTO reports (received_utc, pais, loggin, nombre_juego, sessions, new_installs)
-                VALUES ('2026-01-02T03:04:05Z', 'Spain', 'OLD', 'Oracle', 1, 1);
-            """);
+        Execute(OldFile);
         using (var store = new ReportStore(Db)) store.Add(new AdEvent("second", "g", "", "", "request", ""), DateTimeOffset.UnixEpoch);
         using (var again = new ReportStore(Db))
         {
@@ -61,12 +58,7 @@ public class StoreMigrationTests : IDisposable
     [Fact]
     public void Stats_read_a_file_from_an_older_server_without_changing_it()
     {
-        Execute("""
-            CREATE TABLE reports (id INTEGER PRIMARY KEY AUTOINCREMENT, received_utc TEXT NOT NULL, pais TEXT NOT NULL,
-                loggin TEXT NOT NULL, nombre_juego TEXT NOT NULL, sessions INTEGER NOT NULL, new_installs INTEGER NOT NULL);
-            INSERT INTO reports (received_utc, pais, loggin, nombre_juego, sessions, new_installs)
-                VALUES ('2026-01-02T03:04:05Z', 'Spain', 'OLD', 'Oracle', 2, 1);
-            """);
+        Execute(OldFile);
         Assert.StartsWith("game    country  installs  sessions  reports\nOracle  Spain           1         2        1\n", ReportStats.Format(Db));
         Assert.Equal("0", Scalar("SELECT COUNT(*) FROM sqlite_master WHERE name = 'schema_migrations';"));
     }

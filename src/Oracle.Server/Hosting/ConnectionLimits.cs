@@ -13,6 +13,9 @@ public sealed record ConnectionLimits(int MaxConnections, int MaxPerClient, Time
     public const int MostConnections = 10_000;
     public static readonly TimeSpan DefaultIdleTimeout = TimeSpan.FromSeconds(15);
 
+    /// <summary>Connections accepted past the limit at a time, only to be closed at once (which takes accepting them).</summary>
+    public const int RefusalSlack = 16;
+
     /// <summary>Descriptors kept for what the runtime opens later (assemblies loaded on first use, the database).</summary>
     public const int Reserve = 64;
 

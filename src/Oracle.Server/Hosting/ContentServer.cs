@@ -1,4 +1,8 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -34,6 +38,7 @@ public sealed class ContentServer : IAsyncDisposable
     {
         var resolver = new ContentPathResolver(options.ContentRoot);
         var limits = options.Limits ?? ConnectionLimits.ForThisProcess();
+        var access = new MakerAccess(options.MakerToken);
         var store = new ReportStore(DatabaseLocation.Parse(options.DatabasePath), options.BusyTimeout);
 
         // The empty builder reads no appsettings or environment, so the server does only what it is told.
@@ -52,6 +57,11 @@ public sealed class ContentServer : IAsyncDisposable
         });
         // A burst of players connecting at once waits in the kernel's queue instead of being turned away.
         builder.WebHost.UseSockets(s => s.Backlog = 4096);
+        // The sockets transport behind a gate: never more accepted than the limit, plus a few to refuse the excess with.
+        builder.Services.RemoveAll<IConnectionListenerFactory>();
+        builder.Services.AddSingleton<IConnectionListenerFactory>(services => new AcceptGate(
+            new SocketTransportFactory(services.GetRequiredService<IOptions<SocketTransportOptions>>(), services.GetRequiredService<ILoggerFactory>()),
+            limits.MaxConnections + ConnectionLimits.RefusalSlack));
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Logging.ClearProviders();
@@ -73,7 +83,7 @@ public sealed class ContentServer : IAsyncDisposable
         var files = new ContentFileEndpoint(resolver, limits.MaxFileReads);
         var reports = new ReportEndpoint(queue, options.Clock);
         var adEvents = new AdEventEndpoint(queue, options.Clock);
-        var dashboard = new ReportsPage(store, new MakerAccess(options.MakerToken), options.Clock);
+        var dashboard = new ReportsPage(store, access, options.Clock);
         app.Run(context => context.Request.Path.Value switch
         {
             ReportEndpoint.Path => reports.HandleAsync(context),
