@@ -76,7 +76,8 @@ async Task BurstAsync()
         var gets = await during;
         Console.WriteLine($"reports/s {load.PerSecond:F0}, p50 {load.P50:F1} ms, p99 {load.P99:F1} ms; 200: {load.Ok}, 503: {load.Busy}, other: {load.Other}, connection failures: {load.Failed}");
         double quietP99 = LoadResult.Percentile(quiet, 0.99), busyP99 = LoadResult.Percentile(gets, 0.99);
-        Console.WriteLine($"GET p99 with no load {quietP99:F2} ms, during the reports {busyP99:F2} ms (x{busyP99 / quietP99:F1}); GETs {gets.Count}");
+        Console.WriteLine($"GET p50/p99 with no load {LoadResult.Percentile(quiet, 0.5):F2}/{quietP99:F2} ms, during the reports "
+            + $"{LoadResult.Percentile(gets, 0.5):F2}/{busyP99:F2} ms (p99 x{busyP99 / quietP99:F1}); GETs {quiet.Count} and {gets.Count}");
     }
 
     Console.WriteLine($"-- {burst} simultaneous reports (one connection each)");
