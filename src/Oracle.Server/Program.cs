@@ -18,7 +18,7 @@ if (command.Stats)
     }
     catch (Exception e) when (ServerErrors.IsPlain(e))
     {
-        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(ServerErrors.Describe(e, command.Database!));
         return 1;
     }
 }
@@ -60,7 +60,7 @@ try
 catch (Exception e) when (ServerErrors.IsPlain(e))
 {
     // A port already taken, a folder that is not there, a database that cannot be reached: say so plainly.
-    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(ServerErrors.Describe(e, options.DatabasePath));
     return 1;
 }
 await using var running = server;

@@ -9,4 +9,20 @@ public static class ServerErrors
     public static bool IsPlain(Exception e) =>
         e is IOException or UnauthorizedAccessException or FormatException or ArgumentException
             or InvalidOperationException or DbException or TimeoutException;
+
+    /// <summary>The message, naming the database (password masked) when the database is what failed.</summary>
+    public static string Describe(Exception e, string database)
+    {
+        if (e is not (DbException or TimeoutException)) return e.Message;
+        string shown;
+        try
+        {
+            shown = DatabaseLocation.Parse(database).Shown;
+        }
+        catch (FormatException)
+        {
+            shown = "the database";
+        }
+        return $"Report store {shown}: {e.Message}";
+    }
 }
