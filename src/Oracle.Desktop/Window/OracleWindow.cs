@@ -68,7 +68,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log);
+        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language));
         _audio = new SessionAudio(_session.Clips, Log);
     }
 
