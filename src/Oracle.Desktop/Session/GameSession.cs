@@ -1,8 +1,10 @@
+using Oracle.Desktop.Ads;
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Language;
 using Oracle.Desktop.Net;
 using Oracle.Desktop.Preferences;
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Time;
@@ -45,6 +47,15 @@ public sealed class GameSession : IDisposable
             Http = (IHttpPlatform?)http ?? new NoNetwork(),
             Clips = clips.Clip,
             LogSink = line => Console.Error.WriteLine(line),
+            // A run without a window opens no browser; its trace still shows every link opened.
+            LinkOpener = options.Headless ? null : SystemBrowser.Opener(line => Console.Error.WriteLine(line)),
+            HouseAds = new HouseAdOptions
+            {
+                ContentServer = contentServer,
+                GameName = GameName,
+                Decoder = new SkiaAdPictureDecoder(inBackground: !options.Headless),
+                AutoClose = options.Headless,
+            },
         });
         Catalog = new GameCatalog(new GameSettings
         {
@@ -53,6 +64,9 @@ public sealed class GameSession : IDisposable
         });
         Loop = new GameLoop(Runtime, Catalog, options.Overrides);
     }
+
+    /// <summary>The name the ad networks send with their events.</summary>
+    public const string GameName = "Oracle";
 
     public RunOptions Options { get; }
     public ClipLibrary Clips { get; }
