@@ -35,7 +35,7 @@ public sealed class HouseAdServer
     public HttpRequests Http { get; }
     public IAdPictureDecoder Decoder { get; }
 
-    public string Address(string path) => _base + path;
+    public string Address(string path) => ServerAddress.Of(_base, path);
 
     /// <summary>Where the primary network's unit describes its ad. An empty id leaves an empty segment the server never serves.</summary>
     public string UnitDescription(string? unitId) =>
