@@ -26,8 +26,8 @@ public static class HouseAdArt
         using (var moon = new SKPaint { IsAntialias = true, Color = new SKColor(255, 232, 170) })
         using (var crescent = Sky.Crescent(52, 50, 32, 0.45f))
             canvas.DrawPath(crescent, moon);
-        Text(canvas, test ? "TEST AD · house banner" : "MOON GARDEN", 100, 46, 34, new SKColor(255, 236, 170), bold: true);
-        Text(canvas, test ? "This unit serves test creatives only" : "A new night-sky game from the makers of Oracle", 100, 80, 19, new SKColor(210, 210, 255));
+        Text(canvas, test ? "TEST AD" : "MOON GARDEN", 100, 46, 34, new SKColor(255, 236, 170), bold: true);
+        Text(canvas, test ? "A house test banner: nothing to see here" : "New from the makers of Oracle", 100, 80, 19, new SKColor(210, 210, 255));
         Button(canvas, new SKRect(500, 28, 624, 72), test ? "TEST" : "PLAY ›");
     }
 

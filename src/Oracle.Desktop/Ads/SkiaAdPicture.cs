@@ -52,6 +52,8 @@ public sealed class SkiaAdPicture : IAdPicture
     {
         error = null;
         if (body.Length == 0) { error = "the creative is empty"; return null; }
+        // The codec plays whatever frames a cut-off file still holds; a cut-off creative is refused instead.
+        if (IsTruncated(body)) { error = "the creative is truncated"; return null; }
         var data = SKData.CreateCopy(body);
         var codec = SKCodec.Create(data);
         if (codec is null)
@@ -92,6 +94,17 @@ public sealed class SkiaAdPicture : IAdPicture
             return null;
         }
         return picture;
+    }
+
+    /// <summary>A WebP shorter than its container says, or a GIF without its closing byte.</summary>
+    public static bool IsTruncated(byte[] body)
+    {
+        var b = body.AsSpan();
+        if (b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b[8..12].SequenceEqual("WEBP"u8))
+            return 8L + System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(b[4..8]) > b.Length;
+        if (b.Length >= 6 && (b[..6].SequenceEqual("GIF87a"u8) || b[..6].SequenceEqual("GIF89a"u8)))
+            return b[^1] != 0x3B;
+        return false;
     }
 
     public bool ShowFrame(int index)
