@@ -13,7 +13,7 @@ public sealed class CreativeLoad
     public const int MaxDescriptionBytes = 16 * 1024;
 
     private readonly HouseAdServer _server;
-    private readonly Download _description;
+    private readonly Download? _description;
     private Download? _picture;
     private PendingPicture? _decode;
     private Description _read;
@@ -21,7 +21,8 @@ public sealed class CreativeLoad
     internal CreativeLoad(HouseAdServer server, string descriptionAddress)
     {
         _server = server;
-        _description = server.Http.Get(descriptionAddress);
+        if (server.HasServer) _description = server.Http.Get(descriptionAddress);
+        else Fail(HouseAdServer.NoServer);
     }
 
     public bool IsDone { get; private set; }
@@ -33,7 +34,7 @@ public sealed class CreativeLoad
 
     public void Poll()
     {
-        if (IsDone) return;
+        if (IsDone || _description is null) return;
         if (_picture is null)
         {
             if (!_description.IsDone) return;

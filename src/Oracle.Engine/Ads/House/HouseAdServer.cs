@@ -45,11 +45,17 @@ public sealed class HouseAdServer
         Address($"{Folder}/{(testMode ? "second-test" : "second")}/{Segment(gameId)}/" +
                 $"{(string.IsNullOrEmpty(placement) ? DefaultPlacementFolder : Segment(placement))}/{DescriptionFile}");
 
+    /// <summary>False for a run without a content server: nothing is asked of it, and every load fails at once.</summary>
+    public bool HasServer => _base.Length > 0;
+
+    public const string NoServer = "there is no content server";
+
     public CreativeLoad Load(string descriptionAddress) => new(this, descriptionAddress);
 
     /// <summary>Posts one event; the reply is not awaited and a failed post is simply dropped.</summary>
     public void Post(string network, string? unit, string placement, string? creative, string ev)
     {
+        if (!HasServer) return;
         _posts.RemoveAll(d => d.IsDone);
         if (_posts.Count >= MaxPostsInFlight) return;
         var fields = new List<KeyValuePair<string, string>>(6)
