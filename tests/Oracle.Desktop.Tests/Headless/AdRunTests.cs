@@ -4,7 +4,7 @@ using Oracle.Desktop.Cli;
 using Oracle.Desktop.Headless;
 using Oracle.Desktop.Session;
 using Oracle.Game.Core;
-using Oracle.Server;
+using Oracle.Desktop.Tests.Ads;
 
 namespace Oracle.Desktop.Tests.Headless;
 
@@ -15,36 +15,23 @@ namespace Oracle.Desktop.Tests.Headless;
 public sealed class AdRunTests : IAsyncLifetime
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("oracle-adrun-").FullName;
-    private string Content => Path.Combine(_dir, "content");
-    private ContentServer? _server;
+    private readonly SampleCopy _content = new();
 
     public Task InitializeAsync()
     {
-        CopyFolder(DefaultLocations.SampleContent()!, Content);
         // The first question brings the interstitial, the third the rewarded video.
-        Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
-        Write("zandrovel/02_numero_preguntas_para_recompensado.txt", "3");
+        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
+        _content.Write("zandrovel/02_numero_preguntas_para_recompensado.txt", "3");
         return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()
     {
-        if (_server is not null) await _server.DisposeAsync();
+        await _content.DisposeAsync();
         Directory.Delete(_dir, recursive: true);
     }
 
-    private void Write(string path, string body) => File.WriteAllText(Path.Combine(Content, path), body);
-
-    private void WriteBytes(string path, byte[] body) => File.WriteAllBytes(Path.Combine(Content, path), body);
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to));
-    }
+    private void Write(string path, string body) => _content.Write(path, body);
 
     /// <summary>Questions held 0.7 s, starting at the given times.</summary>
     private static string Questions(params double[] at) =>
@@ -55,14 +42,14 @@ public sealed class AdRunTests : IAsyncLifetime
 
     private async Task<List<JsonElement>> Run(string script, double seconds, Action<Global_var>? record = null, params string[] extra)
     {
-        _server ??= await ContentServer.StartAsync(new ContentServerOptions(Content, Path.Combine(_dir, "r.db")));
+        string server = await _content.ServeAsync();
         string scriptPath = Path.Combine(_dir, $"script{Guid.NewGuid():N}.txt");
         string tracePath = Path.Combine(_dir, $"trace{Guid.NewGuid():N}.jsonl");
         File.WriteAllText(scriptPath, script);
         var args = new List<string>
         {
             "--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "3", "--language", "English",
-            "--script", scriptPath, "--trace", tracePath, "--server", _server.BaseAddress,
+            "--script", scriptPath, "--trace", tracePath, "--server", server,
             "--prefs", Path.Combine(_dir, $"prefs{Guid.NewGuid():N}.json"),
         };
         args.AddRange(extra);
@@ -190,9 +177,9 @@ public sealed class AdRunTests : IAsyncLifetime
     [Fact]
     public async Task Broken_creatives_show_nothing_and_the_answer_still_follows_six_seconds_after_the_announcement()
     {
-        WriteBytes("house-ads/pictures/interstitial.jpg", "not a picture"u8.ToArray());
-        var video = File.ReadAllBytes(Path.Combine(Content, "house-ads/pictures/video.webp"));
-        WriteBytes("house-ads/pictures/video.webp", video[..(video.Length / 2)]);
+        _content.Write("house-ads/pictures/interstitial.jpg", "not a picture"u8.ToArray());
+        var video = _content.Read("house-ads/pictures/video.webp");
+        _content.Write("house-ads/pictures/video.webp", video[..(video.Length / 2)]);
         var trace = await Run(Questions(1), 10);
         Assert.Contains(Ads(trace, "primary", "failed"), e => Str(e, "format") == "interstitial");
         Assert.Contains(Ads(trace, "second", "failed"), e => Str(e, "placement") == "video");
