@@ -50,8 +50,10 @@ public sealed class AdOverlayRenderer : IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         float s = box.Scale;
 
-        foreach (var banner in screen.Banners)
-            if (banner.Visible) Picture(banner.Creative.Picture, AdScreen.BannerRect(banner.Creative), s);
+        // By index: the list is read through its interface, whose enumerator would be a new object every frame.
+        var banners = screen.Banners;
+        for (int i = 0; i < banners.Count; i++)
+            if (banners[i].Visible) Picture(banners[i].Creative.Picture, AdScreen.BannerRect(banners[i].Creative), s);
 
         if (screen.FullScreen is { } shown)
         {
