@@ -23,7 +23,6 @@ public sealed class SkiaAdPicture : IAdPicture
     private readonly SKImageInfo _info;
     private readonly double[] _seconds;
     private readonly int[] _required;
-    private GCHandle _pin;
     private bool _disposed;
 
     private SkiaAdPicture(SKData data, SKCodec codec, SKImageInfo info, double[] seconds, int[] required)
@@ -34,7 +33,6 @@ public sealed class SkiaAdPicture : IAdPicture
         _seconds = seconds;
         _required = required;
         Pixels = new byte[info.Width * info.Height * 4];
-        _pin = GCHandle.Alloc(Pixels, GCHandleType.Pinned);
         CurrentFrame = -1;
     }
 
@@ -137,7 +135,16 @@ public sealed class SkiaAdPicture : IAdPicture
     {
         if (prior < 0) Array.Clear(Pixels);
         var options = FrameCount > 1 ? new SKCodecOptions(i, prior) : SKCodecOptions.Default;
-        return _codec.GetPixels(_info, _pin.AddrOfPinnedObject(), _info.RowBytes, options) == SKCodecResult.Success;
+        // Pinned only for the call: a picture nobody disposes is still collected like any other array.
+        var pin = GCHandle.Alloc(Pixels, GCHandleType.Pinned);
+        try
+        {
+            return _codec.GetPixels(_info, pin.AddrOfPinnedObject(), _info.RowBytes, options) == SKCodecResult.Success;
+        }
+        finally
+        {
+            pin.Free();
+        }
     }
 
     public void Dispose()
@@ -146,6 +153,5 @@ public sealed class SkiaAdPicture : IAdPicture
         _disposed = true;
         _codec.Dispose();
         _data.Dispose();
-        if (_pin.IsAllocated) _pin.Free();
     }
 }
