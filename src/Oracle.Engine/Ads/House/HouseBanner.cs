@@ -9,8 +9,6 @@ public sealed class HouseBanner : HouseUnit, IBannerAd
 
     internal HouseBanner(HousePrimaryNetwork network, string? unitId) : base(network, unitId, "banner") { }
 
-    public bool IsShowing => _slot is { Visible: true };
-
     public void Load(AdRequest request)
     {
         if (_destroyed) return;
@@ -25,15 +23,6 @@ public sealed class HouseBanner : HouseUnit, IBannerAd
         var creative = Creative!;
         _slot.Clicked = () => OpenLink(creative);
         if (_slot.Visible) Appeared();
-    }
-
-    public void Show()
-    {
-        if (_destroyed || !_hidden) return;
-        _hidden = false;
-        if (_slot is null) return;
-        _slot.Visible = true;
-        Appeared();
     }
 
     public void Hide()

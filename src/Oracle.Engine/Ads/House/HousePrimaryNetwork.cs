@@ -102,8 +102,6 @@ public abstract class HouseUnit
         _load = null;
     }
 
-    protected bool Loading => _load is not null;
-
     /// <summary>True when the load is over (or gone).</summary>
     internal bool PollLoad()
     {
