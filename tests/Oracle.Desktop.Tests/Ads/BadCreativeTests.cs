@@ -58,6 +58,16 @@ public sealed class BadCreativeTests
         Assert.Contains(rig.AdEvents("failed"), e => e.GetProperty("format").GetString() == "interstitial");
     }
 
+    [Theory]
+    [InlineData("GIF89a...;", false)]
+    [InlineData("GIF89a...", true)]
+    [InlineData("GIF87a", true)]
+    [InlineData("RIFF\u0004\0\0\0WEBP", false)]
+    [InlineData("RIFF\u0005\0\0\0WEBP", true)]
+    [InlineData("\u0089PNG", false)]
+    public void A_cut_off_webp_or_gif_is_told_by_its_own_length_or_trailer(string head, bool truncated) =>
+        Assert.Equal(truncated, Oracle.Desktop.Ads.SkiaAdPicture.IsTruncated(System.Text.Encoding.Latin1.GetBytes(head)));
+
     [Fact]
     public async Task A_server_that_never_answers_fails_the_load_after_the_time_out_while_frames_go_on()
     {
