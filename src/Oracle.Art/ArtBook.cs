@@ -27,6 +27,10 @@ public static class ArtBook
         ("particula_brillo", Design(Particles.Size, Particles.Size, Particles.DrawDot)),
         ("luz_glow", SoftLight.Draw),
         ("blanco", SoftLight.White),
+        .. Enumerable.Range(0, HoldGuide.RippleSteps).Select(step =>
+            (HoldGuide.RippleName(step), Design(HoldGuide.Size, HoldGuide.Size, c => HoldGuide.DrawRipple(c, step)))),
+        .. Enumerable.Range(0, HoldGuide.RingSteps + 1).Select(step =>
+            (HoldGuide.RingName(step), Design(HoldGuide.Size, HoldGuide.Size, c => HoldGuide.DrawRing(c, step)))),
     ];
 
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Book.Select(entry => entry.Name).ToArray());

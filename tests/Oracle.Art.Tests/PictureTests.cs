@@ -138,6 +138,7 @@ public class PictureTests
         "luz_glow" => (512, 512),
         "blanco" => (4, 4),
         _ when name.StartsWith("registro_sonido_", StringComparison.Ordinal) => (260, 60),
+        _ when name.StartsWith("guia_", StringComparison.Ordinal) => (260, 260),
         _ => throw new ArgumentException($"No typical size for {name}; add it here."),
     };
 }

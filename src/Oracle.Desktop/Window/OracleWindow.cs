@@ -69,7 +69,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log);
+        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language));
         _ads = new AdOverlayRenderer(GraphicsDevice);
         _audio = new SessionAudio(_session.Clips, Log);
     }

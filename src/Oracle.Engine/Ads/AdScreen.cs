@@ -30,6 +30,8 @@ public sealed class AdScreen
     /// </summary>
     public bool AutoClose { get; set; } = true;
 
+    public static readonly IReadOnlyList<string> Controls = [CloseControl, SkipControl, ClickControl];
+
     public static bool IsControl(string name) => name is CloseControl or SkipControl or ClickControl;
 
     public void Show(AdDisplay display)

@@ -13,17 +13,19 @@ public sealed class AdRig : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    private readonly StringWriter _traceText = new();
+    private readonly MemoryStream _traceBytes = new();
+    private readonly JsonLineTrace _trace;
     private readonly HttpPlatform _http;
 
     public AdRig(string contentServer, TimeSpan? timeout = null)
     {
         _http = new HttpPlatform(timeout ?? TimeSpan.FromSeconds(10), HttpPlatform.DefaultMaxBodyBytes);
         var clock = new GameClock();
+        _trace = new JsonLineTrace(_traceBytes, clock, ownsStream: false);
         Runtime = new Runtime(new RuntimeOptions
         {
             Clock = clock,
-            Trace = new JsonLineTrace(_traceText, clock, ownsWriter: false),
+            Trace = _trace,
             Http = _http,
             LinkOpener = Opened.Add,
             HouseAds = new HouseAdOptions
@@ -63,9 +65,15 @@ public sealed class AdRig : IDisposable
         Assert.True(condition(), "the condition never held");
     }
 
-    public List<JsonElement> Trace =>
-        _traceText.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    public List<JsonElement> Trace
+    {
+        get
+        {
+            _trace.EndFrame();
+            return System.Text.Encoding.UTF8.GetString(_traceBytes.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        }
+    }
 
     public List<JsonElement> AdEvents(string op) =>
         Trace.Where(e => e.GetProperty("ev").GetString() == "ad" && e.GetProperty("op").GetString() == op).ToList();

@@ -2,9 +2,14 @@ using Microsoft.AspNetCore.Http;
 
 namespace Oracle.Server;
 
-/// <summary>Serves the content folder read-only: GET and HEAD of regular files, bodies byte for byte.</summary>
-public sealed class ContentFileEndpoint(ContentPathResolver resolver)
+/// <summary>
+/// Serves the content folder read-only: GET and HEAD of regular files, bodies byte for byte. Only so many files
+/// are open at once, so readers can never use the descriptors the server needs to accept connections.
+/// </summary>
+public sealed class ContentFileEndpoint(ContentPathResolver resolver, int maxConcurrentReads)
 {
+    private readonly SemaphoreSlim _reads = new(Math.Max(1, maxConcurrentReads));
+
     public async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
@@ -18,7 +23,7 @@ public sealed class ContentFileEndpoint(ContentPathResolver resolver)
         }
 
         string? file = resolver.Resolve(request.Path.Value);
-        byte[]? body = file is null ? null : await TryReadAsync(file, context.RequestAborted);
+        byte[]? body = file is null ? null : await ReadGatedAsync(file, context.RequestAborted);
         if (body is null)
         {
             await NotFoundAsync(context);
@@ -42,6 +47,19 @@ public sealed class ContentFileEndpoint(ContentPathResolver resolver)
         response.ContentLength = NotFoundPage.Length;
         if (!HttpMethods.IsHead(context.Request.Method))
             await response.Body.WriteAsync(NotFoundPage.Bytes, context.RequestAborted);
+    }
+
+    private async Task<byte[]?> ReadGatedAsync(string file, CancellationToken ct)
+    {
+        await _reads.WaitAsync(ct);
+        try
+        {
+            return await TryReadAsync(file, ct);
+        }
+        finally
+        {
+            _reads.Release();
+        }
     }
 
     // A file removed or made unreadable between the check and the read is simply not there.

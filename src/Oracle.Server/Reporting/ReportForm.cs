@@ -3,7 +3,10 @@ using Microsoft.Extensions.Primitives;
 
 namespace Oracle.Server;
 
-/// <summary>Checks the five form fields of a report. Anything odd is refused whole, so no half report is stored.</summary>
+/// <summary>
+/// Reads the five form fields of a report. Texts are kept by the <see cref="FormText"/> rules; a form is refused
+/// only when it is not a report: a field missing or repeated, an empty login or game, a count that is not a count.
+/// </summary>
 public static class ReportForm
 {
     public const string Pais = "PAIS";
@@ -12,7 +15,6 @@ public static class ReportForm
     public const string Sessions = "SESSIONS";
     public const string NewInstalls = "NEW_INSTALLS";
 
-    public const int MaxTextLength = 100;
     public const int MaxCount = 1_000_000;
 
     /// <summary>The report, or null with the reason in <paramref name="problem"/>.</summary>
@@ -29,36 +31,20 @@ public static class ReportForm
         return new Report(pais, loggin, nombre, sessions, newInstalls);
     }
 
-    private static bool TrySingle(IReadOnlyDictionary<string, StringValues> form, string name, out string value, ref string problem)
+    internal static bool TryText(IReadOnlyDictionary<string, StringValues> form, string name, bool allowEmpty, out string value, ref string problem)
     {
-        value = "";
-        if (!form.TryGetValue(name, out var values) || values.Count == 0)
-        {
-            problem = $"missing {name}";
-            return false;
-        }
-        if (values.Count > 1)
-        {
-            problem = $"{name} given more than once";
-            return false;
-        }
-        value = values[0] ?? "";
-        return true;
-    }
-
-    private static bool TryText(IReadOnlyDictionary<string, StringValues> form, string name, bool allowEmpty, out string value, ref string problem)
-    {
-        if (!TrySingle(form, name, out value, ref problem)) return false;
+        string? raw = FormBody.Single(form, name, ref problem);
+        value = raw is null ? "" : FormText.Clean(raw);
+        if (raw is null) return false;
         if (value.Length == 0 && !allowEmpty) { problem = $"{name} is empty"; return false; }
-        if (value.Length > MaxTextLength) { problem = $"{name} is longer than {MaxTextLength} characters"; return false; }
-        if (value.Any(char.IsControl)) { problem = $"{name} holds control characters"; return false; }
         return true;
     }
 
     private static bool TryCount(IReadOnlyDictionary<string, StringValues> form, string name, out int value, ref string problem)
     {
         value = 0;
-        if (!TrySingle(form, name, out string text, ref problem)) return false;
+        string? text = FormBody.Single(form, name, ref problem);
+        if (text is null) return false;
         // Digits only: no sign, no spaces, no separators.
         if (text.Length is 0 or > 7 || !text.All(char.IsAsciiDigit)
             || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value > MaxCount)

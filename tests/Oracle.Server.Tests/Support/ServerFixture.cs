@@ -37,12 +37,29 @@ public sealed class ServerFixture : IAsyncLifetime
         File.WriteAllBytes(Path.Combine(z, "fondo_web", "original", "1.jpg"), JpegLike);
         File.WriteAllBytes(Path.Combine(z, "data.bin"), [0, 1, 2, 254, 255]);
 
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "house-ads", "primary", "banner"));
+        File.WriteAllBytes(Path.Combine(ContentRoot, "house-ads", "primary", "banner", "summer.png"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
+
         File.CreateSymbolicLink(Path.Combine(z, "inner_link.txt"), "conexion.txt");
         File.CreateSymbolicLink(Path.Combine(z, "out_link.txt"), SecretPath);
         File.CreateSymbolicLink(Path.Combine(z, "out_relative.txt"), Path.Combine("..", "..", "secret.txt"));
         Directory.CreateSymbolicLink(Path.Combine(z, "out_dir"), Outside);
+        // A link whose own target stays inside by its text but passes through a link to a folder outside.
+        File.CreateSymbolicLink(Path.Combine(z, "chain.txt"), Path.Combine("out_dir", "secret.txt"));
+        File.CreateSymbolicLink(Path.Combine(z, "loop_a.txt"), "loop_b.txt");
+        File.CreateSymbolicLink(Path.Combine(z, "loop_b.txt"), "loop_a.txt");
+        File.CreateSymbolicLink(Path.Combine(z, "self.txt"), "self.txt");
+        Directory.CreateSymbolicLink(Path.Combine(z, "loop_dir"), "loop_dir");
+        MakeFifo(Path.Combine(z, "fifo.txt"));
 
         Server = await ContentServer.StartAsync(new ContentServerOptions(ContentRoot, DatabasePath));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        mkfifo.WaitForExit();
+        if (mkfifo.ExitCode != 0) throw new InvalidOperationException("mkfifo failed");
     }
 
     public async Task DisposeAsync()
