@@ -19,6 +19,9 @@ public sealed class SampleCopy : IAsyncDisposable
 
     public string Folder => Path.Combine(_dir, "content");
 
+    /// <summary>The report database the server keeps.</summary>
+    public string Database => Path.Combine(_dir, "reports.db");
+
     public SampleCopy Write(string path, string body)
     {
         File.WriteAllText(Path.Combine(Folder, path), body);
@@ -35,7 +38,7 @@ public sealed class SampleCopy : IAsyncDisposable
 
     public async Task<string> ServeAsync()
     {
-        _server ??= await ContentServer.StartAsync(new ContentServerOptions(Folder, Path.Combine(_dir, "reports.db")));
+        _server ??= await ContentServer.StartAsync(new ContentServerOptions(Folder, Database));
         return _server.BaseAddress;
     }
 

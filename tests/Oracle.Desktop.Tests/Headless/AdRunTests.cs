@@ -111,6 +111,21 @@ public sealed class AdRunTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_servers_stats_show_the_impressions_and_completions_of_a_scripted_run()
+    {
+        await Run(Questions(1, 14, 16), 32);
+        var rows = Oracle.Server.ReportStats.Format(_content.Database).Split('\n')
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(r => r.Length == 11).ToList();
+        string[] Row(string unit, string creative) => rows.Single(r => r[1] == unit && r[3] == creative);
+        // Counts from requests on: requests fills impressions clicks completions skips failures. A request names no
+        // creative yet; each ad was loaded, shown once, and loaded again right after its show.
+        Assert.Equal(["0", "2", "1", "0", "0", "0", "0"], Row("oracle-interstitial", "star-tarot-interstitial")[4..]);
+        Assert.Equal(["0", "2", "1", "0", "1", "0", "0"], Row("oracle-rewarded", "moon-garden-video")[4..]);
+        Assert.Equal(["0", "1", "1", "0", "0", "0", "0"], Row("oracle-banner", "moon-garden-banner")[4..]);
+        Assert.Equal("2", Row("oracle-rewarded", "(none)")[4]);
+    }
+
+    [Fact]
     public async Task A_rewarded_video_clicked_and_closed_early_leaves_the_application_and_rewards_nothing()
     {
         var trace = await Run(Questions(1, 14, 16) + Tap(24, "ad_click") + Tap(25, "ad_close"), 27);
