@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace SampleContentArt;
 
-/// <summary>Writes a drawn picture in the format its file name says: ".jpg" or ".png".</summary>
+/// <summary>Writes a drawn picture in the format its file name says: ".png", else JPEG.</summary>
 public static class PictureFile
 {
     public const int JpegQuality = 88;

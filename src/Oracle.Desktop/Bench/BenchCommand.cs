@@ -52,6 +52,7 @@ public static class BenchCommand
             $"oracle bench: each window runs {WindowBench.WarmUpSeconds:0} s to warm up, then is measured for {seconds:0.#} s at 60 Hz"));
         var game = MeasureWindow("game", seconds, output);
         var bare = MeasureWindow("bare", seconds, output);
+        var banner = MeasureWindow("game-banner", seconds, output);
 
         string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
         HeadlessFrameBench.Result headless;
@@ -79,6 +80,17 @@ public static class BenchCommand
         else
         {
             output.WriteLine("window figures missing (see the messages above)");
+        }
+        if (banner is not null && bare is not null)
+        {
+            double nc = Number(banner, "cpu_per_s"), bc = Number(bare, "cpu_per_s");
+            double nm = Number(banner, "peak_rss_bytes"), bm = Number(bare, "peak_rss_bytes");
+            output.WriteLine(Row("  with the banner: CPU", nc.ToString("0.000", CultureInfo.InvariantCulture),
+                bc.ToString("0.000", CultureInfo.InvariantCulture), nc / bc, $"within {CpuGoalRatio}x bare", nc <= bc * CpuGoalRatio));
+            output.WriteLine(Row("  with the banner: memory", Mb(nm), Mb(bm), nm / bm,
+                $"within bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB", nm <= bm + MemoryGoalExtraBytes));
+            output.WriteLine(Row("  with the banner: bytes/draw", Avg(Number(banner, "draw_bytes"), Number(banner, "draws")), "", double.NaN,
+                $"0 ({banner["zero_byte_draws"]} of {banner["draws"]} frames at 0)", Number(banner, "draw_bytes") == 0));
         }
         output.WriteLine(Row("headless frame (us)", headless.MicrosecondsPerFrame.ToString("0.00", CultureInfo.InvariantCulture),
             "", double.NaN, $"under {FrameGoalMicroseconds:0} us", headless.MicrosecondsPerFrame < FrameGoalMicroseconds));
@@ -116,7 +128,7 @@ public static class BenchCommand
         // Without a sound card the game window would fall silent and skip its audio work; the null device keeps it.
         if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null) psi.Environment["ALSOFT_DRIVERS"] = "null";
 
-        output.WriteLine($"measuring the {(kind == "game" ? "question screen" : "bare")} window ...");
+        output.WriteLine($"measuring the {kind switch { "game" => "question screen", "game-banner" => "question screen with its banner", _ => "bare" }} window ...");
         try
         {
             using var child = Process.Start(psi)!;

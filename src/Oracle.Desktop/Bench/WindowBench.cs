@@ -26,10 +26,13 @@ public static class WindowBench
                 using (var bare = new BareWindow(runSeconds)) bare.Run();
                 break;
             case "game":
-                stats = RunGame(runSeconds);
+                stats = RunGame(runSeconds, banner: false);
+                break;
+            case "game-banner":
+                stats = RunGame(runSeconds, banner: true);
                 break;
             default:
-                throw new UsageException($"bench-window {kind}: expected game or bare");
+                throw new UsageException($"bench-window {kind}: expected game, game-banner or bare");
         }
         double cpu = sampler.CpuPerSecond();
         long peak = ProcessMeter.PeakResidentBytes();
@@ -42,7 +45,11 @@ public static class WindowBench
         return 0;
     }
 
-    private static HostFrameStats RunGame(double runSeconds)
+    /// <summary>
+    /// The question screen asked a question every few seconds; with <paramref name="banner"/> against the built-in
+    /// server's sample content, its banner showing at the top and no full-screen ad (their units point at nothing).
+    /// </summary>
+    private static HostFrameStats RunGame(double runSeconds, bool banner)
     {
         string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
         try
@@ -54,11 +61,16 @@ public static class WindowBench
                 for (double t = 1; t + 2 < runSeconds; t += 6)
                     w.WriteLine(FormattableString.Invariant($"{t:0.0} press boton_micro_base\n{t + 1.5:0.0} release boton_micro_base"));
             }
-            var options = CommandLine.Parse(
-            [
-                "--seed", "7", "--language", "English", "--server", "none", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(dir, "prefs.json"),
+            var args = new List<string>
+            {
+                "--seed", "7", "--language", "English", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(dir, "prefs.json"),
                 "--script", script, "--seconds", runSeconds.ToString(CultureInfo.InvariantCulture),
-            ]);
+            };
+            args.AddRange(banner
+                ? ["--set", "Setting_app.set_Codigo_interstisial=none", "--set", "Setting_app.set_Codigo_recompensado=none",
+                   "--set", "videos_plexa.gameID=none"]
+                : ["--server", "none"]);
+            var options = CommandLine.Parse(args);
             using var session = GameSession.Create(options);
             using var window = new OracleWindow(session);
             window.Run();

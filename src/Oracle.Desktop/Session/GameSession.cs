@@ -1,8 +1,10 @@
+using Oracle.Desktop.Ads;
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Language;
 using Oracle.Desktop.Net;
 using Oracle.Desktop.Preferences;
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Time;
@@ -48,8 +50,15 @@ public sealed class GameSession : IDisposable
             Http = (IHttpPlatform?)http ?? new NoNetwork(),
             Clips = clips.Clip,
             LogSink = line => Console.Error.WriteLine(line),
-            // A headless run is for scripts and checks: its links are traced, never handed to a browser.
-            LinkOpener = options.Headless ? null : url => Platform.SystemBrowser.Open(url, line => Console.Error.WriteLine(line)),
+            // A run without a window opens no browser; its trace still shows every link opened.
+            LinkOpener = options.Headless ? null : SystemBrowser.Opener(line => Console.Error.WriteLine(line)),
+            HouseAds = new HouseAdOptions
+            {
+                ContentServer = contentServer,
+                GameName = GameName,
+                Decoder = new SkiaAdPictureDecoder(inBackground: !options.Headless),
+                AutoClose = options.Headless,
+            },
             Shaders = Oracle.Game.Remote.GameShaders.Registry(),
         });
         Catalog = new GameCatalog(new GameSettings
@@ -59,6 +68,9 @@ public sealed class GameSession : IDisposable
         });
         Loop = new GameLoop(Runtime, Catalog, options.Overrides);
     }
+
+    /// <summary>The name the ad networks send with their events.</summary>
+    public const string GameName = "Oracle";
 
     public RunOptions Options { get; }
     public ClipLibrary Clips { get; }
@@ -83,7 +95,7 @@ public sealed class GameSession : IDisposable
         var scenes = catalogCheck.Outlines();
         if (options.Overrides.Problem(scenes, catalogCheck.CreateComponent) is string badSet) throw new UsageException(badSet);
         var script = ReadScript(options.ScriptPath);
-        if (script.UnknownControl(scenes.SelectMany(s => s.Controls).ToHashSet(StringComparer.Ordinal)) is string badLine)
+        if (script.UnknownControl(scenes.SelectMany(s => s.Controls).Concat(AdScreen.Controls).ToHashSet(StringComparer.Ordinal)) is string badLine)
             throw new UsageException(badLine);
         if (script.UnknownSlider(scenes.SelectMany(s => s.Sliders).ToHashSet(StringComparer.Ordinal)) is string badSlide)
             throw new UsageException(badSlide);

@@ -71,9 +71,12 @@ public sealed class InputScript
         return null;
     }
 
-    /// <summary>Why a press cannot reach the scene current when it runs (it has no such control), or null.</summary>
+    /// <summary>
+    /// Why a press cannot reach the scene current when it runs (it has no such control), or null. An ad's buttons are
+    /// always there to name; like a hidden control, one not on screen just takes no press.
+    /// </summary>
     public static string? PressProblem(ScriptEvent ev, Oracle.Engine.Scenes.Scene? current, double now) =>
-        current?.Find(ev.Target)?.Control is not null
+        current?.Find(ev.Target)?.Control is not null || Oracle.Engine.Ads.AdScreen.IsControl(ev.Target)
             ? null
             : $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s the scene {current?.Name ?? "(none)"} has no control \"{ev.Target}\"";
 

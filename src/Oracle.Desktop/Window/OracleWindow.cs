@@ -20,6 +20,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private readonly SceneParticles _particles = new();
     private readonly ScreenshotSchedule _screenshots;
     private SceneRenderer? _renderer;
+    private AdOverlayRenderer? _ads;
     private SessionAudio? _audio;
     private bool _booted;
 
@@ -69,6 +70,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language));
+        _ads = new AdOverlayRenderer(GraphicsDevice);
         _audio = new SessionAudio(_session.Clips, Log);
     }
 
@@ -117,6 +119,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = _session.Runtime.Clock;
         _particles.Step(loop.Current, clock.DeltaTime);
+        if (_audio is not null) _audio.Paused = clock.Paused;
         _audio?.Update(loop.Current, clock.UnscaledTime, _session.Runtime.Audio.Volume);
         hostBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         Stats.CountStep(hostBytes);
@@ -125,6 +128,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         if (_renderer is not null && _screenshots.IsDue(clock.UnscaledTime))
         {
             _renderer.Draw(loop.Current, CurrentBox());
+            _ads?.Draw(_session.Runtime.Ads.Screen, loop.Current, CurrentBox());
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         base.Update(gameTime);
@@ -165,6 +169,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());
+        _ads?.Draw(_session.Runtime.Ads.Screen, _session.Loop.Current, CurrentBox());
         Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
         base.Draw(gameTime);
     }
@@ -172,6 +177,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _ads?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();
     }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Platform;
 using XnaKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
@@ -73,7 +74,14 @@ public sealed class PointerInput
     private void PressAt(GameLoop loop, Letterbox box, float windowX, float windowY)
     {
         if (loop.Current is not { } scene || box.ToLogical(windowX, windowY) is not var (x, y)) return;
-        if (ControlHitTest.At(scene, x, y) is not { } target) return;
+        // An ad on top takes the press first; behind a full-screen ad the scene gets none.
+        var ads = loop.Runtime.Ads.Screen;
+        if (AdLayout.ControlAt(ads, x, y) is { } adControl)
+        {
+            loop.Press(adControl);
+            return;
+        }
+        if (ads.FullScreenUp || ControlHitTest.At(scene, x, y) is not { } target) return;
         if (target.Slider is { } slider)
         {
             _dragging = slider;

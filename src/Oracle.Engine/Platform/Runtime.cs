@@ -1,3 +1,4 @@
+using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Tasks;
@@ -26,6 +27,9 @@ public sealed class Runtime
         Language = options.Language;
         Links = new Links(Trace, options.LinkOpener);
         Shaders = new ShaderLookup(options.Shaders ?? ShaderRegistry.Empty, Trace);
+        var ads = options.HouseAds ?? new HouseAdOptions();
+        Ads = AdPlatform.House(ads.ContentServer, ads.GameName, ads.Decoder, Http, Trace, Links);
+        Ads.Screen.AutoClose = ads.AutoClose;
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
 
@@ -79,6 +83,8 @@ public sealed class Runtime
         }
         handler();
     }
+    /// <summary>The ad networks and the screen their ads appear on.</summary>
+    public AdPlatform Ads { get; }
 
     /// <summary>Loads scenes; set by the game loop that runs this platform.</summary>
     public Scenes.ISceneChanger Scenes { get; internal set; } = NoScenes.Instance;
@@ -107,6 +113,7 @@ public sealed class RuntimeOptions
     public Action<string>? LogSink { get; init; }
     public Action<string>? LinkOpener { get; init; }
     public ShaderRegistry? Shaders { get; init; }
+    public HouseAdOptions? HouseAds { get; init; }
 }
 
 internal sealed class NoScenes : Scenes.ISceneChanger

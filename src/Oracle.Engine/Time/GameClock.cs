@@ -19,12 +19,15 @@ public sealed class GameClock
     /// <summary>Unscaled seconds since the previous frame: for bounds that must hold even while the game is paused.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>While set (a full-screen ad is up), frames pass without game time; unscaled time runs on.</summary>
+    public bool Paused { get; set; }
+
     public void BeginFrame(float realDelta)
     {
         FrameCount++;
         UnscaledTime += realDelta;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * TimeScale;
+        DeltaTime = Paused ? 0f : realDelta * TimeScale;
         Time += DeltaTime;
     }
 }

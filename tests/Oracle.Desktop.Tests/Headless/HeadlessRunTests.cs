@@ -110,7 +110,9 @@ public sealed class HeadlessRunTests : IDisposable
         if (content is null) Directory.CreateDirectory(prefs); else File.WriteAllText(prefs, content);
         var trace = Run(Question + "3 quit\n", 4, "--language", "English", "--prefs", prefs);
         Assert.Equal("quit", trace.Last().GetProperty("ev").GetString());
-        var warning = Assert.Single(trace, e => e.GetProperty("ev").GetString() == "log");
+        // Without a server the rewarded video's failed load is logged too; the warning is the only one.
+        var warning = Assert.Single(trace, e => e.GetProperty("ev").GetString() == "log"
+                                                 && e.GetProperty("text").GetString()!.StartsWith("warning", StringComparison.Ordinal));
         Assert.StartsWith("warning: preferences", warning.GetProperty("text").GetString());
         Assert.Contains(Texts(trace, "respuesta_variable"), e => e.GetProperty("text").GetString() != "");
     }

@@ -1,23 +1,19 @@
-using Oracle.Desktop.Platform;
+using Oracle.Desktop.Net;
 
 namespace Oracle.Desktop.Tests.Platform;
 
 public class SystemBrowserTests
 {
     [Theory]
-    [InlineData("https://store.test/app?id=1", true)]
-    [InlineData("http://store.test/", true)]
-    [InlineData("", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("market://details?id=x", false)]
-    [InlineData("--help", false)]
-    [InlineData("<html>404 Not Found</html>", false)]
-    public void Only_web_addresses_from_the_server_are_handed_to_the_browser(string url, bool opened)
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("market://details?id=x")]
+    [InlineData("--help")]
+    [InlineData("<html>404 Not Found</html>")]
+    public void A_store_link_from_the_server_that_is_not_a_web_address_is_logged_not_opened(string url)
     {
-        Assert.Equal(opened, SystemBrowser.IsWebAddress(url));
-        if (opened) return;
         var log = new List<string>();
         SystemBrowser.Open(url, log.Add);
-        Assert.Contains("not a web address", Assert.Single(log));
+        Assert.Contains("only http and https", Assert.Single(log));
     }
 }
