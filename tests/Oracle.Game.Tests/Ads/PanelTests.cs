@@ -79,16 +79,21 @@ public sealed class PanelTests
         public void ShowAd(string zone) => Shown.Add(zone);
     }
 
-    /// <summary>The game's scenes with the fake video manager added to the icon screen and named by its panel.</summary>
+    /// <summary>The game's scenes with the icon screen's video manager replaced by the fake.</summary>
     private sealed class WithFakeVideos(GameCatalog game) : ISceneCatalog
     {
         public string? SceneData(string sceneName)
         {
             var json = game.SceneData(sceneName);
             if (sceneName != SceneNames.GameIcon || json is null) return json;
-            return json
-                .Replace("\"_videos_plexa\": null", "\"_videos_plexa\": \"publicidad\"")
-                .Replace("\"components\": [", "\"components\": [ { \"type\": \"videos_falsos\", \"object\": \"publicidad\" },");
+            var root = System.Text.Json.Nodes.JsonNode.Parse(json, documentOptions: new System.Text.Json.JsonDocumentOptions
+            {
+                CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true,
+            })!;
+            var components = root["components"]!.AsArray();
+            int at = components.ToList().FindIndex(c => (string?)c!["type"] == "videos_plexa");
+            components[at] = System.Text.Json.Nodes.JsonNode.Parse("""{ "type": "videos_falsos", "object": "publicidad" }""");
+            return root.ToJsonString();
         }
 
         public Component? CreateComponent(string typeName) =>
