@@ -27,7 +27,11 @@ public static class ArtBook
         ("particula_brillo", Design(Particles.Size, Particles.Size, Particles.DrawDot)),
         ("luz_glow", SoftLight.Draw),
         ("blanco", SoftLight.White),
+        (IconName, Design(GameIcon.Size, GameIcon.Size, GameIcon.Draw)),
     ];
+
+    /// <summary>The game's icon: the window's and the launcher's.</summary>
+    public const string IconName = "icono_juego";
 
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Book.Select(entry => entry.Name).ToArray());
 

@@ -10,6 +10,8 @@ namespace Oracle.Desktop.Rendering;
 /// <summary>
 /// Draws a scene's state in drawing order into the letterboxed screen: images, lights as glows, particles and
 /// labels. Everything draws in one premultiplied-alpha batch; additive parts use a tint without alpha.
+/// When the first thing drawn is an opaque picture over the whole screen, the window is not cleared beneath it
+/// (software GL pays for a clear pixel by pixel); only the bars are painted black.
 /// A frame allocates nothing once every picture and label is in its cache.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -28,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LabelTextures _labels;
     private readonly SceneParticles _particles;
     private readonly BackdropCache _backdrop;
+    private readonly Texture2D _black;
     private int _backdropLength;
     private float _artScale;
     private float _pendingScale;
@@ -42,7 +45,15 @@ public sealed class SceneRenderer : IDisposable
         _labels = new LabelTextures(device);
         _particles = particles;
         _backdrop = new BackdropCache(device);
+        _black = new Texture2D(device, 1, 1);
+        _black.SetData([Color.Black]);
     }
+
+    /// <summary>False draws every frame on a cleared window, the plain way (for comparing pictures and costs).</summary>
+    public bool SkipClearUnderCover { get; set; } = true;
+
+    /// <summary>Frames drawn without clearing the window first; the tests read it.</summary>
+    public long UnclearedFrames { get; private set; }
 
     public BackdropCache Backdrop => _backdrop;
 
@@ -61,8 +72,11 @@ public sealed class SceneRenderer : IDisposable
 
         var full = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         _device.Viewport = full;
-        _device.Clear(Color.Black);
-        if (scene is null) return;
+        if (scene is null)
+        {
+            _device.Clear(Color.Black);
+            return;
+        }
 
         _exact = _artScale == box.Scale;
         var objects = scene.Objects;
@@ -80,6 +94,17 @@ public sealed class SceneRenderer : IDisposable
             _backdrop.End();
         }
 
+        _device.Viewport = full;
+        if (SkipClearUnderCover && (composed || OpaqueCover(objects)))
+        {
+            PaintBars(box, sw, sh);
+            UnclearedFrames++;
+        }
+        else
+        {
+            _device.Clear(Color.Black);
+        }
+
         // The screen's own viewport clips what reaches past its edges (the light is wider than the screen) off the bars.
         int vw = Math.Min(box.WindowWidth - (int)box.OffsetX, sw);
         int vh = Math.Min(box.WindowHeight - (int)box.OffsetY, sh);
@@ -95,6 +120,41 @@ public sealed class SceneRenderer : IDisposable
         for (int i = first; i < objects.Count; i++) DrawObject(objects[i], box.Scale);
         Use(BatchMode.None);
         _device.Viewport = full;
+    }
+
+    /// <summary>
+    /// True when the first object that draws anything is an untinted picture without see-through pixels covering the
+    /// whole screen, so every pixel of the screen is written by it whatever the window held before.
+    /// </summary>
+    private bool OpaqueCover(IReadOnlyList<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Image is null && o.Light is null && o.Emitter is null && o.Label is null) continue;
+            if (!o.ActiveInHierarchy) continue;
+            if (o.Image is not { Additive: false } image || image.Tint != Color4.White) return false;
+            var r = o.Rect;
+            if (r.X > 0 || r.Y > 0 || r.X + r.Width < Rect.ScreenWidth || r.Y + r.Height < Rect.ScreenHeight) return false;
+            var (w, h) = ArtPixels(r.Width, r.Height);
+            return _pictures.Get(image.Art, w, h) is { } texture && _pictures.IsOpaque(texture);
+        }
+        return false;
+    }
+
+    /// <summary>Paints the window outside the screen black: the bars of a window of another shape.</summary>
+    private void PaintBars(Letterbox box, int sw, int sh)
+    {
+        int x0 = (int)box.OffsetX, y0 = (int)box.OffsetY, x1 = x0 + sw, y1 = y0 + sh;
+        int ww = box.WindowWidth, wh = box.WindowHeight;
+        if (x0 <= 0 && y0 <= 0 && x1 >= ww && y1 >= wh) return;
+        _mode = BatchMode.None;
+        Use(BatchMode.Opaque);
+        if (x0 > 0) _batch.Draw(_black, new Rectangle(0, 0, x0, wh), Color.White);
+        if (x1 < ww) _batch.Draw(_black, new Rectangle(x1, 0, ww - x1, wh), Color.White);
+        if (y0 > 0) _batch.Draw(_black, new Rectangle(x0, 0, sw, y0), Color.White);
+        if (y1 < wh) _batch.Draw(_black, new Rectangle(x0, y1, sw, wh - y1), Color.White);
+        Use(BatchMode.None);
     }
 
     private void DrawObject(SceneObject o, float scale)
@@ -224,6 +284,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _black.Dispose();
         _backdrop.Dispose();
         _pictures.Dispose();
         _labels.Dispose();

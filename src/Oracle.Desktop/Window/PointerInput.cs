@@ -6,17 +6,24 @@ using XnaKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
 
 namespace Oracle.Desktop.Window;
 
+/// <summary>What the window itself is asked to do by a key.</summary>
+public enum WindowCommand { None, ToggleFullScreen }
+
 /// <summary>
-/// Turns the window's mouse, touch and Left-arrow key into the game's press, release and key state. Only changes are
+/// Turns the window's mouse, touch and keys into the game's press, release and key state. The desk keys (the left
+/// arrow, Space, Enter) all hold the game's one desk key, Left. F11 and Alt+Enter toggle full screen. Only changes are
 /// passed on, so a script's own presses and key events are not overwritten by an idle mouse or keyboard.
 /// </summary>
 public sealed class PointerInput
 {
+    private static readonly Keys[] DeskKeys = [Keys.Left, Keys.Space, Keys.Enter];
+
     private bool _mouseDown;
     private bool _touchDown;
-    private bool _leftDown;
+    private bool _deskDown;
+    private bool _toggleDown;
 
-    public void Apply(GameLoop loop, Runtime runtime, Letterbox box, bool windowActive)
+    public WindowCommand Apply(GameLoop loop, Runtime runtime, Letterbox box, bool windowActive)
     {
         var mouse = Mouse.GetState();
         bool mouseDown = windowActive && mouse.LeftButton == ButtonState.Pressed;
@@ -26,9 +33,24 @@ public sealed class PointerInput
 
         ApplyTouch(loop, box);
 
-        bool leftDown = windowActive && XnaKeyboard.GetState().IsKeyDown(Keys.Left);
-        if (leftDown != _leftDown) runtime.Keyboard.Set(Key.Left, leftDown);
-        _leftDown = leftDown;
+        var keys = windowActive ? XnaKeyboard.GetState() : default;
+        var (desk, toggle) = Read(keys);
+        if (desk != _deskDown) runtime.Keyboard.Set(Key.Left, desk);
+        _deskDown = desk;
+        bool toggled = toggle && !_toggleDown;
+        _toggleDown = toggle;
+        return toggled ? WindowCommand.ToggleFullScreen : WindowCommand.None;
+    }
+
+    /// <summary>Whether a desk key is held, and whether the full-screen chord is; Enter with Alt is the chord only.</summary>
+    public static (bool Desk, bool ToggleFullScreen) Read(KeyboardState keys)
+    {
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool toggle = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
+        bool desk = false;
+        foreach (var k in DeskKeys)
+            if (keys.IsKeyDown(k) && !(alt && k == Keys.Enter)) desk = true;
+        return (desk, toggle);
     }
 
     private void ApplyTouch(GameLoop loop, Letterbox box)
