@@ -6,34 +6,47 @@ using Oracle.Desktop.Window;
 namespace Oracle.Desktop.Bench;
 
 /// <summary>
-/// One measured window, run in a process of its own so that its CPU time and peak memory are its alone: the game's
-/// question screen (a question every few seconds) or the bare baseline window. Prints one line of figures.
+/// One measured window, run in a process of its own so that its CPU time and peak memory are its alone: the bare
+/// window, the picture floor, or the game playing (a question every six seconds) or resting (the question screen
+/// after its start effects, untouched). Its size comes from ORACLE_WINDOW_SIZE, the pid of its X server from
+/// ORACLE_BENCH_XSERVER. Prints one line of figures.
 /// </summary>
 public static class WindowBench
 {
-    public const double WarmUpSeconds = 5;
+    public const double WarmUpSeconds = 6;
+    public const string XServerVariable = "ORACLE_BENCH_XSERVER";
+
+    public static readonly string[] Kinds = ["bare", "picture", "playing", "resting"];
 
     public static int Run(string kind, double seconds, TextWriter output)
     {
-        var sampler = new WallClockSampler(WarmUpSeconds, seconds);
+        int? xServer = int.TryParse(Environment.GetEnvironmentVariable(XServerVariable), NumberStyles.None,
+            CultureInfo.InvariantCulture, out int pid) ? pid : null;
+        var sampler = new WallClockSampler(WarmUpSeconds, seconds, xServer);
         // A little past the span, so the sampler's second reading happens while the window still runs.
         double runSeconds = WarmUpSeconds + seconds + 2;
+        var (width, height) = OracleWindow.InitialSize(Environment.GetEnvironmentVariable(OracleWindow.SizeVariable));
         HostFrameStats? stats = null;
         sampler.Start();
         switch (kind)
         {
-            case "bare":
-                using (var bare = new BareWindow(runSeconds)) bare.Run();
+            case "bare" or "picture":
+                using (var bare = new BareWindow(runSeconds, width, height, picture: kind == "picture"))
+                {
+                    sampler.CountFrames(() => bare.DrawnFrames);
+                    bare.Run();
+                }
                 break;
-            case "game":
-                stats = RunGame(runSeconds);
+            case "playing" or "resting":
+                stats = RunGame(runSeconds, playing: kind == "playing", sampler);
                 break;
             default:
-                throw new UsageException($"bench-window {kind}: expected game or bare");
+                throw new UsageException($"bench-window {kind}: expected one of {string.Join(", ", Kinds)}");
         }
-        double cpu = sampler.CpuPerSecond();
+        double cpu = sampler.CpuPerSecond(), x = sampler.XServerCpuPerSecond(), fps = sampler.FramesPerSecond();
         long peak = ProcessMeter.PeakResidentBytes();
-        var line = FormattableString.Invariant($"bench-window kind={kind} cpu_per_s={cpu:0.0000} peak_rss_bytes={peak}");
+        var line = FormattableString.Invariant(
+            $"bench-window kind={kind} size={width}x{height} cpu_per_s={cpu:0.0000} x_cpu_per_s={x:0.0000} fps={fps:0.00} peak_rss_bytes={peak}");
         if (stats is not null)
             line += string.Create(CultureInfo.InvariantCulture,
                 $" draw_bytes={stats.DrawBytes} draws={stats.CountedDraws} zero_byte_draws={stats.ZeroByteDraws} text_draws={stats.TextDraws}" +
@@ -42,7 +55,7 @@ public static class WindowBench
         return 0;
     }
 
-    private static HostFrameStats RunGame(double runSeconds)
+    private static HostFrameStats RunGame(double runSeconds, bool playing, WallClockSampler sampler)
     {
         string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
         try
@@ -51,7 +64,7 @@ public static class WindowBench
             using (var w = new StreamWriter(script))
             {
                 // A question every six seconds: the light, the sparkles, the answer and its sound all take part.
-                for (double t = 1; t + 2 < runSeconds; t += 6)
+                for (double t = 1; playing && t + 2 < runSeconds; t += 6)
                     w.WriteLine(FormattableString.Invariant($"{t:0.0} press boton_micro_base\n{t + 1.5:0.0} release boton_micro_base"));
             }
             var options = CommandLine.Parse(
@@ -60,7 +73,8 @@ public static class WindowBench
                 "--script", script, "--seconds", runSeconds.ToString(CultureInfo.InvariantCulture),
             ]);
             using var session = GameSession.Create(options);
-            using var window = new OracleWindow(session);
+            using var window = WindowHost.Open(session);
+            sampler.CountFrames(() => window.DrawnFrames);
             window.Run();
             return window.Stats;
         }
