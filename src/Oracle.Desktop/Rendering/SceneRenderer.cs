@@ -47,7 +47,16 @@ public sealed class SceneRenderer : IDisposable
         _backdrop = new BackdropCache(device);
         _black = new Texture2D(device, 1, 1);
         _black.SetData([Color.Black]);
+        _blit = FramebufferBlit.TryCreate(warn);
     }
+
+    private readonly FramebufferBlit? _blit;
+
+    /// <summary>False draws the composed backdrop as a textured quad rather than copying it.</summary>
+    public bool CopyBackdrop { get; set; } = true;
+
+    /// <summary>Frames whose backdrop was copied rather than drawn; the tests read it.</summary>
+    public long CopiedBackdrops { get; private set; }
 
     /// <summary>False draws every frame on a cleared window, the plain way (for comparing pictures and costs).</summary>
     public bool SkipClearUnderCover { get; set; } = true;
@@ -85,12 +94,16 @@ public sealed class SceneRenderer : IDisposable
         int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
         var use = _backdropLength >= 2 ? _backdrop.Decide(scene, _backdropLength, sw, sh) : BackdropUse.DrawDirectly;
         bool composed = use != BackdropUse.DrawDirectly;
+        bool copy = CopyBackdrop && _blit is not null;
         if (use == BackdropUse.ComposeThenDraw)
         {
             _backdrop.Begin(sw, sh);
             _mode = BatchMode.None;
+            // A copy keeps GL's bottom-up rows, so the picture is composed the other way up from a drawn one.
+            _transform = copy ? Matrix.CreateScale(1, -1, 1) * Matrix.CreateTranslation(0, sh, 0) : Matrix.Identity;
             for (int i = 0; i < _backdropLength; i++) DrawObject(objects[i], box.Scale);
             Use(BatchMode.None);
+            _transform = Matrix.Identity;
             _backdrop.End();
         }
 
@@ -113,8 +126,15 @@ public sealed class SceneRenderer : IDisposable
         _mode = BatchMode.None;
         if (composed && _backdrop.Picture is { } backdrop)
         {
-            Use(BatchMode.Opaque);
-            _batch.Draw(backdrop, Vector2.Zero, Color.White);
+            if (copy && _blit!.Copy(backdrop, (int)box.OffsetX, (int)box.OffsetY, box.WindowHeight))
+            {
+                CopiedBackdrops++;
+            }
+            else
+            {
+                Use(BatchMode.Opaque);
+                _batch.Draw(backdrop, Vector2.Zero, Color.White);
+            }
             first = _backdropLength;
         }
         for (int i = first; i < objects.Count; i++) DrawObject(objects[i], box.Scale);
@@ -173,6 +193,7 @@ public sealed class SceneRenderer : IDisposable
 
     private BatchMode _mode;
     private bool _exact;
+    private Matrix _transform = Matrix.Identity;
 
     private void Use(BatchMode mode)
     {
@@ -182,13 +203,13 @@ public sealed class SceneRenderer : IDisposable
         switch (mode)
         {
             case BatchMode.Opaque:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
                 break;
             case BatchMode.Exact:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
                 break;
             case BatchMode.Filtered:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
                 break;
         }
     }
@@ -284,6 +305,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _blit?.Dispose();
         _black.Dispose();
         _backdrop.Dispose();
         _pictures.Dispose();

@@ -105,6 +105,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log)
         {
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
+            CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
         };
         _audio = new SessionAudio(_session.Clips, Log);
     }
@@ -225,6 +226,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        if (_renderer is not null)
+            Log($"window: {Frames} frames stepped, {DrawnFrames} drawn, {_renderer.UnclearedFrames} without a clear, " +
+                $"{_renderer.CopiedBackdrops} backdrops copied, {_pacer?.CatchUpSteps ?? 0} steps caught up");
         _renderer?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();

@@ -26,7 +26,7 @@ public static class WindowIcon
     public static void Set(IntPtr sdlWindow, Action<string> log)
     {
         if (sdlWindow == IntPtr.Zero) return;
-        if (!TryLoadSdl(out var sdl) ||
+        if (!SdlLibrary.TryLoad(out var sdl) ||
             !NativeLibrary.TryGetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom", out var create) ||
             !NativeLibrary.TryGetExport(sdl, "SDL_SetWindowIcon", out var set) ||
             !NativeLibrary.TryGetExport(sdl, "SDL_FreeSurface", out var free))
@@ -66,16 +66,5 @@ public static class WindowIcon
             for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, (rgba[i + c] * 255 + a / 2) / a);
         }
         return rgba;
-    }
-
-    private static bool TryLoadSdl(out IntPtr handle)
-    {
-        string name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        string rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx" : "linux-x64";
-        // Where the framework loads it from: beside the executable, or in the build's runtimes folder.
-        foreach (var path in new[] { Path.Combine(AppContext.BaseDirectory, name), Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name), name })
-            if (NativeLibrary.TryLoad(path, out handle)) return true;
-        handle = IntPtr.Zero;
-        return false;
     }
 }

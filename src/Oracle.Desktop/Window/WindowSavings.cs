@@ -2,7 +2,7 @@ namespace Oracle.Desktop.Window;
 
 /// <summary>
 /// The window's savings on a software renderer, each of which can be turned off to measure what it gains or to draw
-/// the plain way for a comparison: ORACLE_WINDOW_PLAIN=depth,clear,pacing,threads,halfrate (or "all").
+/// the plain way for a comparison: ORACLE_WINDOW_PLAIN=depth,clear,pacing,threads,halfrate,copy (or "all").
 /// </summary>
 [Flags]
 public enum WindowSavings
@@ -18,7 +18,9 @@ public enum WindowSavings
     RasterThreads = 8,
     /// <summary>Frames in which only ambient particles moved are drawn at 30 Hz.</summary>
     HalfRateWhenAmbient = 16,
-    All = NoDepthBuffer | NoClearUnderCover | SleepPacing | RasterThreads | HalfRateWhenAmbient,
+    /// <summary>The composed backdrop copied into the window (a memory copy) rather than drawn as a textured quad.</summary>
+    CopyBackdrop = 32,
+    All = NoDepthBuffer | NoClearUnderCover | SleepPacing | RasterThreads | HalfRateWhenAmbient | CopyBackdrop,
 }
 
 public static class WindowSavingsSetting
@@ -40,9 +42,10 @@ public static class WindowSavingsSetting
                 "pacing" => WindowSavings.SleepPacing,
                 "threads" => WindowSavings.RasterThreads,
                 "halfrate" => WindowSavings.HalfRateWhenAmbient,
+                "copy" => WindowSavings.CopyBackdrop,
                 _ => WindowSavings.None,
             };
-            if (off == WindowSavings.None) warn?.Invoke($"warning: {Variable}: \"{raw}\" is not one of all, depth, clear, pacing, threads, halfrate");
+            if (off == WindowSavings.None) warn?.Invoke($"warning: {Variable}: \"{raw}\" is not one of all, depth, clear, pacing, threads, halfrate, copy");
             savings &= ~off;
         }
         return savings;
