@@ -75,7 +75,7 @@ public static class BenchCommand
     {
         string? xvfb = VirtualScreen.Binary();
         output.WriteLine(FormattableString.Invariant(
-            $"oracle bench: {rounds} round(s); each window warms up {WindowBench.WarmUpSeconds:0} s, then is measured for {seconds:0.#} s"));
+            $"oracle bench: {rounds} round(s); each window warms up {WindowBench.WarmUpSeconds:0} s ({WindowBench.RestingWarmUpSeconds:0} s resting), then is measured for {seconds:0.#} s"));
         if (xvfb is null)
             output.WriteLine("  Xvfb was not found (apt-get install -y xvfb): the windows share this display and its X server is not counted");
 

@@ -14,6 +14,11 @@ namespace Oracle.Desktop.Bench;
 public static class WindowBench
 {
     public const double WarmUpSeconds = 6;
+
+    /// <summary>The question screen's start effects (sparkles, the logo) end by 10.2 s; resting is measured after them.</summary>
+    public const double RestingWarmUpSeconds = 12;
+
+    public static double WarmUpFor(string kind) => kind == "resting" ? RestingWarmUpSeconds : WarmUpSeconds;
     public const string XServerVariable = "ORACLE_BENCH_XSERVER";
 
     public static readonly string[] Kinds = ["bare", "picture", "playing", "resting"];
@@ -22,9 +27,10 @@ public static class WindowBench
     {
         int? xServer = int.TryParse(Environment.GetEnvironmentVariable(XServerVariable), NumberStyles.None,
             CultureInfo.InvariantCulture, out int pid) ? pid : null;
-        var sampler = new WallClockSampler(WarmUpSeconds, seconds, xServer);
+        double warmUp = WarmUpFor(kind);
+        var sampler = new WallClockSampler(warmUp, seconds, xServer);
         // A little past the span, so the sampler's second reading happens while the window still runs.
-        double runSeconds = WarmUpSeconds + seconds + 2;
+        double runSeconds = warmUp + seconds + 2;
         var (width, height) = OracleWindow.InitialSize(Environment.GetEnvironmentVariable(OracleWindow.SizeVariable));
         HostFrameStats? stats = null;
         sampler.Start();
@@ -45,8 +51,9 @@ public static class WindowBench
         }
         double cpu = sampler.CpuPerSecond(), x = sampler.XServerCpuPerSecond(), fps = sampler.FramesPerSecond();
         long peak = ProcessMeter.PeakResidentBytes();
+        var gc = GC.GetGCMemoryInfo();
         var line = FormattableString.Invariant(
-            $"bench-window kind={kind} size={width}x{height} cpu_per_s={cpu:0.0000} x_cpu_per_s={x:0.0000} fps={fps:0.00} peak_rss_bytes={peak}");
+            $"bench-window kind={kind} size={width}x{height} cpu_per_s={cpu:0.0000} x_cpu_per_s={x:0.0000} fps={fps:0.00} peak_rss_bytes={peak} gc_heap_bytes={gc.HeapSizeBytes} gc_committed_bytes={gc.TotalCommittedBytes}");
         if (stats is not null)
             line += string.Create(CultureInfo.InvariantCulture,
                 $" draw_bytes={stats.DrawBytes} draws={stats.CountedDraws} zero_byte_draws={stats.ZeroByteDraws} text_draws={stats.TextDraws}" +

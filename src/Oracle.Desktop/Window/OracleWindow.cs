@@ -108,6 +108,8 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
         };
         _audio = new SessionAudio(_session.Clips, Log);
+        // The sounds' synthesis and conversion leave megabytes of garbage; it goes before the pictures add theirs.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
