@@ -19,7 +19,7 @@ public static class BenchCommand
     private const double PlayingGoalOfPicture = 0.8;
     private const long MemoryGoalExtraBytes = 60L * 1024 * 1024;
     private const double FrameGoalMicroseconds = 20;
-    private const double SmoothFramesPerSecond = 59;
+    private const double MaxLatePerSecond = 0.5;
 
     private static readonly (int W, int H)[] Sizes = [(450, 800), (1080, 1920)];
 
@@ -29,8 +29,8 @@ public static class BenchCommand
         switch (args[0])
         {
             case "bench":
-                var (seconds, rounds) = ParseOptions(args);
-                exitCode = Run(seconds, rounds, Console.Out);
+                var (seconds, rounds, savings) = ParseOptions(args);
+                exitCode = savings ? RunSavings(seconds, rounds, Console.Out) : Run(seconds, rounds, Console.Out);
                 return true;
             case "bench-window":
                 if (args.Length != 3) throw new UsageException("usage: oracle bench-window bare|picture|playing|resting SECONDS");
@@ -41,13 +41,22 @@ public static class BenchCommand
         }
     }
 
-    private static (double Seconds, int Rounds) ParseOptions(string[] args)
+    private const string Usage = "usage: oracle bench [--seconds S] [--rounds N] [--savings]";
+
+    private static (double Seconds, int Rounds, bool Savings) ParseOptions(string[] args)
     {
         double seconds = DefaultSeconds;
         int rounds = DefaultRounds;
+        bool savings = false;
         for (int i = 1; i < args.Length; i += 2)
         {
-            if (i + 1 >= args.Length) throw new UsageException("usage: oracle bench [--seconds S] [--rounds N]");
+            if (args[i] == "--savings")
+            {
+                savings = true;
+                i--;
+                continue;
+            }
+            if (i + 1 >= args.Length) throw new UsageException(Usage);
             switch (args[i])
             {
                 case "--seconds": seconds = Seconds(args[i + 1]); break;
@@ -55,10 +64,10 @@ public static class BenchCommand
                     if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds is < 1 or > 20)
                         throw new UsageException($"bench: \"{args[i + 1]}\" is not a number of rounds from 1 to 20");
                     break;
-                default: throw new UsageException("usage: oracle bench [--seconds S] [--rounds N]");
+                default: throw new UsageException(Usage);
             }
         }
-        return (seconds, rounds);
+        return (seconds, rounds, savings);
     }
 
     private static double Seconds(string text) =>
@@ -66,7 +75,7 @@ public static class BenchCommand
             ? s
             : throw new UsageException($"bench: \"{text}\" is not a number of seconds above 0");
 
-    private sealed record Figures(double Cpu, double XCpu, double Fps, double PeakRss, Dictionary<string, string> All)
+    private sealed record Figures(double Cpu, double XCpu, double Fps, double Late, double PeakRss, Dictionary<string, string> All)
     {
         public double Total => Cpu + (double.IsNaN(XCpu) ? 0 : XCpu);
     }
@@ -104,6 +113,41 @@ public static class BenchCommand
         return 0;
     }
 
+    private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "halfrate"];
+
+    /// <summary>
+    /// `oracle bench --savings`: the game at 450x800 with every saving, with each one turned off in turn, and with
+    /// none, playing and resting: what each saving gains.
+    /// </summary>
+    public static int RunSavings(double seconds, int rounds, TextWriter output)
+    {
+        string? xvfb = VirtualScreen.Binary();
+        var (w, h) = Sizes[0];
+        string[] plains = ["", .. Savings, "all"];
+        var runs = new Dictionary<(string Kind, string Plain), List<double>>();
+        for (int round = 1; round <= rounds; round++)
+            foreach (var kind in new[] { "playing", "resting" })
+                foreach (var plain in plains)
+                {
+                    output.Write($"round {round}: {kind,-8} {(plain.Length == 0 ? "every saving" : "without " + plain),-18} ... ");
+                    var f = MeasureWindow(kind, w, h, seconds, xvfb, output, plain);
+                    if (f is null) continue;
+                    output.WriteLine(FormattableString.Invariant($"{f.Total:0.000} CPU-s/s, {f.Fps:0.0} frames/s"));
+                    if (!runs.TryGetValue((kind, plain), out var list)) runs[(kind, plain)] = list = [];
+                    list.Add(f.Total);
+                }
+        output.WriteLine();
+        output.WriteLine($"{w} x {h}, CPU-s/s with the X server (medians){"playing",14}{"resting",10}");
+        foreach (var plain in plains)
+        {
+            string label = plain switch { "" => "every saving", "all" => "none (the plain window)", _ => "without " + plain };
+            double p = runs.TryGetValue(("playing", plain), out var a) ? Median(a) : double.NaN;
+            double r = runs.TryGetValue(("resting", plain), out var b) ? Median(b) : double.NaN;
+            output.WriteLine($"  {label,-52}{N(p),14}{N(r),10}");
+        }
+        return 0;
+    }
+
     private static string N(double v, string format = "0.000") =>
         double.IsNaN(v) ? "-" : v.ToString(format, CultureInfo.InvariantCulture);
 
@@ -121,7 +165,7 @@ public static class BenchCommand
     {
         output.WriteLine();
         output.WriteLine($"{w} x {h} (medians; CPU-s/s is the window's process plus its X server)");
-        output.WriteLine($"{"",-16}{"CPU-s/s",9}{"rounds",22}{"X server",10}{"frames/s",10}{"peak RSS MB",13}{"vs bare",9}{"vs picture",12}");
+        output.WriteLine($"{"",-16}{"CPU-s/s",9}{"rounds",22}{"X server",10}{"frames/s",10}{"late/s",8}{"peak RSS MB",13}{"vs bare",9}{"vs picture",12}");
         double bare = Med(runs, "bare", w, h, f => f.Total), picture = Med(runs, "picture", w, h, f => f.Total);
         foreach (var kind in WindowBench.Kinds)
         {
@@ -129,7 +173,7 @@ public static class BenchCommand
             double cpu = Median(list.Select(f => f.Total));
             string each = string.Join(" ", list.Select(f => N(f.Total)));
             output.WriteLine($"{Label(kind),-16}{N(cpu),9}{each,22}{N(Median(list.Select(f => f.XCpu))),10}" +
-                $"{N(Median(list.Select(f => f.Fps)), "0.0"),10}{N(Median(list.Select(f => f.PeakRss)) / (1024 * 1024), "0.0"),13}" +
+                $"{N(Median(list.Select(f => f.Fps)), "0.0"),10}{N(Median(list.Select(f => f.Late)), "0.00"),8}{N(Median(list.Select(f => f.PeakRss)) / (1024 * 1024), "0.0"),13}" +
                 $"{N(cpu / bare, "0.00") + "x",9}{N(cpu / picture, "0.00") + "x",12}");
         }
     }
@@ -156,9 +200,11 @@ public static class BenchCommand
             Goal(output, $"resting at {w}x{h}: at most the bare window", $"{N(rest / bare, "0.00")}x", rest <= bare);
         }
         double lplay = Med(runs, "playing", lw, lh, f => f.Total), lpic = Med(runs, "picture", lw, lh, f => f.Total);
-        double lfps = Med(runs, "playing", lw, lh, f => f.Fps);
-        Goal(output, $"playing at {lw}x{lh}: at most the picture floor, at 60 frames/s",
-            $"{N(lplay / lpic, "0.00")}x at {N(lfps, "0.0")} frames/s", lplay <= lpic && lfps >= SmoothFramesPerSecond);
+        double lfps = Med(runs, "playing", lw, lh, f => f.Fps), llate = Med(runs, "playing", lw, lh, f => f.Late);
+        // Frames that only ambient particles change are drawn at 30 Hz by design; what must hold is that no step
+        // comes late, so every frame the player causes is drawn on its 1/60 s.
+        Goal(output, $"playing at {lw}x{lh}: at most the picture floor, frames on time",
+            $"{N(lplay / lpic, "0.00")}x, {N(lfps, "0.0")} drawn/s, {N(llate, "0.00")} late/s", lplay <= lpic && llate <= MaxLatePerSecond);
         foreach (var (w, h) in Sizes)
         {
             double peak = Math.Max(Med(runs, "playing", w, h, f => f.PeakRss), Med(runs, "resting", w, h, f => f.PeakRss));
@@ -192,7 +238,7 @@ public static class BenchCommand
             : double.NaN;
 
     /// <summary>Runs one window in a child process on an X server of its own, and reads its line.</summary>
-    private static Figures? MeasureWindow(string kind, int w, int h, double seconds, string? xvfb, TextWriter output)
+    private static Figures? MeasureWindow(string kind, int w, int h, double seconds, string? xvfb, TextWriter output, string plain = "")
     {
         var (file, prefix) = SelfCommand();
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -201,6 +247,7 @@ public static class BenchCommand
         // Without a sound card the game window would fall silent and skip its audio work; the null device keeps it.
         if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null) psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment[OracleWindow.SizeVariable] = $"{w}x{h}";
+        if (plain.Length > 0) psi.Environment[WindowSavingsSetting.Variable] = plain;
 
         VirtualScreen? screen = null;
         try
@@ -224,7 +271,8 @@ public static class BenchCommand
             {
                 if (!line.StartsWith("bench-window ", StringComparison.Ordinal)) continue;
                 var all = WindowBench.ParseLine(line.Trim());
-                return new Figures(Number(all, "cpu_per_s"), Number(all, "x_cpu_per_s"), Number(all, "fps"), Number(all, "peak_rss_bytes"), all);
+                return new Figures(Number(all, "cpu_per_s"), Number(all, "x_cpu_per_s"), Number(all, "fps"), Number(all, "late_per_s"),
+                    Number(all, "peak_rss_bytes"), all);
             }
             output.WriteLine($"printed no figures (exit code {child.ExitCode}): {errors.Result.Trim()}");
         }

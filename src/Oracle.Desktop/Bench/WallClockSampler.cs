@@ -12,6 +12,8 @@ public sealed class WallClockSampler
     private readonly Thread _thread;
     private readonly int? _xServer;
     private Func<long> _frames = () => 0;
+    private Func<long> _late = () => 0;
+    private long _lateAtStart, _lateAtEnd;
     private TimeSpan _cpuAtStart, _cpuAtEnd;
     private double _xAtStart, _xAtEnd;
     private long _framesAtStart, _framesAtEnd;
@@ -27,16 +29,22 @@ public sealed class WallClockSampler
             _cpuAtStart = ProcessMeter.CpuTime();
             _xAtStart = ProcessMeter.CpuSecondsOf(_xServer);
             _framesAtStart = _frames();
+            _lateAtStart = _late();
             Thread.Sleep(TimeSpan.FromSeconds(measureSeconds));
             _cpuAtEnd = ProcessMeter.CpuTime();
             _xAtEnd = ProcessMeter.CpuSecondsOf(_xServer);
             _framesAtEnd = _frames();
+            _lateAtEnd = _late();
             _wallSeconds = watch.Elapsed.TotalSeconds;
         }) { IsBackground = true, Name = "bench sampler" };
     }
 
     /// <summary>Where the drawn frames are counted; set once the window exists.</summary>
-    public void CountFrames(Func<long> frames) => _frames = frames;
+    public void CountFrames(Func<long> frames, Func<long>? late = null)
+    {
+        _frames = frames;
+        if (late is not null) _late = late;
+    }
 
     public void Start() => _thread.Start();
 
@@ -50,4 +58,7 @@ public sealed class WallClockSampler
         Done() && _xServer is not null ? (_xAtEnd - _xAtStart) / _wallSeconds : double.NaN;
 
     public double FramesPerSecond() => Done() ? (_framesAtEnd - _framesAtStart) / _wallSeconds : double.NaN;
+
+    /// <summary>Steps per second that came late, a frame or more after their time (the window could not keep up).</summary>
+    public double LatePerSecond() => Done() ? (_lateAtEnd - _lateAtStart) / _wallSeconds : double.NaN;
 }

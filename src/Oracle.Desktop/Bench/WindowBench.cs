@@ -50,10 +50,11 @@ public static class WindowBench
                 throw new UsageException($"bench-window {kind}: expected one of {string.Join(", ", Kinds)}");
         }
         double cpu = sampler.CpuPerSecond(), x = sampler.XServerCpuPerSecond(), fps = sampler.FramesPerSecond();
+        double late = stats is null ? double.NaN : sampler.LatePerSecond();
         long peak = ProcessMeter.PeakResidentBytes();
         var gc = GC.GetGCMemoryInfo();
         var line = FormattableString.Invariant(
-            $"bench-window kind={kind} size={width}x{height} cpu_per_s={cpu:0.0000} x_cpu_per_s={x:0.0000} fps={fps:0.00} peak_rss_bytes={peak} gc_heap_bytes={gc.HeapSizeBytes} gc_committed_bytes={gc.TotalCommittedBytes}");
+            $"bench-window kind={kind} size={width}x{height} cpu_per_s={cpu:0.0000} x_cpu_per_s={x:0.0000} fps={fps:0.00} late_per_s={late:0.00} peak_rss_bytes={peak} gc_heap_bytes={gc.HeapSizeBytes} gc_committed_bytes={gc.TotalCommittedBytes}");
         if (stats is not null)
             line += string.Create(CultureInfo.InvariantCulture,
                 $" draw_bytes={stats.DrawBytes} draws={stats.CountedDraws} zero_byte_draws={stats.ZeroByteDraws} text_draws={stats.TextDraws}" +
@@ -81,7 +82,7 @@ public static class WindowBench
             ]);
             using var session = GameSession.Create(options);
             using var window = WindowHost.Open(session);
-            sampler.CountFrames(() => window.DrawnFrames);
+            sampler.CountFrames(() => window.DrawnFrames, () => window.LateSteps);
             window.Run();
             return window.Stats;
         }

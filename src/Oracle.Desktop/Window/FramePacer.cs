@@ -20,7 +20,9 @@ public sealed class FramePacer
         _period = Math.Max(1, (long)Math.Round(Stopwatch.Frequency / framesPerSecond));
 
     /// <summary>Steps taken more than one at a time to catch up, since the start.</summary>
-    public long CatchUpSteps { get; private set; }
+    public long CatchUpSteps => Interlocked.Read(ref _catchUp);
+
+    private long _catchUp;
 
     /// <summary>Sleeps until the next frame is due; returns how many steps are due by then (at least 1).</summary>
     public int WaitForNextFrame()
@@ -42,7 +44,7 @@ public sealed class FramePacer
             _next = now + _period;
             return 1;
         }
-        CatchUpSteps += due - 1;
+        if (due > 1) Interlocked.Add(ref _catchUp, due - 1);
         _next += due * _period;
         return due;
     }

@@ -90,6 +90,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>Frames drawn so far; read from another thread by the bench.</summary>
     public long DrawnFrames => Interlocked.Read(ref _drawn);
 
+    /// <summary>Steps that were due a frame or more late and were caught up; read from another thread by the bench.</summary>
+    public long LateSteps => _pacer?.CatchUpSteps ?? 0;
+
     /// <summary>Which frames are drawn, when frames that only ambient particles change may be skipped.</summary>
     public DrawRate? DrawRate => _drawRate;
 
