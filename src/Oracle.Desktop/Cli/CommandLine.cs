@@ -15,6 +15,7 @@ public static class CommandLine
           oracle contact-sheet FILE.png     every answer of every language, as the answer panel shows it
           oracle fonts                      which fonts show each language; fails when a glyph has no font
           oracle bench                      print the speed and memory figures
+          oracle icon FILE.png [SIZE]       write the game's icon (default 256 pixels)
           oracle --help                     this text
 
         Options:
@@ -36,6 +37,9 @@ public static class CommandLine
 
         Environment:
           ORACLE_WINDOW_SIZE=WxH the window's starting size in pixels (default 450x800)
+          LP_NUM_THREADS=N       software GL's raster threads (default: chosen for the window's size)
+          ORACLE_WINDOW_PLAIN=.. turn the window's savings off to compare: all, depth, clear, copy, pacing,
+                                 threads, halfrate
         """;
 
     public static RunOptions Parse(IReadOnlyList<string> args)
