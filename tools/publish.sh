@@ -27,16 +27,19 @@ echo "publishing the game for $rid ..."
 publish src/Oracle.Desktop/Oracle.Desktop.csproj "$out/game.tmp"
 # The game's folder holds the game alone: the server's own executable, pulled in as a library, is published apart.
 find "$out/game.tmp" -maxdepth 1 -name 'oracle-server*' -delete
+# Native debug symbols (Skia's alone is 100 MB on Windows) are of no use to a player.
+find "$out/game.tmp" -maxdepth 1 -name '*.pdb' -delete
 mv "$out/game.tmp"/* "$out/"
 rmdir "$out/game.tmp"
 
 echo "publishing the content server for $rid ..."
 publish src/Oracle.Server/Oracle.Server.csproj "$out/server"
+find "$out/server" -maxdepth 1 -name '*.pdb' -delete
 cp "$root/tools/release/oracle-server.service" "$root/tools/release/oracle-server.env" "$out/server/"
 
 if [[ "$rid" == linux-* ]]; then
   # The icon is drawn by the game's own art code, by the build of this machine.
-  dotnet run --project "$root/src/Oracle.Desktop" -c Release -nologo -v quiet -- icon "$out/oracle.png" 256
+  dotnet run --project "$root/src/Oracle.Desktop" -c Release -- icon "$out/oracle.png" 256
   cp "$root/tools/release/oracle.desktop" "$root/tools/release/install-desktop-entry.sh" "$out/"
   chmod +x "$out/install-desktop-entry.sh"
 fi
