@@ -1,8 +1,6 @@
 using Oracle.Engine.Scenes;
 using Oracle.Game.Core;
-using Oracle.Game.Question;
 using Oracle.Game.Reporting;
-using Oracle.Game.Shell;
 
 namespace Oracle.Game;
 
@@ -25,14 +23,30 @@ public sealed class GameCatalog : ISceneCatalog
 
     public string? SceneData(string sceneName) => ReadResource($"Scenes/{sceneName}.json");
 
-    public Component? CreateComponent(string typeName) => typeName switch
+    /// <summary>
+    /// A new component of the class the scene data names; null for no such class. Its constructor may ask for the run's
+    /// shared objects (the settings record, the run's settings, the reporting state) and is handed them.
+    /// </summary>
+    public Component? CreateComponent(string typeName)
     {
-        "XQ_control_del_juego" => new XQ_control_del_juego(Record, _settings),
-        "reloj_global" => new reloj_global(Record),
-        "soundtrack" => new soundtrack(),
-        "control_send" => new control_send(Reporting, _settings),
-        _ => null,
-    };
+        if (!ComponentTypes.TryGetValue(typeName, out var type)) return null;
+        var constructor = type.GetConstructors().Single();
+        var args = Array.ConvertAll(constructor.GetParameters(), p => Shared(p.ParameterType, typeName));
+        var component = (Component)constructor.Invoke(args);
+        if (component.TypeName != typeName)
+            throw new InvalidOperationException($"{type.FullName}.TypeName is \"{component.TypeName}\"; it must be the class name");
+        return component;
+    }
+
+    private static readonly Dictionary<string, Type> ComponentTypes = typeof(GameCatalog).Assembly.GetTypes()
+        .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(Component).IsAssignableFrom(t))
+        .ToDictionary(t => t.Name, StringComparer.Ordinal);
+
+    private object Shared(Type wanted, string typeName) =>
+        wanted == typeof(Global_var) ? Record
+        : wanted == typeof(GameSettings) ? _settings
+        : wanted == typeof(ReportingShared) ? Reporting
+        : throw new InvalidOperationException($"{typeName} asks for a {wanted.Name}, which no run shares");
 
     /// <summary>A data file shipped inside this assembly, by its path under Data/ with forward slashes.</summary>
     internal static string? ReadResource(string name)

@@ -14,6 +14,9 @@ public sealed class QuestionScreen
 {
     public const float Dt = 1f / 60f;
 
+    /// <summary>The content server's base address the screen is given.</summary>
+    public const string ContentServer = "http://content.test";
+
     public QuestionScreen(DeviceLanguage language = DeviceLanguage.English, ulong seed = 7,
         IHttpPlatform? http = null, Global_var? record = null, params string[] overrides)
     {
@@ -26,7 +29,7 @@ public sealed class QuestionScreen
             Http = http,
             Clips = name => new Clip(name, name == "soundtrack_juego" ? 20.0 : 2.0),
         });
-        Catalog = new GameCatalog(new GameSettings { ContentServer = "http://content.test" }, record);
+        Catalog = new GameCatalog(new GameSettings { ContentServer = ContentServer }, record);
         Loop = new GameLoop(Runtime, Catalog, sets);
         Loop.Boot(SceneNames.Question);
         Controller = Loop.Current!.FindComponent<XQ_control_del_juego>()!;

@@ -1,24 +1,27 @@
+using Oracle.Engine;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Scenes;
 using Oracle.Game;
 using Oracle.Game.Answers;
 using Oracle.Game.Core;
+using Oracle.Game.Question;
 using Oracle.Text;
 
 namespace Oracle.Desktop.Fonts;
 
-/// <summary>The answer labels of the question screen as its scene data lays them out, for drawing answers off screen.</summary>
+/// <summary>
+/// The answer labels of the question screen as the game sets them up, for drawing answers off screen: the scene is
+/// booted as a run boots it, and the question screen says which label each language is drawn on.
+/// </summary>
 public sealed class AnswerPanelLayout
 {
-    private readonly Engine.Parts.Label _first;
-    private readonly Engine.Parts.Label _second;
+    private readonly XQ_control_del_juego _screen;
 
-    private AnswerPanelLayout(SceneObject first, SceneObject second)
+    private AnswerPanelLayout(XQ_control_del_juego screen, SceneObject box)
     {
-        _first = first.Label!;
-        _second = second.Label!;
-        Width = first.Rect.Width;
-        Height = first.Rect.Height;
+        _screen = screen;
+        Width = box.Rect.Width;
+        Height = box.Rect.Height;
     }
 
     /// <summary>Logical size of the answer label's box.</summary>
@@ -27,16 +30,17 @@ public sealed class AnswerPanelLayout
 
     public static AnswerPanelLayout Load()
     {
-        var catalog = new GameCatalog(new GameSettings());
-        var loader = new SceneLoader(new Runtime(new RuntimeOptions()), catalog.CreateComponent, SceneOverrides.None);
-        var scene = loader.Load(catalog.SceneData(SceneNames.Question)!);
-        return new AnswerPanelLayout(scene.Find("respuesta_rotulex")!, scene.Find("respuesta_rotulex_atlas_02")!);
+        var loop = new GameLoop(new Runtime(new RuntimeOptions()), new GameCatalog(new GameSettings()), SceneOverrides.None);
+        loop.Boot(SceneNames.Question);
+        var screen = loop.Current!.FindComponent<XQ_control_del_juego>()
+            ?? throw new InvalidOperationException($"{SceneNames.Question} has no XQ_control_del_juego");
+        return new AnswerPanelLayout(screen, loop.Current.Find(screen.respuesta_rotulex.Name)!);
     }
 
     /// <summary>The style the answer label of this language's panel is set with.</summary>
-    public TextStyle StyleFor(LanguageRecord language, float pixelsPerUnit)
-    {
-        var label = language.Panel == AnswerPanel.First ? _first : _second;
-        return LabelTextStyle.For(label.Style, language.WordWrap, language.RightToLeft, pixelsPerUnit);
-    }
+    public TextStyle StyleFor(LanguageRecord language, float pixelsPerUnit) =>
+        LabelTextStyle.For(_screen.EtiquetaDe(language).Style, language.WordWrap, language.RightToLeft, pixelsPerUnit);
+
+    /// <summary>The font set this language's answers are drawn with.</summary>
+    public FontSetId FontSetOf(LanguageRecord language) => StyleFor(language, 1).FontSet;
 }

@@ -11,9 +11,6 @@ public static class LanguageFonts
         public bool IsComplete => Missing.Count == 0;
     }
 
-    public static FontSetId FontSetOf(LanguageRecord language) =>
-        language.Panel == AnswerPanel.First ? FontSetId.Primary : FontSetId.Secondary;
-
     public static IEnumerable<string> TextsOf(LanguageRecord language)
     {
         foreach (var s in language.Slots) yield return s;
@@ -23,6 +20,7 @@ public static class LanguageFonts
 
     public static IReadOnlyList<LanguageCoverage> CheckAll()
     {
+        var layout = AnswerPanelLayout.Load();
         var result = new List<LanguageCoverage>();
         foreach (var language in AnswerCatalogue.Languages)
         {
@@ -30,7 +28,7 @@ public static class LanguageFonts
             var faces = new List<string>();
             foreach (var text in TextsOf(language))
             {
-                var report = FontCoverage.Check(text, FontSetOf(language));
+                var report = FontCoverage.Check(text, layout.FontSetOf(language));
                 missing.UnionWith(report.MissingCodePoints);
                 foreach (var f in report.FacesUsed) if (!faces.Contains(f)) faces.Add(f);
             }

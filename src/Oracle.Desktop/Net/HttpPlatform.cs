@@ -38,7 +38,7 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
     public Download Get(string url, bool decodeImage = false)
     {
         var download = new Download("GET", url);
-        _ = Task.Run(() => RunAsync(download, () => new HttpRequestMessage(HttpMethod.Get, Absolute(url)), decodeImage));
+        _ = Task.Run(() => RunAsync(download, () => new HttpRequestMessage(HttpMethod.Get, ServerAddress.WithScheme(url)), decodeImage));
         return download;
     }
 
@@ -48,16 +48,12 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
         // Taken now: the caller may change its list once this returns.
         var copy = fields.ToArray();
         _ = Task.Run(() => RunAsync(download,
-            () => new HttpRequestMessage(HttpMethod.Post, Absolute(url)) { Content = new FormUrlEncodedContent(copy) },
+            () => new HttpRequestMessage(HttpMethod.Post, ServerAddress.WithScheme(url)) { Content = new FormUrlEncodedContent(copy) },
             decodeImage: false));
         return download;
     }
 
     public void Dispose() => _client.Dispose();
-
-    /// <summary>Switch-file addresses name only host and path; those are fetched over plain HTTP.</summary>
-    public static string Absolute(string url) =>
-        url.Contains("://", StringComparison.Ordinal) ? url : "http://" + url;
 
     private async Task RunAsync(Download download, Func<HttpRequestMessage> makeRequest, bool decodeImage)
     {

@@ -14,6 +14,14 @@ public sealed class Download
         Url = url;
     }
 
+    /// <summary>An exchange that has already ended without a reply, for a request that cannot be made.</summary>
+    public static Download NoReply(string method, string url, string error)
+    {
+        var d = new Download(method, url);
+        d.Complete(null, "", error, [], null);
+        return d;
+    }
+
     public string Method { get; }
     public string Url { get; }
 

@@ -13,14 +13,9 @@ public interface IHttpPlatform
 /// <summary>For runs with no network at all: every request ends at once without a reply.</summary>
 public sealed class NoNetwork : IHttpPlatform
 {
-    public Download Get(string url, bool decodeImage = false) => Fail("GET", url);
+    private const string Error = "Cannot connect to destination host";
 
-    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Fail("POST", url);
+    public Download Get(string url, bool decodeImage = false) => Download.NoReply("GET", url, Error);
 
-    private static Download Fail(string method, string url)
-    {
-        var d = new Download(method, url);
-        d.Complete(null, "", "Cannot connect to destination host", [], null);
-        return d;
-    }
+    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Download.NoReply("POST", url, Error);
 }

@@ -26,6 +26,8 @@ public sealed class Label
         Color = style.Color;
     }
 
+    public string Name => _name;
+
     public LabelStyle Style { get; }
     public int Version { get; private set; }
 

@@ -4,7 +4,7 @@ using Oracle.Engine.Tasks;
 namespace Oracle.Engine.Scenes;
 
 /// <summary>
-/// A behaviour attached to a scene object: reads its scene values, then has a start step, a per-frame step,
+/// A behaviour attached to a scene object: its public fields are its scene values; then has a start step, a per-frame step,
 /// operations the scene's controls can call, and timed tasks that end with its scene.
 /// </summary>
 public abstract class Component
@@ -27,8 +27,15 @@ public abstract class Component
         _owner = owner;
     }
 
-    /// <summary>Reads the component's scene values; every value the data gives must be read here.</summary>
-    public virtual void Configure(SceneValues values) { }
+    /// <summary>
+    /// Checks the scene values once they are bound to the public fields (see <see cref="SceneBinder"/>);
+    /// throw <see cref="Invalid"/> for a value the component cannot run with.
+    /// </summary>
+    public virtual void Configure() { }
+
+    /// <summary>The error for a scene value that is well formed but unusable; it names the scene file, component and field.</summary>
+    protected Core.SceneDataException Invalid(string field, string why) =>
+        new($"{Scene.Name}.json: {TypeName}.{field}: {why}");
 
     public virtual void Start() { }
 

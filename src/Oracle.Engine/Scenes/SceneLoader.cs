@@ -60,9 +60,8 @@ public sealed class SceneLoader
 
             foreach (var (component, values) in pending)
             {
-                var sv = new SceneValues(component.TypeName, values, scene);
-                component.Configure(sv);
-                sv.EnsureAllRead();
+                SceneBinder.Bind(component, values, scene, _runtime);
+                component.Configure();
             }
 
             CollectControls(root, scene, controls);

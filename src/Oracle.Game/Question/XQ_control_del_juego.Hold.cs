@@ -1,3 +1,4 @@
+using Oracle.Engine.Scenes;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Tasks;
 
@@ -47,11 +48,7 @@ public sealed partial class XQ_control_del_juego
         boton_micro_gui = false;
         boton_micro_on.SetActive(false);
         boton_micro_off.SetActive(true);
-        registro_sonido_off_1.SetActive(true);
-        registro_sonido_on_1.SetActive(false);
-        registro_sonido_on_2.SetActive(false);
-        registro_sonido_on_3.SetActive(false);
-        registro_sonido_on_4.SetActive(false);
+        MostrarIndicador(registro_sonido_off_1);
         if (!boton_micro_activado) return;
         StopTask(_animacionMicro);
         _animacionMicro = null;
@@ -65,29 +62,13 @@ public sealed partial class XQ_control_del_juego
     {
         while (boton_micro_gui)
         {
-            registro_sonido_off_1.SetActive(false);
-            registro_sonido_on_1.SetActive(true);
-            registro_sonido_on_2.SetActive(false);
-            registro_sonido_on_3.SetActive(false);
-            registro_sonido_on_4.SetActive(false);
+            MostrarIndicador(registro_sonido_on_1);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            registro_sonido_off_1.SetActive(false);
-            registro_sonido_on_1.SetActive(false);
-            registro_sonido_on_2.SetActive(true);
-            registro_sonido_on_3.SetActive(false);
-            registro_sonido_on_4.SetActive(false);
+            MostrarIndicador(registro_sonido_on_2);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            registro_sonido_off_1.SetActive(false);
-            registro_sonido_on_1.SetActive(false);
-            registro_sonido_on_2.SetActive(false);
-            registro_sonido_on_3.SetActive(true);
-            registro_sonido_on_4.SetActive(false);
+            MostrarIndicador(registro_sonido_on_3);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            registro_sonido_off_1.SetActive(false);
-            registro_sonido_on_1.SetActive(false);
-            registro_sonido_on_2.SetActive(false);
-            registro_sonido_on_3.SetActive(false);
-            registro_sonido_on_4.SetActive(true);
+            MostrarIndicador(registro_sonido_on_4);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
         }
     }
@@ -115,7 +96,16 @@ public sealed partial class XQ_control_del_juego
     private void LimpiarRespuesta()
     {
         respuesta_variable.Text = "";
-        respuesta_rotulex_atlas_02.Text = respuesta_variable.Text;
-        respuesta_rotulex.Text = respuesta_variable.Text;
+        MostrarEnEtiquetas(respuesta_variable.Text);
+    }
+
+    /// <summary>Shows one of the five recording-indicator pictures and hides the other four, always in the same order.</summary>
+    private void MostrarIndicador(SceneObject visible)
+    {
+        registro_sonido_off_1.SetActive(visible == registro_sonido_off_1);
+        registro_sonido_on_1.SetActive(visible == registro_sonido_on_1);
+        registro_sonido_on_2.SetActive(visible == registro_sonido_on_2);
+        registro_sonido_on_3.SetActive(visible == registro_sonido_on_3);
+        registro_sonido_on_4.SetActive(visible == registro_sonido_on_4);
     }
 }

@@ -4,6 +4,7 @@ using Oracle.Engine.Scenes;
 using Oracle.Game.Ads;
 using Oracle.Game.Answers;
 using Oracle.Game.Core;
+using Oracle.Game.Remote;
 using Oracle.Game.Shell;
 
 namespace Oracle.Game.Question;
@@ -22,13 +23,13 @@ public sealed partial class XQ_control_del_juego : Component
     {
         _global = global;
         _settings = settings;
-        txt_conexion = settings.ContentServer + "/zandrovel/conexion.txt";
-        txt_random_publicidad = settings.ContentServer + "/zandrovel/rnd_publicidad.txt";
+        txt_conexion = settings.Address(SwitchPaths.Conexion);
+        txt_random_publicidad = settings.Address(SwitchPaths.RndPublicidad);
     }
 
     public override string TypeName => "XQ_control_del_juego";
 
-    // Scene objects and engine objects.
+    // Scene objects and engine objects, each the scene object of its own name unless the scene data names another.
     public SceneObject panel_menu = null!;
     public SceneObject boton_micro_on = null!;
     public SceneObject boton_micro_off = null!;
@@ -72,13 +73,13 @@ public sealed partial class XQ_control_del_juego : Component
 
     // Effect state.
     public bool bool_fondo_fade_intro;
-    public float var_fondo_fade_intro;
+    public float var_fondo_fade_intro = 1f;
     public bool bool_logo_fade_out;
-    public float var_logo_fade_out;
+    public float var_logo_fade_out = 1f;
     public float R_light = 1f, G_light = 1f, B_light = 1f;
-    public float fade_in_light;
-    public float fade_out_light;
-    public float maximo_fade_in_light;
+    public float fade_in_light = 1f;
+    public float fade_out_light = 0.5f;
+    public float maximo_fade_in_light = 1.5f;
     public float transparencia_estrellitas = 0.37f;
     public float R_text = 0f, G_text = 0f, B_text = 0.57f;
     public float fade_in_text;
@@ -87,65 +88,17 @@ public sealed partial class XQ_control_del_juego : Component
     // Question and answer state.
     public int contador_preguntas;
     public int random_respuesta;
-    public int valor_max_NO_ENTIENDO;
+    public int valor_max_NO_ENTIENDO = 10;
     public int random_respuesta_NO_ENTIENDO;
     public bool probar_idiomas;
     public string idioma_seleccionado = "";
 
-    public override void Configure(SceneValues v)
+    public override void Configure()
     {
-        panel_menu = v.RequiredObject("panel_menu");
-        boton_micro_on = v.RequiredObject("boton_micro_on");
-        boton_micro_off = v.RequiredObject("boton_micro_off");
-        boton_micro_base = v.RequiredObject("boton_micro_base");
-        FX_particulas_pregunta = v.RequiredObject("FX_particulas_pregunta");
-        FX_particulas_estrellitas = v.RequiredObject("FX_particulas_estrellitas");
-        estrellitas = v.Emitter("estrellitas");
-        logo_visible = v.RequiredObject("logo_visible");
-        logo = v.Image("logo");
-        fondo_fade_intro_visible = v.RequiredObject("fondo_fade_intro_visible");
-        fondo_fade_intro = v.Image("fondo_fade_intro");
-        luz_fondo = v.Light("luz_fondo");
-        respuesta_variable = v.Label("respuesta_variable");
-        respuesta_rotulex = v.Label("respuesta_rotulex");
-        respuesta_rotulex_atlas_02 = v.Label("respuesta_rotulex_atlas_02");
-        panel_respuesta_rotulex = v.RequiredObject("panel_respuesta_rotulex");
-        panel_respuesta_rotulex_atlas_02 = v.RequiredObject("panel_respuesta_rotulex_atlas_02");
-        FX_particulas_respuesta = v.RequiredObject("FX_particulas_respuesta");
-        registro_sonido_off_1 = v.RequiredObject("registro_sonido_off_1");
-        registro_sonido_on_1 = v.RequiredObject("registro_sonido_on_1");
-        registro_sonido_on_2 = v.RequiredObject("registro_sonido_on_2");
-        registro_sonido_on_3 = v.RequiredObject("registro_sonido_on_3");
-        registro_sonido_on_4 = v.RequiredObject("registro_sonido_on_4");
-        _Manejo_Admob = v.ComponentAs<IAdShows>("_Manejo_Admob");
-        variable_soundtrack = v.Component<soundtrack>("variable_soundtrack")
-            ?? throw new SceneDataException("XQ_control_del_juego.variable_soundtrack: a soundtrack is required");
-        sound_estrellitas_intro = v.Sound("sound_estrellitas_intro");
-        sound_estrellitas_01 = v.Sound("sound_estrellitas_01");
-        sound_estrellitas_02 = v.Sound("sound_estrellitas_02");
-        sound_estrellitas_03 = v.Sound("sound_estrellitas_03");
-        sound_estrellitas_04 = v.Sound("sound_estrellitas_04");
-        bool_exit = v.ComponentAs<IExitFlag>("bool_exit");
-
-        boton_micro_tiempo_max_pulsado = v.Float("boton_micro_tiempo_max_pulsado", 60f);
-        boton_micro_tiempo_min_pulsado = v.Float("boton_micro_tiempo_min_pulsado", 0.5f);
-        velocidad_animacion_micro = v.Float("velocidad_animacion_micro", 0.03f);
-        var_fondo_fade_intro = v.Float("var_fondo_fade_intro", 1f);
-        var_logo_fade_out = v.Float("var_logo_fade_out", 1f);
-        fade_in_light = v.Float("fade_in_light", 1f);
-        fade_out_light = v.Float("fade_out_light", 0.5f);
-        maximo_fade_in_light = v.Float("maximo_fade_in_light", 1.5f);
-
-        valor_max_NO_ENTIENDO = v.Int("valor_max_NO_ENTIENDO", 10);
         // With fewer than two outcomes some answer passes would set no text and ask again without end.
         if (valor_max_NO_ENTIENDO < 2)
-            throw new SceneDataException(
-                $"XQ_control_del_juego.valor_max_NO_ENTIENDO = {valor_max_NO_ENTIENDO}: it must be at least 2 " +
-                "(one answer in that many is \"I do not understand you\")");
-        probar_idiomas = v.Bool("probar_idiomas", false);
-        idioma_seleccionado = v.Text("idioma_seleccionado", "");
-
-        ConfigureAdCadence(v);
+            throw Invalid(nameof(valor_max_NO_ENTIENDO),
+                $"{valor_max_NO_ENTIENDO}: it must be at least 2 (one answer in that many is \"I do not understand you\")");
     }
 
     public override void Start()
@@ -153,11 +106,7 @@ public sealed partial class XQ_control_del_juego : Component
         boton_micro_activado = false;
         FX_particulas_respuesta.SetActive(false);
         FX_particulas_pregunta.SetActive(false);
-        registro_sonido_off_1.SetActive(true);
-        registro_sonido_on_1.SetActive(false);
-        registro_sonido_on_2.SetActive(false);
-        registro_sonido_on_3.SetActive(false);
-        registro_sonido_on_4.SetActive(false);
+        MostrarIndicador(registro_sonido_off_1);
         StartTask(FX_intro_juego());
         contador_preguntas = 0;
         rnd_preguntas_para_recompensado = preguntas_para_recompensado;

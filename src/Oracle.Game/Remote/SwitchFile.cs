@@ -58,8 +58,5 @@ public static class SwitchFile
         string.Equals(download.Error, MissingImageError, StringComparison.Ordinal)
         && download.BytesReceived == MissingImageBytes;
 
-    /// <summary>The base address (scheme and host, no trailing slash) followed by a fixed path; nothing is added or removed.</summary>
-    public static string Address(string baseAddress, string path) => baseAddress + path;
-
     private static bool IsSpace(char c) => c == ' ' || (c >= '\t' && c <= '\r');
 }

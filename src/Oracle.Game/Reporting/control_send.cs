@@ -23,7 +23,7 @@ public sealed class control_send : Component
     {
         _shared = shared;
         _settings = settings;
-        bd = ContentServerHttp(settings.ContentServer) + ReportPath;
+        bd = settings.Address(ReportPath);
     }
 
     public override string TypeName => "control_send";
@@ -37,17 +37,6 @@ public sealed class control_send : Component
     public string loggin = "";
     public bool reset_username;
     public string bd;
-
-    public override void Configure(SceneValues v)
-    {
-        nombre_juego = v.Text("nombre_juego", "");
-        pais = v.Text("pais", "");
-        sesion = v.Int("sesion", 1);
-        nueva_instalacion = v.Int("nueva_instalacion", 0);
-        reset_nueva_instalacion = v.Bool("reset_nueva_instalacion", false);
-        loggin = v.Text("loggin", "");
-        reset_username = v.Bool("reset_username", false);
-    }
 
     public override void Start()
     {
@@ -116,12 +105,7 @@ public sealed class control_send : Component
 
     private Download GeolocationRequest()
     {
-        if (_settings.GeolocationService.Length == 0)
-        {
-            var none = new Download("GET", "/json");
-            none.Complete(null, "", "no IP-geolocation service is set", [], null);
-            return none;
-        }
+        if (_settings.GeolocationService.Length == 0) return Download.NoReply("GET", "/json", "no IP-geolocation service is set");
         return Platform.Http.Get(_settings.GeolocationService.TrimEnd('/') + "/json");
     }
 
@@ -139,13 +123,5 @@ public sealed class control_send : Component
         yield return Wait.For(d);
         if (d.Status is int status && status < 400)
             Platform.Preferences.SetInt("new_install", reset_nueva_instalacion ? 1 : 0);
-    }
-
-    /// <summary>The report goes to the content server over plain http, whatever form the base address was given in.</summary>
-    private static string ContentServerHttp(string baseAddress)
-    {
-        if (baseAddress.Length == 0) return "";
-        int scheme = baseAddress.IndexOf("://", StringComparison.Ordinal);
-        return "http://" + (scheme >= 0 ? baseAddress[(scheme + 3)..] : baseAddress);
     }
 }

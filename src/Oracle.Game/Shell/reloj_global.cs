@@ -23,16 +23,6 @@ public sealed class reloj_global : Component
     public Label? text_tiempo_jugado_contador_a_tiempo_min;
     public Slider? Slider;
 
-    public override void Configure(SceneValues values)
-    {
-        tiempo = values.Int("tiempo", 0);
-        escala_de_tiempo = values.Float("escala_de_tiempo", 1f);
-        text_tiempo_jugado_contador_a_tiempo_min = values.Object("text_tiempo_jugado_contador_a_tiempo_min") is null
-            ? null
-            : values.Label("text_tiempo_jugado_contador_a_tiempo_min");
-        Slider = values.OptionalSlider("Slider");
-    }
-
     public override void Start()
     {
         llamada_a_corrutina();

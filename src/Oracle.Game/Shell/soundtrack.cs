@@ -9,6 +9,4 @@ public sealed class soundtrack : Component
     public override string TypeName => "soundtrack";
 
     public SoundPlayer soundtrack_juego = null!;
-
-    public override void Configure(SceneValues values) => soundtrack_juego = values.Sound("soundtrack_juego");
 }

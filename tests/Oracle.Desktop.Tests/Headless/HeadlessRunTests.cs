@@ -2,6 +2,7 @@ using System.Text.Json;
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Headless;
 using Oracle.Desktop.Session;
+using Oracle.Server;
 
 namespace Oracle.Desktop.Tests.Headless;
 
@@ -20,10 +21,11 @@ public sealed class HeadlessRunTests : IDisposable
         var args = new List<string>
         {
             "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--seed", "5", "--script", scriptPath, "--trace", tracePath, "--server", "none",
+            "--seed", "5", "--script", scriptPath, "--trace", tracePath,
             "--prefs", Path.Combine(_dir, $"prefs{Guid.NewGuid():N}.json"),
         };
         args.AddRange(extra);
+        if (!args.Contains("--server")) args.AddRange(["--server", "none"]);
         using (var session = GameSession.Create(CommandLine.Parse(args)))
             HeadlessRunner.Run(session);
         return File.ReadAllLines(tracePath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -32,22 +34,31 @@ public sealed class HeadlessRunTests : IDisposable
     private static IEnumerable<JsonElement> Texts(List<JsonElement> trace, string obj) =>
         trace.Where(e => e.GetProperty("ev").GetString() == "text" && e.GetProperty("obj").GetString() == obj);
 
+    private static IEnumerable<string> Answers(List<JsonElement> trace) =>
+        Texts(trace, "respuesta_variable").Select(e => e.GetProperty("text").GetString()!).Where(t => t != "");
+
     private const string Question = "1.0 press boton_micro_base\n1.7 release boton_micro_base\n";
 
-    [Fact]
-    public void A_held_question_is_answered_0_1_s_after_release_with_particles_and_a_sparkle_a_second_later()
+    // How the command line, the script and the trace carry a question through; which answer each language gives, and
+    // the hold's own timing, are the question screen's tests.
+    [Theory]
+    [InlineData("English", "ingles", "panel_respuesta_rotulex", false)]
+    [InlineData("Arabic", "arabe", "panel_respuesta_rotulex_atlas_02", true)]
+    public void A_scripted_question_is_answered_0_1_s_after_release_on_both_labels_in_the_language_of_the_command_line(
+        string language, string handler, string panel, bool rtl)
     {
-        var trace = Run(Question, 4, "--language", "English");
+        var trace = Run(Question, 2.5, "--language", language);
         var answer = Texts(trace, "respuesta_variable").Last(e => e.GetProperty("text").GetString() != "");
-        double t = answer.GetProperty("t").GetDouble();
-        Assert.InRange(t, 1.79, 1.84);
+        Assert.InRange(answer.GetProperty("t").GetDouble(), 1.79, 1.84);
         string text = answer.GetProperty("text").GetString()!;
+        Assert.Contains(text, Game.Answers.AnswerCatalogue.ByHandler(handler).Slots);
         Assert.Contains(Texts(trace, "respuesta_rotulex"), e => e.GetProperty("text").GetString() == text);
         Assert.Contains(Texts(trace, "respuesta_rotulex_atlas_02"), e => e.GetProperty("text").GetString() == text);
-        Assert.Contains(trace, e => e.GetProperty("ev").GetString() == "show" && e.GetProperty("obj").GetString() == "FX_particulas_respuesta"
-                                     && Math.Abs(e.GetProperty("t").GetDouble() - t) < 0.001);
-        var sparkle = trace.First(e => e.GetProperty("ev").GetString() == "sound" && e.GetProperty("obj").GetString() == "sound_estrellitas_01");
-        Assert.InRange(sparkle.GetProperty("t").GetDouble() - t, 0.99, 1.02);
+        // The labels start left to right with wrap on; only a change is traced.
+        var label = trace.LastOrDefault(e => e.GetProperty("ev").GetString() == "label");
+        Assert.Equal(rtl, label.ValueKind != JsonValueKind.Undefined && label.GetProperty("rtl").GetBoolean());
+        Assert.DoesNotContain(trace, e => e.GetProperty("ev").GetString() == "hide" && e.GetProperty("obj").GetString() == panel
+                                           && e.GetProperty("t").GetDouble() > 1.7);
     }
 
     [Fact]
@@ -57,20 +68,18 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.All(Texts(trace, "respuesta_variable"), e => Assert.Equal("", e.GetProperty("text").GetString()));
     }
 
-    [Theory]
-    [InlineData("Spanish", "espanol", "panel_respuesta_rotulex", false)]
-    [InlineData("Arabic", "arabe", "panel_respuesta_rotulex_atlas_02", true)]
-    public void The_language_picks_the_texts_panel_and_direction(string language, string handler, string panel, bool rtl)
+    [Fact]
+    public async Task With_the_sample_content_the_served_interstitial_count_is_in_force()
     {
-        var trace = Run(Question, 2.5, "--language", language);
-        var record = Game.Answers.AnswerCatalogue.ByHandler(handler);
-        string answer = Texts(trace, "respuesta_variable").Last().GetProperty("text").GetString()!;
-        Assert.Contains(answer, record.Slots);
-        // The labels start left to right with wrap on; only a change is traced.
-        var label = trace.LastOrDefault(e => e.GetProperty("ev").GetString() == "label");
-        Assert.Equal(rtl, label.ValueKind != JsonValueKind.Undefined && label.GetProperty("rtl").GetBoolean());
-        Assert.DoesNotContain(trace, e => e.GetProperty("ev").GetString() == "hide" && e.GetProperty("obj").GetString() == panel
-                                           && e.GetProperty("t").GetDouble() > 1.7);
+        string db = Path.Combine(_dir, "reports.db");
+        await using var server = await ContentServer.StartAsync(new ContentServerOptions(DefaultLocations.SampleContent()!, db));
+        string script = string.Concat(Enumerable.Range(0, 3).Select(i => $"{1 + 3 * i} press boton_micro_base\n{1.7 + 3 * i} release boton_micro_base\n"));
+        var answers = Answers(Run(script, 8.5, "--language", "English", "--server", server.BaseAddress)).ToList();
+        var english = Game.Answers.AnswerCatalogue.English;
+        // The sample serves 3 where the scene says 5: the third question is the one that announces an ad.
+        Assert.Equal(3, answers.Count);
+        Assert.DoesNotContain(answers[1], new[] { english.ShortAnnouncement, english.LongAnnouncement });
+        Assert.Contains(answers[2], new[] { english.ShortAnnouncement, english.LongAnnouncement });
     }
 
     [Fact]

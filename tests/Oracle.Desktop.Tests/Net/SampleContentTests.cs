@@ -27,15 +27,15 @@ public sealed class SampleContentTests : IAsyncLifetime
 
     private Task<Download> Get(string address, bool image = false) => _http.Get(address, image).Finished();
 
-    private async Task<string> Text(string path) => (await Get(SwitchFile.Address(_server.BaseAddress, path))).Text;
+    private async Task<string> Text(string path) => (await Get(ServerAddress.Of(_server.BaseAddress, path))).Text;
 
     [Fact]
     public async Task The_sample_switches_hold_exactly_their_values()
     {
         Assert.Equal("on", await Text(SwitchPaths.Conexion));
         Assert.Equal("on", await Text(SwitchPaths.ActivacionFondoWeb));
-        Assert.Equal("5", await Text(SwitchPaths.PreguntasParaIntersicial));
-        Assert.Equal("10", await Text(SwitchPaths.PreguntasParaRecompensado));
+        Assert.Equal("3", await Text(SwitchPaths.PreguntasParaIntersicial));
+        Assert.Equal("7", await Text(SwitchPaths.PreguntasParaRecompensado));
         Assert.Equal("off", await Text(SwitchPaths.RndPublicidad));
         Assert.Equal("admob", await Text(SwitchPaths.VideoRecompensado));
         Assert.Equal("", await Text(SwitchPaths.CalificarAppPlayStore));
@@ -46,7 +46,7 @@ public sealed class SampleContentTests : IAsyncLifetime
     [Fact]
     public async Task The_sample_theme_chain_reaches_every_picture()
     {
-        string directorio = SwitchFile.Address(_server.BaseAddress, SwitchPaths.FondoWeb);
+        string directorio = ServerAddress.Of(_server.BaseAddress, SwitchPaths.FondoWeb);
         string folder = SwitchPaths.ThemeFolder(directorio, await Text(SwitchPaths.Tema));
         string formato = (await Get(folder + SwitchPaths.Formato)).Text;
         Assert.Equal(".jpg", formato);

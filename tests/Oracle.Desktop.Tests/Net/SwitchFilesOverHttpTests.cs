@@ -1,3 +1,4 @@
+using Oracle.Engine.Net;
 using Oracle.Desktop.Net;
 using Oracle.Game.Remote;
 
@@ -13,22 +14,38 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
     private Task<Oracle.Engine.Net.Download> Read(string name) =>
         _http.Get(f.Url($"/zandrovel/{name}.txt")).Finished();
 
+    // Each body as it comes over the wire, and what every reading rule makes of it; the parse rule's own edge cases
+    // are the switch-file tests'.
     [Theory]
-    [InlineData("on", "on", true)]
-    [InlineData("on_lf", "on\n", false)]
-    [InlineData("on_crlf", "on\r\n", false)]
-    [InlineData("space_on", " on", false)]
-    [InlineData("caps", "ON", false)]
-    [InlineData("bom_on", "\uFEFFon", false)]
-    [InlineData("latin1", "\uFFFDn", false)]
-    [InlineData("empty", "", false)]
-    public async Task Only_exactly_on_switches_on(string name, string expectedText, bool on)
+    [InlineData("on", "on", true, false, null)]
+    [InlineData("on_lf", "on\n", false, false, null)]
+    [InlineData("on_crlf", "on\r\n", false, false, null)]
+    [InlineData("space_on", " on", false, false, null)]
+    [InlineData("caps", "ON", false, false, null)]
+    [InlineData("bom_on", "\uFEFFon", false, false, null)]
+    [InlineData("latin1", "\uFFFDn", false, false, null)]
+    [InlineData("admob", "admob", false, true, null)]
+    [InlineData("Admob", "Admob", false, false, null)]
+    [InlineData("empty", "", false, false, null)]
+    [InlineData("n5", "5", false, false, 5)]
+    [InlineData("n5_lf", "5\n", false, false, 5)]
+    [InlineData("n5_spaced", " \t5 \r\n", false, false, 5)]
+    [InlineData("max", "2147483647", false, false, int.MaxValue)]
+    [InlineData("min", "-2147483648", false, false, int.MinValue)]
+    [InlineData("n5_word", "5 preguntas", false, false, null)]
+    [InlineData("thousands", "1,000", false, false, null)]
+    [InlineData("over", "2147483648", false, false, null)]
+    [InlineData("bom_5", "\uFEFF5", false, false, null)]
+    public async Task Each_body_reads_exactly_as_sent(string name, string expectedText, bool on, bool admob, int? number)
     {
         var d = await Read(name);
         Assert.Equal(200, d.Status);
         Assert.Null(d.Error);
         Assert.Equal(expectedText, d.Text);
         Assert.Equal(on, SwitchFile.Is(d.Text, "on"));
+        Assert.Equal(admob, SwitchFile.Is(d.Text, "admob"));
+        Assert.Equal(number is not null, SwitchFile.TryParseInt32(d.Text, out int value));
+        Assert.Equal(number ?? 0, value);
     }
 
     [Fact]
@@ -39,37 +56,11 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
         Assert.False(SwitchFile.Is(d.Text, "on"));
     }
 
-    [Theory]
-    [InlineData("admob", true)]
-    [InlineData("Admob", false)]
-    [InlineData("empty", false)]
-    public async Task Only_exactly_admob_picks_the_primary_network(string name, bool admob) =>
-        Assert.Equal(admob, SwitchFile.Is((await Read(name)).Text, "admob"));
-
-    [Theory]
-    [InlineData("n5", true, 5)]
-    [InlineData("n5_lf", true, 5)]
-    [InlineData("n5_spaced", true, 5)]
-    [InlineData("max", true, int.MaxValue)]
-    [InlineData("min", true, int.MinValue)]
-    [InlineData("n5_word", false, 0)]
-    [InlineData("thousands", false, 0)]
-    [InlineData("over", false, 0)]
-    [InlineData("empty", false, 0)]
-    [InlineData("bom_5", false, 0)]
-    [InlineData("on", false, 0)]
-    public async Task Integer_files_parse_by_the_strict_rule(string name, bool ok, int expected)
-    {
-        var d = await Read(name);
-        Assert.Equal(ok, SwitchFile.TryParseInt32(d.Text, out int value));
-        Assert.Equal(expected, value);
-    }
-
     [Fact]
     public async Task A_theme_name_with_a_line_break_carries_it_into_later_addresses()
     {
         string carpeta = (await Read("tema_lf")).Text;
-        string folder = SwitchPaths.ThemeFolder(SwitchFile.Address(f.Server.BaseAddress, SwitchPaths.FondoWeb), carpeta);
+        string folder = SwitchPaths.ThemeFolder(ServerAddress.Of(f.Server.BaseAddress, SwitchPaths.FondoWeb), carpeta);
         Assert.EndsWith("/zandrovel/fondo_web/winter\n/formato.txt", folder + SwitchPaths.Formato);
     }
 

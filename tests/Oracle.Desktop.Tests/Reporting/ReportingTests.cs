@@ -95,6 +95,14 @@ public sealed class ReportingTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_base_address_without_a_scheme_reports_over_plain_http()
+    {
+        var sender = Start(_server.BaseAddress["http://".Length..], "http://127.0.0.1:1");
+        Assert.DoesNotContain("://", sender.bd);
+        Assert.Single(Reports());
+    }
+
+    [Fact]
     public async Task A_geolocation_reply_that_is_not_json_sends_no_report()
     {
         await using var geo = Geolocation("<html>busy</html>", "503 Service Unavailable");

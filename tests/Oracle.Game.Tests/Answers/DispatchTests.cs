@@ -39,6 +39,25 @@ public class DispatchTests
         Assert.Equal(language.ToString(), s.Controller.idioma_seleccionado);
     }
 
+    [Fact]
+    public void Each_of_the_38_records_names_a_handler_that_answers_with_that_record()
+    {
+        var s = new QuestionScreen();
+        Assert.Equal(38, AnswerCatalogue.Languages.Select(l => l.Handler).Distinct().Count());
+        foreach (var record in AnswerCatalogue.Languages)
+        {
+            var handler = typeof(Oracle.Game.Question.XQ_control_del_juego).GetMethod(record.Handler, Type.EmptyTypes);
+            Assert.True(handler is { IsPublic: true }, $"no public handler {record.Handler}()");
+            s.Controller.contador_preguntas = 1;
+            s.Controller.random_respuesta = 8;
+            s.Controller.random_respuesta_NO_ENTIENDO = 0;
+            handler.Invoke(s.Controller, null);
+            Assert.Equal(record.Slots[8], s.Answer);
+            Assert.Equal(record.Panel == AnswerPanel.First, s.Shown("panel_respuesta_rotulex"));
+            Assert.Equal(record.RightToLeft, s.Controller.EtiquetaDe(record).RightToLeft);
+        }
+    }
+
     [Theory]
     [InlineData("español", "espanol")]
     [InlineData("espanol", "ingles")]

@@ -2,7 +2,7 @@ using Oracle.Game.Answers;
 
 namespace Oracle.Game.Question;
 
-// Answer selection: draw an answer, dispatch to the device language's handler, and the handlers' common algorithm.
+// Answer selection: draw an answer, pick the device language's record from the answer tables, and the handlers' common algorithm.
 public sealed partial class XQ_control_del_juego
 {
     // Each pass that sets no text draws again; with two or more outcomes of the no-comprehension draw that never
@@ -10,7 +10,10 @@ public sealed partial class XQ_control_del_juego
     private const int MaxRedraws = 16;
     private int _redraws;
 
-    /// <summary>Draws the answer and hands over to exactly one language handler.</summary>
+    /// <summary>
+    /// Draws the answer and answers with exactly one language's record. The answer tables are the dispatch table: each
+    /// record carries its handler's name, and that handler runs the same algorithm with the same record.
+    /// </summary>
     public void idioma()
     {
         if (probar_idiomas)
@@ -33,7 +36,7 @@ public sealed partial class XQ_control_del_juego
         var record = probar_idiomas
             ? AnswerCatalogue.ForTestName(idioma_seleccionado)
             : AnswerCatalogue.ForDevice(Platform.Language);
-        LlamarManejador(record);
+        responder(record);
     }
 
     private string _deviceLanguageName = "";
@@ -51,10 +54,7 @@ public sealed partial class XQ_control_del_juego
         bool primero = idioma_actual.Panel == AnswerPanel.First;
         panel_respuesta_rotulex.SetActive(primero);
         panel_respuesta_rotulex_atlas_02.SetActive(!primero);
-        respuesta_rotulex_atlas_02.WordWrap = idioma_actual.WordWrap;
-        respuesta_rotulex.WordWrap = idioma_actual.WordWrap;
-        respuesta_rotulex_atlas_02.RightToLeft = idioma_actual.RightToLeft;
-        respuesta_rotulex.RightToLeft = idioma_actual.RightToLeft;
+        FormatoEtiquetas(idioma_actual.WordWrap, idioma_actual.RightToLeft);
 
         if (probar_idiomas || _global.skip_publi_on)
         {

@@ -1,5 +1,4 @@
 using Oracle.Engine.Net;
-using Oracle.Engine.Scenes;
 using Oracle.Engine.Tasks;
 using Oracle.Game.Remote;
 
@@ -17,23 +16,14 @@ public sealed partial class XQ_control_del_juego
     public string random_publicidad = "";
     public string txt_preguntas_para_intersicial = "";
     public string txt_preguntas_para_recompensado = "";
-    public int preguntas_para_intersicial;
-    public int preguntas_para_recompensado;
+    public int preguntas_para_intersicial = 5;
+    public int preguntas_para_recompensado = 10;
     public bool activar_random_publicidad;
-    public int rnd_margen;
+    public int rnd_margen = 2;
     public bool intersicial;
     public int rnd_preguntas_para_intersicial;
     public bool recompensado;
     public int rnd_preguntas_para_recompensado;
-
-    private void ConfigureAdCadence(SceneValues v)
-    {
-        preguntas_para_intersicial = v.Int("preguntas_para_intersicial", 5);
-        preguntas_para_recompensado = v.Int("preguntas_para_recompensado", 10);
-        activar_random_publicidad = v.Bool("activar_random_publicidad", false);
-        rnd_margen = v.Int("rnd_margen", 2);
-        conexion = v.Text("conexion", "");
-    }
 
     private IEnumerator<Wait> comprobar_conexion()
     {
@@ -46,12 +36,12 @@ public sealed partial class XQ_control_del_juego
     private IEnumerator<Wait> establecer_preguntas_para_publicidad()
     {
         if (!SwitchFile.Is(conexion, "on")) yield break;
-        txt_preguntas_para_intersicial = _settings.ContentServer + "/zandrovel/01_numero_preguntas_para_intersicial.txt";
+        txt_preguntas_para_intersicial = _settings.Address(SwitchPaths.PreguntasParaIntersicial);
         Download d = Platform.Http.Get(txt_preguntas_para_intersicial);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int intersicialLeido)) yield break;
         preguntas_para_intersicial = intersicialLeido;
-        txt_preguntas_para_recompensado = _settings.ContentServer + "/zandrovel/02_numero_preguntas_para_recompensado.txt";
+        txt_preguntas_para_recompensado = _settings.Address(SwitchPaths.PreguntasParaRecompensado);
         d = Platform.Http.Get(txt_preguntas_para_recompensado);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int recompensadoLeido)) yield break;

@@ -2,7 +2,8 @@ using Oracle.Game.Answers;
 
 namespace Oracle.Game.Question;
 
-// The 38 language handlers: one algorithm, one language record each.
+// The 38 language handlers by name, for callers that name a language: one algorithm, one language record each.
+// idioma() reaches the same algorithm through the record the answer tables give it, never through these names.
 public sealed partial class XQ_control_del_juego
 {
     public void espanol() => responder(Idiomas.espanol);
@@ -43,51 +44,4 @@ public sealed partial class XQ_control_del_juego
     public void turco() => responder(Idiomas.turco);
     public void ucraniano() => responder(Idiomas.ucraniano);
     public void vietnamita() => responder(Idiomas.vietnamita);
-
-    /// <summary>Calls the handler of a language record, in dispatch-table order.</summary>
-    private void LlamarManejador(LanguageRecord record)
-    {
-        switch (record.Handler)
-        {
-            case "espanol": espanol(); break;
-            case "ingles": ingles(); break;
-            case "chino": chino(); break;
-            case "frances": frances(); break;
-            case "aleman": aleman(); break;
-            case "portugues": portugues(); break;
-            case "ruso": ruso(); break;
-            case "italiano": italiano(); break;
-            case "arabe": arabe(); break;
-            case "indonesio": indonesio(); break;
-            case "japones": japones(); break;
-            case "coreano": coreano(); break;
-            case "danes": danes(); break;
-            case "finlandes": finlandes(); break;
-            case "africano": africano(); break;
-            case "bielorruso": bielorruso(); break;
-            case "bulgaro": bulgaro(); break;
-            case "catalan": catalan(); break;
-            case "checo": checo(); break;
-            case "holandes": holandes(); break;
-            case "estonio": estonio(); break;
-            case "griego": griego(); break;
-            case "hebreo": hebreo(); break;
-            case "hungaro": hungaro(); break;
-            case "islandes": islandes(); break;
-            case "leton": leton(); break;
-            case "lituano": lituano(); break;
-            case "noruego": noruego(); break;
-            case "polaco": polaco(); break;
-            case "rumano": rumano(); break;
-            case "serbio": serbio(); break;
-            case "eslovaco": eslovaco(); break;
-            case "esloveno": esloveno(); break;
-            case "sueco": sueco(); break;
-            case "tailandes": tailandes(); break;
-            case "turco": turco(); break;
-            case "ucraniano": ucraniano(); break;
-            case "vietnamita": vietnamita(); break;
-            default: ingles(); break;
-        }
-    }
 }

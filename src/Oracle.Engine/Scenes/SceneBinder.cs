@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Reflection;
+using Oracle.Engine.Core;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Platform;
+
+namespace Oracle.Engine.Scenes;
+
+/// <summary>
+/// Sets a component's public fields from its scene values, by field name and type. A field the data is silent on keeps
+/// its initialiser, except an object reference, which names the scene object of the field's own name. Every value given
+/// must match a field, so a misspelt name in the data or on the command line is an error, not a no-op.
+/// </summary>
+/// <remarks>
+/// Kinds: int, float, bool, string (null allowed when the field is <c>string?</c>), <see cref="SceneObject"/>, the parts
+/// an object carries (<see cref="Image"/>, <see cref="Label"/>, <see cref="Light"/>, <see cref="Emitter"/>,
+/// <see cref="SoundPlayer"/>, <see cref="Slider"/>), a component of the named object by its class or by an interface
+/// it offers, and a <see cref="Clip"/> by clip name. A nullable reference the scene cannot fill stays null; a
+/// non-nullable one is an error.
+/// </remarks>
+public static class SceneBinder
+{
+    private static readonly NullabilityInfoContext Nullability = new();
+
+    public static void Bind(Component component, IReadOnlyDictionary<string, string?> values, Scene scene, Runtime runtime)
+    {
+        var fields = component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance);
+        foreach (var key in values.Keys)
+            if (Array.FindIndex(fields, f => f.Name == key) < 0)
+                throw new SceneDataException($"{scene.Name}.json: {component.TypeName} has no scene value \"{key}\"");
+
+        foreach (var field in fields)
+        {
+            bool given = values.TryGetValue(field.Name, out var raw);
+            var where = new Where(scene.Name, component.TypeName, field.Name);
+            var type = field.FieldType;
+            if (type == typeof(int) || type == typeof(float) || type == typeof(bool) || type == typeof(string))
+            {
+                // A null number or flag, like an absent one, keeps the initialiser; only a string? can be set to null.
+                if (!given || (raw is null && !(type == typeof(string) && IsNullable(field)))) continue;
+                field.SetValue(component, raw is null ? null : Plain(type, raw, where));
+            }
+            else if (IsReference(type))
+            {
+                string? name = given ? raw : field.Name;
+                object? value = name is null ? null : Reference(type, name, scene, runtime, where, implicitName: !given);
+                if (value is null && !IsNullable(field))
+                    throw where.Error(given ? "an object is required" : $"nothing in the scene is named \"{field.Name}\" and the data names nothing else");
+                field.SetValue(component, value);
+            }
+            else if (given)
+            {
+                throw where.Error($"a field of type {type.Name} cannot be a scene value");
+            }
+        }
+    }
+
+    private static object Plain(Type type, string raw, Where where)
+    {
+        if (type == typeof(string)) return raw;
+        if (type == typeof(int))
+            return int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : throw where.Bad(raw, "a whole number");
+        if (type == typeof(float))
+            return float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+                ? f
+                : throw where.Bad(raw, "a number");
+        return raw switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => throw where.Bad(raw, "true or false"),
+        };
+    }
+
+    private static bool IsReference(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Clip) || type.IsInterface || typeof(Component).IsAssignableFrom(type)
+        || PartName(type) is not null;
+
+    /// <summary>What the field refers to; null when an implicit name finds no object (the caller decides if that is allowed).</summary>
+    private static object? Reference(Type type, string name, Scene scene, Runtime runtime, Where where, bool implicitName)
+    {
+        if (type == typeof(Clip))
+        {
+            try { return runtime.Clip(name); }
+            catch (SceneDataException e) { return implicitName ? null : throw where.Error(e.Message); }
+        }
+        var obj = scene.Find(name);
+        if (obj is null)
+            return implicitName ? null : throw where.Error($"the scene has no object \"{name}\"");
+        if (type == typeof(SceneObject)) return obj;
+        if (PartName(type) is { } part)
+            return Part(obj, type) ?? throw where.Error($"object \"{name}\" is not {part}");
+        return scene.ComponentOn<Component>(obj, type.IsInstanceOfType)
+            ?? throw where.Error($"object \"{name}\" has no {type.Name}");
+    }
+
+    private static string? PartName(Type type) =>
+        type == typeof(Image) ? "an image"
+        : type == typeof(Label) ? "a label"
+        : type == typeof(Light) ? "a light"
+        : type == typeof(Emitter) ? "a particle emitter"
+        : type == typeof(SoundPlayer) ? "a sound player"
+        : type == typeof(Slider) ? "a slider"
+        : null;
+
+    private static object? Part(SceneObject obj, Type type) =>
+        type == typeof(Image) ? obj.Image
+        : type == typeof(Label) ? obj.Label
+        : type == typeof(Light) ? obj.Light
+        : type == typeof(Emitter) ? obj.Emitter
+        : type == typeof(SoundPlayer) ? obj.Sound
+        : obj.Slider;
+
+    private static bool IsNullable(FieldInfo field)
+    {
+        lock (Nullability) return Nullability.Create(field).WriteState == NullabilityState.Nullable;
+    }
+
+    private readonly record struct Where(string Scene, string Component, string Field)
+    {
+        public SceneDataException Error(string what) => new($"{Scene}.json: {Component}.{Field}: {what}");
+
+        public SceneDataException Bad(string raw, string expected) =>
+            new($"{Scene}.json: {Component}.{Field} = \"{raw}\": expected {expected}");
+    }
+}
