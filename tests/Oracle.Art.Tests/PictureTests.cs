@@ -137,6 +137,7 @@ public class PictureTests
         "particula_estrella" or "particula_brillo" => (32, 32),
         "luz_glow" => (512, 512),
         "blanco" => (4, 4),
+        ArtBook.IconName => (64, 64),
         _ when name.StartsWith("registro_sonido_", StringComparison.Ordinal) => (260, 60),
         _ => throw new ArgumentException($"No typical size for {name}; add it here."),
     };
