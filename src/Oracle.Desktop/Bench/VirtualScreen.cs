@@ -36,7 +36,7 @@ public sealed class VirtualScreen : IDisposable
     {
         for (int display = 90; display < 190; display++)
         {
-            if (File.Exists($"/tmp/.X{display}-lock") || File.Exists($"/tmp/.X11-unix/X{display}")) continue;
+            if (!Free(display)) continue;
             var psi = new ProcessStartInfo(binary)
             {
                 UseShellExecute = false,
@@ -58,9 +58,35 @@ public sealed class VirtualScreen : IDisposable
             }
             // Another server took the display first, or this one failed: try the next.
             if (!server.HasExited) server.Kill();
+            server.WaitForExit(2000);
+            Free(display);
             server.Dispose();
         }
         throw new IOException("no free X display between :90 and :189 for Xvfb");
+    }
+
+    /// <summary>
+    /// True when nothing holds the display. A lock left by a server that died without cleaning up (killed hard) names
+    /// a process that is gone: its files are removed and the display is used again.
+    /// </summary>
+    private static bool Free(int display)
+    {
+        string lockFile = $"/tmp/.X{display}-lock", socket = $"/tmp/.X11-unix/X{display}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) &&
+                !Directory.Exists($"/proc/{pid}"))
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return false;
     }
 
     public void Dispose()
@@ -69,13 +95,23 @@ public sealed class VirtualScreen : IDisposable
         {
             if (!_server.HasExited)
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                // A terminated server removes its lock and socket; a killed one would leave them behind.
+                if (kill(_server.Id, Sigterm) != 0 || !_server.WaitForExit(5000))
+                {
+                    _server.Kill();
+                    _server.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
         {
         }
+        Free(Display);
         _server.Dispose();
     }
+
+    private const int Sigterm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", ExactSpelling = true)]
+    private static extern int kill(int pid, int signal);
 }

@@ -30,8 +30,8 @@ public sealed class WindowKeysAndIconTests : IDisposable
             Thread.Sleep(600);
             run.Keys.Up(key);
             run.WaitForTrace("\"ev\":\"hide\",\"obj\":\"boton_micro_on\"", $"the release of key 0x{key:x}");
-            // The answer arrives, then the next question may be asked.
-            Thread.Sleep(5500);
+            // The answer arrives, and a second later the next question may be asked.
+            Thread.Sleep(2500);
         }
         Assert.Equal(3, run.Trace.Count(l => l.Contains("\"ev\":\"show\",\"obj\":\"boton_micro_on\"")));
     }
