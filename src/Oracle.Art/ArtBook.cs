@@ -28,6 +28,10 @@ public static class ArtBook
         ("luz_glow", SoftLight.Draw),
         ("blanco", SoftLight.White),
         (IconName, Design(GameIcon.Size, GameIcon.Size, GameIcon.Draw)),
+        .. Enumerable.Range(0, HoldGuide.RippleSteps).Select(step =>
+            (HoldGuide.RippleName(step), Design(HoldGuide.Size, HoldGuide.Size, c => HoldGuide.DrawRipple(c, step)))),
+        .. Enumerable.Range(0, HoldGuide.RingSteps + 1).Select(step =>
+            (HoldGuide.RingName(step), Design(HoldGuide.Size, HoldGuide.Size, c => HoldGuide.DrawRing(c, step)))),
     ];
 
     /// <summary>The game's icon: the window's and the launcher's.</summary>

@@ -21,7 +21,13 @@ public static class Program
             if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;
 
             var options = CommandLine.Parse(args);
-            using var session = GameSession.Create(options);
+            if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noWindow)
+            {
+                Console.Error.WriteLine($"oracle: {noWindow}; {DisplayCheck.Advice}");
+                return 1;
+            }
+            using var signals = new QuitSignals();
+            using var session = GameSession.Create(options, signals);
             LanguageWarning.Log(session.Runtime.Log);
             if (options.Headless) HeadlessRunner.Run(session);
             else WindowHost.Run(session);

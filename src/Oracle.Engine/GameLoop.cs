@@ -1,3 +1,4 @@
+using Oracle.Engine.Ads;
 using Oracle.Engine.Core;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Scenes;
@@ -15,6 +16,7 @@ public sealed class GameLoop : ISceneChanger
     private readonly SceneLoader _loader;
     private string? _pendingLoad;
     private SceneObject? _pressed;
+    private string? _pressedAd;
 
     public GameLoop(Runtime runtime, ISceneCatalog catalog, SceneOverrides overrides)
     {
@@ -34,9 +36,20 @@ public sealed class GameLoop : ISceneChanger
     /// <summary>Asks for a scene load at the end of this frame; it replaces every component of the current scene.</summary>
     public void LoadScene(string sceneName) => _pendingLoad = sceneName;
 
-    /// <summary>The pointer goes down on a scene control. Hidden objects cannot be pressed.</summary>
+    /// <summary>
+    /// The pointer goes down on a scene control, or on an ad's button. Hidden objects cannot be pressed, and while a
+    /// full-screen ad is up only the ad's buttons can.
+    /// </summary>
     public bool Press(string objectName)
     {
+        var ads = _runtime.Ads.Screen;
+        if (AdScreen.IsControl(objectName))
+        {
+            if (!ads.CanPress(objectName)) return false;
+            _pressedAd = objectName;
+            return true;
+        }
+        if (ads.FullScreenUp) return false;
         var obj = Current?.Find(objectName);
         if (obj?.Control is null || !obj.ActiveInHierarchy) return false;
         _pressed = obj;
@@ -50,6 +63,12 @@ public sealed class GameLoop : ISceneChanger
     /// <summary>The pointer comes up; the release goes to the control that took the press.</summary>
     public void Release()
     {
+        if (_pressedAd is { } ad)
+        {
+            _pressedAd = null;
+            _runtime.Ads.Screen.Activate(ad);
+            return;
+        }
         var obj = _pressed;
         _pressed = null;
         obj?.Control?.Release?.Invoke();
@@ -57,15 +76,19 @@ public sealed class GameLoop : ISceneChanger
 
     public void Frame(float realDelta)
     {
+        // Behind a full-screen ad the game is paused as a phone app is: no game time, no per-frame steps, no tasks.
+        var ads = _runtime.Ads;
+        _runtime.Clock.Paused = ads.Screen.FullScreenUp;
         _runtime.Clock.BeginFrame(realDelta);
         var scene = Current;
-        if (scene is not null)
+        if (scene is not null && !_runtime.Clock.Paused)
         {
             for (int i = 0; i < scene.ComponentCount; i++)
                 scene.ComponentAt(i).Update();
         }
         _runtime.Http.Poll();
-        _runtime.Tasks.ResumeDue();
+        ads.Poll(realDelta);
+        if (!_runtime.Clock.Paused) _runtime.Tasks.ResumeDue();
         if (_pendingLoad is { } next)
         {
             _pendingLoad = null;

@@ -23,6 +23,14 @@ public sealed class GameCatalog : ISceneCatalog
 
     public string? SceneData(string sceneName) => ReadResource($"Scenes/{sceneName}.json");
 
+    /// <summary>Every scene shipped, read for what it holds; for checking input against all scenes before a run.</summary>
+    public IReadOnlyList<SceneOutline> Outlines() => typeof(GameCatalog).Assembly.GetManifestResourceNames()
+        .Where(n => (n.StartsWith("Scenes/", StringComparison.Ordinal) || n.StartsWith("Scenes\\", StringComparison.Ordinal))
+                    && n.EndsWith(".json", StringComparison.Ordinal))
+        .Order(StringComparer.Ordinal)
+        .Select(n => SceneOutline.Read(ReadResource(n)!))
+        .ToList();
+
     /// <summary>
     /// A new component of the class the scene data names; null for no such class. Its constructor may ask for the run's
     /// shared objects (the settings record, the run's settings, the reporting state) and is handed them.

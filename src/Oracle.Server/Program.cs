@@ -16,9 +16,9 @@ if (command.Stats)
         Console.Write(ReportStats.Format(command.Database!));
         return 0;
     }
-    catch (Exception e) when (e is FileNotFoundException or Microsoft.Data.Sqlite.SqliteException)
+    catch (Exception e) when (ServerErrors.IsPlain(e))
     {
-        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(ServerErrors.Describe(e, command.Database!));
         return 1;
     }
 }
@@ -29,7 +29,24 @@ if (content is null)
     Console.Error.WriteLine("No content folder: pass --content DIR.");
     return 1;
 }
-var options = new ContentServerOptions(content, command.Database ?? DefaultLocations.Database(), command.Urls ?? DefaultLocations.Urls);
+
+string? token;
+try
+{
+    token = command.TokenFile is not null
+        ? File.ReadLines(command.TokenFile).FirstOrDefault()?.Trim() ?? ""
+        : Environment.GetEnvironmentVariable(ServerCommandLine.TokenVariable);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"--token-file: {e.Message}");
+    return 1;
+}
+
+var options = new ContentServerOptions(content, command.Database ?? DefaultLocations.Database(), command.Urls ?? DefaultLocations.Urls)
+{
+    MakerToken = string.IsNullOrEmpty(token) && command.TokenFile is null ? null : token,
+};
 
 var stop = new TaskCompletionSource();
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -40,15 +57,16 @@ try
 {
     server = await ContentServer.StartAsync(options);
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+catch (Exception e) when (ServerErrors.IsPlain(e))
 {
-    // A port already taken or a folder that is not there: say so plainly, no stack trace.
-    Console.Error.WriteLine(e.Message);
+    // A port already taken, a folder that is not there, a database that cannot be reached: say so plainly.
+    Console.Error.WriteLine(ServerErrors.Describe(e, options.DatabasePath));
     return 1;
 }
 await using var running = server;
 Console.WriteLine($"Serving {Path.GetFullPath(options.ContentRoot)} at {server.BaseAddress}");
-Console.WriteLine($"Reports go to {Path.GetFullPath(options.DatabasePath)}; press Ctrl+C to stop.");
+Console.WriteLine($"Reports go to {server.Store.Shown}; the dashboard at {server.BaseAddress}{ReportsPage.Path} is open to "
+    + (options.MakerToken is null ? "this machine only" : "the maker's token") + "; press Ctrl+C to stop.");
 await stop.Task;
 return 0;
 

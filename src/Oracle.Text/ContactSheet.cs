@@ -3,9 +3,10 @@ using SkiaSharp;
 namespace Oracle.Text;
 
 /// <summary>
-/// A PNG proof sheet of many labels: each cell is a panel with the text exactly as <see cref="TextRasterizer.Render"/>
-/// sets it (tinted dark, the way the host tints it), a caption above it, and one row group per heading.
-/// Runs on the CPU; no window needed.
+/// A proof sheet of many labels, a page each: every cell is a panel with the text exactly as
+/// <see cref="TextRasterizer"/> sets it (in the dark ink the host tints it with) and a caption above it. As a PDF the
+/// glyphs stay text, so a translator can search and copy them; as PNGs each page is an image of its own, small
+/// enough for any image tool. Runs on the CPU; no window needed.
 /// </summary>
 public static class ContactSheet
 {
@@ -13,7 +14,7 @@ public static class ContactSheet
     private const int Gap = 12;
     private const int CaptionHeight = 18;
     private const int HeadingHeight = 34;
-    private const int TargetSheetWidth = 2000;
+    private const int TargetPageWidth = 1000;
 
     private static readonly SKColor Background = new(0xE4, 0xE6, 0xEC);
     private static readonly SKColor Panel = new(0xFB, 0xF7, 0xEC);
@@ -24,55 +25,93 @@ public static class ContactSheet
     private static readonly TextStyle HeadingStyle = new(FontSetId.Primary, 22, 10, WordWrap: false, RightToLeft: false, TextAlign.Left);
     private static readonly TextStyle CaptionStyle = new(FontSetId.Primary, 13, 7, WordWrap: false, RightToLeft: false, TextAlign.Left);
 
-    public static void Write(string pngPath, IReadOnlyList<ContactSheetEntry> entries, int cellWidthPx, int cellHeightPx)
+    /// <summary>True when the path names a PDF (".pdf", any case); anything else is a folder of PNGs.</summary>
+    public static bool IsPdf(string path) => Path.GetExtension(path).Equals(".pdf", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>One PDF page per page of the sheet, each sized to its cells (one point a pixel).</summary>
+    public static void WritePdf(string path, IReadOnlyList<ContactSheetPage> pages, int cellWidthPx, int cellHeightPx)
     {
-        ArgumentNullException.ThrowIfNull(pngPath);
-        ArgumentNullException.ThrowIfNull(entries);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellWidthPx);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellHeightPx);
-
-        var groups = GroupByHeading(entries);
-        var columns = Math.Clamp(TargetSheetWidth / (cellWidthPx + Gap), 1, Math.Max(1, groups.Select(g => g.Count).DefaultIfEmpty(1).Max()));
-        var rowHeight = CaptionHeight + cellHeightPx + Gap;
-        var width = 2 * Margin + columns * cellWidthPx + (columns - 1) * Gap;
-        var height = 2 * Margin + groups.Sum(g => HeadingHeight + (g.Count + columns - 1) / columns * rowHeight);
-
-        using var rasterizer = new TextRasterizer();
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        var canvas = surface.Canvas;
-        canvas.Clear(Background);
-
-        var y = Margin;
-        foreach (var group in groups)
+        Check(pages, cellWidthPx, cellHeightPx);
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+        using (var stream = new SKManagedWStream(file))
+        using (var document = SKDocument.CreatePdf(stream, new SKDocumentPdfMetadata
+               {
+                   Title = "Oracle answers, every language",
+                   Creator = "oracle contact-sheet",
+                   Producer = "oracle",
+               }))
+        using (var rasterizer = new TextRasterizer())
         {
-            DrawLabel(canvas, rasterizer, group[0].Heading, HeadingStyle, Margin, y, width - 2 * Margin, HeadingHeight - 6, Ink);
-            y += HeadingHeight;
-            for (var i = 0; i < group.Count; i++)
+            foreach (var page in pages)
             {
-                var x = Margin + i % columns * (cellWidthPx + Gap);
-                var top = y + i / columns * rowHeight;
-                DrawLabel(canvas, rasterizer, group[i].Caption, CaptionStyle, x, top, cellWidthPx, CaptionHeight - 2, CaptionInk);
-                DrawPanel(canvas, x, top + CaptionHeight, cellWidthPx, cellHeightPx);
-                DrawLabel(canvas, rasterizer, group[i].Text, group[i].Style, x, top + CaptionHeight, cellWidthPx, cellHeightPx, Ink);
+                var (width, height) = PageSize(page, cellWidthPx, cellHeightPx);
+                var canvas = document.BeginPage(width, height);
+                DrawPage(canvas, rasterizer, page, width, cellWidthPx, cellHeightPx);
+                document.EndPage();
             }
-            y += (group.Count + columns - 1) / columns * rowHeight;
+            document.Close();
         }
-
-        using var image = surface.Snapshot();
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(pngPath);
-        png.SaveTo(file);
     }
 
-    private static List<List<ContactSheetEntry>> GroupByHeading(IReadOnlyList<ContactSheetEntry> entries)
+    /// <summary>One PNG per page into <paramref name="folder"/> (made if missing), named after the page; returns the files.</summary>
+    public static IReadOnlyList<string> WritePngs(string folder, IReadOnlyList<ContactSheetPage> pages, int cellWidthPx, int cellHeightPx)
     {
-        var groups = new List<List<ContactSheetEntry>>();
-        foreach (var entry in entries)
+        Check(pages, cellWidthPx, cellHeightPx);
+        Directory.CreateDirectory(folder);
+        var files = new List<string>();
+        using var rasterizer = new TextRasterizer();
+        foreach (var page in pages)
         {
-            if (groups.Count == 0 || groups[^1][0].Heading != entry.Heading) groups.Add([]);
-            groups[^1].Add(entry);
+            var (width, height) = PageSize(page, cellWidthPx, cellHeightPx);
+            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            DrawPage(surface.Canvas, rasterizer, page, width, cellWidthPx, cellHeightPx);
+            using var image = surface.Snapshot();
+            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+            string file = Path.Combine(folder, page.Name + ".png");
+            using (var stream = File.Create(file)) png.SaveTo(stream);
+            files.Add(file);
         }
-        return groups;
+        return files;
+    }
+
+    private static void Check(IReadOnlyList<ContactSheetPage> pages, int cellWidthPx, int cellHeightPx)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellWidthPx);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellHeightPx);
+        foreach (var p in pages)
+            if (p.Name.Length == 0 || p.Name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || p.Name.StartsWith('.'))
+                throw new ArgumentException($"page name \"{p.Name}\" cannot name a file", nameof(pages));
+    }
+
+    private static int Columns(ContactSheetPage page, int cellWidthPx) =>
+        Math.Clamp(TargetPageWidth / (cellWidthPx + Gap), 1, Math.Max(1, page.Cells.Count));
+
+    private static (int Width, int Height) PageSize(ContactSheetPage page, int cellWidthPx, int cellHeightPx)
+    {
+        int columns = Columns(page, cellWidthPx);
+        int rows = (page.Cells.Count + columns - 1) / columns;
+        return (2 * Margin + columns * cellWidthPx + (columns - 1) * Gap,
+                2 * Margin + HeadingHeight + rows * (CaptionHeight + cellHeightPx + Gap));
+    }
+
+    private static void DrawPage(SKCanvas canvas, TextRasterizer rasterizer, ContactSheetPage page, int width,
+                                 int cellWidthPx, int cellHeightPx)
+    {
+        canvas.Clear(Background);
+        int columns = Columns(page, cellWidthPx);
+        int rowHeight = CaptionHeight + cellHeightPx + Gap;
+        rasterizer.Draw(canvas, page.Heading, HeadingStyle, Margin, Margin, width - 2 * Margin, HeadingHeight - 6, Ink);
+        int y = Margin + HeadingHeight;
+        for (var i = 0; i < page.Cells.Count; i++)
+        {
+            var cell = page.Cells[i];
+            var x = Margin + i % columns * (cellWidthPx + Gap);
+            var top = y + i / columns * rowHeight;
+            rasterizer.Draw(canvas, cell.Caption, CaptionStyle, x, top, cellWidthPx, CaptionHeight - 2, CaptionInk);
+            DrawPanel(canvas, x, top + CaptionHeight, cellWidthPx, cellHeightPx);
+            rasterizer.Draw(canvas, cell.Text, cell.Style, x, top + CaptionHeight, cellWidthPx, cellHeightPx, Ink);
+        }
     }
 
     private static void DrawPanel(SKCanvas canvas, int x, int y, int width, int height)
@@ -83,18 +122,5 @@ public static class ContactSheet
         canvas.DrawRoundRect(rect, 6, 6, fill);
         rect.Inflate(-0.5f, -0.5f);
         canvas.DrawRoundRect(rect, 6, 6, border);
-    }
-
-    /// <summary>Renders the label as the game does and tints its white glyphs, so the sheet shows what the host shows.</summary>
-    private static void DrawLabel(SKCanvas canvas, TextRasterizer rasterizer, string text, TextStyle style,
-                                  int x, int y, int width, int height, SKColor color)
-    {
-        var rendered = rasterizer.Render(text, style, width, height);
-        if (rendered.Rgba.Length == 0) return;
-        var info = new SKImageInfo(rendered.Width, rendered.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var image = SKImage.FromPixelCopy(info, rendered.Rgba);
-        using var tint = SKColorFilter.CreateBlendMode(color, SKBlendMode.SrcIn);
-        using var paint = new SKPaint { ColorFilter = tint };
-        canvas.DrawImage(image, x, y, SKSamplingOptions.Default, paint);
     }
 }

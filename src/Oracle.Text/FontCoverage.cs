@@ -3,10 +3,10 @@ namespace Oracle.Text;
 /// <summary>Checks a text against a font set with the same face choice the renderer makes.</summary>
 public static class FontCoverage
 {
-    public static CoverageReport Check(string text, FontSetId set)
+    public static CoverageReport Check(string text, FontSetId set, HanForms han = HanForms.Default)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var fonts = FontSet.For(set);
+        var fonts = FontSet.For(set, han);
         var missing = new List<int>();
         var faces = new List<string>();
         foreach (var paragraph in text.Split('\n'))

@@ -12,18 +12,42 @@ public sealed class FontSet
     // Bold reads best for the short capitalised answers on a small panel.
     private static readonly SKFontStyle Weight = SKFontStyle.Bold;
 
+    private const string Sc = "Noto Sans CJK SC", Tc = "Noto Sans CJK TC", Jp = "Noto Sans CJK JP", Kr = "Noto Sans CJK KR";
+
     /// <summary>The first panel: Latin, Cyrillic and Greek letters, Chinese and Japanese.</summary>
-    public static FontSet Primary { get; } = new(FontSetId.Primary,
-        ["Noto Sans", "Noto Sans CJK SC", "Noto Sans CJK JP"]);
+    public static FontSet Primary { get; } = new(FontSetId.Primary, ["Noto Sans", Sc, Jp]);
 
     /// <summary>
     /// The second panel: Arabic, Hebrew, Thai, Korean, and the Latvian, Romanian and Vietnamese letters.
     /// Noto Sans leads so that Latin letters never come from the CJK face's narrower Latin.
     /// </summary>
     public static FontSet Secondary { get; } = new(FontSetId.Secondary,
-        ["Noto Sans", "Noto Sans Arabic", "Noto Sans Hebrew", "Noto Sans Thai", "Noto Sans CJK KR"]);
+        ["Noto Sans", "Noto Sans Arabic", "Noto Sans Hebrew", "Noto Sans Thai", Kr]);
+
+    private static readonly ConcurrentDictionary<(FontSetId, HanForms), FontSet> Variants = new();
 
     public static FontSet For(FontSetId id) => id == FontSetId.Primary ? Primary : Secondary;
+
+    /// <summary>The set with the face of the given Han forms ahead of every other CJK face (those stay as fallbacks).</summary>
+    public static FontSet For(FontSetId id, HanForms han)
+    {
+        var set = For(id);
+        if (han == HanForms.Default) return set;
+        return Variants.GetOrAdd((id, han), key =>
+        {
+            string lead = key.Item2 switch
+            {
+                HanForms.SimplifiedChinese => Sc,
+                HanForms.TraditionalChinese => Tc,
+                HanForms.Japanese => Jp,
+                _ => Kr,
+            };
+            var others = set.Families.Where(f => f.StartsWith("Noto Sans CJK ", StringComparison.Ordinal) && f != lead);
+            var families = set.Families.Where(f => !f.StartsWith("Noto Sans CJK ", StringComparison.Ordinal))
+                .Append(lead).Concat(others).ToList();
+            return new FontSet(key.Item1, families);
+        });
+    }
 
     private readonly Lazy<IReadOnlyList<SKTypeface>> _preferred;
     private readonly ConcurrentDictionary<int, SKTypeface?> _byCodePoint = new();

@@ -5,7 +5,9 @@ namespace Oracle.Text;
 /// <summary>Draws laid-out lines onto a canvas as positioned glyph runs.</summary>
 internal static class GlyphPainter
 {
-    public static void Paint(SKCanvas canvas, TextLayout layout, float size, IReadOnlyList<SKPoint> origins, SKColor color)
+    /// <param name="withText">Give each run the characters it draws, so a document (PDF) keeps the text searchable
+    /// even where shaping joined, reordered or split them.</param>
+    public static void Paint(SKCanvas canvas, TextLayout layout, float size, IReadOnlyList<SKPoint> origins, SKColor color, bool withText)
     {
         using var paint = new SKPaint { Color = color, IsAntialias = true };
         for (var i = 0; i < layout.Lines.Count; i++)
@@ -23,11 +25,27 @@ internal static class GlyphPainter
                     pen += run.Advances[g] * size;
                 }
                 using var builder = new SKTextBlobBuilder();
-                builder.AddPositionedRun(run.Glyphs, font, positions);
+                if (withText) AddRunWithText(builder, font, run, layout.Lines[i].Text, positions);
+                else builder.AddPositionedRun(run.Glyphs, font, positions);
                 using var blob = builder.Build();
                 if (blob is not null) canvas.DrawText(blob, 0, 0, paint);
             }
         }
+    }
+
+    private static void AddRunWithText(SKTextBlobBuilder builder, SKFont font, ShapedRun run, string lineText, SKPoint[] positions)
+    {
+        var text = lineText.AsSpan(run.TextStart, run.TextLength);
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text.ToArray());
+        // Clusters are UTF-8 byte offsets into the run's own text.
+        var clusters = new uint[run.Glyphs.Length];
+        for (var g = 0; g < clusters.Length; g++)
+            clusters[g] = (uint)System.Text.Encoding.UTF8.GetByteCount(text[..Math.Clamp(run.Clusters[g] - run.TextStart, 0, text.Length)]);
+        var buffer = builder.AllocatePositionedTextRun(font, run.Glyphs.Length, utf8.Length, null);
+        buffer.SetGlyphs(run.Glyphs);
+        buffer.SetPositions(positions);
+        buffer.SetText(utf8);
+        buffer.SetClusters(clusters);
     }
 
     /// <summary>Family names of the faces that draw glyphs, in first-use order.</summary>

@@ -74,7 +74,7 @@ internal sealed class HarfBuzzShaper : IDisposable
             var b = bounds[i];
             bounds[i] = new SKRect(b.Left / BoundsSize, b.Top / BoundsSize, b.Right / BoundsSize, b.Bottom / BoundsSize);
         }
-        return new ShapedRun(Face, rightToLeft, glyphs, clusters, advances, offsetsX, offsetsY, bounds);
+        return new ShapedRun(Face, rightToLeft, glyphs, clusters, advances, offsetsX, offsetsY, bounds, start, length);
     }
 
     public void Dispose()

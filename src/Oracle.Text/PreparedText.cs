@@ -13,7 +13,7 @@ internal sealed class PreparedText
     {
         _shapers = shapers;
         Style = style;
-        var set = FontSet.For(style.FontSet);
+        var set = FontSet.For(style.FontSet, style.Han);
         Paragraphs = text.Length == 0
             ? []
             : text.Split('\n').Select((p, i) => new PreparedParagraph(i, p, style.RightToLeft, set, shapers)).ToList();

@@ -29,7 +29,7 @@ public sealed class TextRasterizer : IDisposable
         {
             bitmap.Erase(SKColors.Transparent);
             using (var canvas = new SKCanvas(bitmap))
-                GlyphPainter.Paint(canvas, fitted.Layout, fitted.SizePx, origins, SKColors.White);
+                GlyphPainter.Paint(canvas, fitted.Layout, fitted.SizePx, origins, SKColors.White, withText: false);
             bitmap.GetPixelSpan().CopyTo(rgba);
         }
 
@@ -38,6 +38,25 @@ public sealed class TextRasterizer : IDisposable
             .ToList();
         return new RenderedText(boxWidthPx, boxHeightPx, rgba, fitted.SizePx, fitted.Fits,
                                 GlyphPainter.FacesUsed(fitted.Layout), lines);
+    }
+
+    /// <summary>
+    /// Draws the label as <see cref="Render"/> sets it, in one colour, into the box at (x, y) of any canvas; on a PDF
+    /// canvas the glyphs stay text that can be searched and copied.
+    /// </summary>
+    public void Draw(SKCanvas canvas, string text, TextStyle style, float x, float y, int boxWidthPx, int boxHeightPx, SKColor color)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(style);
+        if (text.Length == 0 || boxWidthPx <= 0 || boxHeightPx <= 0) return;
+        var fitted = Layout(text, style, boxWidthPx, boxHeightPx);
+        var origins = LinePlacement.Origins(fitted.Layout, fitted.SizePx, style.Align, boxWidthPx, boxHeightPx);
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.ClipRect(new SKRect(0, 0, boxWidthPx, boxHeightPx));
+        GlyphPainter.Paint(canvas, fitted.Layout, fitted.SizePx, origins, color, withText: true);
+        canvas.Restore();
     }
 
     /// <summary>The fitted layout alone, for callers that look at glyphs rather than pixels.</summary>

@@ -139,6 +139,7 @@ public class PictureTests
         "blanco" => (4, 4),
         ArtBook.IconName => (64, 64),
         _ when name.StartsWith("registro_sonido_", StringComparison.Ordinal) => (260, 60),
+        _ when name.StartsWith("guia_", StringComparison.Ordinal) => (260, 260),
         _ => throw new ArgumentException($"No typical size for {name}; add it here."),
     };
 }

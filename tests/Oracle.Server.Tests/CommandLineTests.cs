@@ -5,11 +5,11 @@ public class CommandLineTests
     [Fact]
     public void Serve_and_stats_options_are_read()
     {
-        var serve = ServerCommandLine.Parse(["--content", "c", "--db", "d.db", "--urls", "http://0.0.0.0:80"]);
-        Assert.Equal(new ServerCommandLine(false, "c", "d.db", "http://0.0.0.0:80", null), serve);
+        var serve = ServerCommandLine.Parse(["--content", "c", "--db", "d.db", "--urls", "http://0.0.0.0:80", "--token-file", "t"]);
+        Assert.Equal(new ServerCommandLine(false, "c", "d.db", "http://0.0.0.0:80", "t", null), serve);
 
-        var stats = ServerCommandLine.Parse(["stats", "--db", "d.db"]);
-        Assert.Equal(new ServerCommandLine(true, null, "d.db", null, null), stats);
+        var stats = ServerCommandLine.Parse(["stats", "--db", "postgres://u@h/d"]);
+        Assert.Equal(new ServerCommandLine(true, null, "postgres://u@h/d", null, null, null), stats);
     }
 
     [Theory]
@@ -17,6 +17,7 @@ public class CommandLineTests
     [InlineData("--port", "80")]
     [InlineData("stats")]
     [InlineData("stats", "--db", "d.db", "--content", "c")]
+    [InlineData("stats", "--db", "d.db", "--token-file", "t")]
     public void Bad_command_lines_are_refused(params string[] args) =>
         Assert.NotNull(ServerCommandLine.Parse(args).Error);
 }

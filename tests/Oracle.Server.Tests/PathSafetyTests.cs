@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Oracle.Server.Tests;
 
 public class PathSafetyTests(ServerFixture f) : IClassFixture<ServerFixture>
@@ -16,6 +18,7 @@ public class PathSafetyTests(ServerFixture f) : IClassFixture<ServerFixture>
         "/zandrovel/out_link.txt",
         "/zandrovel/out_relative.txt",
         "/zandrovel/out_dir/secret.txt",
+        "/zandrovel/chain.txt",
         "/zandrovel/conexion.txt%00.jpg",
     };
 
@@ -26,6 +29,19 @@ public class PathSafetyTests(ServerFixture f) : IClassFixture<ServerFixture>
         var (status, body) = await f.RawAsync("GET", target);
         Assert.True(status is 400 or 404, $"status {status}");
         Assert.DoesNotContain(ServerFixture.Secret, body);
+    }
+
+    [Theory]
+    [InlineData("/zandrovel/loop_a.txt")]
+    [InlineData("/zandrovel/self.txt")]
+    [InlineData("/zandrovel/loop_dir/conexion.txt")]
+    [InlineData("/zandrovel/fifo.txt")]                // a FIFO would block the reading thread for good
+    public async Task Link_loops_and_files_that_are_not_regular_get_the_not_found_page(string path)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var reply = await f.Http.GetAsync(f.Url(path), timeout.Token);
+        Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+        Assert.Equal(NotFoundPage.Bytes.ToArray(), await reply.Content.ReadAsByteArrayAsync(timeout.Token));
     }
 
     [Fact]

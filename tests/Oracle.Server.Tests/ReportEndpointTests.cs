@@ -32,7 +32,7 @@ public class ReportEndpointTests(ServerFixture f) : IClassFixture<ServerFixture>
     }
 
     private IEnumerable<Report> StoredWith(string loggin) =>
-        new ReportStore(f.DatabasePath).Latest(10_000).Select(s => s.Report).Where(r => r.Loggin == loggin);
+        f.Server.Store.Latest(10_000).Select(s => s.Report).Where(r => r.Loggin == loggin).ToList();
 
     [Fact]
     public async Task A_well_formed_report_is_stored_as_sent()
@@ -66,9 +66,7 @@ public class ReportEndpointTests(ServerFixture f) : IClassFixture<ServerFixture>
         { "plus", "NEW_INSTALLS", "+1" },
         { "spaced", "SESSIONS", " 1" },
         { "huge", "SESSIONS", "99999999999" },
-        { "long-country", "PAIS", new string('x', 101) },
-        { "long-game", "NOMBRE_JUEGO", new string('x', 101) },
-        { "control", "PAIS", "Spain\n" },
+        { "control-only-game", "NOMBRE_JUEGO", "\r\n" },
     };
 
     [Theory]
@@ -79,14 +77,38 @@ public class ReportEndpointTests(ServerFixture f) : IClassFixture<ServerFixture>
         Assert.Empty(StoredWith(loggin));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("x")]
-    public async Task A_missing_or_overlong_login_is_refused(string kind)
+    [Fact]
+    public async Task An_empty_login_is_refused()
     {
-        string loggin = kind == "" ? "" : new string('L', 101);
-        Assert.Equal(HttpStatusCode.BadRequest, await PostAsync(new FormUrlEncodedContent(Form(loggin))));
-        Assert.Empty(StoredWith(loggin));
+        Assert.Equal(HttpStatusCode.BadRequest, await PostAsync(new FormUrlEncodedContent(Form(""))));
+        Assert.Empty(StoredWith(""));
+    }
+
+    public static TheoryData<string, string, string, string> Kept => new()
+    {
+        // What a real client may send is stored, cut to 100 characters and without control characters.
+        { "LONG-COUNTRY", "PAIS", new string('x', 2000), new string('x', 100) },
+        { "LONG-GAME", "NOMBRE_JUEGO", new string('g', 101), new string('g', 100) },
+        { "CONTROL-COUNTRY", "PAIS", "Spa\tin\r\n", "Spain" },
+        { "NUL-COUNTRY", "PAIS", "Chi\0le\u007f", "Chile" },
+        { "SURROGATE-CUT", "PAIS", new string('a', 99) + "😀", new string('a', 99) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kept))]
+    public async Task Odd_texts_of_a_real_report_are_stored_cut_and_cleaned(string loggin, string key, string sent, string stored)
+    {
+        Assert.Equal(HttpStatusCode.OK, await PostAsync(new FormUrlEncodedContent(Form(loggin, (key, sent)))));
+        var report = Assert.Single(StoredWith(loggin));
+        Assert.Equal(stored, key == "PAIS" ? report.Pais : report.NombreJuego);
+    }
+
+    [Fact]
+    public async Task An_overlong_login_is_stored_cut()
+    {
+        string loggin = new('L', 150);
+        Assert.Equal(HttpStatusCode.OK, await PostAsync(new FormUrlEncodedContent(Form(loggin))));
+        Assert.Single(StoredWith(new string('L', 100)));
     }
 
     [Fact]
@@ -112,7 +134,7 @@ public class ReportEndpointTests(ServerFixture f) : IClassFixture<ServerFixture>
     public async Task A_body_over_16_KB_gets_413_and_stores_nothing(bool chunked)
     {
         string loggin = chunked ? "BIG-CHUNKED" : "BIG-SIZED";
-        var fields = Form(loggin, ("PAD", new string('p', ReportEndpoint.MaxBodyBytes)));
+        var fields = Form(loggin, ("PAD", new string('p', FormBody.MaxBodyBytes)));
         byte[] body = await new FormUrlEncodedContent(fields).ReadAsByteArrayAsync();
         HttpContent content = chunked ? new StreamContent(new MemoryStream(body)) : new ByteArrayContent(body);
         content.Headers.ContentType = new("application/x-www-form-urlencoded");
@@ -127,6 +149,14 @@ public class ReportEndpointTests(ServerFixture f) : IClassFixture<ServerFixture>
     {
         using var reply = await f.Http.GetAsync(f.Url(Endpoint));
         Assert.Equal(HttpStatusCode.MethodNotAllowed, reply.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_reply_to_a_stored_report_is_ok()
+    {
+        using var reply = await f.Http.PostAsync(f.Url(Endpoint), new FormUrlEncodedContent(Form("REPLY")));
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        Assert.Equal("OK", await reply.Content.ReadAsStringAsync());
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class ReportStatsTests
         try
         {
             string db = Path.Combine(dir, "r.db");
-            var store = new ReportStore(db);
+            using var store = new ReportStore(db);
             var when = DateTimeOffset.UnixEpoch;
             store.Add(new Report("Spain", "A", "Oracle", 1, 1), when);
             store.Add(new Report("Spain", "A", "Oracle", 1, 0), when);
@@ -24,6 +24,17 @@ public class ReportStatsTests
                 "Oracle  Spain           2         3        3\n" +
                 "all                     3         7        5\n";
             Assert.Equal(expected, ReportStats.Format(db));
+
+            store.Add(new AdEvent("primary", "unit-1", "banner", "summer.png", "request", "Oracle"), when);
+            store.Add(new AdEvent("primary", "unit-1", "banner", "summer.png", "impression", "Oracle"), when);
+            store.Add(new AdEvent("primary", "unit-1", "banner", "summer.png", "click", "Oracle"), when);
+            store.Add(new AdEvent("second", "g-77", "", "", "request", ""), when);
+            store.Add(new AdEvent("second", "g-77", "", "", "fail", ""), when);
+            string ads =
+                "network  unit    placement  creative    requests  fills  impressions  clicks  completions  skips  failures\n" +
+                "primary  unit-1  banner     summer.png         1      0            1       1            0      0         0\n" +
+                "second   g-77    (none)     (none)             1      0            0       0            0      0         1\n";
+            Assert.Equal(expected + "\n" + ads, ReportStats.Format(db));
         }
         finally
         {

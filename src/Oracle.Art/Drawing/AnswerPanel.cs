@@ -8,7 +8,7 @@ namespace Oracle.Art;
 /// </summary>
 internal static class AnswerPanel
 {
-    public const float W = 480, H = 300;
+    public const float W = AnswerPanelFrame.Width, H = AnswerPanelFrame.Height;
 
     private sealed record Tint(SKColor Glow, SKColor Centre, SKColor Edge, SKColor Border, SKColor Line, SKColor Ornament);
 
@@ -26,8 +26,8 @@ internal static class AnswerPanel
 
     private static void Draw(SKCanvas canvas, Tint tint)
     {
-        var card = new SKRect(16, 16, W - 16, H - 16);
-        const float radius = 34;
+        var card = AnswerPanelFrame.Card;
+        const float radius = AnswerPanelFrame.CardRadius;
 
         using (var glow = Paints.Blurred(tint.Glow, 7))
             canvas.DrawRoundRect(card, radius, radius, glow);
@@ -40,9 +40,10 @@ internal static class AnswerPanel
 
         using (var border = Paints.Stroke(tint.Border, 3))
             canvas.DrawRoundRect(card, radius, radius, border);
-        var inner = SKRect.Inflate(card, -10, -10);
+        var inner = AnswerPanelFrame.InnerLine;
+        const float innerRadius = radius - AnswerPanelFrame.InnerLineInset;
         using (var line = Paints.Stroke(tint.Line, 1.2f))
-            canvas.DrawRoundRect(inner, radius - 10, radius - 10, line);
+            canvas.DrawRoundRect(inner, innerRadius, innerRadius, line);
 
         // Top sheen so the card reads as glossy rather than flat.
         canvas.Save();
@@ -52,13 +53,13 @@ internal static class AnswerPanel
             canvas.DrawRect(card.Left, card.Top, card.Width, 60, sheen);
         canvas.Restore();
 
-        float o = 24;
+        const float o = AnswerPanelFrame.OrnamentInset;
         foreach (var corner in new[] { new SKPoint(card.Left + o, card.Top + o), new SKPoint(card.Right - o, card.Top + o),
                      new SKPoint(card.Left + o, card.Bottom - o), new SKPoint(card.Right - o, card.Bottom - o) })
-            Sparkle.Draw(canvas, corner, 7, tint.Ornament, 0.9f);
+            Sparkle.Draw(canvas, corner, AnswerPanelFrame.OrnamentRadius, tint.Ornament, 0.9f);
 
-        DrawDivider(canvas, new SKPoint(W / 2, card.Top + 10), tint);
-        DrawDivider(canvas, new SKPoint(W / 2, card.Bottom - 10), tint);
+        DrawDivider(canvas, new SKPoint(W / 2, inner.Top), tint);
+        DrawDivider(canvas, new SKPoint(W / 2, inner.Bottom), tint);
     }
 
     /// <summary>A light band just inside the edge, as if the card were lit from within.</summary>
@@ -77,9 +78,10 @@ internal static class AnswerPanel
     {
         using var diamondBuilder = new SKPathBuilder();
         var diamond = diamondBuilder;
-        diamond.MoveTo(c.X, c.Y - 6);
+        const float half = AnswerPanelFrame.DividerHalfHeight;
+        diamond.MoveTo(c.X, c.Y - half);
         diamond.LineTo(c.X + 10, c.Y);
-        diamond.LineTo(c.X, c.Y + 6);
+        diamond.LineTo(c.X, c.Y + half);
         diamond.LineTo(c.X - 10, c.Y);
         diamond.Close();
         using var diamondPath = diamondBuilder.Detach();

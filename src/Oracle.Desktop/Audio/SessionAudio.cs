@@ -31,6 +31,32 @@ public sealed class SessionAudio : IDisposable
         }
     }
 
+    /// <summary>While set (the game is behind a full-screen ad) every sounding voice is paused, and resumes after.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            try
+            {
+                foreach (var v in _voices.Values)
+                {
+                    if (v.Instance is not { } instance || !v.Mirror.Sounding) continue;
+                    if (value) instance.Pause();
+                    else instance.Resume();
+                }
+            }
+            catch (Exception e) when (IsDeviceFailure(e))
+            {
+                GoSilent(e);
+            }
+        }
+    }
+
+    private bool _paused;
+
     /// <summary>False once audio has gone silent for good.</summary>
     public bool Enabled { get; private set; } = true;
 
@@ -52,7 +78,7 @@ public sealed class SessionAudio : IDisposable
             StopAll();
             _scene = scene;
         }
-        if (scene is null || !Enabled) return;
+        if (scene is null || !Enabled || _paused) return;
         try
         {
             var objects = scene.Objects;

@@ -33,7 +33,7 @@ public static class BenchCommand
                 exitCode = savings ? RunSavings(seconds, rounds, Console.Out) : Run(seconds, rounds, Console.Out);
                 return true;
             case "bench-window":
-                if (args.Length != 3) throw new UsageException("usage: oracle bench-window bare|picture|playing|resting SECONDS");
+                if (args.Length != 3) throw new UsageException("usage: oracle bench-window bare|picture|playing|resting|banner SECONDS");
                 exitCode = WindowBench.Run(args[1], Seconds(args[2]), Console.Out);
                 return true;
             default:
@@ -183,7 +183,8 @@ public static class BenchCommand
         "bare" => "bare window",
         "picture" => "picture floor",
         "playing" => "game, playing",
-        _ => "game, resting",
+        "resting" => "game, resting",
+        _ => "game, banner",
     };
 
     private static void Goals(TextWriter output, Dictionary<(string, int, int), List<Figures>> runs, HeadlessFrameBench.Result headless)

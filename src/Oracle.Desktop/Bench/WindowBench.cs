@@ -7,9 +7,9 @@ namespace Oracle.Desktop.Bench;
 
 /// <summary>
 /// One measured window, run in a process of its own so that its CPU time and peak memory are its alone: the bare
-/// window, the picture floor, or the game playing (a question every six seconds) or resting (the question screen
-/// after its start effects, untouched). Its size comes from ORACLE_WINDOW_SIZE, the pid of its X server from
-/// ORACLE_BENCH_XSERVER. Prints one line of figures.
+/// window, the picture floor, or the game playing (a question every six seconds), resting (the question screen
+/// after its start effects, untouched) or playing with the sample content's banner. Its size comes from
+/// ORACLE_WINDOW_SIZE, the pid of its X server from ORACLE_BENCH_XSERVER. Prints one line of figures.
 /// </summary>
 public static class WindowBench
 {
@@ -21,7 +21,7 @@ public static class WindowBench
     public static double WarmUpFor(string kind) => kind == "resting" ? RestingWarmUpSeconds : WarmUpSeconds;
     public const string XServerVariable = "ORACLE_BENCH_XSERVER";
 
-    public static readonly string[] Kinds = ["bare", "picture", "playing", "resting"];
+    public static readonly string[] Kinds = ["bare", "picture", "playing", "resting", "banner"];
 
     public static int Run(string kind, double seconds, TextWriter output)
     {
@@ -43,8 +43,8 @@ public static class WindowBench
                     bare.Run();
                 }
                 break;
-            case "playing" or "resting":
-                stats = RunGame(runSeconds, playing: kind == "playing", sampler);
+            case "playing" or "resting" or "banner":
+                stats = RunGame(runSeconds, playing: kind != "resting", banner: kind == "banner", sampler);
                 break;
             default:
                 throw new UsageException($"bench-window {kind}: expected one of {string.Join(", ", Kinds)}");
@@ -63,7 +63,12 @@ public static class WindowBench
         return 0;
     }
 
-    private static HostFrameStats RunGame(double runSeconds, bool playing, WallClockSampler sampler)
+    /// <summary>
+    /// The question screen asked a question every six seconds (<paramref name="playing"/>) or left alone; with
+    /// <paramref name="banner"/> against the built-in server's sample content, its banner showing at the top and no
+    /// full-screen ad (their units point at nothing).
+    /// </summary>
+    private static HostFrameStats RunGame(double runSeconds, bool playing, bool banner, WallClockSampler sampler)
     {
         string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
         try
@@ -75,11 +80,16 @@ public static class WindowBench
                 for (double t = 1; playing && t + 2 < runSeconds; t += 6)
                     w.WriteLine(FormattableString.Invariant($"{t:0.0} press boton_micro_base\n{t + 1.5:0.0} release boton_micro_base"));
             }
-            var options = CommandLine.Parse(
-            [
-                "--seed", "7", "--language", "English", "--server", "none", "--prefs", Path.Combine(dir, "prefs.json"),
+            var args = new List<string>
+            {
+                "--seed", "7", "--language", "English", "--prefs", Path.Combine(dir, "prefs.json"),
                 "--script", script, "--seconds", runSeconds.ToString(CultureInfo.InvariantCulture),
-            ]);
+            };
+            args.AddRange(banner
+                ? ["--set", "Setting_app.set_Codigo_interstisial=none", "--set", "Setting_app.set_Codigo_recompensado=none",
+                   "--set", "videos_plexa.gameID=none"]
+                : ["--server", "none"]);
+            var options = CommandLine.Parse(args);
             using var session = GameSession.Create(options);
             using var window = WindowHost.Open(session);
             sampler.CountFrames(() => window.DrawnFrames, () => window.LateSteps);

@@ -12,7 +12,8 @@ public static class CommandLine
         Usage:
           oracle [options]                  run the game in a window
           oracle --headless [options]       run without window or sound for --seconds of game time
-          oracle contact-sheet FILE.png     every answer of every language, as the answer panel shows it
+          oracle contact-sheet FILE.pdf     every answer of every language as the answer panel shows it, a page each
+          oracle contact-sheet FOLDER       the same as one PNG per language in FOLDER
           oracle fonts                      which fonts show each language; fails when a glyph has no font
           oracle bench                      print the speed and memory figures
           oracle icon FILE.png [SIZE]       write the game's icon (default 256 pixels)
@@ -84,14 +85,27 @@ public static class CommandLine
                     o.Screenshots.Add((NonNegativeSeconds(a, shot[..colon]), shot[(colon + 1)..]));
                     break;
                 case "--prefs": o.PreferencesPath = Next(); break;
-                case "--server": o.Server = Next(); break;
-                case "--geolocation": o.Geolocation = Next(); break;
+                case "--server":
+                    string server = Next();
+                    o.Server = server == "none" ? server : BaseAddress(a, server, "none");
+                    break;
+                case "--geolocation": o.Geolocation = BaseAddress(a, Next(), null); break;
                 default: throw new UsageException($"unknown option {a}; see oracle --help");
             }
         }
         if (o.Headless && o.Seconds is null) throw new UsageException("--headless needs --seconds");
         if (o.Headless && o.Screenshots.Count > 0) throw new UsageException("--screenshot needs the window; leave out --headless");
         return o;
+    }
+
+    /// <summary>An http or https address with a host and nothing after its path, since paths are appended to it.</summary>
+    private static string BaseAddress(string option, string value, string? orElse)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0 && uri.UserInfo.Length == 0)
+            return value;
+        throw new UsageException($"{option} {value}: expected an http:// or https:// address such as http://127.0.0.1:8080" +
+                                 (orElse is null ? "" : $", or {orElse}"));
     }
 
     private static double PositiveSeconds(string option, string value)

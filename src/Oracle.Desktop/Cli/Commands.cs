@@ -7,8 +7,8 @@ namespace Oracle.Desktop.Cli;
 /// <summary>The commands of the executable other than running the game.</summary>
 public static class Commands
 {
-    // The contact sheet shows each answer panel at half its on-screen logical size, which keeps the sheet of all 38
-    // languages to a size an image viewer opens while every script stays legible.
+    // The contact sheet shows each answer panel at half its on-screen logical size: a language's page stays small
+    // while every script stays legible.
     private const float SheetScale = 0.5f;
 
     public static bool TryRun(string[] args, out int exitCode)
@@ -17,7 +17,9 @@ public static class Commands
         switch (args[0])
         {
             case "contact-sheet":
-                if (args.Length != 2) throw new UsageException("usage: oracle contact-sheet FILE.png");
+                if (args.Length != 2 || args[1].Trim().Length == 0) throw new UsageException("usage: oracle contact-sheet FILE.pdf | FOLDER");
+                if (!ContactSheet.IsPdf(args[1]) && File.Exists(args[1]))
+                    throw new UsageException($"contact-sheet {args[1]}: is a file; give a name ending in .pdf, or a folder for the pictures");
                 exitCode = ContactSheetCommand(args[1]);
                 return true;
             case "icon":
@@ -37,23 +39,48 @@ public static class Commands
     public static int ContactSheetCommand(string path)
     {
         var panel = AnswerPanelLayout.Load();
-        var entries = new List<ContactSheetEntry>();
+        var pages = new List<ContactSheetPage>();
         foreach (var language in AnswerCatalogue.Languages)
         {
-            var style = panel.StyleFor(language, SheetScale);
-            for (int slot = 0; slot < language.Slots.Count; slot++)
-                entries.Add(new ContactSheetEntry(Heading(language), $"{language.Handler} {slot}", language.Slots[slot], style));
-            entries.Add(new ContactSheetEntry(Heading(language), $"{language.Handler} short", language.ShortAnnouncement, style));
-            entries.Add(new ContactSheetEntry(Heading(language), $"{language.Handler} long", language.LongAnnouncement, style));
+            // Device languages whose Han characters take other forms (Traditional Chinese) get a page of their own.
+            foreach (var devices in AnswerPanelLayout.ByHanForms(language))
+            {
+                var style = panel.StyleFor(language, SheetScale, devices[0]);
+                string name = devices[0].ToString();
+                var cells = new List<ContactSheetEntry>();
+                for (int slot = 0; slot < language.Slots.Count; slot++)
+                    cells.Add(new ContactSheetEntry($"{name} {slot}", language.Slots[slot], style));
+                cells.Add(new ContactSheetEntry($"{name} short", language.ShortAnnouncement, style));
+                cells.Add(new ContactSheetEntry($"{name} long", language.LongAnnouncement, style));
+                pages.Add(new ContactSheetPage(name, Heading(language, devices), cells));
+            }
         }
-        ContactSheet.Write(path, entries, (int)(panel.Width * SheetScale), (int)(panel.Height * SheetScale));
-        Console.WriteLine($"wrote {path}: {entries.Count} answers of {AnswerCatalogue.Languages.Count} languages");
+        int cellWidth = (int)(panel.Width * SheetScale), cellHeight = (int)(panel.Height * SheetScale);
+        int answers = pages.Sum(p => p.Cells.Count);
+        int languages = AnswerCatalogue.Languages.Count;
+        if (ContactSheet.IsPdf(path))
+        {
+            ContactSheet.WritePdf(path, pages, cellWidth, cellHeight);
+            Console.WriteLine($"wrote {path}: {answers} answers of {languages} languages on {pages.Count} pages");
+        }
+        else
+        {
+            var files = ContactSheet.WritePngs(path, pages, cellWidth, cellHeight);
+            Console.WriteLine($"wrote {files.Count} pictures into {path}: {answers} answers of {languages} languages");
+        }
         return 0;
     }
 
-    private static string Heading(LanguageRecord l) =>
-        $"{l.Handler} — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, wrap {(l.WordWrap ? "on" : "off")}, " +
-        $"right to left {(l.RightToLeft ? "on" : "off")}";
+    /// <summary>The names --language takes for this language's answers.</summary>
+    private static IReadOnlyList<string> LanguageNames(LanguageRecord l) => l.DeviceLanguages.Select(d => d.ToString()).ToList();
+
+    /// <summary>"Spanish (espanol)": the names --language takes, then the handler's.</summary>
+    private static string Named(LanguageRecord l, IEnumerable<Oracle.Engine.Platform.DeviceLanguage>? devices = null) =>
+        $"{string.Join(", ", devices?.Select(d => d.ToString()) ?? LanguageNames(l))} ({l.Handler})";
+
+    private static string Heading(LanguageRecord l, IEnumerable<Oracle.Engine.Platform.DeviceLanguage> devices) =>
+        $"{Named(l, devices)} — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, " +
+        $"wrap {(l.WordWrap ? "on" : "off")}, right to left {(l.RightToLeft ? "on" : "off")}";
 
     /// <summary>The game's icon as a PNG, for a desktop's launcher; the window sets the same one itself.</summary>
     public static int IconCommand(string path, string sizeText)
@@ -80,12 +107,12 @@ public static class Commands
             string faces = string.Join(", ", c.Faces);
             if (c.IsComplete)
             {
-                output.WriteLine($"{c.Language.Handler,-12} ok       {faces}");
+                output.WriteLine($"{Named(c.Language),-28} ok       {faces}");
             }
             else
             {
                 missing++;
-                output.WriteLine($"{c.Language.Handler,-12} MISSING  {string.Join(" ", c.Missing.Select(cp => $"U+{cp:X4}"))}  (faces: {faces})");
+                output.WriteLine($"{Named(c.Language),-28} MISSING  {string.Join(" ", c.Missing.Select(cp => $"U+{cp:X4}"))}  (faces: {faces})");
             }
         }
         output.WriteLine(missing == 0

@@ -37,10 +37,15 @@ public sealed class AnswerPanelLayout
         return new AnswerPanelLayout(screen, loop.Current.Find(screen.respuesta_rotulex.Name)!);
     }
 
-    /// <summary>The style the answer label of this language's panel is set with.</summary>
-    public TextStyle StyleFor(LanguageRecord language, float pixelsPerUnit) =>
-        LabelTextStyle.For(_screen.EtiquetaDe(language).Style, language.WordWrap, language.RightToLeft, pixelsPerUnit);
+    /// <summary>The style the answer label of this language's panel is set with, on a device of <paramref name="shown"/> (default: the record's first).</summary>
+    public TextStyle StyleFor(LanguageRecord language, float pixelsPerUnit, DeviceLanguage? shown = null) =>
+        LabelTextStyle.For(_screen.EtiquetaDe(language).Style, language.WordWrap, language.RightToLeft, pixelsPerUnit,
+                           LanguageHanForms.Of(shown ?? language.DeviceLanguages[0]));
 
     /// <summary>The font set this language's answers are drawn with.</summary>
     public FontSetId FontSetOf(LanguageRecord language) => StyleFor(language, 1).FontSet;
+
+    /// <summary>The record's device languages grouped by the Han forms they read: one group for most, two for Chinese.</summary>
+    public static IReadOnlyList<IReadOnlyList<DeviceLanguage>> ByHanForms(LanguageRecord language) =>
+        language.DeviceLanguages.GroupBy(LanguageHanForms.Of).Select(g => (IReadOnlyList<DeviceLanguage>)g.ToList()).ToList();
 }

@@ -26,11 +26,15 @@ public static class LanguageFonts
         {
             var missing = new SortedSet<int>();
             var faces = new List<string>();
-            foreach (var text in TextsOf(language))
+            foreach (var devices in AnswerPanelLayout.ByHanForms(language))
             {
-                var report = FontCoverage.Check(text, layout.FontSetOf(language));
-                missing.UnionWith(report.MissingCodePoints);
-                foreach (var f in report.FacesUsed) if (!faces.Contains(f)) faces.Add(f);
+                var style = layout.StyleFor(language, 1, devices[0]);
+                foreach (var text in TextsOf(language))
+                {
+                    var report = FontCoverage.Check(text, style.FontSet, style.Han);
+                    missing.UnionWith(report.MissingCodePoints);
+                    foreach (var f in report.FacesUsed) if (!faces.Contains(f)) faces.Add(f);
+                }
             }
             result.Add(new LanguageCoverage(language, missing.ToList(), faces));
         }

@@ -13,7 +13,7 @@ public static class HeadlessRunner
         session.Boot();
         while (!session.Finished)
         {
-            session.Runtime.Http.WaitForPending(TimeSpan.FromSeconds(20));
+            session.Runtime.Http.WaitForPending(TimeSpan.FromSeconds(20), session.QuitGraceOver);
             session.ApplyScriptBeforeFrame();
             if (session.Runtime.QuitRequested) break;
             session.Loop.Frame(session.FrameTime);

@@ -93,7 +93,8 @@ public static class SystemLanguage
         return DeviceLanguage.Chinese;
     }
 
-    /// <summary>A --language value: one of the platform's English names, exactly as it spells them.</summary>
+    /// <summary>A --language value: one of the platform's English names, in any letter case ("arabic", "ARABIC").</summary>
     public static bool TryParseName(string name, out DeviceLanguage language) =>
-        Enum.TryParse(name, ignoreCase: false, out language) && Enum.IsDefined(language) && !name.All(char.IsDigit);
+        Enum.TryParse(name, ignoreCase: true, out language) && Enum.IsDefined(language)
+        && name.Length > 0 && char.IsLetter(name[0]) && name.All(char.IsAsciiLetter);
 }

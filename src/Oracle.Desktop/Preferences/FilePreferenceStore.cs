@@ -5,14 +5,19 @@ namespace Oracle.Desktop.Preferences;
 
 /// <summary>
 /// Preferences in one JSON file. Writes are coalesced: a change marks the store dirty and <see cref="Flush"/>
-/// writes at most every half second (and at exit), replacing the file atomically, so a crash loses at most the
-/// last half second and never leaves a half-written file. A file that cannot be read is set aside and reported.
+/// writes at most every half second (and at exit), replacing the file durably, so a crash loses at most the
+/// last half second and never leaves a half-written file. Nothing about the file stops the game: a file that cannot
+/// be read is set aside, a value that cannot be used is dropped, a file that cannot be written leaves the game
+/// playing without saving; each is one warning. A failed write is tried again now and then (the disk may have been
+/// freed, another copy of the game may have held the temporary file), and at exit.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     private static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(0.5);
+    private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(10);
 
     private readonly string _path;
+    private readonly Action<string> _warn;
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private DateTime _lastWrite = DateTime.MinValue;
@@ -20,18 +25,31 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public FilePreferenceStore(string path, Action<string> warn)
     {
         _path = Path.GetFullPath(path);
-        Load(warn);
+        _warn = warn;
+        Load();
     }
 
     public string FilePath => _path;
 
     public int WriteCount { get; private set; }
 
+    /// <summary>False while the file cannot be written, or for good when it could not be read (writing would lose it).</summary>
+    public bool Saving => !_keepOff && !_failing;
+
+    private bool _keepOff;
+    private bool _failing;
+
     public bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
 
     public void Set(string key, PreferenceValue value)
     {
         if (_values.TryGetValue(key, out var old) && old == value) return;
+        if (!PreferenceFileFormat.IsWritable(key, value, out string? reason))
+        {
+            // Kept out of the store, so what the game reads back is always what the file would hold.
+            _warn($"preference \"{Printable(key)}\" is not kept: {reason}");
+            return;
+        }
         _values[key] = value;
         _dirty = true;
     }
@@ -44,65 +62,89 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Writes pending changes if the last write is old enough, or at once with <paramref name="force"/>.</summary>
     public void Flush(bool force = false)
     {
-        if (!_dirty) return;
+        if (!_dirty || _keepOff) return;
         var now = DateTime.UtcNow;
-        if (!force && now - _lastWrite < FlushInterval) return;
-        Write();
+        if (!force && now - _lastWrite < (_failing ? RetryInterval : FlushInterval)) return;
         _lastWrite = now;
-        _dirty = false;
+        try
+        {
+            DurableFile.Replace(_path, PreferenceFileFormat.Write(_values));
+            WriteCount++;
+            _dirty = false;
+            if (_failing) _warn($"preferences are saved to {_path} again");
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failing) _warn($"preferences cannot be saved to {_path} ({e.Message}); the game plays on without saving them");
+            _failing = true;
+        }
     }
 
     public void Dispose() => Flush(force: true);
 
-    private void Write()
+    private void Load()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-        string tmp = _path + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            foreach (var (key, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case PreferenceKind.Int: w.WriteNumber("int", v.Int); break;
-                    case PreferenceKind.Float: w.WriteNumber("float", v.Float); break;
-                    default: w.WriteString("text", v.Text ?? ""); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, _path, overwrite: true);
-        WriteCount++;
-    }
-
-    private void Load(Action<string> warn)
-    {
-        if (!File.Exists(_path)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var e = p.Value;
-                if (e.TryGetProperty("int", out var i)) _values[p.Name] = PreferenceValue.Of(i.GetInt32());
-                else if (e.TryGetProperty("float", out var f)) _values[p.Name] = PreferenceValue.Of(f.GetSingle());
-                else if (e.TryGetProperty("text", out var t)) _values[p.Name] = PreferenceValue.Of(t.GetString() ?? "");
-                else throw new FormatException($"preference \"{p.Name}\" has no int, float or text");
-            }
+            if (!File.Exists(_path)) return;
+            bytes = File.ReadAllBytes(_path);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing over a file we could not read would lose it.
+            _keepOff = true;
+            _warn($"preferences file {_path} could not be read ({e.Message}); the game starts with default settings and does not save them");
+            return;
+        }
+        var dropped = new List<PreferenceFileFormat.Dropped>();
+        try
+        {
+            foreach (var (key, value) in PreferenceFileFormat.Read(bytes, dropped)) _values[key] = value;
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             _values.Clear();
-            string aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            File.Move(_path, aside, overwrite: true);
-            warn($"preferences file {_path} could not be read ({e.Message}); it was moved to {aside} and the game starts with default settings");
+            string? aside = SetAside(move: true);
+            if (aside is not null)
+                _warn($"preferences file {_path} could not be read ({e.Message}); it was moved to {aside} and the game starts with default settings");
+            return;
         }
+        if (dropped.Count == 0) return;
+        string? copy = SetAside(move: false);
+        string which = string.Join("; ", dropped.Select(d => $"\"{Printable(d.Key)}\": {d.Reason}"));
+        if (copy is not null)
+            _warn($"preferences file {_path}: {which}; {(dropped.Count == 1 ? "that value is" : "those values are")} dropped and the file as it was is kept at {copy}");
+        // The file is written back without them at the next save.
+        _dirty = true;
+    }
+
+    /// <summary>Moves or copies the file to a dated name beside it; null (with a warning, and no saving) if that fails.</summary>
+    private string? SetAside(bool move)
+    {
+        string aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        try
+        {
+            if (move) File.Move(_path, aside, overwrite: true);
+            else File.Copy(_path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepOff = true;
+            _warn($"preferences file {_path} could not be read and could not be set aside ({e.Message}); the game starts with default settings and does not save them");
+            return null;
+        }
+    }
+
+    /// <summary>A key as it can be shown in one log line: control characters escaped, long keys cut.</summary>
+    private static string Printable(string key)
+    {
+        var s = new System.Text.StringBuilder();
+        foreach (char c in key.Length > 60 ? key[..60] + "…" : key)
+            s.Append(char.IsControl(c) || char.IsSurrogate(c) ? $"\\u{(int)c:X4}" : c.ToString());
+        return s.ToString();
     }
 
     /// <summary>The usual per-user place: XDG config on Linux, Application Support on macOS, AppData on Windows.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Core;
 using Oracle.Engine.Scenes;
 
@@ -34,9 +35,11 @@ public sealed class DrawRate
     public void KeepFullRate() => _keepFull = true;
 
     /// <summary>Call once per stepped frame, after the step; true when the frame is to be drawn.</summary>
-    public bool ShouldDraw(Scene? scene, SceneParticles particles, int windowWidth, int windowHeight, bool playerActive)
+    /// <param name="other">A hash of whatever else is drawn (see <see cref="Fingerprint(AdScreen)"/>).</param>
+    public bool ShouldDraw(Scene? scene, SceneParticles particles, int windowWidth, int windowHeight, bool playerActive,
+        ulong other = 0)
     {
-        ulong now = Fingerprint(scene, windowWidth, windowHeight);
+        ulong now = Fingerprint(scene, windowWidth, windowHeight) ^ other;
         bool quiet = now == _last && !playerActive && !_keepFull && particles.OnlyAmbient(AmbientAfterSeconds);
         _last = now;
         _keepFull = false;
@@ -90,6 +93,23 @@ public sealed class DrawRate
             }
             if (o.Slider is { } slider) Mix(ref h, slider.Value);
         }
+        return h;
+    }
+
+    /// <summary>A hash of the banners drawn over the scene: which are shown, with which picture, at which frame.</summary>
+    public static ulong Fingerprint(AdScreen ads)
+    {
+        ulong h = 1099511628211UL;
+        var banners = ads.Banners;
+        // By index: the list's interface enumerator would be a new object every frame.
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            Mix(ref h, b.Visible ? 1u : 2u);
+            Mix(ref h, (uint)RuntimeHelpers.GetHashCode(b.Creative.Picture));
+            Mix(ref h, (uint)b.Creative.Picture.Version);
+        }
+        Mix(ref h, ads.FullScreenUp ? 3u : 4u);
         return h;
     }
 

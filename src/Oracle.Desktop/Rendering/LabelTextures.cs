@@ -15,10 +15,16 @@ namespace Oracle.Desktop.Rendering;
 public sealed class LabelTextures : IDisposable
 {
     private readonly GraphicsDevice _device;
+    private readonly HanForms _han;
     private readonly TextRasterizer _rasterizer = new();
     private readonly Dictionary<Label, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
-    public LabelTextures(GraphicsDevice device) => _device = device;
+    /// <param name="han">The Han forms of the device language, which every label is in.</param>
+    public LabelTextures(GraphicsDevice device, HanForms han)
+    {
+        _device = device;
+        _han = han;
+    }
 
     /// <summary>How many times a label has been set into pixels; the renderer's tests read it.</summary>
     public int RenderCount { get; private set; }
@@ -35,7 +41,7 @@ public sealed class LabelTextures : IDisposable
         var offset = Point.Zero;
         if (label.Text.Length > 0)
         {
-            var style = LabelTextStyle.For(label, pixelsPerUnit);
+            var style = LabelTextStyle.For(label, pixelsPerUnit, _han);
             var rendered = _rasterizer.Render(label.Text, style, width, height);
             var ink = InkBounds(rendered.Rgba, rendered.Width, rendered.Height);
             if (ink.Width > 0)

@@ -37,12 +37,12 @@ public sealed class SceneRenderer : IDisposable
     private int _stableFrames;
     private Scene? _scene;
 
-    public SceneRenderer(GraphicsDevice device, SceneParticles particles, Action<string> warn)
+    public SceneRenderer(GraphicsDevice device, SceneParticles particles, Action<string> warn, Text.HanForms han = Text.HanForms.Default)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _pictures = new PictureTextures(device, warn);
-        _labels = new LabelTextures(device);
+        _labels = new LabelTextures(device, han);
         _particles = particles;
         _backdrop = new BackdropCache(device);
         _black = new Texture2D(device, 1, 1);

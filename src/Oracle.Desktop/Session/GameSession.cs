@@ -1,8 +1,10 @@
+using Oracle.Desktop.Ads;
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Language;
 using Oracle.Desktop.Net;
 using Oracle.Desktop.Preferences;
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Time;
@@ -23,10 +25,13 @@ public sealed class GameSession : IDisposable
     private readonly JsonLineTrace? _trace;
     private readonly HttpPlatform? _http;
     private readonly ContentServer? _server;
+    private readonly QuitSignals? _signals;
 
     private GameSession(RunOptions options, ClipLibrary clips, FilePreferenceStore prefs, JsonLineTrace? trace,
-        GameClock clock, HttpPlatform? http, ContentServer? server, string contentServer, InputScript script)
+        GameClock clock, HttpPlatform? http, ContentServer? server, string contentServer, InputScript script,
+        QuitSignals? signals)
     {
+        _signals = signals;
         Options = options;
         Clips = clips;
         _prefs = prefs;
@@ -45,6 +50,15 @@ public sealed class GameSession : IDisposable
             Http = (IHttpPlatform?)http ?? new NoNetwork(),
             Clips = clips.Clip,
             LogSink = line => Console.Error.WriteLine(line),
+            // A run without a window opens no browser; its trace still shows every link opened.
+            LinkOpener = options.Headless ? null : SystemBrowser.Opener(line => Console.Error.WriteLine(line)),
+            HouseAds = new HouseAdOptions
+            {
+                ContentServer = contentServer,
+                GameName = GameName,
+                Decoder = new SkiaAdPictureDecoder(inBackground: !options.Headless),
+                AutoClose = options.Headless,
+            },
         });
         Catalog = new GameCatalog(new GameSettings
         {
@@ -53,6 +67,9 @@ public sealed class GameSession : IDisposable
         });
         Loop = new GameLoop(Runtime, Catalog, options.Overrides);
     }
+
+    /// <summary>The name the ad networks send with their events.</summary>
+    public const string GameName = "Oracle";
 
     public RunOptions Options { get; }
     public ClipLibrary Clips { get; }
@@ -68,23 +85,28 @@ public sealed class GameSession : IDisposable
     public double? StopAfterSeconds => Options.Seconds;
     public IReadOnlyList<(double Seconds, string Path)> Screenshots => Options.Screenshots;
 
-    public static GameSession Create(RunOptions options)
+    /// <param name="signals">Quit signals of the process, for the run that owns it; tests leave them out.</param>
+    public static GameSession Create(RunOptions options, QuitSignals? signals = null)
     {
         var clips = ClipLibrary.SynthesizeAll();
         var clock = new GameClock();
-        var script = options.ScriptPath is null
-            ? InputScript.Empty
-            : InputScript.Parse(File.ReadAllText(options.ScriptPath), options.ScriptPath);
+        var catalogCheck = new GameCatalog(new GameSettings());
+        var scenes = catalogCheck.Outlines();
+        if (options.Overrides.Problem(scenes, catalogCheck.CreateComponent) is string badSet) throw new UsageException(badSet);
+        var script = ReadScript(options.ScriptPath);
+        if (script.UnknownControl(scenes.SelectMany(s => s.Controls).Concat(AdScreen.Controls).ToHashSet(StringComparer.Ordinal)) is string badLine)
+            throw new UsageException(badLine);
         JsonLineTrace? trace = options.TracePath switch
         {
             null => null,
-            "-" => new JsonLineTrace(Console.Out, clock, ownsWriter: false),
-            string path => new JsonLineTrace(new StreamWriter(path, append: false) { AutoFlush = false }, clock, ownsWriter: true),
+            "-" => new JsonLineTrace(Console.OpenStandardOutput(), clock, ownsStream: false),
+            string path => OpenTrace(path, clock),
         };
-        // Warnings found before the platform exists reach its debug log once it does.
+        // Warnings found before the platform exists reach its debug log once it does; later ones go there at once.
         var warnings = new List<string>();
+        Action<string>? log = null;
         var prefs = new FilePreferenceStore(options.PreferencesPath ?? FilePreferenceStore.DefaultPath(),
-            warning => warnings.Add("warning: " + warning));
+            warning => (log ?? warnings.Add)("warning: " + warning));
 
         ContentServer? server = null;
         HttpPlatform? http = null;
@@ -102,9 +124,34 @@ public sealed class GameSession : IDisposable
                 baseAddress = options.Server.TrimEnd('/');
             }
         }
-        var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script);
+        var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
+        log = session.Runtime.Log.Write;
         return session;
+    }
+
+    private static InputScript ReadScript(string? path)
+    {
+        if (path is null) return InputScript.Empty;
+        if (Directory.Exists(path)) throw new UsageException($"--script {path}: is a folder, not a script file");
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--script {path}: cannot be read ({(e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message)})");
+        }
+        try { return InputScript.Parse(text, path); }
+        catch (FormatException e) { throw new UsageException($"--script {e.Message}"); }
+    }
+
+    private static JsonLineTrace OpenTrace(string path, GameClock clock)
+    {
+        if (Directory.Exists(path)) throw new UsageException($"--trace {path}: is a folder, not a file");
+        try { return JsonLineTrace.ToFile(path, clock); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--trace {path}: cannot be written ({(e is DirectoryNotFoundException ? "its folder does not exist" : e.Message)})");
+        }
     }
 
     private static ContentServer? StartBuiltInServer(List<string> warnings)
@@ -146,12 +193,13 @@ public sealed class GameSession : IDisposable
     /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
     public void ApplyScriptBeforeFrame()
     {
+        TakeQuitSignal();
         double now = Runtime.Clock.UnscaledTime;
         while (Script.TryTakeDue(now, out var ev))
         {
             switch (ev.Action)
             {
-                case ScriptAction.Press: Loop.Press(ev.Target); break;
+                case ScriptAction.Press: Press(ev); break;
                 case ScriptAction.Release: Loop.Release(); break;
                 case ScriptAction.KeyDown: Runtime.Keyboard.Set(Key.Left, true); break;
                 case ScriptAction.KeyUp: Runtime.Keyboard.Set(Key.Left, false); break;
@@ -160,8 +208,36 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>After each frame: preferences reach the disk at most every half second.</summary>
-    public void AfterFrame() => _prefs.Flush();
+    /// <summary>A press the current scene cannot take (no such control in it) ends the run: the script is wrong from that line on.</summary>
+    private void Press(ScriptEvent ev)
+    {
+        if (InputScript.PressProblem(ev, Loop.Current, Runtime.Clock.UnscaledTime) is string problem) throw new UsageException(problem);
+        // A hidden control takes no press, as for a player.
+        Loop.Press(ev.Target);
+    }
+
+    /// <summary>
+    /// A quit signal becomes the game's own quit once the downloads in flight have been answered (a report's reply
+    /// still changes the preferences: without it the next start would count this installation again), or once the
+    /// grace has passed.
+    /// </summary>
+    private void TakeQuitSignal()
+    {
+        if (_signals?.Received is not string signal || Runtime.QuitRequested) return;
+        if (Runtime.Http.PendingCount > 0 && !_signals.GraceOver.IsCancellationRequested) return;
+        Runtime.Log.Write($"{signal}: quitting");
+        Runtime.Quit();
+    }
+
+    /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
+    public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;
+
+    /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
+    public void AfterFrame()
+    {
+        _trace?.EndFrame();
+        _prefs.Flush();
+    }
 
     /// <summary>True once the run should end: quit asked for or the game time is up.</summary>
     public bool Finished =>

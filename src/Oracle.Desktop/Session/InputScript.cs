@@ -42,12 +42,34 @@ public sealed class InputScript
                 _ => throw new FormatException(
                     $"{where}: expected \"<seconds> press|release <object>\", \"<seconds> key-down|key-up Left\" or \"<seconds> quit\""),
             };
-            events.Add(ev);
+            events.Add(ev with { Line = where });
         }
         // Events keep their file order among equal times.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToList();
         return new InputScript(ordered);
     }
+
+    /// <summary>
+    /// The first press or release of an object that takes presses in no scene, as a message naming its line; null when
+    /// every one names a control some scene has. (Whether the scene current at the line's time has it is known then.)
+    /// </summary>
+    public string? UnknownControl(IReadOnlySet<string> controlsInScenes)
+    {
+        foreach (var e in _events)
+            if (e.Action is ScriptAction.Press or ScriptAction.Release && !controlsInScenes.Contains(e.Target))
+                return $"{e.Line}: no scene has a control \"{e.Target}\"" +
+                       (controlsInScenes.Count == 0 ? "" : $" (controls: {string.Join(", ", controlsInScenes.Order(StringComparer.Ordinal))})");
+        return null;
+    }
+
+    /// <summary>
+    /// Why a press cannot reach the scene current when it runs (it has no such control), or null. An ad's buttons are
+    /// always there to name; like a hidden control, one not on screen just takes no press.
+    /// </summary>
+    public static string? PressProblem(ScriptEvent ev, Oracle.Engine.Scenes.Scene? current, double now) =>
+        current?.Find(ev.Target)?.Control is not null || Oracle.Engine.Ads.AdScreen.IsControl(ev.Target)
+            ? null
+            : $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s the scene {current?.Name ?? "(none)"} has no control \"{ev.Target}\"";
 
     /// <summary>Hands out, in order, the events due at or before <paramref name="now"/>.</summary>
     public bool TryTakeDue(double now, out ScriptEvent ev)
@@ -66,4 +88,5 @@ public sealed class InputScript
 
 public enum ScriptAction { Press, Release, KeyDown, KeyUp, Quit }
 
-public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target);
+/// <param name="Line">Where the event was written ("script.txt:3"), for messages about it.</param>
+public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, string Line = "");

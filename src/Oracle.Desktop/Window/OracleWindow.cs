@@ -27,6 +27,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private readonly DrawRate? _drawRate;
     private readonly WindowSavings _savings;
     private SceneRenderer? _renderer;
+    private AdOverlayRenderer? _ads;
     private SessionAudio? _audio;
     private bool _booted;
     private long _drawn;
@@ -105,11 +106,12 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
         WindowIcon.Set(Window.Handle, Log);
-        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log)
+        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
         {
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
             CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
         };
+        _ads = new AdOverlayRenderer(GraphicsDevice);
         _audio = new SessionAudio(_session.Clips, Log);
         // The sounds' synthesis and conversion leave megabytes of garbage; it goes before the pictures add theirs.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -168,7 +170,12 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         {
             var pp = GraphicsDevice.PresentationParameters;
             bool player = _session.Loop.Holding || _session.Runtime.Keyboard.IsDown(Key.Left);
-            if (!_drawRate.ShouldDraw(_session.Loop.Current, _particles, pp.BackBufferWidth, pp.BackBufferHeight, player))
+            // The ads are drawn over the scene from their own state: a full-screen ad plays at full rate, and a
+            // banner whose picture moves on counts as a change.
+            var ads = _session.Runtime.Ads.Screen;
+            if (ads.FullScreenUp) _drawRate.KeepFullRate();
+            if (!_drawRate.ShouldDraw(_session.Loop.Current, _particles, pp.BackBufferWidth, pp.BackBufferHeight, player,
+                    DrawRate.Fingerprint(ads)))
                 SuppressDraw();
         }
         base.Update(gameTime);
@@ -205,6 +212,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = _session.Runtime.Clock;
         _particles.Step(loop.Current, clock.DeltaTime);
+        if (_audio is not null) _audio.Paused = clock.Paused;
         _audio?.Update(loop.Current, clock.UnscaledTime, _session.Runtime.Audio.Volume);
         hostBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         Stats.CountStep(hostBytes);
@@ -213,6 +221,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         if (_renderer is not null && _screenshots.IsDue(clock.UnscaledTime))
         {
             _renderer.Draw(loop.Current, CurrentBox());
+            _ads?.Draw(_session.Runtime.Ads.Screen, loop.Current, CurrentBox());
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
@@ -224,6 +233,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());
+        _ads?.Draw(_session.Runtime.Ads.Screen, _session.Loop.Current, CurrentBox());
         Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
         Interlocked.Increment(ref _drawn);
         base.Draw(gameTime);
@@ -235,6 +245,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             Log($"window: {Frames} frames stepped, {DrawnFrames} drawn, {_renderer.UnclearedFrames} without a clear, " +
                 $"{_renderer.CopiedBackdrops} backdrops copied, {_pacer?.CatchUpSteps ?? 0} steps caught up");
         _renderer?.Dispose();
+        _ads?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();
     }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Platform;
 using XnaKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
 
@@ -76,6 +77,9 @@ public sealed class PointerInput
     private static void PressAt(GameLoop loop, Letterbox box, float windowX, float windowY)
     {
         if (loop.Current is not { } scene || box.ToLogical(windowX, windowY) is not var (x, y)) return;
-        if (ControlHitTest.At(scene, x, y) is { } target) loop.Press(target.Name);
+        // An ad on top takes the press first; behind a full-screen ad the scene gets none.
+        var ads = loop.Runtime.Ads.Screen;
+        if (AdLayout.ControlAt(ads, x, y) is { } adControl) loop.Press(adControl);
+        else if (!ads.FullScreenUp && ControlHitTest.At(scene, x, y) is { } target) loop.Press(target.Name);
     }
 }

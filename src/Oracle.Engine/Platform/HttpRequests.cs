@@ -21,15 +21,18 @@ public sealed class HttpRequests
     public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
         Track(_platform.PostForm(url, fields));
 
-    /// <summary>Blocks until every request in flight has finished, or the limit has passed. For runs that must not depend on timing.</summary>
-    public void WaitForPending(TimeSpan limit)
+    /// <summary>Requests started and not yet seen finished by <see cref="Poll"/>.</summary>
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Blocks until every request in flight has finished, the limit has passed or <paramref name="cancel"/> is set. For runs that must not depend on timing.</summary>
+    public void WaitForPending(TimeSpan limit, CancellationToken cancel = default)
     {
         var until = DateTime.UtcNow + limit;
         foreach (var d in _pending)
         {
             while (!d.IsDone)
             {
-                if (DateTime.UtcNow > until) return;
+                if (DateTime.UtcNow > until || cancel.IsCancellationRequested) return;
                 Thread.Sleep(1);
             }
         }

@@ -1,3 +1,4 @@
+using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Tasks;
@@ -25,6 +26,9 @@ public sealed class Runtime
         Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace);
         Language = options.Language;
         Links = new Links(Trace, options.LinkOpener);
+        var ads = options.HouseAds ?? new HouseAdOptions();
+        Ads = AdPlatform.House(ads.ContentServer, ads.GameName, ads.Decoder, Http, Trace, Links);
+        Ads.Screen.AutoClose = ads.AutoClose;
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
 
@@ -39,6 +43,9 @@ public sealed class Runtime
     public AudioMaster Audio { get; } = new();
     public DeviceLanguage Language { get; }
     public Links Links { get; }
+
+    /// <summary>The ad networks and the screen their ads appear on.</summary>
+    public AdPlatform Ads { get; }
 
     /// <summary>Loads scenes; set by the game loop that runs this platform.</summary>
     public Scenes.ISceneChanger Scenes { get; internal set; } = NoScenes.Instance;
@@ -66,6 +73,7 @@ public sealed class RuntimeOptions
     public Func<string, Clip>? Clips { get; init; }
     public Action<string>? LogSink { get; init; }
     public Action<string>? LinkOpener { get; init; }
+    public HouseAdOptions? HouseAds { get; init; }
 }
 
 internal sealed class NoScenes : Scenes.ISceneChanger

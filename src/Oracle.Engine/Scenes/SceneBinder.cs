@@ -34,7 +34,7 @@ public static class SceneBinder
             bool given = values.TryGetValue(field.Name, out var raw);
             var where = new Where(scene.Name, component.TypeName, field.Name);
             var type = field.FieldType;
-            if (type == typeof(int) || type == typeof(float) || type == typeof(bool) || type == typeof(string))
+            if (IsPlain(type))
             {
                 // A null number or flag, like an absent one, keeps the initialiser; only a string? can be set to null.
                 if (!given || (raw is null && !(type == typeof(string) && IsNullable(field)))) continue;
@@ -55,21 +55,40 @@ public static class SceneBinder
         }
     }
 
-    private static object Plain(Type type, string raw, Where where)
+    /// <summary>A kind written as text in the data: int, float, bool or string.</summary>
+    internal static bool IsPlain(Type type) =>
+        type == typeof(int) || type == typeof(float) || type == typeof(bool) || type == typeof(string);
+
+    private static object Plain(Type type, string raw, Where where) =>
+        TryPlain(type, raw, out var value, out var expected) ? value : throw where.Bad(raw, expected);
+
+    /// <summary>Reads a plain kind; on failure says what was expected ("a whole number", ...).</summary>
+    internal static bool TryPlain(Type type, string raw, out object value, out string expected)
     {
-        if (type == typeof(string)) return raw;
+        expected = "";
+        value = raw;
+        if (type == typeof(string)) return true;
         if (type == typeof(int))
-            return int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : throw where.Bad(raw, "a whole number");
-        if (type == typeof(float))
-            return float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
-                ? f
-                : throw where.Bad(raw, "a number");
-        return raw switch
         {
-            "true" => true,
-            "false" => false,
-            _ => throw where.Bad(raw, "true or false"),
-        };
+            expected = "a whole number";
+            if (!int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return false;
+            value = i;
+            return true;
+        }
+        if (type == typeof(float))
+        {
+            expected = "a number";
+            if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f)) return false;
+            value = f;
+            return true;
+        }
+        expected = "true or false";
+        switch (raw)
+        {
+            case "true": value = true; return true;
+            case "false": value = false; return true;
+            default: return false;
+        }
     }
 
     private static bool IsReference(Type type) =>

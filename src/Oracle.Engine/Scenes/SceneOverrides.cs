@@ -1,3 +1,4 @@
+using System.Reflection;
 using Oracle.Engine.Core;
 
 namespace Oracle.Engine.Scenes;
@@ -20,6 +21,39 @@ public sealed class SceneOverrides
         if (!_byComponent.TryGetValue(component, out var fields))
             _byComponent[component] = fields = new Dictionary<string, string>(StringComparer.Ordinal);
         fields[field] = assignment[(eq + 1)..];
+    }
+
+    /// <summary>
+    /// The first override that would change nothing or could never be applied, as a message naming it: a component no
+    /// scene holds (names are case-sensitive), a field the component has no scene value for, or a number or flag that
+    /// does not read as one. Null when all can apply. A reference to a scene object is checked when its scene loads.
+    /// </summary>
+    public string? Problem(IEnumerable<SceneOutline> scenes, Func<string, Component?> createComponent)
+    {
+        var types = scenes.SelectMany(s => s.ComponentTypes).ToHashSet(StringComparer.Ordinal);
+        foreach (var (component, fields) in _byComponent)
+        {
+            foreach (var (field, value) in fields)
+            {
+                string set = $"--set {component}.{field}={value}";
+                if (!types.Contains(component))
+                {
+                    string? like = types.FirstOrDefault(t => string.Equals(t, component, StringComparison.OrdinalIgnoreCase));
+                    return $"{set}: no scene has a component \"{component}\"" + (like is null ? "" : $"; did you mean {like}?");
+                }
+                var type = createComponent(component)?.GetType();
+                var info = type?.GetField(field, BindingFlags.Public | BindingFlags.Instance);
+                if (info is null)
+                {
+                    string? like = type?.GetFields(BindingFlags.Public | BindingFlags.Instance)
+                        .FirstOrDefault(f => string.Equals(f.Name, field, StringComparison.OrdinalIgnoreCase))?.Name;
+                    return $"{set}: {component} has no scene value \"{field}\"" + (like is null ? "" : $"; did you mean {like}?");
+                }
+                if (SceneBinder.IsPlain(info.FieldType) && !SceneBinder.TryPlain(info.FieldType, value, out _, out string expected))
+                    return $"{set}: expected {expected}";
+            }
+        }
+        return null;
     }
 
     internal void ApplyTo(string component, Dictionary<string, string?> values)

@@ -16,11 +16,14 @@ public sealed class GameClock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>While set (a full-screen ad is up), frames pass without game time; unscaled time runs on.</summary>
+    public bool Paused { get; set; }
+
     public void BeginFrame(float realDelta)
     {
         FrameCount++;
         UnscaledTime += realDelta;
-        DeltaTime = realDelta * TimeScale;
+        DeltaTime = Paused ? 0f : realDelta * TimeScale;
         Time += DeltaTime;
     }
 }

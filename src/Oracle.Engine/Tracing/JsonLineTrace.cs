@@ -1,12 +1,15 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Oracle.Engine.Time;
 
 namespace Oracle.Engine.Tracing;
 
-/// <summary>Writes one JSON object a line: t (unscaled game seconds), f (frame number) and ev.</summary>
+/// <summary>
+/// Writes one JSON object a line: t (unscaled game seconds), f (frame number) and ev. The lines of a frame are held
+/// and written together at its end (<see cref="EndFrame"/>), so a reader following the file, or a run killed at any
+/// moment, sees whole lines only.
+/// </summary>
 public sealed class JsonLineTrace : ITrace, IDisposable
 {
     private static readonly JsonWriterOptions Options = new()
@@ -15,17 +18,23 @@ public sealed class JsonLineTrace : ITrace, IDisposable
         Indented = false,
     };
 
-    private readonly TextWriter _out;
+    private readonly Stream _out;
     private readonly GameClock _clock;
-    private readonly bool _ownsWriter;
-    private readonly MemoryStream _buffer = new();
+    private readonly bool _ownsStream;
+    private readonly MemoryStream _frame = new();
+    private readonly Utf8JsonWriter _writer;
 
-    public JsonLineTrace(TextWriter output, GameClock clock, bool ownsWriter)
+    public JsonLineTrace(Stream output, GameClock clock, bool ownsStream)
     {
         _out = output;
         _clock = clock;
-        _ownsWriter = ownsWriter;
+        _ownsStream = ownsStream;
+        _writer = new Utf8JsonWriter(_frame, Options);
     }
+
+    /// <summary>A trace file, replaced if it exists; each frame's lines reach it in one write.</summary>
+    public static JsonLineTrace ToFile(string path, GameClock clock) =>
+        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), clock, ownsStream: true);
 
     public bool Enabled => true;
 
@@ -96,23 +105,31 @@ public sealed class JsonLineTrace : ITrace, IDisposable
 
     private void Write(string ev, Action<Utf8JsonWriter> fields)
     {
-        _buffer.SetLength(0);
-        using (var w = new Utf8JsonWriter(_buffer, Options))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("t", Math.Round(_clock.UnscaledTime, 6));
-            w.WriteNumber("f", _clock.FrameCount);
-            w.WriteString("ev", ev);
-            fields(w);
-            w.WriteEndObject();
-        }
-        _out.Write(Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length));
-        _out.Write('\n');
+        var w = _writer;
+        w.WriteStartObject();
+        w.WriteNumber("t", Math.Round(_clock.UnscaledTime, 6));
+        w.WriteNumber("f", _clock.FrameCount);
+        w.WriteString("ev", ev);
+        fields(w);
+        w.WriteEndObject();
+        w.Flush();
+        w.Reset();
+        _frame.WriteByte((byte)'\n');
+    }
+
+    /// <summary>Writes the lines held since the last call.</summary>
+    public void EndFrame()
+    {
+        if (_frame.Length == 0) return;
+        _out.Write(_frame.GetBuffer(), 0, (int)_frame.Length);
+        _out.Flush();
+        _frame.SetLength(0);
     }
 
     public void Dispose()
     {
-        _out.Flush();
-        if (_ownsWriter) _out.Dispose();
+        EndFrame();
+        _writer.Dispose();
+        if (_ownsStream) _out.Dispose();
     }
 }

@@ -80,10 +80,13 @@ public sealed partial class XQ_control_del_juego
         analizando_pregunta();
     }
 
+    /// <summary>The hold a question needs, strictly exceeded: half a second, none in the test-languages mode.</summary>
+    public float tiempo_minimo_pregunta => probar_idiomas ? 0f : 0.5f;
+
     /// <summary>A hold strictly longer than the minimum is a question.</summary>
     public void analizando_pregunta()
     {
-        boton_micro_tiempo_min_pulsado = probar_idiomas ? 0f : 0.5f;
+        boton_micro_tiempo_min_pulsado = tiempo_minimo_pregunta;
         if (tiempo_registrado < boton_micro_tiempo_min_pulsado) LimpiarRespuesta();
         if (tiempo_registrado > boton_micro_tiempo_min_pulsado)
         {

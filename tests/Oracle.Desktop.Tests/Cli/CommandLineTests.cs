@@ -23,8 +23,12 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--language spanish", "not a language name")]
+    [InlineData("--language Spanish,English", "not a language name")]
     [InlineData("--language 3", "not a language name")]
+    [InlineData("--server notaurl", "--server notaurl: expected an http:// or https:// address")]
+    [InlineData("--server ftp://example.org", "expected an http:// or https:// address")]
+    [InlineData("--server http://example.org/?a=1", "expected an http:// or https:// address")]
+    [InlineData("--geolocation notaurl", "--geolocation notaurl: expected")]
     [InlineData("--seed -1", "whole number")]
     [InlineData("--set probar_idiomas=true", "COMPONENT.FIELD=VALUE")]
     [InlineData("--headless", "needs --seconds")]
@@ -36,6 +40,25 @@ public class CommandLineTests
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("arabic", DeviceLanguage.Arabic)]
+    [InlineData("ARABIC", DeviceLanguage.Arabic)]
+    [InlineData("chinesesimplified", DeviceLanguage.ChineseSimplified)]
+    [InlineData("SerboCroatian", DeviceLanguage.SerboCroatian)]
+    public void A_language_is_taken_in_any_letter_case(string name, DeviceLanguage language)
+    {
+        Assert.Equal(language, CommandLine.Parse(["--language", name]).Language);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("http://127.0.0.1:8080")]
+    [InlineData("https://content.example.org/base")]
+    public void A_server_is_none_or_an_http_address(string server)
+    {
+        Assert.Equal(server, CommandLine.Parse(["--server", server]).Server);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Oracle.Desktop.Cli;
 using Oracle.Desktop.Fonts;
 using Oracle.Game.Answers;
 using Oracle.Text;
+using Oracle.Engine.Platform;
 using SkiaSharp;
 
 namespace Oracle.Desktop.Tests.Fonts;
@@ -16,6 +17,9 @@ public class LanguageFontsTests
         Assert.True(code == 0, output.ToString());
         Assert.Contains("every character of every language has a font", output.ToString());
         Assert.Equal(38, output.ToString().Split('\n').Count(l => l.Contains(" ok ")));
+        // Each language by the names --language takes, its handler beside them.
+        Assert.Contains("\nArabic (arabe) ", output.ToString());
+        Assert.Contains("\nChinese, ChineseSimplified, ChineseTraditional (chino) ", output.ToString());
     }
 
     [Fact]
@@ -32,8 +36,26 @@ public class LanguageFontsTests
         Assert.Equal(FontSetId.Primary, layout.StyleFor(Idiomas.japones, 1).FontSet);
     }
 
+    [Theory]
+    [InlineData("japones", DeviceLanguage.Japanese, "Noto Sans CJK JP")]
+    [InlineData("chino", DeviceLanguage.ChineseSimplified, "Noto Sans CJK SC")]
+    [InlineData("chino", DeviceLanguage.Chinese, "Noto Sans CJK SC")]
+    [InlineData("chino", DeviceLanguage.ChineseTraditional, "Noto Sans CJK TC")]
+    [InlineData("coreano", DeviceLanguage.Korean, "Noto Sans CJK KR")]
+    public void Han_characters_are_drawn_in_the_forms_of_the_device_language(string handler, DeviceLanguage device, string face)
+    {
+        var layout = AnswerPanelLayout.Load();
+        var language = AnswerCatalogue.ByHandler(handler);
+        using var rasterizer = new TextRasterizer();
+        var faces = LanguageFonts.TextsOf(language)
+            .SelectMany(t => rasterizer.Render(t, layout.StyleFor(language, 1, device), (int)layout.Width, (int)layout.Height).FacesUsed)
+            .Where(f => f.Contains("CJK"))
+            .Distinct();
+        Assert.Equal([face], faces);
+    }
+
     [Fact]
-    public void Every_answer_fits_its_panel_and_the_contact_sheet_shows_them_all()
+    public void Every_answer_fits_its_panel()
     {
         var layout = AnswerPanelLayout.Load();
         using var rasterizer = new TextRasterizer();
@@ -45,17 +67,5 @@ public class LanguageFontsTests
                 if (!r.Fits) tooBig.Add($"{language.Handler}: {text}");
             }
         Assert.Empty(tooBig);
-
-        string path = Path.Combine(Path.GetTempPath(), $"oracle-sheet-{Guid.NewGuid():N}.png");
-        try
-        {
-            Assert.Equal(0, Commands.ContactSheetCommand(path));
-            using var sheet = SKBitmap.Decode(path);
-            Assert.True(sheet.Width >= 1000 && sheet.Height > 38 * 100, $"{sheet.Width}x{sheet.Height}");
-        }
-        finally
-        {
-            File.Delete(path);
-        }
     }
 }

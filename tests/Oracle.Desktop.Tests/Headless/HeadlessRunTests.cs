@@ -100,4 +100,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal("quit", last.GetProperty("ev").GetString());
         Assert.InRange(last.GetProperty("t").GetDouble(), 0.49, 0.52);
     }
+
+    [Theory]
+    [InlineData("{\"volumen_general\":{\"float\":1e300}}")]
+    [InlineData(null)]
+    public void The_game_plays_whatever_its_preferences_file_holds_or_wherever_it_cannot_be_written(string? content)
+    {
+        string prefs = Path.Combine(_dir, "odd-prefs");
+        if (content is null) Directory.CreateDirectory(prefs); else File.WriteAllText(prefs, content);
+        var trace = Run(Question + "3 quit\n", 4, "--language", "English", "--prefs", prefs);
+        Assert.Equal("quit", trace.Last().GetProperty("ev").GetString());
+        // Without a server the rewarded video's failed load is logged too; the warning is the only one.
+        var warning = Assert.Single(trace, e => e.GetProperty("ev").GetString() == "log"
+                                                 && e.GetProperty("text").GetString()!.StartsWith("warning", StringComparison.Ordinal));
+        Assert.StartsWith("warning: preferences", warning.GetProperty("text").GetString());
+        Assert.Contains(Texts(trace, "respuesta_variable"), e => e.GetProperty("text").GetString() != "");
+    }
 }

@@ -55,6 +55,8 @@ public sealed class CannedHttpServer : IAsyncDisposable
         }
         catch (OperationCanceledException) { }
         catch (ObjectDisposedException) { }
+        // Stopped while an accept was starting.
+        catch (Exception e) when (e is InvalidOperationException or SocketException) { }
     }
 
     private async Task ServeAsync(TcpClient client)

@@ -47,7 +47,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("{\"a\": {\"weird\": 1}}")]
     [InlineData("[1, 2]")]
     public void A_corrupt_file_is_set_aside_reported_and_the_game_starts_with_defaults(string content)
     {
@@ -60,5 +59,115 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Contains("default settings", warning);
         var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "preferences.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("{\"float\": 1e300}", "float")]
+    [InlineData("{\"float\": -1e39}", "float")]
+    [InlineData("{\"int\": 3000000000}", "int")]
+    [InlineData("{\"int\": 1.5}", "int")]
+    [InlineData("{\"int\": \"1\"}", "int")]
+    [InlineData("{\"text\": 5}", "text")]
+    [InlineData("{\"text\": \"\\ud800\"}", "text")]
+    [InlineData("{\"weird\": 1}", "no int, float or text")]
+    [InlineData("7", "not {")]
+    public void A_value_that_cannot_be_used_is_dropped_with_one_warning_and_the_others_are_kept(string bad, string reason)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
+        string content = $"{{\"skip_intro\": {{\"int\": 1}}, \"volumen_general\": {bad}, \"random_loggin\": {{\"text\": \"AB\"}}}}";
+        File.WriteAllText(PrefsPath, content);
+        var warnings = new List<string>();
+        using (var store = new FilePreferenceStore(PrefsPath, warnings.Add))
+        {
+            var prefs = new Engine.Platform.Preferences(store, NullTrace.Instance);
+            Assert.Equal(1, prefs.GetInt("skip_intro"));
+            Assert.Equal("AB", prefs.GetString("random_loggin"));
+            Assert.False(store.TryGet("volumen_general", out _));
+            store.Flush();
+        }
+        var warning = Assert.Single(warnings);
+        Assert.Contains("\"volumen_general\"", warning);
+        Assert.Contains(reason, warning);
+        // The file is written back without the value; the file as it was is kept beside it.
+        Assert.DoesNotContain("volumen_general", File.ReadAllText(PrefsPath));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "preferences.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        using var again = new FilePreferenceStore(PrefsPath, warnings.Add);
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void A_value_the_file_cannot_hold_is_not_kept()
+    {
+        var warnings = new List<string>();
+        using var store = new FilePreferenceStore(PrefsPath, warnings.Add);
+        var prefs = new Engine.Platform.Preferences(store, NullTrace.Instance);
+        prefs.SetFloat("volumen_general", float.PositiveInfinity);
+        prefs.SetString("random_loggin", "\ud800");
+        prefs.SetInt("skip_intro", 1);
+        store.Flush(force: true);
+        Assert.Equal(2, warnings.Count);
+        Assert.Equal(1.5f, prefs.GetFloat("volumen_general", 1.5f));
+        Assert.Equal(1, new Engine.Platform.Preferences(new FilePreferenceStore(PrefsPath, warnings.Add), NullTrace.Instance).GetInt("skip_intro"));
+    }
+
+    public static TheoryData<string> UnwritablePlaces => new()
+    {
+        "a folder in the file's place",
+        "a folder that takes no files",
+        "a full disk",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritablePlaces))]
+    public void A_file_that_cannot_be_written_leaves_the_game_playing_with_one_warning_and_no_temporary_file(string place)
+    {
+        string path = PrefsPath;
+        string? mount = null;
+        switch (place)
+        {
+            case "a folder in the file's place":
+                Directory.CreateDirectory(path);
+                break;
+            case "a folder that takes no files":
+                path = "/proc/oracle-preferences.json";
+                break;
+            default:
+                mount = Path.Combine(_dir, "full");
+                if (!TinyDisk.TryMount(mount)) return;   // needs the right to mount; the other places cover the rest
+                path = Path.Combine(mount, "preferences.json");
+                break;
+        }
+        try
+        {
+            var warnings = new List<string>();
+            using (var store = new FilePreferenceStore(path, warnings.Add))
+            {
+                var prefs = new Engine.Platform.Preferences(store, NullTrace.Instance);
+                for (int frame = 0; frame < 5; frame++)
+                {
+                    prefs.SetInt("counter", frame);
+                    prefs.SetString("random_loggin", new string('x', 20000));
+                    store.Flush(force: true);
+                }
+                Assert.False(store.Saving);
+                Assert.Equal(4, prefs.GetInt("counter"));   // the game reads back what it set
+                var warning = Assert.Single(warnings);
+                Assert.Contains("plays on without saving", warning);
+                Assert.False(File.Exists(path + ".tmp"));
+                if (place != "a folder in the file's place") return;
+
+                // Once the cause is gone the next try saves, and says so.
+                Directory.Delete(path);
+                store.Flush(force: true);
+                Assert.True(store.Saving);
+                Assert.Contains("again", warnings[^1]);
+            }
+            Assert.Equal(4, new Engine.Platform.Preferences(new FilePreferenceStore(path, _ => { }), NullTrace.Instance).GetInt("counter"));
+        }
+        finally
+        {
+            if (mount is not null) TinyDisk.Unmount(mount);
+        }
     }
 }

@@ -61,7 +61,7 @@ public sealed class ReportingTests : IAsyncLifetime
         using var c = new SqliteConnection($"Data Source={Db}");
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT name FROM sqlite_master WHERE type='table'";
+        cmd.CommandText = "SELECT name FROM sqlite_master WHERE type='table' AND name='reports'";
         string table = (string)cmd.ExecuteScalar()!;
         cmd.CommandText = $"SELECT * FROM {table}";
         using var r = cmd.ExecuteReader();

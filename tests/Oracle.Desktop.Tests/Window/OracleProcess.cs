@@ -28,25 +28,7 @@ public static class OracleProcess
     public static Result RunInWindow(string workDir, IEnumerable<string> args, TimeSpan timeout,
                                      IReadOnlyDictionary<string, string>? environment = null)
     {
-        string exe = Executable();
-        var psi = new ProcessStartInfo(XvfbRun()!)
-        {
-            WorkingDirectory = workDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
-        if (exe.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add("dotnet");
-        psi.ArgumentList.Add(exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
-        if (environment is not null)
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
-
-        using var process = Process.Start(psi)!;
+        using var process = Process.Start(StartInfo(workDir, args, window: true, environment))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
@@ -55,5 +37,36 @@ public static class OracleProcess
             throw new TimeoutException($"oracle did not finish within {timeout.TotalSeconds} s; errors so far: {stderr.Result}");
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>How to start oracle, under xvfb-run with <paramref name="window"/>, with its user folders inside <paramref name="workDir"/>.</summary>
+    public static ProcessStartInfo StartInfo(string workDir, IEnumerable<string> args, bool window,
+                                             IReadOnlyDictionary<string, string>? environment = null)
+    {
+        string exe = Executable();
+        var psi = new ProcessStartInfo(window ? XvfbRun()! : exe.EndsWith(".dll", StringComparison.Ordinal) ? "dotnet" : exe)
+        {
+            WorkingDirectory = workDir,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (window)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+            if (exe.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add("dotnet");
+            psi.ArgumentList.Add(exe);
+        }
+        else if (exe.EndsWith(".dll", StringComparison.Ordinal))
+        {
+            psi.ArgumentList.Add(exe);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return psi;
     }
 }

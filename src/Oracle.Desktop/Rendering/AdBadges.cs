@@ -1,0 +1,68 @@
+using SkiaSharp;
+
+namespace Oracle.Desktop.Rendering;
+
+/// <summary>The small pictures drawn over ads: close and skip buttons, the countdown, the frame counter. RGBA premultiplied.</summary>
+public static class AdBadges
+{
+    public static byte[] Close(int w, int h) => Draw(w, h, (c, s) =>
+    {
+        Disc(c, w, h, new SKColor(0, 0, 0, 170));
+        using var pen = new SKPaint { IsAntialias = true, Color = SKColors.White, StrokeWidth = s * 0.09f, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke };
+        float a = s * 0.32f, b = s * 0.68f;
+        c.DrawLine(a, a, b, b, pen);
+        c.DrawLine(b, a, a, b, pen);
+    });
+
+    public static byte[] Countdown(int w, int h, int seconds) => Draw(w, h, (c, s) =>
+    {
+        Disc(c, w, h, new SKColor(0, 0, 0, 170));
+        Text(c, seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), w / 2f, h / 2f, s * 0.48f, SKColors.White, SKTextAlign.Center);
+    });
+
+    public static byte[] Skip(int w, int h) => Draw(w, h, (c, s) =>
+    {
+        using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 180) };
+        using var edge = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200), Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1, h * 0.04f) };
+        var r = new SKRect(1, 1, w - 1, h - 1);
+        c.DrawRoundRect(r, h * 0.25f, h * 0.25f, fill);
+        c.DrawRoundRect(r, h * 0.25f, h * 0.25f, edge);
+        Text(c, "Skip ad  ›", w / 2f, h / 2f, h * 0.42f, SKColors.White, SKTextAlign.Center);
+    });
+
+    public static byte[] Label(int w, int h, string text) => Draw(w, h, (c, _) =>
+    {
+        using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 150) };
+        c.DrawRoundRect(new SKRect(0, 0, w, h), h * 0.2f, h * 0.2f, fill);
+        Text(c, text, w / 2f, h / 2f, h * 0.6f, new SKColor(255, 236, 150), SKTextAlign.Center);
+    });
+
+    private static void Disc(SKCanvas c, int w, int h, SKColor color)
+    {
+        using var fill = new SKPaint { IsAntialias = true, Color = color };
+        using var edge = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 210), Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1, Math.Min(w, h) * 0.05f) };
+        float r = Math.Min(w, h) / 2f - 1;
+        c.DrawCircle(w / 2f, h / 2f, r, fill);
+        c.DrawCircle(w / 2f, h / 2f, r, edge);
+    }
+
+    private static void Text(SKCanvas c, string text, float cx, float cy, float size, SKColor color, SKTextAlign align)
+    {
+        using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default, size);
+        using var paint = new SKPaint { IsAntialias = true, Color = color };
+        font.MeasureText(text, out var bounds, paint);
+        c.DrawText(text, cx, cy - bounds.MidY, align, font, paint);
+    }
+
+    private static byte[] Draw(int w, int h, Action<SKCanvas, float> draw)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            draw(canvas, Math.Min(w, h));
+        }
+        return bitmap.GetPixelSpan().ToArray();
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Oracle.Desktop.Window;
+using Oracle.Engine.Ads;
+using Oracle.Engine.Core;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the ad networks put on the screen, over the scene: banners in the top strip, and a full-screen ad on
+/// black with its countdown, close and skip buttons; and the frame counter widget while its object is shown.
+/// Each ad picture's frame is uploaded only when it changes.
+/// </summary>
+public sealed class AdOverlayRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly Dictionary<IAdPicture, Frame> _frames = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<IAdPicture> _drawn = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IAdPicture> _gone = new();
+    private readonly Dictionary<(string Kind, int Value, int W, int H), Texture2D> _badges = new();
+    private readonly Stopwatch _fpsClock = Stopwatch.StartNew();
+    private int _framesThisSecond;
+    private int _fps;
+    private Scene? _counterScene;
+    private SceneObject? _counter;
+
+    public AdOverlayRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { Color.White });
+    }
+
+    public void Draw(AdScreen screen, Scene? scene, Letterbox box)
+    {
+        CountFrame();
+        var counter = CounterOf(scene);
+        bool anything = screen.FullScreenUp || screen.Banners.Count > 0 || counter is not null;
+        if (!anything) { Prune(); return; }
+
+        int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
+        var full = _device.Viewport;
+        _device.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY,
+            Math.Max(1, Math.Min(box.WindowWidth - (int)box.OffsetX, sw)), Math.Max(1, Math.Min(box.WindowHeight - (int)box.OffsetY, sh)));
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        float s = box.Scale;
+
+        // By index: the list is read through its interface, whose enumerator would be a new object every frame.
+        var banners = screen.Banners;
+        for (int i = 0; i < banners.Count; i++)
+            if (banners[i].Visible) Picture(banners[i].Creative.Picture, AdScreen.BannerRect(banners[i].Creative), s);
+
+        if (screen.FullScreen is { } shown)
+        {
+            Fill(Rect.FullScreen, s, Color.Black);
+            Picture(shown.Creative.Picture, AdLayout.Picture(shown.Creative), s);
+            if (shown.IsVideo && !shown.HasEnded) Badge("countdown", shown.Countdown, AdLayout.Countdown, s);
+            if (shown.CloseShown) Badge("close", 0, AdLayout.Close, s);
+            if (shown.SkipShown) Badge("skip", 0, AdLayout.Skip, s);
+        }
+
+        if (counter is not null) Badge("fps", _fps, counter.Rect, s);
+
+        _batch.End();
+        _device.Viewport = full;
+        Prune();
+    }
+
+    private SceneObject? CounterOf(Scene? scene)
+    {
+        if (!ReferenceEquals(scene, _counterScene))
+        {
+            _counterScene = scene;
+            _counter = null;
+            if (scene is not null)
+                for (int i = 0; i < scene.ComponentCount; i++)
+                    if (scene.ComponentAt(i) is IFrameCounterWidget w) _counter = w.FrameCounterObject;
+        }
+        return _counter is { ActiveInHierarchy: true } ? _counter : null;
+    }
+
+    private void CountFrame()
+    {
+        _framesThisSecond++;
+        if (_fpsClock.Elapsed.TotalSeconds < 1) return;
+        _fps = (int)Math.Round(_framesThisSecond / _fpsClock.Elapsed.TotalSeconds);
+        _framesThisSecond = 0;
+        _fpsClock.Restart();
+    }
+
+    private void Picture(IAdPicture picture, Rect r, float s)
+    {
+        _drawn.Add(picture);
+        if (!_frames.TryGetValue(picture, out var frame))
+        {
+            frame = new Frame(new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color), -1);
+            _frames[picture] = frame;
+        }
+        if (frame.Version != picture.Version)
+        {
+            frame.Texture.SetData(picture.Pixels);
+            frame = frame with { Version = picture.Version };
+            _frames[picture] = frame;
+        }
+        _batch.Draw(frame.Texture, new Rectangle((int)MathF.Round(r.X * s), (int)MathF.Round(r.Y * s),
+            (int)MathF.Round(r.Width * s), (int)MathF.Round(r.Height * s)), Color.White);
+    }
+
+    private void Fill(Rect r, float s, Color color) =>
+        _batch.Draw(_white, new Rectangle((int)(r.X * s), (int)(r.Y * s), (int)MathF.Ceiling(r.Width * s), (int)MathF.Ceiling(r.Height * s)), color);
+
+    private void Badge(string kind, int value, Rect r, float s)
+    {
+        int w = Math.Max(1, (int)MathF.Round(r.Width * s)), h = Math.Max(1, (int)MathF.Round(r.Height * s));
+        var key = (kind, value, w, h);
+        if (!_badges.TryGetValue(key, out var texture))
+        {
+            // Sizes change with the window and numbers with the time; the handful in use are kept.
+            if (_badges.Count > 64) ClearBadges();
+            byte[] rgba = kind switch
+            {
+                "close" => AdBadges.Close(w, h),
+                "skip" => AdBadges.Skip(w, h),
+                "countdown" => AdBadges.Countdown(w, h, value),
+                _ => AdBadges.Label(w, h, value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps"),
+            };
+            texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            texture.SetData(rgba);
+            _badges[key] = texture;
+        }
+        _batch.Draw(texture, new Vector2(MathF.Round(r.X * s), MathF.Round(r.Y * s)), Color.White);
+    }
+
+    /// <summary>Textures of pictures no longer on the screen are let go at once.</summary>
+    private void Prune()
+    {
+        foreach (var p in _frames.Keys)
+            if (!_drawn.Contains(p)) _gone.Add(p);
+        foreach (var p in _gone)
+        {
+            _frames[p].Texture.Dispose();
+            _frames.Remove(p);
+        }
+        _gone.Clear();
+        _drawn.Clear();
+    }
+
+    private void ClearBadges()
+    {
+        foreach (var t in _badges.Values) t.Dispose();
+        _badges.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _frames.Values) f.Texture.Dispose();
+        _frames.Clear();
+        ClearBadges();
+        _white.Dispose();
+        _batch.Dispose();
+    }
+
+    private readonly record struct Frame(Texture2D Texture, int Version);
+}

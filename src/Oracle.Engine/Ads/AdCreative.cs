@@ -1,0 +1,40 @@
+namespace Oracle.Engine.Ads;
+
+/// <summary>One loaded ad: what the server's description says of it and its decoded picture.</summary>
+public sealed class AdCreative
+{
+    public AdCreative(string id, IAdPicture picture, string? link, double seconds, string rewardType, double rewardAmount, bool isTest)
+    {
+        Id = id;
+        Picture = picture;
+        Link = link;
+        Seconds = seconds;
+        RewardType = rewardType;
+        RewardAmount = rewardAmount;
+        IsTest = isTest;
+    }
+
+    public string Id { get; }
+    public IAdPicture Picture { get; }
+
+    /// <summary>The click-through link; null when the creative has none a browser should open.</summary>
+    public string? Link { get; }
+
+    /// <summary>Display time of a still (an interstitial closes by itself after it when nobody closes it).</summary>
+    public double Seconds { get; }
+
+    public string RewardType { get; }
+    public double RewardAmount { get; }
+    public bool IsTest { get; }
+
+    /// <summary>The animation's whole length: the sum of its frame times.</summary>
+    public double AnimationSeconds
+    {
+        get
+        {
+            double s = 0;
+            for (int i = 0; i < Picture.FrameCount; i++) s += Picture.FrameSeconds(i);
+            return s;
+        }
+    }
+}

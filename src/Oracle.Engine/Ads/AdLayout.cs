@@ -1,0 +1,42 @@
+using Oracle.Engine.Core;
+
+namespace Oracle.Engine.Ads;
+
+/// <summary>Where an ad's parts sit on the logical screen, for the window's drawing and its pointer alike.</summary>
+public static class AdLayout
+{
+    public static readonly Rect Close = new(474, 16, 50, 50);
+    public static readonly Rect Countdown = new(16, 16, 50, 50);
+    public static readonly Rect Skip = new(372, 884, 152, 56);
+
+    /// <summary>The picture as large as fits the screen, keeping its shape, centred.</summary>
+    public static Rect Picture(AdCreative creative)
+    {
+        var p = creative.Picture;
+        if (p.Width <= 0 || p.Height <= 0) return Rect.FullScreen;
+        float scale = MathF.Min(Rect.ScreenWidth / p.Width, Rect.ScreenHeight / p.Height);
+        float w = p.Width * scale, h = p.Height * scale;
+        return new Rect((Rect.ScreenWidth - w) / 2, (Rect.ScreenHeight - h) / 2, w, h);
+    }
+
+    /// <summary>The ad control under a logical point; null where there is none (a full-screen ad still takes the press).</summary>
+    public static string? ControlAt(AdScreen screen, float x, float y)
+    {
+        if (screen.FullScreen is { } shown)
+        {
+            if (shown.CloseShown && Close.Contains(x, y)) return AdScreen.CloseControl;
+            if (shown.SkipShown && Skip.Contains(x, y)) return AdScreen.SkipControl;
+            return Picture(shown.Creative).Contains(x, y) ? AdScreen.ClickControl : null;
+        }
+        var banners = screen.Banners;
+        for (int i = banners.Count - 1; i >= 0; i--)
+            if (banners[i].Visible && AdScreen.BannerRect(banners[i].Creative).Contains(x, y)) return AdScreen.ClickControl;
+        return null;
+    }
+}
+
+/// <summary>A component that owns an on-screen frame counter widget: the host draws frames per second into it while it is shown.</summary>
+public interface IFrameCounterWidget
+{
+    Scenes.SceneObject? FrameCounterObject { get; }
+}

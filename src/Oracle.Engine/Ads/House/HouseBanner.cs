@@ -1,0 +1,57 @@
+namespace Oracle.Engine.Ads.House;
+
+/// <summary>A banner: on the screen's top strip from the moment its picture has loaded until hidden or destroyed.</summary>
+public sealed class HouseBanner : HouseUnit, IBannerAd
+{
+    private BannerSlot? _slot;
+    private bool _hidden;
+    private bool _destroyed;
+
+    internal HouseBanner(HousePrimaryNetwork network, string? unitId) : base(network, unitId, "banner") { }
+
+    public void Load(AdRequest request)
+    {
+        if (_destroyed) return;
+        RemoveSlot();
+        StartLoad();
+    }
+
+    protected override void Loaded()
+    {
+        _slot = Network.Screen.AddBanner(Creative!);
+        _slot.Visible = !_hidden;
+        var creative = Creative!;
+        _slot.Clicked = () => OpenLink(creative);
+        if (_slot.Visible) Appeared();
+    }
+
+    public void Hide()
+    {
+        if (_destroyed) return;
+        _hidden = true;
+        if (_slot is not null) _slot.Visible = false;
+    }
+
+    public void Destroy()
+    {
+        if (_destroyed) return;
+        _destroyed = true;
+        CancelLoad();
+        RemoveSlot();
+        ReleaseCreative();
+        Trace("destroy");
+    }
+
+    private void Appeared()
+    {
+        Trace("show");
+        Post(HouseAdEvent.Impression, Creative?.Id);
+    }
+
+    private void RemoveSlot()
+    {
+        if (_slot is null) return;
+        Network.Screen.RemoveBanner(_slot);
+        _slot = null;
+    }
+}

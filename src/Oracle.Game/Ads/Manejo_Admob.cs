@@ -1,0 +1,229 @@
+using System.Globalization;
+using Oracle.Engine.Ads;
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Core;
+using Oracle.Game.Remote;
+using Oracle.Game.Shell;
+
+namespace Oracle.Game.Ads;
+
+/// <summary>
+/// Holds the primary network's banner, interstitial and rewarded video on the question screen: requests all three at
+/// start, shows an interstitial (or the second network's "video") and a rewarded video from whichever network the
+/// switch file prefers, and removes the banner on request. Nothing of it acts while the player has ads switched off.
+/// </summary>
+public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
+{
+    public const string PreferPrimary = "admob";
+
+    private readonly Global_var _global;
+
+    private IBannerAd? bannerView;
+    private IInterstitialAd? interstitial;
+    private IRewardedVideoAd? rewardBasedVideo;
+
+    public bool ActivarPruebasDePublicidad;
+    private string? Codigo_banner_prueba;
+    private string? Codigo_interstisial_prueba;
+    private string? Codigo_recompensado_prueba;
+    public string? Codigo_banner;
+    public string? Codigo_interstisial;
+    public string? Codigo_recompensado;
+    public videos_plexa? _videos_plexa;
+    public string txt_video_recompensado_admob_o_plexa;
+    public string? video_recompensado;
+    public IExitFlag? _exit_game;
+
+    public Manejo_Admob(Global_var global, GameSettings settings)
+    {
+        _global = global;
+        txt_video_recompensado_admob_o_plexa = settings.Address(SwitchPaths.VideoRecompensado);
+        CopyFromRecord();
+    }
+
+    public override string TypeName => "Manejo_Admob";
+
+    private bool Skip => _global.skip_publi_on;
+
+    private void CopyFromRecord()
+    {
+        ActivarPruebasDePublicidad = _global._ActivarPruebasDePublicidad;
+        Codigo_banner_prueba = _global._Codigo_banner_prueba;
+        Codigo_interstisial_prueba = _global._Codigo_interstisial_prueba;
+        Codigo_recompensado_prueba = _global._Codigo_recompensado_prueba;
+        Codigo_banner = _global._Codigo_banner;
+        Codigo_interstisial = _global._Codigo_interstisial;
+        Codigo_recompensado = _global._Codigo_recompensado;
+    }
+
+    public override void Start()
+    {
+        if (Skip) return;
+        CopyFromRecord();
+        if (ActivarPruebasDePublicidad)
+        {
+            Codigo_banner = Codigo_banner_prueba;
+            Codigo_interstisial = Codigo_interstisial_prueba;
+            Codigo_recompensado = Codigo_recompensado_prueba;
+        }
+        RequestBanner();
+        RequestInterstitial();
+
+        // The rewarded video is the process's own; every start subscribes again and none unsubscribes.
+        rewardBasedVideo = Platform.Ads.Primary.RewardedVideo;
+        rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
+        rewardBasedVideo.OnAdStarted += HandleRewardBasedVideoStarted;
+        rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
+        rewardBasedVideo.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+        RequestRewardedVideo();
+
+        StartTask(video_recompensado_plexa_o_admob());
+    }
+
+    private void RequestBanner()
+    {
+        if (Skip) return;
+        bannerView = Platform.Ads.Primary.CreateBanner(Codigo_banner, AdSize.Banner, AdPosition.Top);
+        bannerView.Load(AdRequest.Empty());
+    }
+
+    private void RequestInterstitial()
+    {
+        if (Skip) return;
+        interstitial?.Destroy();
+        interstitial = Platform.Ads.Primary.CreateInterstitial(Codigo_interstisial);
+        interstitial.OnAdClosed += Interstitial_OnAdClosed;
+        interstitial.Load(AdRequest.Empty());
+    }
+
+    private void RequestRewardedVideo()
+    {
+        if (Skip) return;
+        rewardBasedVideo?.LoadAd(AdRequest.Empty(), Codigo_recompensado);
+    }
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) =>
+        Log("HandleRewardBasedVideoLoaded event received");
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args) =>
+        Log("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) =>
+        Log("HandleRewardBasedVideoOpened event received");
+
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) =>
+        Log("HandleRewardBasedVideoStarted event received");
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) =>
+        Log("HandleRewardBasedVideoClosed event received");
+
+    /// <summary>Only the log line: the game has no reward to give.</summary>
+    public void HandleRewardBasedVideoRewarded(object? sender, Reward reward) =>
+        Log("HandleRewardBasedVideoRewarded event received for "
+            + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>
+        Log("HandleRewardBasedVideoLeftApplication event received");
+
+    private void Log(string line)
+    {
+        if (!Skip) Platform.Log.Write(line);
+    }
+
+    public void Mostrar_interstisial()
+    {
+        if (Skip) return;
+        if (interstitial is not null && interstitial.IsLoaded())
+        {
+            interstitial.Show();
+            RequestInterstitial();
+            return;
+        }
+        if (Platform.Ads.Second.IsReady(videos_plexa.VideoPlacement))
+        {
+            _videos_plexa?.ShowAd(videos_plexa.VideoPlacement);
+            return;
+        }
+        if (_global.Boton_publicidad == 1) SetExit();
+    }
+
+    /// <summary>The field's interstitial is destroyed, not the sender: after a show that is the one just requested.</summary>
+    private void Interstitial_OnAdClosed(object? sender, EventArgs args)
+    {
+        if (Skip) return;
+        interstitial?.Destroy();
+        if (_global.Boton_publicidad == 1) SetExit();
+    }
+
+    public void Mostrar_video_recompensado()
+    {
+        if (Skip) return;
+        bool primaryFirst = string.Equals(video_recompensado, PreferPrimary, StringComparison.Ordinal);
+        if (primaryFirst)
+        {
+            if (PrimaryLoaded()) ShowPrimary();
+            else if (SecondReady()) _videos_plexa?.ShowRewardedAd();
+        }
+        else
+        {
+            if (SecondReady()) _videos_plexa?.ShowRewardedAd();
+            else if (PrimaryLoaded()) ShowPrimary();
+        }
+    }
+
+    private bool PrimaryLoaded() => rewardBasedVideo is not null && rewardBasedVideo.IsLoaded();
+
+    private bool SecondReady() => Platform.Ads.Second.IsReady(videos_plexa.RewardedPlacement);
+
+    private void ShowPrimary()
+    {
+        rewardBasedVideo!.Show();
+        RequestRewardedVideo();
+    }
+
+    public IEnumerator<Wait> Lanza_interstisial()
+    {
+        if (Skip) yield break;
+        yield return Wait.ForSeconds(0.1);
+        Mostrar_interstisial();
+    }
+
+    public void lanza_interstisial_desde_canvas()
+    {
+        if (!Skip) StartTask(Lanza_interstisial());
+    }
+
+    /// <summary>Safe on every frame: a banner already destroyed is left alone.</summary>
+    public void destruccion_banner()
+    {
+        if (Skip) return;
+        if (bannerView is null) return;
+        bannerView.Hide();
+        bannerView.Destroy();
+    }
+
+    private IEnumerator<Wait> video_recompensado_plexa_o_admob()
+    {
+        var d = Platform.Http.Get(txt_video_recompensado_admob_o_plexa);
+        yield return Wait.For(d);
+        video_recompensado = d.Text;
+    }
+
+    private void SetExit()
+    {
+        if (_exit_game is not null) _exit_game.exit = true;
+    }
+
+    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
+    {
+        ("lanza_interstisial_desde_canvas", 0) => lanza_interstisial_desde_canvas,
+        ("Mostrar_interstisial", 0) => Mostrar_interstisial,
+        ("Mostrar_video_recompensado", 0) => Mostrar_video_recompensado,
+        ("destruccion_banner", 0) => destruccion_banner,
+        _ => null,
+    };
+}

@@ -1,0 +1,142 @@
+using Oracle.Engine.Ads;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+using Oracle.Engine.Tasks;
+using Oracle.Game.Core;
+using Oracle.Game.Shell;
+
+namespace Oracle.Game.Ads;
+
+/// <summary>
+/// Drives the second ad network: initialises it as it is created, shows "video" and "rewardedVideo", and after a
+/// "video" starts the exit sequence or reloads the question screen as the ad context asks; optionally shows a short
+/// developer message about each outcome. Nothing of it acts while the player has ads switched off.
+/// </summary>
+public sealed class videos_plexa : Component, IVideoAds
+{
+    public const string VideoPlacement = "video";
+    public const string RewardedPlacement = "rewardedVideo";
+
+    public const string Mensaje1 = "Video completado - Ofrecer una recompensa al jugador";
+    public const string Mensaje2 = "Se omitió el video: NO recompense al jugador";
+    public const string Mensaje3 = "El video no se pudo mostrar";
+    public const string Mensaje4 = "Video recompensado";
+    public const string Mensaje5 = "No hay video";
+
+    private const double MensajeSegundos = 5;
+
+    private readonly Global_var _global;
+
+    public videos_plexa(Global_var global)
+    {
+        _global = global;
+        gameID = global._gameID;
+    }
+
+    public override string TypeName => "videos_plexa";
+
+    public bool ActivarPruebasDePublicidad;
+    public string? gameID;
+    public bool ActivarMensajes;
+    public SceneObject mensaje_videos_plexa = null!;
+    public Label mensaje = null!;
+    public string? Tipo_de_video;
+    public IExitFlag? _exit_game;
+
+    private bool Skip => _global.skip_publi_on;
+
+    /// <summary>Created with its scene values: the network starts with those, before the start step's copies from the record.</summary>
+    public override void Configure()
+    {
+        if (!Skip) Platform.Ads.Second.Initialize(gameID, ActivarPruebasDePublicidad);
+    }
+
+    public override void Start()
+    {
+        if (Skip) return;
+        ActivarPruebasDePublicidad = _global._ActivarPruebasDePublicidad;
+        gameID = _global._gameID;
+        mensaje_videos_plexa.SetActive(false);
+    }
+
+    public bool PlacementReady(string? placement) => Platform.Ads.Second.IsReady(placement);
+
+    public void ShowAd(string zone)
+    {
+        if (Skip) return;
+        Tipo_de_video = zone;
+        string? placement = zone.Length == 0 ? null : zone;
+        var options = new VideoShowOptions { resultCallback = HandleShowResult };
+        if (Platform.Ads.Second.IsReady(placement)) Platform.Ads.Second.Show(placement, options);
+    }
+
+    public void ShowRewardedAd()
+    {
+        if (Skip) return;
+        var network = Platform.Ads.Second;
+        if (network.Version is not null && network.IsReady(RewardedPlacement))
+        {
+            network.Show(RewardedPlacement, new VideoShowOptions { resultCallback = HandleShowResult });
+            if (ActivarMensajes) StartTask(lanza_mensaje_4());
+        }
+        else if (ActivarMensajes)
+        {
+            StartTask(lanza_mensaje_5());
+        }
+    }
+
+    private void HandleShowResult(ShowResult result)
+    {
+        if (Skip) return;
+        bool video = string.Equals(Tipo_de_video, VideoPlacement, StringComparison.Ordinal);
+        int context = _global.Boton_publicidad;
+        switch (result)
+        {
+            case ShowResult.Finished:
+                if (video && context == 1) SetExit();
+                if (ActivarMensajes) StartTask(lanza_mensaje_1());
+                break;
+            case ShowResult.Skipped:
+                if (video)
+                {
+                    if (context == 0) Platform.Scenes.LoadScene(SceneNames.Question);
+                    if (context == 1) SetExit();
+                }
+                if (ActivarMensajes) StartTask(lanza_mensaje_2());
+                break;
+            case ShowResult.Failed:
+                if (video && context == 1) SetExit();
+                if (ActivarMensajes) StartTask(lanza_mensaje_3());
+                break;
+        }
+    }
+
+    private void SetExit()
+    {
+        if (_exit_game is not null) _exit_game.exit = true;
+    }
+
+    private IEnumerator<Wait> lanza_mensaje_1() => Mensaje(Mensaje1);
+    private IEnumerator<Wait> lanza_mensaje_2() => Mensaje(Mensaje2);
+    private IEnumerator<Wait> lanza_mensaje_3() => Mensaje(Mensaje3);
+    private IEnumerator<Wait> lanza_mensaje_4() => Mensaje(Mensaje4);
+    private IEnumerator<Wait> lanza_mensaje_5() => Mensaje(Mensaje5);
+
+    /// <summary>The five message tasks share one panel and label; each clears them five seconds after it began.</summary>
+    private IEnumerator<Wait> Mensaje(string texto)
+    {
+        if (Skip) yield break;
+        mensaje_videos_plexa.SetActive(true);
+        mensaje.Text = texto;
+        yield return Wait.ForSeconds(MensajeSegundos);
+        mensaje.Text = "";
+        mensaje_videos_plexa.SetActive(false);
+    }
+
+    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
+    {
+        ("ShowAd", 1) => () => ShowAd(args[0]),
+        ("ShowRewardedAd", 0) => ShowRewardedAd,
+        _ => null,
+    };
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using Oracle.Engine.Core;
+using Oracle.Engine.Parts;
+using Oracle.Engine.Scenes;
+
+namespace Oracle.Game.Question;
+
+/// <summary>
+/// Shows how to ask, without a word, so every language reads it. Once the screen has settled, a slow ripple spreads
+/// from the microphone button a few times and then stops for good. While a hold is on, a ring round the button fills
+/// over the time a hold needs to count as a question; after a press too short to count, the ring stays part-filled a
+/// moment and fades. It only reads the question screen's hold state and moves its own two objects, so nothing of the
+/// question screen changes; and once the ripple is over, a resting screen runs none of it.
+/// </summary>
+public sealed class guia_microfono : Component
+{
+    public override string TypeName => "guia_microfono";
+
+    public XQ_control_del_juego control_del_juego = null!;
+    public SceneObject guia_pulso = null!;
+    public SceneObject guia_anillo = null!;
+
+    /// <summary>Seconds after the screen starts before the first ripple.</summary>
+    public float espera_pulso = 1.5f;
+    /// <summary>Seconds from one ripple to the next; each spreads over <see cref="crecimiento_pulso"/> of that.</summary>
+    public float periodo_pulso = 1.8f;
+    public float crecimiento_pulso = 0.8f;
+    public int pulsos = 3;
+    /// <summary>How long the ring of a counted hold, and of one too short, stays before it has faded.</summary>
+    public float salida_anillo = 0.3f;
+    public float aviso_corto = 1.2f;
+
+    /// <summary>The pictures: the ripple's steps of growth and the ring's steps of filling, named prefix + "00".</summary>
+    public string arte_pulso = "guia_pulso_";
+    public int pasos_pulso = 16;
+    public string arte_anillo = "guia_anillo_";
+    public int pasos_anillo = 24;
+
+    private string[] _pulso = [];
+    private string[] _anillo = [];
+    private Image _imagenPulso = null!, _imagenAnillo = null!;
+    private float _reloj;
+    private bool _pulsoTerminado;
+    private bool _sosteniendo;
+    private float _salida, _salidaTotal;
+
+    public override void Configure()
+    {
+        if (guia_pulso.Image is null) throw Invalid(nameof(guia_pulso), "the object has no image");
+        if (guia_anillo.Image is null) throw Invalid(nameof(guia_anillo), "the object has no image");
+        if (pasos_pulso < 1) throw Invalid(nameof(pasos_pulso), "at least one picture is needed");
+        if (pasos_anillo < 1) throw Invalid(nameof(pasos_anillo), "at least one picture is needed");
+        if (!(periodo_pulso > 0) || !(crecimiento_pulso > 0 && crecimiento_pulso <= 1))
+            throw Invalid(nameof(periodo_pulso), "the period must be above 0 and the growth a share of it above 0, at most 1");
+        _imagenPulso = guia_pulso.Image;
+        _imagenAnillo = guia_anillo.Image;
+        // Every name is made once here, so the frames that animate allocate nothing.
+        _pulso = Names(arte_pulso, pasos_pulso);
+        _anillo = Names(arte_anillo, pasos_anillo + 1);
+    }
+
+    private static string[] Names(string prefix, int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = prefix + i.ToString("00", CultureInfo.InvariantCulture);
+        return names;
+    }
+
+    /// <summary>The arts this component shows, for checking them against the pictures there are.</summary>
+    public IEnumerable<string> Arts => _pulso.Concat(_anillo);
+
+    public override void Start()
+    {
+        guia_pulso.SetActive(false);
+        guia_anillo.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        // The controller steps first, so this frame's hold state is already set.
+        float dt = Platform.Clock.DeltaTime;
+        if (control_del_juego.boton_micro_activado)
+        {
+            Sosteniendo();
+            return;
+        }
+        if (_sosteniendo) Soltado();
+        if (_salida > 0) Saliendo(dt);
+        if (!_pulsoTerminado) Pulso(dt);
+    }
+
+    /// <summary>Fill level of a hold of this many seconds: 1 once it is long enough to count.</summary>
+    public float Nivel(float segundos)
+    {
+        float minimo = control_del_juego.tiempo_minimo_pregunta;
+        return minimo <= 0 ? 1f : Math.Clamp(segundos / minimo, 0f, 1f);
+    }
+
+    private void Sosteniendo()
+    {
+        // The player has found the button: the ripple has done its work.
+        if (!_pulsoTerminado) TerminarPulso();
+        _sosteniendo = true;
+        _salida = 0;
+        MostrarAnillo(Nivel(control_del_juego.contador_boton_micro_tiempo_max), 1f);
+    }
+
+    private void Soltado()
+    {
+        _sosteniendo = false;
+        bool cuenta = control_del_juego.tiempo_registrado > control_del_juego.tiempo_minimo_pregunta;
+        _salidaTotal = cuenta ? salida_anillo : aviso_corto;
+        _salida = _salidaTotal;
+        MostrarAnillo(Nivel(control_del_juego.tiempo_registrado), 1f);
+    }
+
+    private void Saliendo(float dt)
+    {
+        _salida -= dt;
+        if (_salida <= 0)
+        {
+            _salida = 0;
+            guia_anillo.SetActive(false);
+            return;
+        }
+        // Still for the first part, then fading: the last quarter of a second, or all of a short exit.
+        float fade = Math.Min(0.45f, _salidaTotal);
+        _imagenAnillo.Tint = Alpha(Math.Min(1f, _salida / fade));
+    }
+
+    private void MostrarAnillo(float nivel, float alpha)
+    {
+        _imagenAnillo.Art = _anillo[(int)MathF.Floor(nivel * pasos_anillo)];
+        _imagenAnillo.Tint = Alpha(alpha);
+        guia_anillo.SetActive(true);
+    }
+
+    private void Pulso(float dt)
+    {
+        _reloj += dt;
+        float t = _reloj - espera_pulso;
+        if (t < 0) return;
+        if (t >= pulsos * periodo_pulso)
+        {
+            TerminarPulso();
+            return;
+        }
+        float fase = t % periodo_pulso / (periodo_pulso * crecimiento_pulso);
+        if (fase >= 1)
+        {
+            _imagenPulso.Tint = Alpha(0);
+        }
+        else
+        {
+            _imagenPulso.Art = _pulso[Math.Min(pasos_pulso - 1, (int)(fase * pasos_pulso))];
+            // Eases in so a ripple does not pop up at the rim; its pictures fade it out as it spreads.
+            _imagenPulso.Tint = Alpha(Math.Min(1f, fase / 0.15f));
+        }
+        guia_pulso.SetActive(true);
+    }
+
+    private void TerminarPulso()
+    {
+        _pulsoTerminado = true;
+        guia_pulso.SetActive(false);
+    }
+
+    private static Color4 Alpha(float a) => new(1, 1, 1, a);
+}

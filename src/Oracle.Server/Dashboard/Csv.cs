@@ -1,0 +1,37 @@
+using System.Globalization;
+using System.Text;
+
+namespace Oracle.Server;
+
+/// <summary>
+/// Comma-separated tables (RFC 4180). A text cell that a spreadsheet would take for a formula (starting with
+/// = + - @, a tab or a carriage return) gets a leading apostrophe, so a country named "=HYPERLINK(...)" stays text.
+/// </summary>
+public static class Csv
+{
+    public static string Write(IReadOnlyList<string> header, IEnumerable<IReadOnlyList<object>> rows)
+    {
+        var text = new StringBuilder();
+        Line(text, header);
+        foreach (var row in rows) Line(text, row);
+        return text.ToString();
+    }
+
+    private static void Line(StringBuilder text, IEnumerable<object> cells)
+    {
+        bool first = true;
+        foreach (object cell in cells)
+        {
+            if (!first) text.Append(',');
+            first = false;
+            text.Append(cell is string s ? Text(s) : Convert.ToString(cell, CultureInfo.InvariantCulture));
+        }
+        text.Append("\r\n");
+    }
+
+    public static string Text(string value)
+    {
+        if (value.Length > 0 && value[0] is '=' or '+' or '-' or '@' or '\t' or '\r') value = "'" + value;
+        return value.AsSpan().IndexOfAny(",\"\r\n") >= 0 ? "\"" + value.Replace("\"", "\"\"") + "\"" : value;
+    }
+}

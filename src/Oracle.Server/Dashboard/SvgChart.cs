@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+
+namespace Oracle.Server;
+
+/// <summary>Bar charts drawn on the server as inline SVG: no script, every text escaped.</summary>
+public static class SvgChart
+{
+    public static readonly string[] Palette = ["#2f6db5", "#e08a1e", "#3a9e4f", "#c23b3b", "#7b52ab", "#16a2b8", "#8a8a8a"];
+
+    private const int Width = 760;
+
+    /// <summary>One column per label (days, left to right), with the largest value and a few labels on the axis.</summary>
+    public static string Columns(string id, string title, IReadOnlyList<(string Label, long Value)> items)
+    {
+        const int height = 220, left = 48, bottom = 28, top = 12;
+        long max = Math.Max(1, items.Count == 0 ? 0 : items.Max(i => i.Value));
+        double slot = items.Count == 0 ? 0 : (Width - left - 8) / (double)items.Count;
+        var svg = Open(id, title, Width, height);
+        Line(svg, left, top, left, height - bottom);
+        Line(svg, left, height - bottom, Width - 8, height - bottom);
+        Label(svg, left - 6, top + 10, N(max), "end");
+        Label(svg, left - 6, height - bottom, "0", "end");
+        int every = Math.Max(1, (int)Math.Ceiling(items.Count / 8.0));
+        for (int i = 0; i < items.Count; i++)
+        {
+            var (label, value) = items[i];
+            double h = (height - bottom - top) * value / (double)max;
+            double x = left + i * slot + slot * 0.15;
+            Rect(svg, x, height - bottom - h, slot * 0.7, h, Palette[0], $"{label}: {N(value)}");
+            if (i % every == 0) Label(svg, x + slot * 0.35, height - 10, label, "middle");
+        }
+        return Close(svg);
+    }
+
+    /// <summary>One horizontal bar per label; several values per label are drawn as a group with a legend.</summary>
+    public static string Bars(string id, string title, IReadOnlyList<string> series, IReadOnlyList<(string Label, long[] Values)> items)
+    {
+        const int labelWidth = 260, barHeight = 12, gap = 8, legend = 24;
+        int groupHeight = series.Count * barHeight + gap;
+        int height = legend + Math.Max(1, items.Count) * groupHeight + 8;
+        long max = Math.Max(1, items.Count == 0 ? 0 : items.Max(i => i.Values.Max()));
+        double scale = (Width - labelWidth - 70) / (double)max;
+        var svg = Open(id, title, Width, height);
+        for (int s = 0; s < series.Count && series.Count > 1; s++)
+        {
+            int x = 8 + s * 105;
+            Rect(svg, x, 4, 10, 10, Palette[s % Palette.Length], series[s]);
+            Label(svg, x + 14, 13, series[s], "start");
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            var (label, values) = items[i];
+            int y = legend + i * groupHeight;
+            Label(svg, labelWidth - 8, y + groupHeight / 2 + 2, Shorten(label), "end");
+            for (int s = 0; s < series.Count; s++)
+            {
+                double w = values[s] * scale;
+                int by = y + s * barHeight;
+                Rect(svg, labelWidth, by, w, barHeight - 2, Palette[s % Palette.Length], $"{label} {series[s]}: {N(values[s])}");
+                Label(svg, labelWidth + w + 4, by + barHeight - 3, N(values[s]), "start");
+            }
+        }
+        if (items.Count == 0) Label(svg, Width / 2, legend + 8, "nothing yet", "middle");
+        return Close(svg);
+    }
+
+    private static StringBuilder Open(string id, string title, int width, int height) =>
+        new StringBuilder()
+            .Append(CultureInfo.InvariantCulture, $"<svg id=\"{E(id)}\" class=\"chart\" xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{height}\" viewBox=\"0 0 {width} {height}\" role=\"img\" aria-label=\"{E(title)}\">")
+            .Append("<title>").Append(E(title)).Append("</title>");
+
+    private static string Close(StringBuilder svg) => svg.Append("</svg>").ToString();
+
+    private static void Rect(StringBuilder svg, double x, double y, double w, double h, string fill, string tip) =>
+        svg.Append(CultureInfo.InvariantCulture, $"<rect class=\"bar\" x=\"{F(x)}\" y=\"{F(y)}\" width=\"{F(Math.Max(0, w))}\" height=\"{F(Math.Max(0, h))}\" fill=\"{fill}\"><title>{E(tip)}</title></rect>");
+
+    private static void Line(StringBuilder svg, double x1, double y1, double x2, double y2) =>
+        svg.Append(CultureInfo.InvariantCulture, $"<line x1=\"{F(x1)}\" y1=\"{F(y1)}\" x2=\"{F(x2)}\" y2=\"{F(y2)}\" stroke=\"#666\"/>");
+
+    private static void Label(StringBuilder svg, double x, double y, string text, string anchor) =>
+        svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{F(x)}\" y=\"{F(y)}\" font-size=\"11\" font-family=\"sans-serif\" text-anchor=\"{anchor}\">{E(text)}</text>");
+
+    private static string Shorten(string label) => label.Length <= 40 ? label : label[..39] + "…";
+
+    private static string E(string text) => WebUtility.HtmlEncode(text);
+
+    private static string F(double v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+
+    private static string N(long n) => n.ToString(CultureInfo.InvariantCulture);
+}

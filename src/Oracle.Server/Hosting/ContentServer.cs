@@ -1,0 +1,119 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Oracle.Server;
+
+/// <summary>
+/// The content server: switch files and theme images from a folder, the report and house-ad event endpoints,
+/// and the maker's dashboard. It keeps no state of its own beyond the database, so several instances can share one.
+/// </summary>
+public sealed class ContentServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly WriteQueue _queue;
+
+    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, string baseAddress)
+    {
+        _app = app;
+        _queue = queue;
+        Store = store;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>Scheme, host and the port actually bound, with no trailing slash.</summary>
+    public string BaseAddress { get; }
+
+    public ReportStore Store { get; }
+
+    public static async Task<ContentServer> StartAsync(ContentServerOptions options, CancellationToken ct = default)
+    {
+        var resolver = new ContentPathResolver(options.ContentRoot);
+        var limits = options.Limits ?? ConnectionLimits.ForThisProcess();
+        var access = new MakerAccess(options.MakerToken);
+        var store = new ReportStore(DatabaseLocation.Parse(options.DatabasePath), options.BusyTimeout);
+
+        // The empty builder reads no appsettings or environment, so the server does only what it is told.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        var perClient = new PerClientConnections(limits.MaxPerClient);
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = FormBody.DrainLimitBytes;
+            // Past these limits a new connection is closed at once, and idle ones are closed after the timeout.
+            k.Limits.MaxConcurrentConnections = limits.MaxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = limits.MaxConnections;
+            k.Limits.KeepAliveTimeout = limits.IdleTimeout;
+            k.Limits.RequestHeadersTimeout = limits.IdleTimeout;
+            k.ConfigureEndpointDefaults(listen => listen.Use(perClient.Wrap));
+        });
+        // A burst of players connecting at once waits in the kernel's queue instead of being turned away.
+        builder.WebHost.UseSockets(s => s.Backlog = 4096);
+        // The sockets transport behind a gate: never more accepted than the limit, plus a few to refuse the excess with.
+        builder.Services.RemoveAll<IConnectionListenerFactory>();
+        builder.Services.AddSingleton<IConnectionListenerFactory>(services => new AcceptGate(
+            new SocketTransportFactory(services.GetRequiredService<IOptions<SocketTransportOptions>>(), services.GetRequiredService<ILoggerFactory>()),
+            limits.MaxConnections + ConnectionLimits.RefusalSlack));
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+
+        WebApplication app;
+        try
+        {
+            app = builder.Build();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        var queue = new WriteQueue(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
+            options.QueueCapacity, options.MaxBatch);
+        var files = new ContentFileEndpoint(resolver, limits.MaxFileReads);
+        var reports = new ReportEndpoint(queue, options.Clock);
+        var adEvents = new AdEventEndpoint(queue, options.Clock);
+        var dashboard = new ReportsPage(store, access, options.Clock);
+        app.Run(context => context.Request.Path.Value switch
+        {
+            ReportEndpoint.Path => reports.HandleAsync(context),
+            AdEventEndpoint.Path => adEvents.HandleAsync(context),
+            { } path when ReportsPage.Serves(path) => dashboard.HandleAsync(context),
+            _ => files.HandleAsync(context),
+        });
+
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            // A port already taken, say: release what was built before passing the failure on.
+            await app.DisposeAsync();
+            await queue.DisposeAsync();
+            store.Dispose();
+            throw;
+        }
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        return new ContentServer(app, queue, store, addresses.First().TrimEnd('/'));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        // Requests in flight finish first (their writes are still taken), then what is queued is stored.
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        await _queue.DisposeAsync();
+        Store.Dispose();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Oracle.Server;
+
+/// <summary>
+/// Where the content comes from, where reports go (a SQLite file path or a <c>postgres://</c> URI), and what to
+/// listen on (port 0 picks a free one). The rest has defaults fit for players.
+/// </summary>
+public sealed record ContentServerOptions(string ContentRoot, string DatabasePath, string Urls = "http://127.0.0.1:0")
+{
+    /// <summary>Null: cut to this process's open-file limit.</summary>
+    public ConnectionLimits? Limits { get; init; }
+
+    public int QueueCapacity { get; init; } = WriteQueue.DefaultCapacity;
+
+    public int MaxBatch { get; init; } = WriteQueue.DefaultMaxBatch;
+
+    /// <summary>How long a write waits for another holder of the database's write lock before it is answered 503.</summary>
+    public TimeSpan BusyTimeout { get; init; } = ReportStore.DefaultBusyTimeout;
+
+    /// <summary>With a token the dashboard is open to any address that presents it; without, to this machine only.</summary>
+    public string? MakerToken { get; init; }
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}

@@ -1,0 +1,22 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Primitives;
+
+namespace Oracle.Server;
+
+/// <summary>
+/// Takes the house-ad networks' events from the game; answered 204 once stored. Everything else under
+/// <c>/house-ads/</c> is the creatives' static files, served from the content folder.
+/// </summary>
+public sealed class AdEventEndpoint(WriteQueue queue, TimeProvider clock) : FormEndpoint(queue, clock)
+{
+    public const string Path = "/house-ads/event";
+
+    protected override IStoredRecord? Parse(IReadOnlyDictionary<string, StringValues> form, out string problem) =>
+        AdEventForm.Parse(form, out problem);
+
+    protected override Task StoredAsync(HttpContext context)
+    {
+        context.Response.StatusCode = StatusCodes.Status204NoContent;
+        return Task.CompletedTask;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Buffers;
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.Primitives;
+using Microsoft.Net.Http.Headers;
+
+namespace Oracle.Server;
+
+/// <summary>Reads the small URL-encoded form that reports and house-ad events arrive as.</summary>
+public static class FormBody
+{
+    /// <summary>A real form is about a hundred bytes; anything near this cap is not from the game.</summary>
+    public const int MaxBodyBytes = 16 * 1024;
+
+    /// <summary>
+    /// A body a little over the cap is read to its end before the refusal, so the client sees the 413
+    /// instead of a reset connection; the server's own request limit is set to this.
+    /// </summary>
+    public const int DrainLimitBytes = 4 * MaxBodyBytes;
+
+    /// <summary>The form's fields, or null once the refusal (400 or 413) has been answered.</summary>
+    public static async Task<Dictionary<string, StringValues>?> ReadAsync(HttpContext context)
+    {
+        var request = context.Request;
+        if (!IsFormContent(request.ContentType))
+        {
+            await AnswerAsync(context, StatusCodes.Status400BadRequest, "expected application/x-www-form-urlencoded");
+            return null;
+        }
+        string? body = request.ContentLength > DrainLimitBytes ? null : await ReadCappedAsync(request.Body, context.RequestAborted);
+        if (body is null)
+        {
+            if (request.ContentLength is null or <= DrainLimitBytes) await DrainAsync(request.Body, context.RequestAborted);
+            await AnswerAsync(context, StatusCodes.Status413PayloadTooLarge, "body too large");
+            return null;
+        }
+        try
+        {
+            // Any value that fits the body is taken; an over-long one is cut later, not refused here.
+            using var reader = new FormReader(body) { ValueCountLimit = 16, KeyLengthLimit = 64, ValueLengthLimit = MaxBodyBytes };
+            return reader.ReadForm();
+        }
+        catch (InvalidDataException)
+        {
+            await AnswerAsync(context, StatusCodes.Status400BadRequest, "malformed form");
+            return null;
+        }
+    }
+
+    public static async Task AnswerAsync(HttpContext context, int status, string text)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync(text + "\n", context.RequestAborted);
+    }
+
+    private static bool IsFormContent(string? contentType) =>
+        MediaTypeHeaderValue.TryParse(contentType, out var media)
+        && media.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The body as UTF-8 text, or null once it passes the cap (chunked bodies carry no length up front).</summary>
+    private static async Task<string?> ReadCappedAsync(Stream body, CancellationToken ct)
+    {
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        try
+        {
+            int filled = 0;
+            while (filled <= MaxBodyBytes)
+            {
+                int read = await body.ReadAsync(buffer.AsMemory(filled, MaxBodyBytes + 1 - filled), ct);
+                if (read == 0) break;
+                filled += read;
+            }
+            return filled > MaxBodyBytes ? null : Encoding.UTF8.GetString(buffer, 0, filled);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static async Task DrainAsync(Stream body, CancellationToken ct)
+    {
+        byte[] scratch = ArrayPool<byte>.Shared.Rent(4096);
+        try
+        {
+            while (await body.ReadAsync(scratch, ct) > 0) { }
+        }
+        catch (BadHttpRequestException)
+        {
+            // Past the server's request limit: the connection is closed after the reply.
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
+    }
+
+    /// <summary>The one value of a field given once; null (with the reason) when it is missing or repeated.</summary>
+    public static string? Single(IReadOnlyDictionary<string, StringValues> form, string name, ref string problem)
+    {
+        if (!form.TryGetValue(name, out var values) || values.Count == 0)
+        {
+            problem = $"missing {name}";
+            return null;
+        }
+        if (values.Count > 1)
+        {
+            problem = $"{name} given more than once";
+            return null;
+        }
+        return values[0] ?? "";
+    }
+}

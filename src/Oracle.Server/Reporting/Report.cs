@@ -1,0 +1,4 @@
+namespace Oracle.Server;
+
+/// <summary>One install-and-session report as the game sends it.</summary>
+public sealed record Report(string Pais, string Loggin, string NombreJuego, int Sessions, int NewInstalls) : IStoredRecord;

@@ -1,0 +1,19 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Primitives;
+
+namespace Oracle.Server;
+
+/// <summary>Takes the game's install-and-session report; answered 200 "OK" once it is stored.</summary>
+public sealed class ReportEndpoint(WriteQueue queue, TimeProvider clock) : FormEndpoint(queue, clock)
+{
+    public const string Path = "/livestream/basedatos/insert_db.php";
+
+    protected override IStoredRecord? Parse(IReadOnlyDictionary<string, StringValues> form, out string problem) =>
+        ReportForm.Parse(form, out problem);
+
+    protected override async Task StoredAsync(HttpContext context)
+    {
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync("OK", context.RequestAborted);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Data.Common;
+
+namespace Oracle.Server;
+
+/// <summary>
+/// What differs between the two report stores. Everything else (the statements, the migrations, the
+/// batching) is shared and written once in <see cref="ReportStore"/> and <see cref="Migrations"/>.
+/// </summary>
+internal interface IDatabaseEngine : IDisposable
+{
+    /// <summary>The location with any password masked.</summary>
+    string Shown { get; }
+
+    /// <summary>The column type of an ever-growing row id.</summary>
+    string IdentityColumn { get; }
+
+    /// <summary>An open connection, set up to wait at most the busy timeout for another writer.</summary>
+    DbConnection Open();
+
+    /// <summary>A transaction that holds the right to write from its start, so two writers never deadlock.</summary>
+    DbTransaction BeginWrite(DbConnection connection);
+
+    /// <summary>Keeps two instances from migrating the same database at once (inside the write transaction).</summary>
+    void LockSchema(DbConnection connection, DbTransaction transaction);
+
+    bool TableExists(DbConnection connection, string table);
+
+    /// <summary>True for a failure that a later try may not meet: a lock held too long, a server away.</summary>
+    bool IsBusy(Exception e);
+}

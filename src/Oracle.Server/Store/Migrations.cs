@@ -1,0 +1,96 @@
+using System.Data.Common;
+using System.Globalization;
+
+namespace Oracle.Server;
+
+/// <summary>
+/// The schema as numbered steps, the same for both engines. A database records the steps it has had in
+/// <c>schema_migrations</c>; at start the missing ones run in order, each in the write transaction that records it.
+/// A file from before the steps were numbered already has the reports table: step 1 adopts it.
+/// </summary>
+internal static class Migrations
+{
+    private sealed record Step(int Version, string Name, Func<IDatabaseEngine, string> Sql);
+
+    private static readonly Step[] Steps =
+    [
+        new(1, "reports", e => $"""
+            CREATE TABLE IF NOT EXISTS reports (
+                id            {e.IdentityColumn},
+                received_utc  TEXT    NOT NULL,
+                pais          TEXT    NOT NULL,
+                loggin        TEXT    NOT NULL,
+                nombre_juego  TEXT    NOT NULL,
+                sessions      INTEGER NOT NULL,
+                new_installs  INTEGER NOT NULL
+            );
+            """),
+        new(2, "indexes for the dashboard", _ => """
+            CREATE INDEX IF NOT EXISTS reports_by_day ON reports (received_utc);
+            CREATE INDEX IF NOT EXISTS reports_by_country ON reports (pais);
+            CREATE INDEX IF NOT EXISTS reports_by_game_country ON reports (nombre_juego, pais);
+            """),
+        new(3, "house-ad events", e => $"""
+            CREATE TABLE IF NOT EXISTS ad_events (
+                id            {e.IdentityColumn},
+                received_utc  TEXT    NOT NULL,
+                network       TEXT    NOT NULL,
+                unit          TEXT    NOT NULL,
+                placement     TEXT    NOT NULL,
+                creative      TEXT    NOT NULL,
+                event         TEXT    NOT NULL,
+                game          TEXT    NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS ad_events_by_creative ON ad_events (network, unit, placement, creative, event);
+            """),
+    ];
+
+    public static int Latest => Steps[^1].Version;
+
+    /// <summary>Brings the database up to <see cref="Latest"/>; refuses a database from a newer server.</summary>
+    public static void Run(IDatabaseEngine engine, DbConnection connection)
+    {
+        using var transaction = engine.BeginWrite(connection);
+        engine.LockSchema(connection, transaction);
+        Execute(connection, transaction, """
+            CREATE TABLE IF NOT EXISTS schema_migrations (
+                version      INTEGER PRIMARY KEY,
+                name         TEXT NOT NULL,
+                applied_utc  TEXT NOT NULL
+            );
+            """);
+        int current = CurrentVersion(connection, transaction);
+        if (current > Latest)
+            throw new InvalidOperationException(
+                $"The database {engine.Shown} has schema version {current}; this server knows up to {Latest}. Use a newer server.");
+
+        foreach (var step in Steps.Where(s => s.Version > current))
+        {
+            Execute(connection, transaction, step.Sql(engine));
+            using var record = connection.CreateCommand();
+            record.Transaction = transaction;
+            record.CommandText = "INSERT INTO schema_migrations (version, name, applied_utc) VALUES (@version, @name, @applied);";
+            ReportStore.Add(record, "@version", step.Version);
+            ReportStore.Add(record, "@name", step.Name);
+            ReportStore.Add(record, "@applied", DateTimeOffset.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
+            record.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    public static int CurrentVersion(DbConnection connection, DbTransaction? transaction)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT COALESCE(MAX(version), 0) FROM schema_migrations;";
+        return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    private static void Execute(DbConnection connection, DbTransaction transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

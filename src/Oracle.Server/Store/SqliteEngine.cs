@@ -1,0 +1,77 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Oracle.Server;
+
+/// <summary>One SQLite file in write-ahead-log mode, each commit synced to disk before it is acknowledged.</summary>
+internal sealed class SqliteEngine : IDatabaseEngine
+{
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    private readonly string _connectionString;
+    private readonly int _busyMilliseconds;
+
+    public SqliteEngine(string fullPath, TimeSpan busyTimeout, bool readOnly)
+    {
+        Shown = fullPath;
+        _busyMilliseconds = (int)Math.Max(1, busyTimeout.TotalMilliseconds);
+        if (!readOnly)
+        {
+            string? folder = Path.GetDirectoryName(fullPath);
+            if (folder is not null) Directory.CreateDirectory(folder);
+        }
+        // No pooling: the file is closed after every use, so it can be copied or removed while the server runs.
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = (int)Math.Max(1, Math.Ceiling(busyTimeout.TotalSeconds)),
+        }.ToString();
+        if (!readOnly)
+        {
+            using var connection = Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode=WAL;";
+            command.ExecuteNonQuery();
+        }
+    }
+
+    public string Shown { get; }
+
+    public string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
+
+    public DbConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        // FULL: in WAL mode a commit is on disk when it returns, so an acknowledged report survives a power cut.
+        command.CommandText = $"PRAGMA busy_timeout={_busyMilliseconds}; PRAGMA synchronous=FULL;";
+        command.ExecuteNonQuery();
+        return connection;
+    }
+
+    // BEGIN IMMEDIATE: the write lock is taken (or waited for) at the start.
+    public DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
+
+    public void LockSchema(DbConnection connection, DbTransaction transaction)
+    {
+        // The immediate transaction already excludes every other writer.
+    }
+
+    public bool TableExists(DbConnection connection, string table)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = @name;";
+        ReportStore.Add(command, "@name", table);
+        return Convert.ToInt64(command.ExecuteScalar()) > 0;
+    }
+
+    public bool IsBusy(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+
+    public void Dispose()
+    {
+    }
+}

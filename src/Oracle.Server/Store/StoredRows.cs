@@ -1,0 +1,24 @@
+namespace Oracle.Server;
+
+/// <summary>Something a client sent that the store keeps: a report or a house-ad event.</summary>
+public interface IStoredRecord;
+
+/// <summary>A record with the time it arrived.</summary>
+public sealed record Arrival(DateTimeOffset ReceivedAt, IStoredRecord Record);
+
+/// <summary>Totals of one game in one country.</summary>
+public sealed record ReportTotal(string Game, string Country, long Reports, long Sessions, long Installs);
+
+/// <summary>A stored report with its arrival time (UTC, ISO 8601).</summary>
+public sealed record StoredReport(string ReceivedUtc, Report Report);
+
+/// <summary>Reports of one day (UTC, yyyy-MM-dd).</summary>
+public sealed record DayTotal(string Day, long Installs, long Sessions, long Reports);
+
+/// <summary>Reports from one country, all games and days together.</summary>
+public sealed record CountryTotal(string Country, long Installs, long Sessions, long Reports);
+
+/// <summary>The house-ad events of one creative in one placement of one unit of one network.</summary>
+public sealed record AdTotal(
+    string Network, string Unit, string Placement, string Creative,
+    long Requests, long Fills, long Impressions, long Clicks, long Completions, long Skips, long Failures);

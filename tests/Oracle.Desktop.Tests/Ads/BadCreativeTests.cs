@@ -1,0 +1,143 @@
+using Oracle.Engine.Ads;
+using Oracle.Server;
+
+namespace Oracle.Desktop.Tests.Ads;
+
+/// <summary>Creatives that are broken, missing, endless or huge: each ends as a failed load or a Failed result, never a stuck frame.</summary>
+public sealed class BadCreativeTests
+{
+    private static byte[] Sample(string picture) =>
+        File.ReadAllBytes(Path.Combine(DefaultLocations.SampleContent()!, "house-ads", "pictures", picture));
+
+    public static TheoryData<string> Bodies => new() { "not a picture", "truncated animation", "truncated animation, header only", "a 404", "50 MB" };
+
+    private static byte[]? Body(string what) => what switch
+    {
+        "not a picture" => "<html>this is not a picture</html>"u8.ToArray(),
+        "truncated animation" => Sample("video.webp")[..(Sample("video.webp").Length * 3 / 5)],
+        "truncated animation, header only" => Sample("video.webp")[..200],
+        "a 404" => null,
+        _ => new byte[50 * 1024 * 1024],
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public async Task A_bad_video_fails_its_load_or_its_show(string what)
+    {
+        byte[]? body = Body(what);
+        await using var server = new FileServer().Unit("second/g/video", "/house-ads/p/v.webp", body);
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Second.Initialize("g", testMode: false);
+        rig.Frames(4);
+        var results = new List<ShowResult>();
+        if (rig.Ads.Second.IsReady("video"))
+        {
+            rig.Ads.Second.Show("video", new VideoShowOptions { resultCallback = results.Add });
+            rig.Until(() => results.Count > 0, 1200);
+            Assert.Equal([ShowResult.Failed], results);
+        }
+        else
+        {
+            var failed = rig.AdEvents("failed").Single(e => e.GetProperty("placement").GetString() == "video");
+            Assert.False(string.IsNullOrEmpty(failed.GetProperty("message").GetString()), what);
+        }
+        Assert.False(rig.Screen.FullScreenUp);
+    }
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public async Task A_bad_interstitial_is_never_loaded(string what)
+    {
+        byte[]? body = Body(what);
+        await using var server = new FileServer().Unit("primary/u", "/house-ads/p/i.jpg", body);
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Primary.Initialize("app");
+        var ad = rig.Ads.Primary.CreateInterstitial("u");
+        ad.Load(AdRequest.Empty());
+        rig.Until(() => rig.AdEvents("failed").Count > 0 || ad.IsLoaded());
+        Assert.Contains(rig.AdEvents("failed"), e => e.GetProperty("format").GetString() == "interstitial");
+    }
+
+    [Theory]
+    [InlineData("GIF89a...;", false)]
+    [InlineData("GIF89a...", true)]
+    [InlineData("GIF87a", true)]
+    [InlineData("RIFF\u0004\0\0\0WEBP", false)]
+    [InlineData("RIFF\u0005\0\0\0WEBP", true)]
+    [InlineData("\u0089PNG", false)]
+    public void A_cut_off_webp_or_gif_is_told_by_its_own_length_or_trailer(string head, bool truncated) =>
+        Assert.Equal(truncated, Oracle.Desktop.Ads.SkiaAdPicture.IsTruncated(System.Text.Encoding.Latin1.GetBytes(head)));
+
+    [Fact]
+    public async Task A_server_that_never_answers_fails_the_load_after_the_time_out_while_frames_go_on()
+    {
+        await using var server = new FileServer().Unit("primary/u", "/house-ads/p/i.jpg", Net.CannedHttpServer.Silence);
+        using var rig = new AdRig(server.BaseAddress, timeout: TimeSpan.FromSeconds(1));
+        rig.Ads.Primary.Initialize("app");
+        string? message = null;
+        rig.Ads.Primary.RewardedVideo.OnAdFailedToLoad += (_, e) => message = e.Message;
+        rig.Ads.Primary.RewardedVideo.LoadAd(AdRequest.Empty(), "u");
+        // Frames do not wait for the silent server: each gives it no more than a moment.
+        for (int i = 0; i < 10; i++) rig.Frame(TimeSpan.FromMilliseconds(1));
+        Assert.Null(message);
+        Assert.False(rig.Ads.Primary.RewardedVideo.IsLoaded());
+        rig.Until(() => message is not null);
+        Assert.Contains("timed out", message);
+    }
+
+    [Theory]
+    [InlineData("""{ "picture": "http://elsewhere.example/x.png" }""")]
+    [InlineData("""{ "picture": "/zandrovel/conexion.txt" }""")]
+    [InlineData("""{ "picture": "/house-ads/../zandrovel/conexion.txt" }""")]
+    [InlineData("""not json""")]
+    [InlineData("""[1, 2]""")]
+    public async Task A_description_that_points_outside_the_house_ads_or_is_not_one_fails(string description)
+    {
+        await using var server = new FileServer().With("/house-ads/primary/u/ad.json", System.Text.Encoding.UTF8.GetBytes(description));
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Primary.Initialize("app");
+        var ad = rig.Ads.Primary.CreateInterstitial("u");
+        ad.Load(AdRequest.Empty());
+        rig.Until(() => rig.AdEvents("failed").Count > 0);
+        Assert.False(ad.IsLoaded());
+        Assert.DoesNotContain(server.Requests, r => !r.Contains("/house-ads/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_link_that_is_not_a_web_link_is_never_opened()
+    {
+        await using var server = new FileServer()
+            .Unit("primary/u", "/house-ads/p/i.jpg", Sample("interstitial.jpg"))
+            .With("/house-ads/primary/u/ad.json", """{ "id": "x", "picture": "/house-ads/p/i.jpg", "link": "file:///etc/passwd" }"""u8.ToArray());
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Primary.Initialize("app");
+        var ad = rig.Ads.Primary.CreateInterstitial("u");
+        ad.Load(AdRequest.Empty());
+        rig.Until(ad.IsLoaded);
+        ad.Show();
+        rig.Press(AdScreen.ClickControl);
+        Assert.Empty(rig.Opened);
+    }
+
+    [Fact]
+    public async Task Events_are_posted_as_the_form_the_server_stores()
+    {
+        await using var server = new FileServer().Unit("second/g/video", "/house-ads/p/v.webp", Sample("video-test.webp"));
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Second.Initialize("g", testMode: false);
+        rig.Frames(4);
+        rig.Ads.Second.Show("video", new VideoShowOptions());
+        rig.RunFor(5.1);
+        rig.Press(AdScreen.SkipControl);
+        rig.Frames(3);
+        var posts = server.Requests.Where(r => r.StartsWith("POST /house-ads/event ", StringComparison.Ordinal))
+            .Select(r => r[(r.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..]).ToList();
+        Assert.Contains("network=second&unit=g&placement=video&creative=&event=request&game=Oracle", posts);
+        Assert.Contains("network=second&unit=g&placement=video&creative=c-second-g-video&event=fill&game=Oracle", posts);
+        Assert.Contains("network=second&unit=g&placement=video&creative=c-second-g-video&event=impression&game=Oracle", posts);
+        Assert.Contains("network=second&unit=g&placement=video&creative=c-second-g-video&event=skip&game=Oracle", posts);
+        Assert.Contains("network=second&unit=g&placement=&creative=&event=request&game=Oracle", posts);
+        Assert.All(server.Requests.Where(r => r.StartsWith("POST", StringComparison.Ordinal)),
+            r => Assert.Contains("Content-Type: application/x-www-form-urlencoded", r, StringComparison.OrdinalIgnoreCase));
+    }
+}

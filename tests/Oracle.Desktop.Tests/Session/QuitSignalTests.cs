@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Oracle.Desktop.Tests.Window;
+
+namespace Oracle.Desktop.Tests.Session;
+
+/// <summary>
+/// The game as a process that is told to stop: a signal quits it as cleanly as the player would, and even a kill
+/// it cannot answer leaves a trace of whole lines.
+/// </summary>
+public sealed class QuitSignalTests : IDisposable
+{
+    private const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("oracle-signal-").FullName;
+    private string TracePath => Path.Combine(_dir, "trace.jsonl");
+    private string PrefsPath => Path.Combine(_dir, "prefs.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    [Theory]
+    [InlineData(SIGTERM)]
+    [InlineData(SIGINT)]
+    [InlineData(SIGHUP)]
+    public void A_signal_quits_headless_with_the_trace_ended_and_the_preferences_written(int signal)
+    {
+        var (trace, exitCode) = SignalAfterStart(window: false, signal);
+        Assert.Equal(0, exitCode);
+        AssertEndsWithQuitAndPrefsAsTraced(trace, signal);
+    }
+
+    [WindowFact]
+    public void A_signal_quits_the_window_with_the_trace_ended_and_the_preferences_written()
+    {
+        var (trace, exitCode) = SignalAfterStart(window: true, SIGTERM);
+        Assert.Equal(0, exitCode);
+        AssertEndsWithQuitAndPrefsAsTraced(trace, SIGTERM);
+    }
+
+    [Fact]
+    public void A_killed_run_leaves_whole_lines_of_every_frame_it_ran()
+    {
+        var (trace, _) = SignalAfterStart(window: false, SIGKILL);
+        Assert.Contains(trace, e => e.GetProperty("ev").GetString() == "scene");
+        Assert.DoesNotContain(trace, e => e.GetProperty("ev").GetString() == "quit");
+    }
+
+    /// <summary>
+    /// Starts the game with the built-in content server, signals the game's process as soon as its first preference
+    /// has reached the trace (well inside the half second between preference writes) and reads the trace back; every
+    /// line must be a whole JSON object.
+    /// </summary>
+    private (List<JsonElement> Trace, int ExitCode) SignalAfterStart(bool window, int signal)
+    {
+        var args = new List<string> { "--seed", "3", "--trace", TracePath, "--prefs", PrefsPath };
+        if (!window) args.AddRange(["--headless", "--seconds", "100000000"]);
+        var psi = OracleProcess.StartInfo(_dir, args, window);
+        using var process = Process.Start(psi)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            while (!(File.Exists(TracePath) && File.ReadAllText(TracePath).Contains("\"ev\":\"pref\"")))
+            {
+                Assert.True(DateTime.UtcNow < until && !process.HasExited, $"the game wrote no preference to its trace: {(process.HasExited ? stderr.Result : "")}");
+                Thread.Sleep(2);
+            }
+            int game = window ? GameChildOf(process.Id) : process.Id;
+            Assert.Equal(0, kill(game, signal));
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end after the signal");
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        var lines = File.ReadAllLines(TracePath);
+        var trace = lines.Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        Assert.True(File.ReadAllText(TracePath).EndsWith('\n'), "the trace ends inside a line");
+        return (trace, process.ExitCode);
+    }
+
+    private void AssertEndsWithQuitAndPrefsAsTraced(List<JsonElement> trace, int signal)
+    {
+        Assert.Equal("quit", trace[^1].GetProperty("ev").GetString());
+        string name = signal switch { SIGTERM => "SIGTERM", SIGINT => "SIGINT", _ => "SIGHUP" };
+        Assert.Equal($"{name}: quitting", trace[^2].GetProperty("text").GetString());
+
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        var traced = trace.Where(e => e.GetProperty("ev").GetString() == "pref")
+                          .GroupBy(e => e.GetProperty("key").GetString()!)
+                          .ToDictionary(g => g.Key, g => g.Last().GetProperty("value").ToString());
+        Assert.Contains("random_loggin", traced.Keys);
+        foreach (var (key, value) in traced)
+        {
+            var stored = prefs.RootElement.GetProperty(key).EnumerateObject().Single().Value.ToString();
+            Assert.Equal(value, stored);
+        }
+        // The built-in server took the report, so the installation is no longer new.
+        Assert.Equal("0", traced.GetValueOrDefault("new_install"));
+    }
+
+    /// <summary>The game's own process under xvfb-run (a shell script that also starts the X server).</summary>
+    private static int GameChildOf(int xvfbRun)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            foreach (var task in Directory.EnumerateDirectories($"/proc/{xvfbRun}/task"))
+            {
+                foreach (var child in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    // The game's first word: the oracle executable, or dotnet running oracle.dll.
+                    var argv = File.ReadAllText($"/proc/{child}/cmdline").Split('\0');
+                    string program = Path.GetFileName(argv[0]) == "dotnet" && argv.Length > 1 ? argv[1] : argv[0];
+                    if (Path.GetFileNameWithoutExtension(program) == "oracle") return int.Parse(child);
+                }
+            }
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException("xvfb-run did not start the game");
+    }
+}

@@ -1,0 +1,93 @@
+using Oracle.Desktop.Tests.Ads;
+using Oracle.Desktop.Window;
+using Oracle.Engine.Ads;
+using Oracle.Engine.Core;
+using SkiaSharp;
+
+namespace Oracle.Desktop.Tests.Window;
+
+/// <summary>
+/// The real window with test ads on: the banner at once with the frame counter, then an interstitial at the first
+/// counted question, a rewarded video at the third, each closed by the script as a player would, and the answer after.
+/// </summary>
+public sealed class AdWindowTests : IAsyncLifetime
+{
+    private const int WindowWidth = 540, WindowHeight = 960;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("oracle-adwindow-").FullName;
+    private readonly SampleCopy _content = new();
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        await _content.DisposeAsync();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [WindowFact]
+    public async Task The_banner_the_interstitial_and_the_rewarded_video_are_drawn_over_the_game_and_the_answer_follows()
+    {
+        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
+        _content.Write("zandrovel/02_numero_preguntas_para_recompensado.txt", "3");
+        string server = await _content.ServeAsync();
+        // Announcement at 1.8 s, interstitial at 6.8 s, closed at 9 s, answer at 10 s; questions at 11 and 13 s bring the
+        // rewarded announcement at 13.8 s and the video at 18.8 s, 6 s long, closed at 25.5 s, answer at 26.5 s.
+        File.WriteAllText(Path.Combine(_dir, "ads.txt"), """
+            1 press boton_micro_base
+            1.7 release boton_micro_base
+            9 press ad_close
+            9.05 release ad_close
+            11 press boton_micro_base
+            11.7 release boton_micro_base
+            13 press boton_micro_base
+            13.7 release boton_micro_base
+            25.5 press ad_close
+            25.55 release ad_close
+            """);
+        var result = OracleProcess.RunInWindow(_dir,
+        [
+            "--language", "English", "--seed", "7", "--server", server, "--prefs", Path.Combine(_dir, "prefs.json"),
+            "--set", "Setting_app.set_ActivarPruebasDePublicidad=true",
+            "--script", "ads.txt", "--seconds", "28",
+            "--screenshot", "1.5:banner.png", "--screenshot", "8:interstitial.png", "--screenshot", "21:video.png",
+            "--screenshot", "27.5:after.png",
+        ], TimeSpan.FromMinutes(3), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
+        Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
+
+        var banner = PngPixels.Load(Path.Combine(_dir, "banner.png"));
+        var box = Letterbox.Fit(WindowWidth, WindowHeight);
+        // The test banner's yellow button sits at the right of the top strip; the frame counter's yellow figures at the foot.
+        Assert.True(Count(banner, box, new Rect(420, 20, 110, 44), IsYellow) > 400, "no banner at the top of the screen");
+        Assert.True(Count(banner, box, new Rect(10, 914, 104, 36), IsYellow) > 30, "no frame counter in the corner");
+
+        var interstitial = PngPixels.Load(Path.Combine(_dir, "interstitial.png"));
+        Assert.True(Count(interstitial, box, AdLayout.Close, IsWhite) > 60, "no close button on the interstitial");
+        Assert.True(Count(interstitial, box, new Rect(0, 400, 540, 100), IsTestRed) > 5000, "the interstitial is not marked as a test ad");
+        Assert.True(Count(interstitial, box, new Rect(150, 820, 240, 70), IsYellow) > 3000, "the interstitial's picture is not full screen");
+
+        var video = PngPixels.Load(Path.Combine(_dir, "video.png"));
+        Assert.True(Count(video, box, AdLayout.Countdown, IsWhite) > 40, "no countdown on the video");
+        Assert.True(Count(video, box, AdLayout.Close, IsWhite) > 60, "no close button on the rewarded video");
+        Assert.True(Count(video, box, new Rect(0, 400, 540, 100), IsTestRed) > 5000, "the video is not the test creative");
+
+        var after = PngPixels.Load(Path.Combine(_dir, "after.png"));
+        Assert.True(Count(after, box, new Rect(58, 318, 424, 244), p => p.Blue > p.Red + 60 && p.Red < 90 && p.Green < 90) > 300,
+            "no answer in the panel after the video");
+        Assert.True(Count(after, box, AdLayout.Countdown, IsWhite) < 10, "the video is still drawn");
+    }
+
+    private static bool IsYellow(SKColor p) => p.Red > 200 && p.Green > 160 && p.Blue < 140;
+    private static bool IsWhite(SKColor p) => p.Red > 220 && p.Green > 220 && p.Blue > 220;
+    private static bool IsTestRed(SKColor p) => p.Red > 150 && p.Green < 70 && p.Blue < 90;
+
+    private static int Count(PngPixels png, Letterbox box, Rect r, Func<SKColor, bool> match)
+    {
+        var (x, y, w, h) = box.ToWindow(r);
+        int n = 0;
+        for (int py = (int)y; py < (int)(y + h) && py < png.Height; py++)
+            for (int px = (int)x; px < (int)(x + w) && px < png.Width; px++)
+                if (match(png.At(px, py))) n++;
+        return n;
+    }
+}

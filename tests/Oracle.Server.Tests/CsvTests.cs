@@ -1,0 +1,21 @@
+namespace Oracle.Server.Tests;
+
+public class CsvTests
+{
+    [Theory]
+    [InlineData("Spain", "Spain")]
+    [InlineData("=HYPERLINK(\"http://x\")", "\"'=HYPERLINK(\"\"http://x\"\")\"")]
+    [InlineData("+1", "'+1")]
+    [InlineData("-2+3", "'-2+3")]
+    [InlineData("@SUM(A1)", "'@SUM(A1)")]
+    [InlineData("\tx", "'\tx")]
+    [InlineData("a,b", "\"a,b\"")]
+    [InlineData("say \"hi\"", "\"say \"\"hi\"\"\"")]
+    [InlineData("", "")]
+    public void Text_cells_are_quoted_and_never_read_as_formulas(string cell, string written) =>
+        Assert.Equal(written, Csv.Text(cell));
+
+    [Fact]
+    public void Numbers_stay_numbers_and_lines_end_in_crlf() =>
+        Assert.Equal("country,installs\r\n'=1+1,-3\r\n", Csv.Write(["country", "installs"], [["=1+1", -3L]]));
+}
