@@ -46,11 +46,15 @@ public static class ArtBook
         ("estrellas_calificar", Design(MenuArt.IconW, MenuArt.IconH, MenuArt.DrawStars)),
         ("mosaico_mas_juegos", Design(MenuArt.IconW, MenuArt.IconH, MenuArt.DrawTiles)),
         ("anillo_foco", Design(100, 100, MenuArt.DrawFocusRing)),
+        (IconName, Design(GameIcon.Size, GameIcon.Size, GameIcon.Draw)),
         .. Enumerable.Range(0, HoldGuide.RippleSteps).Select(step =>
             (HoldGuide.RippleName(step), Design(HoldGuide.Size, HoldGuide.Size, c => HoldGuide.DrawRipple(c, step)))),
         .. Enumerable.Range(0, HoldGuide.RingSteps + 1).Select(step =>
             (HoldGuide.RingName(step), Design(HoldGuide.Size, HoldGuide.Size, c => HoldGuide.DrawRing(c, step)))),
     ];
+
+    /// <summary>The game's icon: the window's and the launcher's.</summary>
+    public const string IconName = "icono_juego";
 
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Book.Select(entry => entry.Name).ToArray());
 

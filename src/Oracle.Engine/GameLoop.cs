@@ -57,6 +57,9 @@ public sealed class GameLoop : ISceneChanger
         return true;
     }
 
+    /// <summary>True while a press on a control has not been released.</summary>
+    public bool Holding => _pressed is not null;
+
     /// <summary>The pointer comes up; the release goes to the control that took the press.</summary>
     public void Release()
     {

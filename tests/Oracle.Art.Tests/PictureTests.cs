@@ -153,6 +153,7 @@ public class PictureTests
         "boton_menu" => (68, 68),
         "estrellas_calificar" or "mosaico_mas_juegos" => (200, 60),
         "anillo_foco" => (100, 100),
+        ArtBook.IconName => (64, 64),
         _ when name.StartsWith("registro_sonido_", StringComparison.Ordinal) => (260, 60),
         _ when name.StartsWith("guia_", StringComparison.Ordinal) => (260, 260),
         _ => throw new ArgumentException($"No typical size for {name}; add it here."),

@@ -1,21 +1,27 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Oracle.Desktop.Cli;
+using Oracle.Desktop.Window;
 
 namespace Oracle.Desktop.Bench;
 
 /// <summary>
-/// `oracle bench [--seconds S]`: the question screen's window beside a bare MonoGame window, each in its own process
-/// at 60 Hz for the same time, then the headless frame, with the goals printed beside the figures.
-/// `oracle bench-window game|bare S` is one measured window (the bench starts it; it is not for people).
+/// `oracle bench [--seconds S] [--rounds N]`: the game's window beside its floors, at 450x800 and at a portrait full
+/// screen of 1080x1920: a default MonoGame window that clears and presents (bare), one that also draws one full-screen
+/// opaque picture (picture), and the game playing and resting. Each runs in its own process on its own X server, whose
+/// CPU is counted with the window's; every round runs all eight, and the medians of the rounds are compared with
+/// the goals. Then the headless frame. `oracle bench-window KIND S` is one measured window (the bench starts it).
 /// </summary>
 public static class BenchCommand
 {
-    public const double DefaultSeconds = 20;
-    private const double CpuGoalRatio = 1.5;
-    private const long MemoryGoalExtraBytes = 100L * 1024 * 1024;
-    private const double FrameGoalMicroseconds = 50;
+    public const double DefaultSeconds = 10;
+    public const int DefaultRounds = 3;
+    private const double PlayingGoalOfPicture = 0.8;
+    private const long MemoryGoalExtraBytes = 60L * 1024 * 1024;
+    private const double FrameGoalMicroseconds = 20;
+    private const double MaxLatePerSecond = 0.5;
+
+    private static readonly (int W, int H)[] Sizes = [(450, 800), (1080, 1920)];
 
     public static bool TryRun(string[] args, out int exitCode)
     {
@@ -23,10 +29,11 @@ public static class BenchCommand
         switch (args[0])
         {
             case "bench":
-                exitCode = Run(ParseSeconds(args, 1), Console.Out);
+                var (seconds, rounds, savings) = ParseOptions(args);
+                exitCode = savings ? RunSavings(seconds, rounds, Console.Out) : Run(seconds, rounds, Console.Out);
                 return true;
             case "bench-window":
-                if (args.Length != 3) throw new UsageException("usage: oracle bench-window game|bare SECONDS");
+                if (args.Length != 3) throw new UsageException("usage: oracle bench-window bare|picture|playing|resting|banner SECONDS");
                 exitCode = WindowBench.Run(args[1], Seconds(args[2]), Console.Out);
                 return true;
             default:
@@ -34,11 +41,33 @@ public static class BenchCommand
         }
     }
 
-    private static double ParseSeconds(string[] args, int from)
+    private const string Usage = "usage: oracle bench [--seconds S] [--rounds N] [--savings]";
+
+    private static (double Seconds, int Rounds, bool Savings) ParseOptions(string[] args)
     {
-        if (args.Length == from) return DefaultSeconds;
-        if (args.Length == from + 2 && args[from] == "--seconds") return Seconds(args[from + 1]);
-        throw new UsageException("usage: oracle bench [--seconds S]");
+        double seconds = DefaultSeconds;
+        int rounds = DefaultRounds;
+        bool savings = false;
+        for (int i = 1; i < args.Length; i += 2)
+        {
+            if (args[i] == "--savings")
+            {
+                savings = true;
+                i--;
+                continue;
+            }
+            if (i + 1 >= args.Length) throw new UsageException(Usage);
+            switch (args[i])
+            {
+                case "--seconds": seconds = Seconds(args[i + 1]); break;
+                case "--rounds":
+                    if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds is < 1 or > 20)
+                        throw new UsageException($"bench: \"{args[i + 1]}\" is not a number of rounds from 1 to 20");
+                    break;
+                default: throw new UsageException(Usage);
+            }
+        }
+        return (seconds, rounds, savings);
     }
 
     private static double Seconds(string text) =>
@@ -46,101 +75,215 @@ public static class BenchCommand
             ? s
             : throw new UsageException($"bench: \"{text}\" is not a number of seconds above 0");
 
-    public static int Run(double seconds, TextWriter output)
+    private sealed record Figures(double Cpu, double XCpu, double Fps, double Late, double PeakRss, Dictionary<string, string> All)
     {
+        public double Total => Cpu + (double.IsNaN(XCpu) ? 0 : XCpu);
+    }
+
+    public static int Run(double seconds, int rounds, TextWriter output)
+    {
+        string? xvfb = VirtualScreen.Binary();
         output.WriteLine(FormattableString.Invariant(
-            $"oracle bench: each window runs {WindowBench.WarmUpSeconds:0} s to warm up, then is measured for {seconds:0.#} s at 60 Hz"));
-        var game = MeasureWindow("game", seconds, output);
-        var bare = MeasureWindow("bare", seconds, output);
-        var banner = MeasureWindow("game-banner", seconds, output);
+            $"oracle bench: {rounds} round(s); each window warms up {WindowBench.WarmUpSeconds:0} s ({WindowBench.RestingWarmUpSeconds:0} s resting), then is measured for {seconds:0.#} s"));
+        if (xvfb is null)
+            output.WriteLine("  Xvfb was not found (apt-get install -y xvfb): the windows share this display and its X server is not counted");
+
+        var runs = new Dictionary<(string Kind, int W, int H), List<Figures>>();
+        for (int round = 1; round <= rounds; round++)
+        {
+            foreach (var (w, h) in Sizes)
+                foreach (var kind in WindowBench.Kinds)
+                {
+                    output.Write($"round {round}: {kind,-8} {w}x{h} ... ");
+                    var f = MeasureWindow(kind, w, h, seconds, xvfb, output);
+                    if (f is null) continue;
+                    output.WriteLine(FormattableString.Invariant($"{f.Total:0.000} CPU-s/s, {f.Fps:0.0} frames/s"));
+                    if (!runs.TryGetValue((kind, w, h), out var list)) runs[(kind, w, h)] = list = [];
+                    list.Add(f);
+                }
+        }
 
         string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
         HeadlessFrameBench.Result headless;
         try { headless = HeadlessFrameBench.Run(dir); }
         finally { Directory.Delete(dir, recursive: true); }
 
-        output.WriteLine();
-        output.WriteLine($"{"",-28}{"question screen",18}{"bare window",14}{"ratio",9}   goal");
-        if (game is not null && bare is not null)
-        {
-            double gc = Number(game, "cpu_per_s"), bc = Number(bare, "cpu_per_s");
-            double gm = Number(game, "peak_rss_bytes"), bm = Number(bare, "peak_rss_bytes");
-            output.WriteLine(Row("CPU seconds per second", gc.ToString("0.000", CultureInfo.InvariantCulture),
-                bc.ToString("0.000", CultureInfo.InvariantCulture), gc / bc,
-                $"within {CpuGoalRatio}x bare", gc <= bc * CpuGoalRatio));
-            output.WriteLine(Row("peak resident memory (MB)", Mb(gm), Mb(bm), gm / bm,
-                $"within bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB", gm <= bm + MemoryGoalExtraBytes));
-            double draws = Number(game, "draws"), steps = Number(game, "steps");
-            output.WriteLine(Row("window drawing, bytes/frame", Avg(Number(game, "draw_bytes"), draws), "", double.NaN,
-                $"0 ({game["zero_byte_draws"]} of {game["draws"]} frames at 0; {game.GetValueOrDefault("text_draws", "0")} answer frames left out)",
-                Number(game, "draw_bytes") == 0));
-            output.WriteLine(Row("window input/sound/particles", Avg(Number(game, "step_bytes"), steps), "", double.NaN,
-                $"0 ({game["zero_byte_steps"]} of {game["steps"]} frames at 0)", Number(game, "step_bytes") == 0));
-        }
-        else
-        {
-            output.WriteLine("window figures missing (see the messages above)");
-        }
-        if (banner is not null && bare is not null)
-        {
-            double nc = Number(banner, "cpu_per_s"), bc = Number(bare, "cpu_per_s");
-            double nm = Number(banner, "peak_rss_bytes"), bm = Number(bare, "peak_rss_bytes");
-            output.WriteLine(Row("  with the banner: CPU", nc.ToString("0.000", CultureInfo.InvariantCulture),
-                bc.ToString("0.000", CultureInfo.InvariantCulture), nc / bc, $"within {CpuGoalRatio}x bare", nc <= bc * CpuGoalRatio));
-            output.WriteLine(Row("  with the banner: memory", Mb(nm), Mb(bm), nm / bm,
-                $"within bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB", nm <= bm + MemoryGoalExtraBytes));
-            output.WriteLine(Row("  with the banner: bytes/draw", Avg(Number(banner, "draw_bytes"), Number(banner, "draws")), "", double.NaN,
-                $"0 ({banner["zero_byte_draws"]} of {banner["draws"]} frames at 0)", Number(banner, "draw_bytes") == 0));
-        }
-        output.WriteLine(Row("headless frame (us)", headless.MicrosecondsPerFrame.ToString("0.00", CultureInfo.InvariantCulture),
-            "", double.NaN, $"under {FrameGoalMicroseconds:0} us", headless.MicrosecondsPerFrame < FrameGoalMicroseconds));
-        output.WriteLine(Row("headless bytes/frame", headless.BytesPerFrame.ToString("0.0", CultureInfo.InvariantCulture), "",
-            double.NaN, $"0 ({headless.ZeroByteFrames} of {headless.Frames} frames at 0)", headless.BytesPerFrame == 0));
+        foreach (var (w, h) in Sizes) Table(output, runs, w, h);
+        Goals(output, runs, headless);
         return 0;
     }
 
-    private static string Row(string name, string game, string bare, double ratio, string goal, bool met) =>
-        $"{name,-28}{game,18}{bare,14}{(double.IsNaN(ratio) ? "" : ratio.ToString("0.00", CultureInfo.InvariantCulture) + "x"),9}   " +
-        $"{goal}: {(met ? "met" : "NOT MET")}";
+    private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "halfrate"];
 
-    private static string Mb(double bytes) => (bytes / (1024 * 1024)).ToString("0.0", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// `oracle bench --savings`: the game at 450x800 with every saving, with each one turned off in turn, and with
+    /// none, playing and resting: what each saving gains.
+    /// </summary>
+    public static int RunSavings(double seconds, int rounds, TextWriter output)
+    {
+        string? xvfb = VirtualScreen.Binary();
+        var (w, h) = Sizes[0];
+        string[] plains = ["", .. Savings, "all"];
+        var runs = new Dictionary<(string Kind, string Plain), List<double>>();
+        for (int round = 1; round <= rounds; round++)
+            foreach (var kind in new[] { "playing", "resting" })
+                foreach (var plain in plains)
+                {
+                    output.Write($"round {round}: {kind,-8} {(plain.Length == 0 ? "every saving" : "without " + plain),-18} ... ");
+                    var f = MeasureWindow(kind, w, h, seconds, xvfb, output, plain);
+                    if (f is null) continue;
+                    output.WriteLine(FormattableString.Invariant($"{f.Total:0.000} CPU-s/s, {f.Fps:0.0} frames/s"));
+                    if (!runs.TryGetValue((kind, plain), out var list)) runs[(kind, plain)] = list = [];
+                    list.Add(f.Total);
+                }
+        output.WriteLine();
+        output.WriteLine($"{w} x {h}, CPU-s/s with the X server (medians){"playing",14}{"resting",10}");
+        foreach (var plain in plains)
+        {
+            string label = plain switch { "" => "every saving", "all" => "none (the plain window)", _ => "without " + plain };
+            double p = runs.TryGetValue(("playing", plain), out var a) ? Median(a) : double.NaN;
+            double r = runs.TryGetValue(("resting", plain), out var b) ? Median(b) : double.NaN;
+            output.WriteLine($"  {label,-52}{N(p),14}{N(r),10}");
+        }
+        return 0;
+    }
 
-    private static string Avg(double bytes, double frames) =>
-        (frames > 0 ? bytes / frames : double.NaN).ToString("0.0", CultureInfo.InvariantCulture);
+    private static string N(double v, string format = "0.000") =>
+        double.IsNaN(v) ? "-" : v.ToString(format, CultureInfo.InvariantCulture);
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Where(v => !double.IsNaN(v)).OrderBy(v => v).ToArray();
+        if (sorted.Length == 0) return double.NaN;
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static double Med(Dictionary<(string, int, int), List<Figures>> runs, string kind, int w, int h, Func<Figures, double> pick) =>
+        runs.TryGetValue((kind, w, h), out var list) ? Median(list.Select(pick)) : double.NaN;
+
+    private static void Table(TextWriter output, Dictionary<(string, int, int), List<Figures>> runs, int w, int h)
+    {
+        output.WriteLine();
+        output.WriteLine($"{w} x {h} (medians; CPU-s/s is the window's process plus its X server)");
+        output.WriteLine($"{"",-16}{"CPU-s/s",9}{"rounds",22}{"X server",10}{"frames/s",10}{"late/s",8}{"peak RSS MB",13}{"vs bare",9}{"vs picture",12}");
+        double bare = Med(runs, "bare", w, h, f => f.Total), picture = Med(runs, "picture", w, h, f => f.Total);
+        foreach (var kind in WindowBench.Kinds)
+        {
+            if (!runs.TryGetValue((kind, w, h), out var list)) { output.WriteLine($"{Label(kind),-16}missing (see above)"); continue; }
+            double cpu = Median(list.Select(f => f.Total));
+            string each = string.Join(" ", list.Select(f => N(f.Total)));
+            output.WriteLine($"{Label(kind),-16}{N(cpu),9}{each,22}{N(Median(list.Select(f => f.XCpu))),10}" +
+                $"{N(Median(list.Select(f => f.Fps)), "0.0"),10}{N(Median(list.Select(f => f.Late)), "0.00"),8}{N(Median(list.Select(f => f.PeakRss)) / (1024 * 1024), "0.0"),13}" +
+                $"{N(cpu / bare, "0.00") + "x",9}{N(cpu / picture, "0.00") + "x",12}");
+        }
+    }
+
+    private static string Label(string kind) => kind switch
+    {
+        "bare" => "bare window",
+        "picture" => "picture floor",
+        "playing" => "game, playing",
+        "resting" => "game, resting",
+        _ => "game, banner",
+    };
+
+    private static void Goals(TextWriter output, Dictionary<(string, int, int), List<Figures>> runs, HeadlessFrameBench.Result headless)
+    {
+        var (sw, sh) = Sizes[0];
+        var (lw, lh) = Sizes[1];
+        output.WriteLine();
+        output.WriteLine("goals");
+        double play = Med(runs, "playing", sw, sh, f => f.Total), pic = Med(runs, "picture", sw, sh, f => f.Total);
+        Goal(output, $"playing at {sw}x{sh}: at most {PlayingGoalOfPicture}x the picture floor", $"{N(play / pic, "0.00")}x", play <= pic * PlayingGoalOfPicture);
+        foreach (var (w, h) in Sizes)
+        {
+            double rest = Med(runs, "resting", w, h, f => f.Total), bare = Med(runs, "bare", w, h, f => f.Total);
+            Goal(output, $"resting at {w}x{h}: at most the bare window", $"{N(rest / bare, "0.00")}x", rest <= bare);
+        }
+        double lplay = Med(runs, "playing", lw, lh, f => f.Total), lpic = Med(runs, "picture", lw, lh, f => f.Total);
+        double lfps = Med(runs, "playing", lw, lh, f => f.Fps), llate = Med(runs, "playing", lw, lh, f => f.Late);
+        // Frames that only ambient particles change are drawn at 30 Hz by design; what must hold is that no step
+        // comes late, so every frame the player causes is drawn on its 1/60 s.
+        Goal(output, $"playing at {lw}x{lh}: at most the picture floor, frames on time",
+            $"{N(lplay / lpic, "0.00")}x, {N(lfps, "0.0")} drawn/s, {N(llate, "0.00")} late/s", lplay <= lpic && llate <= MaxLatePerSecond);
+        foreach (var (w, h) in Sizes)
+        {
+            double peak = Math.Max(Med(runs, "playing", w, h, f => f.PeakRss), Med(runs, "resting", w, h, f => f.PeakRss));
+            double bare = Med(runs, "bare", w, h, f => f.PeakRss);
+            Goal(output, $"peak memory at {w}x{h}: at most bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB",
+                $"bare + {N((peak - bare) / (1024 * 1024), "0.0")} MB", peak <= bare + MemoryGoalExtraBytes);
+        }
+        if (runs.TryGetValue(("playing", sw, sh), out var played) && played.Count > 0)
+        {
+            var g = played[^1].All;
+            double drawBytes = Number(g, "draw_bytes"), stepBytes = Number(g, "step_bytes");
+            Goal(output, "window drawing allocates nothing",
+                $"{N(drawBytes / Number(g, "draws"), "0.0")} bytes/frame ({g.GetValueOrDefault("zero_byte_draws")} of {g.GetValueOrDefault("draws")} at 0; {g.GetValueOrDefault("text_draws", "0")} answer frames left out)",
+                drawBytes == 0);
+            Goal(output, "window input/sound/particles allocate nothing",
+                $"{N(stepBytes / Number(g, "steps"), "0.0")} bytes/frame ({g.GetValueOrDefault("zero_byte_steps")} of {g.GetValueOrDefault("steps")} at 0)",
+                stepBytes == 0);
+        }
+        Goal(output, $"settled headless frame under {FrameGoalMicroseconds:0} us", $"{N(headless.MicrosecondsPerFrame, "0.00")} us",
+            headless.MicrosecondsPerFrame < FrameGoalMicroseconds);
+        Goal(output, "settled headless frame allocates nothing",
+            $"{N(headless.BytesPerFrame, "0.0")} bytes/frame ({headless.ZeroByteFrames} of {headless.Frames} at 0)", headless.BytesPerFrame == 0);
+    }
+
+    private static void Goal(TextWriter output, string goal, string figure, bool met) =>
+        output.WriteLine($"  {goal,-62} {figure,-30} {(met ? "met" : "NOT MET")}");
 
     private static double Number(Dictionary<string, string> figures, string key) =>
         figures.TryGetValue(key, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)
             ? d
             : double.NaN;
 
-    /// <summary>Runs one window in a child process (under xvfb-run when there is no display) and reads its line.</summary>
-    private static Dictionary<string, string>? MeasureWindow(string kind, double seconds, TextWriter output)
+    /// <summary>Runs one window in a child process on an X server of its own, and reads its line.</summary>
+    private static Figures? MeasureWindow(string kind, int w, int h, double seconds, string? xvfb, TextWriter output, string plain = "")
     {
         var (file, prefix) = SelfCommand();
-        var args = new List<string>(prefix) { "bench-window", kind, seconds.ToString(CultureInfo.InvariantCulture) };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            args.InsertRange(0, ["-a", "-s", "-screen 0 1280x1024x24", file]);
-            file = "xvfb-run";
-        }
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in prefix) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "bench-window", kind, seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         // Without a sound card the game window would fall silent and skip its audio work; the null device keeps it.
         if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null) psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment[OracleWindow.SizeVariable] = $"{w}x{h}";
+        if (plain.Length > 0) psi.Environment[WindowSavingsSetting.Variable] = plain;
 
-        output.WriteLine($"measuring the {kind switch { "game" => "question screen", "game-banner" => "question screen with its banner", _ => "bare" }} window ...");
+        VirtualScreen? screen = null;
         try
         {
+            if (xvfb is not null)
+            {
+                screen = VirtualScreen.Start(xvfb, w, h);
+                psi.Environment["DISPLAY"] = screen.DisplayName;
+                psi.Environment[WindowBench.XServerVariable] = screen.Pid.ToString(CultureInfo.InvariantCulture);
+            }
+            else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                output.WriteLine("no display and no Xvfb");
+                return null;
+            }
             using var child = Process.Start(psi)!;
+            var errors = child.StandardError.ReadToEndAsync();
             string text = child.StandardOutput.ReadToEnd();
             child.WaitForExit();
             foreach (var line in text.Split('\n'))
-                if (line.StartsWith("bench-window ", StringComparison.Ordinal)) return WindowBench.ParseLine(line.Trim());
-            output.WriteLine($"  the {kind} window printed no figures (exit code {child.ExitCode})");
+            {
+                if (!line.StartsWith("bench-window ", StringComparison.Ordinal)) continue;
+                var all = WindowBench.ParseLine(line.Trim());
+                return new Figures(Number(all, "cpu_per_s"), Number(all, "x_cpu_per_s"), Number(all, "fps"), Number(all, "late_per_s"),
+                    Number(all, "peak_rss_bytes"), all);
+            }
+            output.WriteLine($"printed no figures (exit code {child.ExitCode}): {errors.Result.Trim()}");
         }
-        catch (System.ComponentModel.Win32Exception e)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
         {
-            output.WriteLine($"  could not start {file}: {e.Message} (a display, or xvfb-run, is needed)");
+            output.WriteLine($"could not run: {e.Message}");
+        }
+        finally
+        {
+            screen?.Dispose();
         }
         return null;
     }
@@ -150,7 +293,7 @@ public static class BenchCommand
     {
         string process = Environment.ProcessPath ?? "oracle";
         string name = Path.GetFileNameWithoutExtension(process);
-        if (name == "dotnet") return (process, [Assembly.GetEntryAssembly()!.Location]);
+        if (name == "dotnet") return (process, [Path.Combine(AppContext.BaseDirectory, "oracle.dll")]);
         return (process, []);
     }
 }

@@ -12,6 +12,24 @@ public static class ProcessMeter
         return self.TotalProcessorTime;
     }
 
+    /// <summary>Another process's CPU seconds (user and system, from /proc/PID/stat); NaN when it cannot be read.</summary>
+    public static double CpuSecondsOf(int? pid)
+    {
+        if (pid is null) return double.NaN;
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            // The command name in parentheses may hold spaces; the fields after it are plain numbers.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            return ticks / 100.0;
+        }
+        catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or UnauthorizedAccessException)
+        {
+            return double.NaN;
+        }
+    }
+
     /// <summary>Peak resident set size in bytes (VmHWM of /proc/self/status); the .NET peak working set elsewhere.</summary>
     public static long PeakResidentBytes()
     {

@@ -6,37 +6,55 @@ using Oracle.Desktop.Window;
 namespace Oracle.Desktop.Bench;
 
 /// <summary>
-/// One measured window, run in a process of its own so that its CPU time and peak memory are its alone: the game's
-/// question screen (a question every few seconds) or the bare baseline window. Prints one line of figures.
+/// One measured window, run in a process of its own so that its CPU time and peak memory are its alone: the bare
+/// window, the picture floor, or the game playing (a question every six seconds), resting (the question screen
+/// after its start effects, untouched) or playing with the sample content's banner. Its size comes from
+/// ORACLE_WINDOW_SIZE, the pid of its X server from ORACLE_BENCH_XSERVER. Prints one line of figures.
 /// </summary>
 public static class WindowBench
 {
-    public const double WarmUpSeconds = 5;
+    public const double WarmUpSeconds = 6;
+
+    /// <summary>The question screen's start effects (sparkles, the logo) end by 10.2 s; resting is measured after them.</summary>
+    public const double RestingWarmUpSeconds = 12;
+
+    public static double WarmUpFor(string kind) => kind == "resting" ? RestingWarmUpSeconds : WarmUpSeconds;
+    public const string XServerVariable = "ORACLE_BENCH_XSERVER";
+
+    public static readonly string[] Kinds = ["bare", "picture", "playing", "resting", "banner"];
 
     public static int Run(string kind, double seconds, TextWriter output)
     {
-        var sampler = new WallClockSampler(WarmUpSeconds, seconds);
+        int? xServer = int.TryParse(Environment.GetEnvironmentVariable(XServerVariable), NumberStyles.None,
+            CultureInfo.InvariantCulture, out int pid) ? pid : null;
+        double warmUp = WarmUpFor(kind);
+        var sampler = new WallClockSampler(warmUp, seconds, xServer);
         // A little past the span, so the sampler's second reading happens while the window still runs.
-        double runSeconds = WarmUpSeconds + seconds + 2;
+        double runSeconds = warmUp + seconds + 2;
+        var (width, height) = OracleWindow.InitialSize(Environment.GetEnvironmentVariable(OracleWindow.SizeVariable));
         HostFrameStats? stats = null;
         sampler.Start();
         switch (kind)
         {
-            case "bare":
-                using (var bare = new BareWindow(runSeconds)) bare.Run();
+            case "bare" or "picture":
+                using (var bare = new BareWindow(runSeconds, width, height, picture: kind == "picture"))
+                {
+                    sampler.CountFrames(() => bare.DrawnFrames);
+                    bare.Run();
+                }
                 break;
-            case "game":
-                stats = RunGame(runSeconds, banner: false);
-                break;
-            case "game-banner":
-                stats = RunGame(runSeconds, banner: true);
+            case "playing" or "resting" or "banner":
+                stats = RunGame(runSeconds, playing: kind != "resting", banner: kind == "banner", sampler);
                 break;
             default:
-                throw new UsageException($"bench-window {kind}: expected game, game-banner or bare");
+                throw new UsageException($"bench-window {kind}: expected one of {string.Join(", ", Kinds)}");
         }
-        double cpu = sampler.CpuPerSecond();
+        double cpu = sampler.CpuPerSecond(), x = sampler.XServerCpuPerSecond(), fps = sampler.FramesPerSecond();
+        double late = stats is null ? double.NaN : sampler.LatePerSecond();
         long peak = ProcessMeter.PeakResidentBytes();
-        var line = FormattableString.Invariant($"bench-window kind={kind} cpu_per_s={cpu:0.0000} peak_rss_bytes={peak}");
+        var gc = GC.GetGCMemoryInfo();
+        var line = FormattableString.Invariant(
+            $"bench-window kind={kind} size={width}x{height} cpu_per_s={cpu:0.0000} x_cpu_per_s={x:0.0000} fps={fps:0.00} late_per_s={late:0.00} peak_rss_bytes={peak} gc_heap_bytes={gc.HeapSizeBytes} gc_committed_bytes={gc.TotalCommittedBytes}");
         if (stats is not null)
             line += string.Create(CultureInfo.InvariantCulture,
                 $" draw_bytes={stats.DrawBytes} draws={stats.CountedDraws} zero_byte_draws={stats.ZeroByteDraws} text_draws={stats.TextDraws}" +
@@ -46,10 +64,11 @@ public static class WindowBench
     }
 
     /// <summary>
-    /// The question screen asked a question every few seconds; with <paramref name="banner"/> against the built-in
-    /// server's sample content, its banner showing at the top and no full-screen ad (their units point at nothing).
+    /// The question screen asked a question every six seconds (<paramref name="playing"/>) or left alone; with
+    /// <paramref name="banner"/> against the built-in server's sample content, its banner showing at the top and no
+    /// full-screen ad (their units point at nothing).
     /// </summary>
-    private static HostFrameStats RunGame(double runSeconds, bool banner)
+    private static HostFrameStats RunGame(double runSeconds, bool playing, bool banner, WallClockSampler sampler)
     {
         string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
         try
@@ -58,7 +77,7 @@ public static class WindowBench
             using (var w = new StreamWriter(script))
             {
                 // A question every six seconds: the light, the sparkles, the answer and its sound all take part.
-                for (double t = 1; t + 2 < runSeconds; t += 6)
+                for (double t = 1; playing && t + 2 < runSeconds; t += 6)
                     w.WriteLine(FormattableString.Invariant($"{t:0.0} press boton_micro_base\n{t + 1.5:0.0} release boton_micro_base"));
             }
             var args = new List<string>
@@ -72,7 +91,8 @@ public static class WindowBench
                 : ["--server", "none"]);
             var options = CommandLine.Parse(args);
             using var session = GameSession.Create(options);
-            using var window = new OracleWindow(session);
+            using var window = WindowHost.Open(session);
+            sampler.CountFrames(() => window.DrawnFrames, () => window.LateSteps);
             window.Run();
             return window.Stats;
         }

@@ -16,6 +16,7 @@ public static class CommandLine
           oracle contact-sheet FOLDER       the same as one PNG per language in FOLDER
           oracle fonts                      which fonts show each language; fails when a glyph has no font
           oracle bench                      print the speed and memory figures
+          oracle icon FILE.png [SIZE]       write the game's icon (default 256 pixels)
           oracle --help                     this text
 
         Options:
@@ -42,6 +43,9 @@ public static class CommandLine
 
         Environment:
           ORACLE_WINDOW_SIZE=WxH the window's starting size in pixels (default 450x800)
+          LP_NUM_THREADS=N       software GL's raster threads (default: chosen for the window's size)
+          ORACLE_WINDOW_PLAIN=.. turn the window's savings off to compare: all, depth, clear, copy, pacing,
+                                 threads, halfrate
         """;
 
     public static RunOptions Parse(IReadOnlyList<string> args)

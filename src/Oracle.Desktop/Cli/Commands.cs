@@ -22,6 +22,10 @@ public static class Commands
                     throw new UsageException($"contact-sheet {args[1]}: is a file; give a name ending in .pdf, or a folder for the pictures");
                 exitCode = ContactSheetCommand(args[1]);
                 return true;
+            case "icon":
+                if (args.Length is not (2 or 3)) throw new UsageException("usage: oracle icon FILE.png [SIZE]");
+                exitCode = IconCommand(args[1], args.Length == 3 ? args[2] : "256");
+                return true;
             case "fonts":
                 if (args.Length != 1) throw new UsageException("usage: oracle fonts");
                 exitCode = FontsCommand(Console.Out);
@@ -77,6 +81,23 @@ public static class Commands
     private static string Heading(LanguageRecord l, IEnumerable<Oracle.Engine.Platform.DeviceLanguage> devices) =>
         $"{Named(l, devices)} — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, " +
         $"wrap {(l.WordWrap ? "on" : "off")}, right to left {(l.RightToLeft ? "on" : "off")}";
+
+    /// <summary>The game's icon as a PNG, for a desktop's launcher; the window sets the same one itself.</summary>
+    public static int IconCommand(string path, string sizeText)
+    {
+        if (!int.TryParse(sizeText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int size) ||
+            size is < 16 or > 1024)
+            throw new UsageException($"icon: \"{sizeText}\" is not a size from 16 to 1024 pixels");
+        var picture = Oracle.Art.ArtBook.Draw(Oracle.Art.ArtBook.IconName, size, size);
+        var info = new SkiaSharp.SKImageInfo(size, size, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul);
+        using var image = SkiaSharp.SKImage.FromPixelCopy(info, picture.Rgba, size * 4);
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        using (var file = File.Create(path)) data.SaveTo(file);
+        Console.WriteLine($"wrote {path}: the game's icon, {size} x {size}");
+        return 0;
+    }
 
     public static int FontsCommand(TextWriter output)
     {

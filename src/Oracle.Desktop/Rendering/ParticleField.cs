@@ -30,6 +30,9 @@ public sealed class ParticleField
     private const float LifeJitterMin = 0.8f, LifeJitterMax = 1.2f;
 
     public int Count => _count;
+
+    /// <summary>How long the emitter has been shown and emitting without a break; 0 while it is not.</summary>
+    public float SteadySeconds { get; private set; }
     public int Capacity => _pool.Length;
     public ReadOnlySpan<Particle> Live => _pool.AsSpan(0, _count);
 
@@ -55,6 +58,7 @@ public sealed class ParticleField
             i++;
         }
 
+        SteadySeconds = emitting ? SteadySeconds + dt : 0f;
         if (!emitting)
         {
             _owed = 0;
@@ -73,6 +77,7 @@ public sealed class ParticleField
     {
         _count = 0;
         _owed = 0;
+        SteadySeconds = 0f;
     }
 
     private Particle Spawn(Rect area, Color4 color)

@@ -9,9 +9,23 @@ namespace Oracle.Desktop.Rendering;
 /// </summary>
 public sealed class SceneParticles
 {
-    private readonly Random _random = new();
+    private readonly Random _random;
     private readonly Dictionary<Emitter, ParticleField> _fields = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
+
+    /// <summary>A seed gives the same particles every run, as screenshots compared across runs need.</summary>
+    public SceneParticles(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
+
+    /// <summary>
+    /// True when every live particle belongs to an emitter that has been emitting steadily for at least
+    /// <paramref name="seconds"/>: the screen's ambient motion, not a burst something just started or stopped.
+    /// </summary>
+    public bool OnlyAmbient(float seconds)
+    {
+        foreach (var field in _fields.Values)
+            if (field.Count > 0 && field.SteadySeconds < seconds) return false;
+        return true;
+    }
 
     public ParticleField? FieldOf(Emitter emitter) => _fields.GetValueOrDefault(emitter);
 

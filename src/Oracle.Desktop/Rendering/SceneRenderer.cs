@@ -10,6 +10,8 @@ namespace Oracle.Desktop.Rendering;
 /// <summary>
 /// Draws a scene's state in drawing order into the letterboxed screen: images, lights as glows, particles and
 /// labels. Everything draws in one premultiplied-alpha batch; additive parts use a tint without alpha.
+/// When the first thing drawn is an opaque picture over the whole screen, the window is not cleared beneath it
+/// (software GL pays for a clear pixel by pixel); only the bars are painted black.
 /// A frame allocates nothing once every picture and label is in its cache.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -29,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneParticles _particles;
     private readonly BackdropCache _backdrop;
     private readonly DownloadedTextures _downloads;
+    private readonly Texture2D _black;
     private int _backdropLength;
     private float _artScale;
     private float _pendingScale;
@@ -44,7 +47,24 @@ public sealed class SceneRenderer : IDisposable
         _particles = particles;
         _backdrop = new BackdropCache(device);
         _downloads = new DownloadedTextures(device, warn);
+        _black = new Texture2D(device, 1, 1);
+        _black.SetData([Color.Black]);
+        _blit = FramebufferBlit.TryCreate(warn);
     }
+
+    private readonly FramebufferBlit? _blit;
+
+    /// <summary>False draws the composed backdrop as a textured quad rather than copying it.</summary>
+    public bool CopyBackdrop { get; set; } = true;
+
+    /// <summary>Frames whose backdrop was copied rather than drawn; the tests read it.</summary>
+    public long CopiedBackdrops { get; private set; }
+
+    /// <summary>False draws every frame on a cleared window, the plain way (for comparing pictures and costs).</summary>
+    public bool SkipClearUnderCover { get; set; } = true;
+
+    /// <summary>Frames drawn without clearing the window first; the tests read it.</summary>
+    public long UnclearedFrames { get; private set; }
 
     public BackdropCache Backdrop => _backdrop;
 
@@ -63,8 +83,11 @@ public sealed class SceneRenderer : IDisposable
 
         var full = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         _device.Viewport = full;
-        _device.Clear(Color.Black);
-        if (scene is null) return;
+        if (scene is null)
+        {
+            _device.Clear(Color.Black);
+            return;
+        }
 
         _exact = _artScale == box.Scale;
         var objects = scene.Objects;
@@ -73,13 +96,28 @@ public sealed class SceneRenderer : IDisposable
         int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
         var use = _backdropLength >= 2 ? _backdrop.Decide(scene, _backdropLength, sw, sh) : BackdropUse.DrawDirectly;
         bool composed = use != BackdropUse.DrawDirectly;
+        bool copy = CopyBackdrop && _blit is not null;
         if (use == BackdropUse.ComposeThenDraw)
         {
             _backdrop.Begin(sw, sh);
             _mode = BatchMode.None;
+            // A copy keeps GL's bottom-up rows, so the picture is composed the other way up from a drawn one.
+            _transform = copy ? Matrix.CreateScale(1, -1, 1) * Matrix.CreateTranslation(0, sh, 0) : Matrix.Identity;
             for (int i = 0; i < _backdropLength; i++) DrawObject(objects[i], box.Scale);
             Use(BatchMode.None);
+            _transform = Matrix.Identity;
             _backdrop.End();
+        }
+
+        _device.Viewport = full;
+        if (SkipClearUnderCover && (composed || OpaqueCover(objects)))
+        {
+            PaintBars(box, sw, sh);
+            UnclearedFrames++;
+        }
+        else
+        {
+            _device.Clear(Color.Black);
         }
 
         // The screen's own viewport clips what reaches past its edges (the light is wider than the screen) off the bars.
@@ -90,13 +128,55 @@ public sealed class SceneRenderer : IDisposable
         _mode = BatchMode.None;
         if (composed && _backdrop.Picture is { } backdrop)
         {
-            Use(BatchMode.Opaque);
-            _batch.Draw(backdrop, Vector2.Zero, Color.White);
+            if (copy && _blit!.Copy(backdrop, (int)box.OffsetX, (int)box.OffsetY, box.WindowHeight))
+            {
+                CopiedBackdrops++;
+            }
+            else
+            {
+                Use(BatchMode.Opaque);
+                _batch.Draw(backdrop, Vector2.Zero, Color.White);
+            }
             first = _backdropLength;
         }
         for (int i = first; i < objects.Count; i++) DrawObject(objects[i], box.Scale);
         Use(BatchMode.None);
         _device.Viewport = full;
+    }
+
+    /// <summary>
+    /// True when the first object that draws anything is an untinted picture without see-through pixels covering the
+    /// whole screen, so every pixel of the screen is written by it whatever the window held before.
+    /// </summary>
+    private bool OpaqueCover(IReadOnlyList<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Image is null && o.Light is null && o.Emitter is null && o.Label is null && o.Renderer is null) continue;
+            if (!o.ActiveInHierarchy) continue;
+            if (o.Image is not { Additive: false, Material: null } image || image.Tint != Color4.White) return false;
+            var r = o.WorldRect;
+            if (r.X > 0 || r.Y > 0 || r.X + r.Width < Rect.ScreenWidth || r.Y + r.Height < Rect.ScreenHeight) return false;
+            var (w, h) = ArtPixels(r.Width, r.Height);
+            return _pictures.Get(image.Art, w, h) is { } texture && _pictures.IsOpaque(texture);
+        }
+        return false;
+    }
+
+    /// <summary>Paints the window outside the screen black: the bars of a window of another shape.</summary>
+    private void PaintBars(Letterbox box, int sw, int sh)
+    {
+        int x0 = (int)box.OffsetX, y0 = (int)box.OffsetY, x1 = x0 + sw, y1 = y0 + sh;
+        int ww = box.WindowWidth, wh = box.WindowHeight;
+        if (x0 <= 0 && y0 <= 0 && x1 >= ww && y1 >= wh) return;
+        _mode = BatchMode.None;
+        Use(BatchMode.Opaque);
+        if (x0 > 0) _batch.Draw(_black, new Rectangle(0, 0, x0, wh), Color.White);
+        if (x1 < ww) _batch.Draw(_black, new Rectangle(x1, 0, ww - x1, wh), Color.White);
+        if (y0 > 0) _batch.Draw(_black, new Rectangle(x0, 0, sw, y0), Color.White);
+        if (y1 < wh) _batch.Draw(_black, new Rectangle(x0, y1, sw, wh - y1), Color.White);
+        Use(BatchMode.None);
     }
 
     private void DrawObject(SceneObject o, float scale)
@@ -165,6 +245,7 @@ public sealed class SceneRenderer : IDisposable
 
     private BatchMode _mode;
     private bool _exact;
+    private Matrix _transform = Matrix.Identity;
 
     private void Use(BatchMode mode)
     {
@@ -174,13 +255,13 @@ public sealed class SceneRenderer : IDisposable
         switch (mode)
         {
             case BatchMode.Opaque:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
                 break;
             case BatchMode.Exact:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
                 break;
             case BatchMode.Filtered:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
                 break;
         }
     }
@@ -276,6 +357,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        _blit?.Dispose();
+        _black.Dispose();
         _backdrop.Dispose();
         _downloads.Dispose();
         _pictures.Dispose();

@@ -11,7 +11,12 @@ public sealed class ClipLibrary
     public static ClipLibrary SynthesizeAll()
     {
         var library = new ClipLibrary();
-        foreach (var name in SoundBook.Names) library._pcm[name] = SoundBook.Synthesize(name);
+        foreach (var name in SoundBook.Names)
+        {
+            library._pcm[name] = SoundBook.Synthesize(name);
+            // Each synthesis leaves its float mixing buffers behind; collecting between them keeps the peak to one.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         return library;
     }
 

@@ -7,7 +7,8 @@ namespace Oracle.Desktop.Window;
 /// <summary>
 /// The keyboard's way to every control: Tab or Down moves the focus to the next control a tap could reach, Shift+Tab
 /// or Up to the one before, Enter or Space presses it (held while the key is), and Left and Right move a focused
-/// slider. Controls covered by a panel are skipped, so the focus stays on the panel that shows.
+/// slider. Controls covered by a panel are skipped, so the focus stays on the panel that shows. Until Tab or an arrow
+/// is used there is no focus, and Space and Enter are the desk keys.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -40,7 +41,9 @@ public sealed class KeyboardFocus
             if (Pressed(Keys.Right)) slider.Value += SliderStep * (slider.Max - slider.Min);
             return;
         }
-        bool activate = now.IsKeyDown(Keys.Enter) || now.IsKeyDown(Keys.Space);
+        // Alt+Enter is the window's full-screen chord, never a press.
+        bool alt = now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt);
+        bool activate = (now.IsKeyDown(Keys.Enter) && !alt) || now.IsKeyDown(Keys.Space);
         if (activate && !_pressing && Current is not null && (Pressed(Keys.Enter) || Pressed(Keys.Space)))
         {
             _pressing = loop.Press(Current.Name);

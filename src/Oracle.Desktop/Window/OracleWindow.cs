@@ -1,13 +1,17 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Oracle.Desktop.Audio;
 using Oracle.Desktop.Rendering;
 using Oracle.Desktop.Session;
+using Oracle.Engine.Platform;
 
 namespace Oracle.Desktop.Window;
 
 /// <summary>
-/// The game's window: one fixed 60 Hz step per frame (script, pointer and key, then the game's frame, particles and
-/// sound), then the scene's state drawn into a 9:16 screen letterboxed in a resizable window.
+/// The game's window: 60 steps a second (script, pointer and keys, then the game's frame, particles and sound), each
+/// followed by the scene's state drawn into a 9:16 screen letterboxed in a resizable window. Frames are paced by
+/// sleeping to each 1/60 s; a frame in which only ambient particles moved may go undrawn (see <see cref="DrawRate"/>).
+/// Create it through <see cref="WindowHost"/>, which prepares the renderer's environment before the GL context exists.
 /// </summary>
 public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 {
@@ -17,26 +21,48 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private readonly GameSession _session;
     private readonly GraphicsDeviceManager _graphics;
     private readonly PointerInput _input = new();
-    private readonly SceneParticles _particles = new();
+    private readonly SceneParticles _particles;
     private readonly ScreenshotSchedule _screenshots;
+    private readonly FramePacer? _pacer;
+    private readonly DrawRate? _drawRate;
+    private readonly WindowSavings _savings;
     private SceneRenderer? _renderer;
     private AdOverlayRenderer? _ads;
     private SessionAudio? _audio;
     private bool _booted;
+    private long _drawn;
 
-    public OracleWindow(GameSession session)
+    public OracleWindow(GameSession session, WindowSavings savings = WindowSavings.All)
     {
         _session = session;
+        _savings = savings;
         _screenshots = new ScreenshotSchedule(session.Screenshots);
+        // The same seed gives the same particles, so two runs' screenshots can be compared pixel by pixel.
+        _particles = new SceneParticles(session.Options.Seed is ulong seed ? (int)(seed ^ (seed >> 32)) : null);
         var (width, height) = InitialSize(Environment.GetEnvironmentVariable(SizeVariable));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
+            // Full screen takes the desktop as it is and letterboxes the game in it, as a window does.
+            HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        if (savings.HasFlag(WindowSavings.NoDepthBuffer)) _graphics.PreferredDepthStencilFormat = DepthFormat.None;
+        // Windows' sleep is too coarse for 1/60 s steps; there the framework's fixed step paces the frames.
+        if (savings.HasFlag(WindowSavings.SleepPacing) && !OperatingSystem.IsWindows())
+        {
+            _pacer = new FramePacer(60);
+            IsFixedTimeStep = false;
+            // A window behind another is still seen: it keeps its rate rather than the framework's 20 ms naps.
+            InactiveSleepTime = TimeSpan.Zero;
+        }
+        else
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        }
+        if (savings.HasFlag(WindowSavings.HalfRateWhenAmbient)) _drawRate = new DrawRate();
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
@@ -62,6 +88,15 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>Frames stepped so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>Frames drawn so far; read from another thread by the bench.</summary>
+    public long DrawnFrames => Interlocked.Read(ref _drawn);
+
+    /// <summary>Steps that were due a frame or more late and were caught up; read from another thread by the bench.</summary>
+    public long LateSteps => _pacer?.CatchUpSteps ?? 0;
+
+    /// <summary>Which frames are drawn, when frames that only ambient particles change may be skipped.</summary>
+    public DrawRate? DrawRate => _drawRate;
+
     /// <summary>What the window's own work (input, particles, sound, drawing) allocated, frame by frame.</summary>
     public HostFrameStats Stats { get; } = new();
 
@@ -69,9 +104,17 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language));
+        // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
+        WindowIcon.Set(Window.Handle, Log);
+        _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
+        {
+            SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
+            CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
+        };
         _ads = new AdOverlayRenderer(GraphicsDevice);
         _audio = new SessionAudio(_session.Clips, Log);
+        // The sounds' synthesis and conversion leave megabytes of garbage; it goes before the pictures add theirs.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -84,6 +127,32 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _graphics.ApplyChanges();
     }
 
+    private void ToggleFullScreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+        }
+        else
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        _graphics.ApplyChanges();
+        Log($"window: {(_graphics.IsFullScreen ? "full screen" : "windowed")}");
+    }
+
+    private (int Width, int Height) _windowedSize = (DefaultWidth, DefaultHeight);
+
+    /// <summary>True while the window covers the screen.</summary>
+    public bool IsFullScreen => _graphics.IsFullScreen;
+
     private Letterbox CurrentBox()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -91,6 +160,29 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     }
 
     protected override void Update(GameTime gameTime)
+    {
+        int steps = _pacer?.WaitForNextFrame() ?? 1;
+        for (int i = 0; i < steps; i++)
+        {
+            if (!Step()) return;
+        }
+        if (_drawRate is not null && _booted)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            bool player = _session.Loop.Holding || _session.Runtime.Keyboard.IsDown(Key.Left);
+            // The ads are drawn over the scene from their own state: a full-screen ad plays at full rate, and a
+            // banner whose picture moves on counts as a change.
+            var ads = _session.Runtime.Ads.Screen;
+            if (ads.FullScreenUp) _drawRate.KeepFullRate();
+            if (!_drawRate.ShouldDraw(_session.Loop.Current, _particles, pp.BackBufferWidth, pp.BackBufferHeight, player,
+                    DrawRate.Fingerprint(ads)))
+                SuppressDraw();
+        }
+        base.Update(gameTime);
+    }
+
+    /// <summary>One 1/60 s step of the game and of the window's own work; false once the run has ended.</summary>
+    private bool Step()
     {
         if (!_booted)
         {
@@ -100,17 +192,18 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         if (_session.Finished)
         {
             Quit();
-            return;
+            return false;
         }
         _session.ApplyScriptBeforeFrame();
         if (_session.Runtime.QuitRequested)
         {
             Quit();
-            return;
+            return false;
         }
         var loop = _session.Loop;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        _input.Apply(loop, _session.Runtime, CurrentBox(), IsActive);
+        if (_input.Apply(loop, _session.Runtime, CurrentBox(), IsActive) == WindowCommand.ToggleFullScreen)
+            ToggleFullScreen();
         long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         loop.Frame(_session.FrameTime);
         _session.AfterFrame();
@@ -124,14 +217,14 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         hostBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         Stats.CountStep(hostBytes);
 
-        // A window that falls behind skips draws to catch up; a screenshot must show its own frame, so it draws now.
+        // A screenshot must show its own frame, whether or not this step would be drawn, so it draws now.
         if (_renderer is not null && _screenshots.IsDue(clock.UnscaledTime))
         {
             _renderer.Draw(loop.Current, CurrentBox());
             _ads?.Draw(_session.Runtime.Ads.Screen, loop.Current, CurrentBox());
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
-        base.Update(gameTime);
+        return true;
     }
 
     // Set once the game itself has asked to quit; until then the window's close button goes to the game.
@@ -171,11 +264,15 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _renderer.Draw(_session.Loop.Current, CurrentBox());
         _ads?.Draw(_session.Runtime.Ads.Screen, _session.Loop.Current, CurrentBox());
         Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
+        Interlocked.Increment(ref _drawn);
         base.Draw(gameTime);
     }
 
     protected override void UnloadContent()
     {
+        if (_renderer is not null)
+            Log($"window: {Frames} frames stepped, {DrawnFrames} drawn, {_renderer.UnclearedFrames} without a clear, " +
+                $"{_renderer.CopiedBackdrops} backdrops copied, {_pacer?.CatchUpSteps ?? 0} steps caught up");
         _renderer?.Dispose();
         _ads?.Dispose();
         _audio?.Dispose();

@@ -8,23 +8,31 @@ using XnaKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
 
 namespace Oracle.Desktop.Window;
 
+/// <summary>What the window itself is asked to do by a key.</summary>
+public enum WindowCommand { None, ToggleFullScreen }
+
 /// <summary>
-/// Turns the window's mouse, touch and keys into the game's presses, releases, slider drags and key states: the
-/// Left arrow is the desk key, Escape and a mouse's back button the back key, and Tab, the arrows, Enter and Space
-/// move a focus over the controls. Only changes are passed on, so a script's own input is not overwritten.
+/// Turns the window's mouse, touch and keys into the game's presses, releases, slider drags and key states. The desk
+/// keys (the left arrow, Space, Enter) all hold the game's one desk key, Left; Escape and a mouse's back button are the
+/// back key; F11 and Alt+Enter toggle full screen. Tab and the up and down arrows move a focus over the controls; while
+/// a control has it, Enter and Space press that control instead, and on a focused slider the left and right arrows move
+/// it. Only changes are passed on, so a script's own input is not overwritten by an idle mouse or keyboard.
 /// </summary>
 public sealed class PointerInput
 {
+    private static readonly Keys[] DeskKeys = [Keys.Left, Keys.Space, Keys.Enter];
+
     private bool _mouseDown;
     private bool _touchDown;
-    private bool _leftDown;
+    private bool _deskDown;
+    private bool _toggleDown;
     private bool _backDown;
     private Slider? _dragging;
     private KeyboardState _keys;
 
     public KeyboardFocus Focus { get; } = new();
 
-    public void Apply(GameLoop loop, Runtime runtime, Letterbox box, bool windowActive)
+    public WindowCommand Apply(GameLoop loop, Runtime runtime, Letterbox box, bool windowActive)
     {
         var mouse = Mouse.GetState();
         bool mouseDown = windowActive && mouse.LeftButton == ButtonState.Pressed;
@@ -36,18 +44,33 @@ public sealed class PointerInput
         ApplyTouch(loop, box);
 
         var keys = windowActive ? XnaKeyboard.GetState() : default;
-        bool sliderKeys = Focus.Current?.Slider is not null;
-        // On a focused slider the arrows move it; the Left arrow is then not the desk key.
-        bool leftDown = !sliderKeys && keys.IsKeyDown(Keys.Left);
-        if (leftDown != _leftDown) runtime.Keyboard.Set(Key.Left, leftDown);
-        _leftDown = leftDown;
+        var (desk, toggle) = Read(keys);
+        // A focused control takes Enter and Space; a focused slider takes the arrows too.
+        if (Focus.Current is { } focused) desk = focused.Slider is null && keys.IsKeyDown(Keys.Left);
+        if (desk != _deskDown) runtime.Keyboard.Set(Key.Left, desk);
+        _deskDown = desk;
 
-        bool backDown = keys.IsKeyDown(Keys.Escape) || (windowActive && mouse.XButton1 == ButtonState.Pressed);
-        if (backDown != _backDown) runtime.Keyboard.Set(Key.Escape, backDown);
-        _backDown = backDown;
+        bool back = keys.IsKeyDown(Keys.Escape) || (windowActive && mouse.XButton1 == ButtonState.Pressed);
+        if (back != _backDown) runtime.Keyboard.Set(Key.Escape, back);
+        _backDown = back;
 
         if (loop.Current is { } scene) Focus.Apply(loop, scene, keys, _keys);
         _keys = keys;
+
+        bool toggled = toggle && !_toggleDown;
+        _toggleDown = toggle;
+        return toggled ? WindowCommand.ToggleFullScreen : WindowCommand.None;
+    }
+
+    /// <summary>Whether a desk key is held, and whether the full-screen chord is; Enter with Alt is the chord only.</summary>
+    public static (bool Desk, bool ToggleFullScreen) Read(KeyboardState keys)
+    {
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool toggle = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
+        bool desk = false;
+        foreach (var k in DeskKeys)
+            if (keys.IsKeyDown(k) && !(alt && k == Keys.Enter)) desk = true;
+        return (desk, toggle);
     }
 
     private void ApplyTouch(GameLoop loop, Letterbox box)

@@ -7,7 +7,22 @@ public static class WindowHost
 {
     public static void Run(GameSession session)
     {
-        using var window = new OracleWindow(session);
+        using var window = Open(session);
         window.Run();
+    }
+
+    /// <summary>
+    /// Makes the window. The software renderer's thread count has to be in the native environment before the
+    /// framework opens its GL window, which happens inside the window's constructor.
+    /// </summary>
+    public static OracleWindow Open(GameSession session)
+    {
+        var savings = WindowSavingsSetting.FromEnvironment();
+        if (savings.HasFlag(WindowSavings.RasterThreads))
+        {
+            var (w, h) = OracleWindow.InitialSize(Environment.GetEnvironmentVariable(OracleWindow.SizeVariable));
+            RasterThreads.Choose(w, h);
+        }
+        return new OracleWindow(session, savings);
     }
 }

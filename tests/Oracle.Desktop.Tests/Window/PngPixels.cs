@@ -46,4 +46,19 @@ public sealed class PngPixels
             }
         return sum / n;
     }
+
+    /// <summary>Pixels where some channel differs by more than the tolerance, and the largest channel difference.</summary>
+    public static (int Differing, int Largest) Differences(PngPixels a, PngPixels b, int tolerance)
+    {
+        int differing = 0, largest = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                SKColor p = a.At(x, y), q = b.At(x, y);
+                int d = Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue)));
+                if (d > tolerance) differing++;
+                largest = Math.Max(largest, d);
+            }
+        return (differing, largest);
+    }
 }

@@ -1,0 +1,56 @@
+namespace Oracle.Desktop.Window;
+
+/// <summary>
+/// The window's savings on a software renderer, each of which can be turned off to measure what it gains or to draw
+/// the plain way for a comparison: ORACLE_WINDOW_PLAIN=depth,clear,pacing,threads,halfrate,copy (or "all").
+/// </summary>
+[Flags]
+public enum WindowSavings
+{
+    None = 0,
+    /// <summary>No depth buffer: nothing is drawn with depth, and clearing one costs every frame.</summary>
+    NoDepthBuffer = 1,
+    /// <summary>No clear under an opaque picture that covers the screen; only the bars are painted.</summary>
+    NoClearUnderCover = 2,
+    /// <summary>Frames paced by sleeping to each 1/60 s, not by the framework's spinning fixed step.</summary>
+    SleepPacing = 4,
+    /// <summary>Raster threads of the software renderer chosen for the window's size.</summary>
+    RasterThreads = 8,
+    /// <summary>Frames in which only ambient particles moved are drawn at 30 Hz.</summary>
+    HalfRateWhenAmbient = 16,
+    /// <summary>The composed backdrop copied into the window (a memory copy) rather than drawn as a textured quad.</summary>
+    CopyBackdrop = 32,
+    All = NoDepthBuffer | NoClearUnderCover | SleepPacing | RasterThreads | HalfRateWhenAmbient | CopyBackdrop,
+}
+
+public static class WindowSavingsSetting
+{
+    public const string Variable = "ORACLE_WINDOW_PLAIN";
+
+    /// <summary>The savings in force: all, less those the variable names. Unknown names are reported and ignored.</summary>
+    public static WindowSavings Parse(string? plain, Action<string>? warn = null)
+    {
+        var savings = WindowSavings.All;
+        if (string.IsNullOrWhiteSpace(plain)) return savings;
+        foreach (var raw in plain.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            WindowSavings off = raw.ToLowerInvariant() switch
+            {
+                "all" => WindowSavings.All,
+                "depth" => WindowSavings.NoDepthBuffer,
+                "clear" => WindowSavings.NoClearUnderCover,
+                "pacing" => WindowSavings.SleepPacing,
+                "threads" => WindowSavings.RasterThreads,
+                "halfrate" => WindowSavings.HalfRateWhenAmbient,
+                "copy" => WindowSavings.CopyBackdrop,
+                _ => WindowSavings.None,
+            };
+            if (off == WindowSavings.None) warn?.Invoke($"warning: {Variable}: \"{raw}\" is not one of all, depth, clear, pacing, threads, halfrate, copy");
+            savings &= ~off;
+        }
+        return savings;
+    }
+
+    public static WindowSavings FromEnvironment() =>
+        Parse(Environment.GetEnvironmentVariable(Variable), line => Console.Error.WriteLine(line));
+}
