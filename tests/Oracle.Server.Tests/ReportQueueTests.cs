@@ -39,26 +39,42 @@ public class ReportQueueTests
         Assert.Equal(["AFTER"], s.Server.Store.Latest(10).Select(r => r.Report.Loggin));
     }
 
+    private static bool QueueFull(HttpResponseMessage reply) =>
+        reply.StatusCode == HttpStatusCode.ServiceUnavailable && reply.Headers.RetryAfter?.Delta == TimeSpan.FromSeconds(1);
+
     [Fact]
     public async Task A_full_queue_answers_503_at_once_and_every_200_is_a_stored_row()
     {
-        await using var s = await TempServer.StartAsync(o => o with { QueueCapacity = 3, BusyTimeout = TimeSpan.FromSeconds(20) });
+        // The writer takes one report at a time, so while the lock is held at most four wait: the one in its hands
+        // and the three queued behind it.
+        await using var s = await TempServer.StartAsync(o => o with { QueueCapacity = 3, MaxBatch = 1, BusyTimeout = TimeSpan.FromSeconds(60) });
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 50 });
-        var held = HoldWriteLock(s.DatabasePath);
-        var posts = Enumerable.Range(0, 30).Select(i => http.PostAsync(s.Url(Endpoint), TempServer.ReportForm($"Q{i}"))).ToList();
+        var posts = new Dictionary<Task<HttpResponseMessage>, string>();
+        var rest = new List<Task<HttpResponseMessage>>();
+        using (HoldWriteLock(s.DatabasePath))
+        {
+            foreach (string name in Enumerable.Range(0, 30).Select(i => $"Q{i}"))
+                posts[http.PostAsync(s.Url(Endpoint), TempServer.ReportForm(name))] = name;
 
-        // With the writer stuck, all but the batch in hand and the three queued are turned away, without waiting
-        // (the batch in hand is what was queued when the writer woke: three at most).
-        var first = await Task.WhenAny(posts);
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await first).StatusCode);
-        Assert.Equal(TimeSpan.FromSeconds(1), (await first).Headers.RetryAfter?.Delta);
-        held.Dispose();
+            // So at least 26 are turned away, each at once: nothing is answered otherwise while the writer is stuck.
+            // The lock is held until they have been: released at the first refusal, as it once was, requests still on
+            // their way would find room, and every one of them could be stored.
+            rest.AddRange(posts.Keys);
+            for (int refused = 0; refused < 26; refused++)
+            {
+                var done = await Task.WhenAny(rest);
+                rest.Remove(done);
+                Assert.True(QueueFull(await done), (await done).ToString());
+            }
+        }
 
-        var replies = await Task.WhenAll(posts);
-        int ok = replies.Count(r => r.StatusCode == HttpStatusCode.OK);
-        Assert.All(replies, r => Assert.True(r.StatusCode is HttpStatusCode.OK or HttpStatusCode.ServiceUnavailable, r.StatusCode.ToString()));
-        Assert.InRange(ok, 1, 6);
-        Assert.Equal(ok, s.Server.Store.Latest(100).Count);
+        // The three queued are stored, and so is the fourth unless it came while the queue was still full (before
+        // the writer woke and took its report).
+        var replies = await Task.WhenAll(rest);
+        Assert.All(replies, r => Assert.True(r.StatusCode == HttpStatusCode.OK || QueueFull(r), r.ToString()));
+        var stored = rest.Zip(replies).Where(x => x.Second.StatusCode == HttpStatusCode.OK).Select(x => posts[x.First]).Order().ToList();
+        Assert.InRange(stored.Count, 3, 4);
+        Assert.Equal(stored, s.Server.Store.Latest(100).Select(r => r.Report.Loggin).Order());
     }
 
     [Fact]
