@@ -19,6 +19,34 @@ public static class X11Close
     [DllImport(Lib)] private static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr window, int propagate, IntPtr mask, ref ClientMessage ev);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+
+    private delegate int ErrorHandler(IntPtr display, IntPtr errorEvent);
+
+    private const byte BadWindow = 3;
+    private static readonly object Gate = new();
+    private static ErrorHandler? _handler;
+    private static IntPtr _previous;
+
+    /// <summary>
+    /// Windows come and go while the tree is walked (the game makes and drops windows of its own as it starts), and
+    /// Xlib's default answer to a request on a window that is gone ends the whole process. A window gone is only
+    /// a window not found: such errors are ignored, any other goes to the handler that was there before.
+    /// </summary>
+    private static void IgnoreWindowsGone()
+    {
+        lock (Gate)
+        {
+            if (_handler is not null) return;
+            _handler = (display, errorEvent) =>
+            {
+                // XErrorEvent on 64-bit Linux: type, display, resource id, serial, then the error code.
+                if (Marshal.ReadByte(errorEvent, 32) == BadWindow) return 0;
+                return _previous == IntPtr.Zero ? 0 : Marshal.GetDelegateForFunctionPointer<ErrorHandler>(_previous)(display, errorEvent);
+            };
+            _previous = XSetErrorHandler(_handler);
+        }
+    }
 
     // XClientMessageEvent inside the 192 bytes of an XEvent, as on 64-bit Linux.
     [StructLayout(LayoutKind.Explicit, Size = 192)]
@@ -40,6 +68,7 @@ public static class X11Close
     /// <summary>True when a window of that title was found and sent the close request.</summary>
     public static bool Close(string title)
     {
+        IgnoreWindowsGone();
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return false;
         try
