@@ -44,8 +44,9 @@ public sealed class WindowKeysAndIconTests : IDisposable
         run.Keys.Tap(FakeKeys.F11);
         run.WaitForLog("window: full screen");
         WaitForGeometry(run, "1280x1024");
-        // The game's own screenshot at 8 s of game time shows what the full screen draws.
-        run.WaitForLog("screenshot: ");
+        // The game's own screenshot at 15 s of game time shows what the full screen draws. Game time runs slower than
+        // the wall clock under load (a late frame is not caught up), so the wait for it is bounded by the run's end.
+        run.WaitForLog("screenshot: ", untilExit: true);
         var full = PngPixels.Load(Path.Combine(_dir, "full.png"));
         run.Keys.Down(FakeKeys.AltLeft);
         run.Keys.Tap(FakeKeys.Return);
@@ -114,7 +115,7 @@ public sealed class WindowKeysAndIconTests : IDisposable
                 _wm = Process.Start(wm);
                 Thread.Sleep(500);
             }
-            _game = StartGame(dir, Display, withWindowManager ? ["--screenshot", "8:full.png"] : []);
+            _game = StartGame(dir, Display, withWindowManager ? ["--screenshot", "15:full.png"] : []);
             _game.OutputDataReceived += (_, e) => { if (e.Data is not null) _lines.Add(e.Data); };
             _game.ErrorDataReceived += (_, e) => { if (e.Data is not null) _errors.Enqueue(e.Data); };
             _game.BeginOutputReadLine();
@@ -152,13 +153,20 @@ public sealed class WindowKeysAndIconTests : IDisposable
             throw new TimeoutException($"the trace never showed {what}; log: {string.Join(" | ", _errors)}");
         }
 
-        public void WaitForLog(string text)
+        /// <summary>A few seconds for what follows a key at once; with <paramref name="untilExit"/>, until the game ends.</summary>
+        public void WaitForLog(string text, bool untilExit = false)
         {
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10))
+            while (untilExit ? !_game.HasExited : watch.Elapsed < TimeSpan.FromSeconds(10))
             {
                 if (_errors.Any(e => e.Contains(text, StringComparison.Ordinal))) return;
                 Thread.Sleep(50);
+            }
+            // Its last lines may still be on their way from the pipe when it has ended: the wait without a limit reads to the end.
+            if (untilExit)
+            {
+                _game.WaitForExit();
+                if (_errors.Any(e => e.Contains(text, StringComparison.Ordinal))) return;
             }
             throw new TimeoutException($"the window never logged \"{text}\": {string.Join(" | ", _errors)}");
         }
