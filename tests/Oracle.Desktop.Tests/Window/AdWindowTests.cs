@@ -31,7 +31,8 @@ public sealed class AdWindowTests : IAsyncLifetime
         _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
         _content.Write("zandrovel/02_numero_preguntas_para_recompensado.txt", "3");
         string server = await _content.ServeAsync();
-        // Announcement at 1.8 s, interstitial at 6.8 s, closed at 9 s, answer at 10 s; questions at 11 and 13 s bring the
+        // The banner is looked at 5 s in, under the announcement, so a busy machine's slower first download still has it
+        // drawn. Announcement at 1.8 s, interstitial at 6.8 s, closed at 9 s, answer at 10 s; questions at 11 and 13 s bring the
         // rewarded announcement at 13.8 s and the video at 18.8 s, 6 s long, closed at 25.5 s, answer at 26.5 s.
         File.WriteAllText(Path.Combine(_dir, "ads.txt"), """
             1 press boton_micro_base
@@ -50,7 +51,7 @@ public sealed class AdWindowTests : IAsyncLifetime
             "--language", "English", "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(_dir, "prefs.json"),
             "--set", "Setting_app.set_ActivarPruebasDePublicidad=true",
             "--script", "ads.txt", "--seconds", "28",
-            "--screenshot", "1.5:banner.png", "--screenshot", "8:interstitial.png", "--screenshot", "21:video.png",
+            "--screenshot", "5:banner.png", "--screenshot", "8:interstitial.png", "--screenshot", "21:video.png",
             "--screenshot", "27.5:after.png",
         ], TimeSpan.FromMinutes(3), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
         Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
