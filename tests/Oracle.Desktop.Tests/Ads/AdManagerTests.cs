@@ -216,6 +216,21 @@ public sealed class AdManagerTests : IAsyncLifetime
         Assert.Single(trace, e => Str(e, "ev") == "ad" && Str(e, "op") == "destroy" && Str(e, "format") == "banner");
     }
 
+    [Fact]
+    public async Task Switching_ads_off_in_the_settings_removes_the_banner_at_once_and_for_good()
+    {
+        await Boot();
+        Assert.Single(Screen.Banners);
+        Press("boton_menu");
+        Press("boton_skip_publi");
+        Press("boton_menu");
+        Assert.True(Record.skip_publi_on);
+        Assert.Empty(Screen.Banners);
+        RunFor(1);
+        var trace = Trace();
+        Assert.Single(trace, e => Str(e, "ev") == "ad" && Str(e, "op") == "destroy" && Str(e, "format") == "banner");
+    }
+
     [Theory]
     [InlineData("admob", "primary show rewarded")]
     [InlineData("plexa", "second show rewardedVideo")]
