@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Oracle.Desktop.Tests.Net;
 using Oracle.Desktop.Tests.Window;
 
 namespace Oracle.Desktop.Tests.Session;
@@ -33,10 +34,24 @@ public sealed class QuitSignalTests : IDisposable
         AssertEndsWithQuitAndPrefsAsTraced(trace, signal);
     }
 
+    /// <summary>
+    /// The window runs on real time, so when the report goes out depends on the machine's load. A server that holds
+    /// its reply lets the signal come exactly while the report is on its way: the quit must wait for the reply, or
+    /// the server keeps a row the game never hears of and the next start reports the same install again.
+    /// </summary>
     [WindowFact]
-    public void A_signal_quits_the_window_with_the_trace_ended_and_the_preferences_written()
+    public async Task A_signal_quits_the_window_with_the_trace_ended_the_report_answered_and_the_preferences_written()
     {
-        var (trace, exitCode) = SignalAfterStart(window: true, SIGTERM);
+        using var reportArrived = new ManualResetEventSlim();
+        await using var server = new CannedHttpServer(path =>
+        {
+            if (!path.StartsWith("/livestream/", StringComparison.Ordinal))
+                return CannedHttpServer.Reply("404 Not Found", "not here"u8.ToArray());
+            reportArrived.Set();
+            Thread.Sleep(300);
+            return CannedHttpServer.Reply("200 OK", "1"u8.ToArray());
+        });
+        var (trace, exitCode) = SignalAfterStart(window: true, SIGTERM, server.BaseAddress, reportArrived);
         Assert.Equal(0, exitCode);
         AssertEndsWithQuitAndPrefsAsTraced(trace, SIGTERM);
     }
@@ -50,13 +65,15 @@ public sealed class QuitSignalTests : IDisposable
     }
 
     /// <summary>
-    /// Starts the game with the built-in content server, signals the game's process as soon as its first preference
-    /// has reached the trace (well inside the half second between preference writes) and reads the trace back; every
-    /// line must be a whole JSON object.
+    /// Starts the game with the built-in content server (or <paramref name="server"/>), signals the game's process as
+    /// soon as its first preference has reached the trace (well inside the half second between preference writes) or
+    /// <paramref name="signalWhen"/> is set, and reads the trace back; every line must be a whole JSON object.
     /// </summary>
-    private (List<JsonElement> Trace, int ExitCode) SignalAfterStart(bool window, int signal)
+    private (List<JsonElement> Trace, int ExitCode) SignalAfterStart(bool window, int signal, string? server = null,
+                                                                      ManualResetEventSlim? signalWhen = null)
     {
         var args = new List<string> { "--seed", "3", "--trace", TracePath, "--prefs", PrefsPath, "--scene", "_03_juego_nivel_001" };
+        if (server is not null) args.AddRange(["--server", server]);
         if (!window) args.AddRange(["--headless", "--seconds", "100000000"]);
         var psi = OracleProcess.StartInfo(_dir, args, window);
         using var process = Process.Start(psi)!;
@@ -65,7 +82,8 @@ public sealed class QuitSignalTests : IDisposable
         try
         {
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (!(File.Exists(TracePath) && File.ReadAllText(TracePath).Contains("\"ev\":\"pref\"")))
+            bool Ready() => signalWhen?.IsSet ?? (File.Exists(TracePath) && File.ReadAllText(TracePath).Contains("\"ev\":\"pref\""));
+            while (!Ready())
             {
                 Assert.True(DateTime.UtcNow < until && !process.HasExited, $"the game wrote no preference to its trace: {(process.HasExited ? stderr.Result : "")}");
                 Thread.Sleep(2);
