@@ -213,6 +213,12 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
         if (Skip) RemoveBanner();
     }
 
+    /// <summary>
+    /// The banner belongs to this screen: a reload (after a skipped video) would otherwise leave it drawn under the new
+    /// screen's own, and nothing would remove it at the farewell.
+    /// </summary>
+    public override void SceneEnd() => RemoveBanner();
+
     private void RemoveBanner()
     {
         if (bannerView is null) return;

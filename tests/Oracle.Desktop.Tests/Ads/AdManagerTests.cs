@@ -157,6 +157,20 @@ public sealed class AdManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_reload_after_a_skipped_video_leaves_one_banner_and_the_farewell_removes_it()
+    {
+        await Boot("Setting_app.set_Codigo_interstisial=none");
+        Manejo.Mostrar_interstisial();
+        RunFor(5.2);
+        Press(AdScreen.SkipControl);
+        Frames(6);
+        Assert.Single(Screen.Banners);
+        _session!.Loop.Current!.FindComponent<exit_game>()!.salir();
+        Frames(2);
+        Assert.Empty(Screen.Banners);
+    }
+
+    [Fact]
     public async Task With_messages_on_the_panel_says_what_happened_for_five_seconds()
     {
         await Boot("videos_plexa.ActivarMensajes=true", "videos_plexa.gameID=oracle-game");
