@@ -76,6 +76,7 @@ public sealed class QuitSignalTests : IDisposable
         if (server is not null) args.AddRange(["--server", server]);
         if (!window) args.AddRange(["--headless", "--seconds", "100000000"]);
         var psi = OracleProcess.StartInfo(_dir, args, window);
+        if (!window) WithInterruptsRestored(psi);
         using var process = Process.Start(psi)!;
         var stderr = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
@@ -120,6 +121,21 @@ public sealed class QuitSignalTests : IDisposable
         }
         // The built-in server took the report, so the installation is no longer new.
         Assert.Equal("0", traced.GetValueOrDefault("new_install"));
+    }
+
+    /// <summary>
+    /// A shell without job control starts its background jobs with SIGINT ignored, and a program keeps an ignored
+    /// signal ignored, as it should. The test runner may be such a job, so the game is started through perl (part of
+    /// every Debian), which puts SIGINT back to its default and execs the game in the same process.
+    /// </summary>
+    private static void WithInterruptsRestored(ProcessStartInfo psi)
+    {
+        var original = new List<string> { psi.FileName };
+        original.AddRange(psi.ArgumentList);
+        psi.FileName = "perl";
+        psi.ArgumentList.Clear();
+        foreach (var a in new[] { "-e", "$SIG{INT} = 'DEFAULT'; exec { $ARGV[0] } @ARGV or die \"exec: $!\\n\";" }) psi.ArgumentList.Add(a);
+        foreach (var a in original) psi.ArgumentList.Add(a);
     }
 
     /// <summary>The game's own process under xvfb-run (a shell script that also starts the X server).</summary>
