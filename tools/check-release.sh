@@ -13,7 +13,7 @@ cd "$dir"
 # No PATH, no DOTNET_ROOT: whatever the game needs must be in its folder. It starts its built-in content server on
 # 127.0.0.1, serving the content published beside it.
 env -i HOME="$work" XDG_CONFIG_HOME="$work/config" XDG_DATA_HOME="$work/data" PATH=/nonexistent DOTNET_ROOT=/nonexistent \
-  ./oracle --headless --seconds 5 --seed 3 --language English --script "$work/ask.txt" --trace "$work/trace.jsonl" \
+  ./oracle --headless --scene _03_juego_nivel_001 --seconds 5 --seed 3 --language English --script "$work/ask.txt" --trace "$work/trace.jsonl" \
   2> "$work/errors.txt" || { cat "$work/errors.txt" >&2; echo "release check: the game failed" >&2; exit 1; }
 grep -q '"ev":"text","obj":"respuesta_rotulex","text":"[^"]' "$work/trace.jsonl" \
   || { cat "$work/errors.txt" >&2; echo "release check: no answer text in the trace" >&2; exit 1; }

@@ -109,7 +109,12 @@ public sealed class GameLoop : ISceneChanger
     {
         string json = _catalog.SceneData(sceneName) ?? throw new SceneDataException($"there is no scene \"{sceneName}\"");
         var scene = _loader.Load(json);
-        if (Current is not null) _runtime.Tasks.StopAll(Current);
+        if (Current is not null)
+        {
+            _runtime.Tasks.StopAll(Current);
+            for (int i = 0; i < Current.ComponentCount; i++)
+                Current.ComponentAt(i).SceneEnd();
+        }
         _pressed = null;
         _runtime.CloseHandler = null;
         Current = scene;

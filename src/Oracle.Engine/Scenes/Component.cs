@@ -41,6 +41,9 @@ public abstract class Component
 
     public virtual void Update() { }
 
+    /// <summary>Runs once as another scene replaces this one, for what would otherwise outlive it (a banner on screen).</summary>
+    public virtual void SceneEnd() { }
+
     /// <summary>The operation a control binds to, or null when this component has none of that name.</summary>
     public virtual Action? Operation(string name, IReadOnlyList<string> args) => null;
 

@@ -8,7 +8,8 @@ namespace Oracle.Engine.Tracing;
 /// <summary>
 /// Writes one JSON object a line: t (unscaled game seconds), f (frame number) and ev. The lines of a frame are held
 /// and written together at its end (<see cref="EndFrame"/>), so a reader following the file, or a run killed at any
-/// moment, sees whole lines only.
+/// moment, sees whole lines only. The quit line is the last: what the quitting frame does after it is not traced, so
+/// a reader can take that line as the run's end.
 /// </summary>
 public sealed class JsonLineTrace : ITrace, IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class JsonLineTrace : ITrace, IDisposable
     private readonly bool _ownsStream;
     private readonly MemoryStream _frame = new();
     private readonly Utf8JsonWriter _writer;
+    private bool _quit;
 
     public JsonLineTrace(Stream output, GameClock clock, bool ownsStream)
     {
@@ -83,7 +85,11 @@ public sealed class JsonLineTrace : ITrace, IDisposable
         w.WriteNumber("bytes", bytes);
     });
 
-    public void Quit() => Write("quit", _ => { });
+    public void Quit()
+    {
+        Write("quit", _ => { });
+        _quit = true;
+    }
 
     public void Event(string ev, params TraceField[] fields) => Write(ev, w =>
     {
@@ -105,6 +111,7 @@ public sealed class JsonLineTrace : ITrace, IDisposable
 
     private void Write(string ev, Action<Utf8JsonWriter> fields)
     {
+        if (_quit) return;
         var w = _writer;
         w.WriteStartObject();
         w.WriteNumber("t", Math.Round(_clock.UnscaledTime, 6));

@@ -201,9 +201,30 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     public void destruccion_banner()
     {
         if (Skip) return;
+        RemoveBanner();
+    }
+
+    /// <summary>
+    /// A player who switches ads off in the settings while the banner shows sees it go at once; otherwise it would stay
+    /// up to the end of the screen, the farewell included, since nothing of this manager acts while ads are off.
+    /// </summary>
+    public override void Update()
+    {
+        if (Skip) RemoveBanner();
+    }
+
+    /// <summary>
+    /// The banner belongs to this screen: a reload (after a skipped video) would otherwise leave it drawn under the new
+    /// screen's own, and nothing would remove it at the farewell.
+    /// </summary>
+    public override void SceneEnd() => RemoveBanner();
+
+    private void RemoveBanner()
+    {
         if (bannerView is null) return;
         bannerView.Hide();
         bannerView.Destroy();
+        bannerView = null;
     }
 
     private IEnumerator<Wait> video_recompensado_plexa_o_admob()

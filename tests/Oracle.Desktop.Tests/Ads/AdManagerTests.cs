@@ -157,6 +157,20 @@ public sealed class AdManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_reload_after_a_skipped_video_leaves_one_banner_and_the_farewell_removes_it()
+    {
+        await Boot("Setting_app.set_Codigo_interstisial=none");
+        Manejo.Mostrar_interstisial();
+        RunFor(5.2);
+        Press(AdScreen.SkipControl);
+        Frames(6);
+        Assert.Single(Screen.Banners);
+        _session!.Loop.Current!.FindComponent<exit_game>()!.salir();
+        Frames(2);
+        Assert.Empty(Screen.Banners);
+    }
+
+    [Fact]
     public async Task With_messages_on_the_panel_says_what_happened_for_five_seconds()
     {
         await Boot("videos_plexa.ActivarMensajes=true", "videos_plexa.gameID=oracle-game");
@@ -212,6 +226,21 @@ public sealed class AdManagerTests : IAsyncLifetime
         Manejo.Mostrar_video_recompensado();
         Plexa.ShowAd("video");
         Assert.False(Screen.FullScreenUp);
+        var trace = Trace();
+        Assert.Single(trace, e => Str(e, "ev") == "ad" && Str(e, "op") == "destroy" && Str(e, "format") == "banner");
+    }
+
+    [Fact]
+    public async Task Switching_ads_off_in_the_settings_removes_the_banner_at_once_and_for_good()
+    {
+        await Boot();
+        Assert.Single(Screen.Banners);
+        Press("boton_menu");
+        Press("boton_skip_publi");
+        Press("boton_menu");
+        Assert.True(Record.skip_publi_on);
+        Assert.Empty(Screen.Banners);
+        RunFor(1);
         var trace = Trace();
         Assert.Single(trace, e => Str(e, "ev") == "ad" && Str(e, "op") == "destroy" && Str(e, "format") == "banner");
     }

@@ -80,6 +80,8 @@ public sealed class AppFlowTests : IDisposable
         var quit = trace.Single(e => Ev(e) == "quit");
         Assert.InRange(T(quit) - exitAt, 6.67, 6.70);
         Assert.Contains(trace, e => Ev(e) == "show" && Str(e, "obj") == "panel_despedida");
+        // The exit sequence pauses the game in the frame it quits; the trace still ends on its quit line.
+        Assert.Equal("quit", Ev(trace[^1]));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Oracle.Desktop.Tests.Net;
 using Oracle.Desktop.Tests.Window;
 
 namespace Oracle.Desktop.Tests.Session;
@@ -33,10 +34,24 @@ public sealed class QuitSignalTests : IDisposable
         AssertEndsWithQuitAndPrefsAsTraced(trace, signal);
     }
 
+    /// <summary>
+    /// The window runs on real time, so when the report goes out depends on the machine's load. A server that holds
+    /// its reply lets the signal come exactly while the report is on its way: the quit must wait for the reply, or
+    /// the server keeps a row the game never hears of and the next start reports the same install again.
+    /// </summary>
     [WindowFact]
-    public void A_signal_quits_the_window_with_the_trace_ended_and_the_preferences_written()
+    public async Task A_signal_quits_the_window_with_the_trace_ended_the_report_answered_and_the_preferences_written()
     {
-        var (trace, exitCode) = SignalAfterStart(window: true, SIGTERM);
+        using var reportArrived = new ManualResetEventSlim();
+        await using var server = new CannedHttpServer(path =>
+        {
+            if (!path.StartsWith("/livestream/", StringComparison.Ordinal))
+                return CannedHttpServer.Reply("404 Not Found", "not here"u8.ToArray());
+            reportArrived.Set();
+            Thread.Sleep(300);
+            return CannedHttpServer.Reply("200 OK", "1"u8.ToArray());
+        });
+        var (trace, exitCode) = SignalAfterStart(window: true, SIGTERM, server.BaseAddress, reportArrived);
         Assert.Equal(0, exitCode);
         AssertEndsWithQuitAndPrefsAsTraced(trace, SIGTERM);
     }
@@ -50,22 +65,26 @@ public sealed class QuitSignalTests : IDisposable
     }
 
     /// <summary>
-    /// Starts the game with the built-in content server, signals the game's process as soon as its first preference
-    /// has reached the trace (well inside the half second between preference writes) and reads the trace back; every
-    /// line must be a whole JSON object.
+    /// Starts the game with the built-in content server (or <paramref name="server"/>), signals the game's process as
+    /// soon as its first preference has reached the trace (well inside the half second between preference writes) or
+    /// <paramref name="signalWhen"/> is set, and reads the trace back; every line must be a whole JSON object.
     /// </summary>
-    private (List<JsonElement> Trace, int ExitCode) SignalAfterStart(bool window, int signal)
+    private (List<JsonElement> Trace, int ExitCode) SignalAfterStart(bool window, int signal, string? server = null,
+                                                                      ManualResetEventSlim? signalWhen = null)
     {
         var args = new List<string> { "--seed", "3", "--trace", TracePath, "--prefs", PrefsPath, "--scene", "_03_juego_nivel_001" };
+        if (server is not null) args.AddRange(["--server", server]);
         if (!window) args.AddRange(["--headless", "--seconds", "100000000"]);
         var psi = OracleProcess.StartInfo(_dir, args, window);
+        if (!window) WithInterruptsRestored(psi);
         using var process = Process.Start(psi)!;
         var stderr = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         try
         {
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (!(File.Exists(TracePath) && File.ReadAllText(TracePath).Contains("\"ev\":\"pref\"")))
+            bool Ready() => signalWhen?.IsSet ?? (File.Exists(TracePath) && File.ReadAllText(TracePath).Contains("\"ev\":\"pref\""));
+            while (!Ready())
             {
                 Assert.True(DateTime.UtcNow < until && !process.HasExited, $"the game wrote no preference to its trace: {(process.HasExited ? stderr.Result : "")}");
                 Thread.Sleep(2);
@@ -102,6 +121,21 @@ public sealed class QuitSignalTests : IDisposable
         }
         // The built-in server took the report, so the installation is no longer new.
         Assert.Equal("0", traced.GetValueOrDefault("new_install"));
+    }
+
+    /// <summary>
+    /// A shell without job control starts its background jobs with SIGINT ignored, and a program keeps an ignored
+    /// signal ignored, as it should. The test runner may be such a job, so the game is started through perl (part of
+    /// every Debian), which puts SIGINT back to its default and execs the game in the same process.
+    /// </summary>
+    private static void WithInterruptsRestored(ProcessStartInfo psi)
+    {
+        var original = new List<string> { psi.FileName };
+        original.AddRange(psi.ArgumentList);
+        psi.FileName = "perl";
+        psi.ArgumentList.Clear();
+        foreach (var a in new[] { "-e", "$SIG{INT} = 'DEFAULT'; exec { $ARGV[0] } @ARGV or die \"exec: $!\\n\";" }) psi.ArgumentList.Add(a);
+        foreach (var a in original) psi.ArgumentList.Add(a);
     }
 
     /// <summary>The game's own process under xvfb-run (a shell script that also starts the X server).</summary>

@@ -31,29 +31,28 @@ public sealed class AdWindowTests : IAsyncLifetime
         _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
         _content.Write("zandrovel/02_numero_preguntas_para_recompensado.txt", "3");
         string server = await _content.ServeAsync();
-        // The banner and its picture load over HTTP while the game runs, in the wall clock's time, so the first question
-        // waits until 5 s (the banner is shot at 4.5 s, before it): under load the loads took up to 1.7 s. Announcement
-        // at 5.8 s, interstitial at 10.8 s, closed at 13 s, answer at 14 s; questions at 15 and 17 s bring the rewarded
-        // announcement at 17.8 s and the video at 22.8 s, 6 s long, closed at 29.5 s, answer at 30.5 s.
+        // The banner is looked at 5 s in, under the announcement, so a busy machine's slower first download still has it
+        // drawn. Announcement at 1.8 s, interstitial at 6.8 s, closed at 9 s, answer at 10 s; questions at 11 and 13 s bring the
+        // rewarded announcement at 13.8 s and the video at 18.8 s, 6 s long, closed at 25.5 s, answer at 26.5 s.
         File.WriteAllText(Path.Combine(_dir, "ads.txt"), """
-            5 press boton_micro_base
-            5.7 release boton_micro_base
-            13 press ad_close
-            13.05 release ad_close
-            15 press boton_micro_base
-            15.7 release boton_micro_base
-            17 press boton_micro_base
-            17.7 release boton_micro_base
-            29.5 press ad_close
-            29.55 release ad_close
+            1 press boton_micro_base
+            1.7 release boton_micro_base
+            9 press ad_close
+            9.05 release ad_close
+            11 press boton_micro_base
+            11.7 release boton_micro_base
+            13 press boton_micro_base
+            13.7 release boton_micro_base
+            25.5 press ad_close
+            25.55 release ad_close
             """);
         var result = OracleProcess.RunInWindow(_dir,
         [
             "--language", "English", "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(_dir, "prefs.json"),
             "--set", "Setting_app.set_ActivarPruebasDePublicidad=true",
-            "--script", "ads.txt", "--seconds", "32",
-            "--screenshot", "4.5:banner.png", "--screenshot", "12:interstitial.png", "--screenshot", "25:video.png",
-            "--screenshot", "31.5:after.png",
+            "--script", "ads.txt", "--seconds", "28",
+            "--screenshot", "5:banner.png", "--screenshot", "8:interstitial.png", "--screenshot", "21:video.png",
+            "--screenshot", "27.5:after.png",
         ], TimeSpan.FromMinutes(3), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
         Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
 
