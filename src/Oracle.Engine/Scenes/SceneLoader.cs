@@ -21,15 +21,7 @@ public sealed class SceneLoader
 
     public Scene Load(string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new SceneDataException($"scene data is not valid JSON: {e.Message}");
-        }
+        var doc = SceneJson.Parse(json);
 
         using (doc)
         {

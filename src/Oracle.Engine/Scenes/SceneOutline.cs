@@ -8,15 +8,7 @@ public sealed record SceneOutline(string Name, IReadOnlySet<string> ComponentTyp
 {
     public static SceneOutline Read(string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new SceneDataException($"scene data is not valid JSON: {e.Message}");
-        }
+        var doc = SceneJson.Parse(json);
         using (doc)
         {
             var root = doc.RootElement;
