@@ -7,9 +7,25 @@ public static class LanguageWarning
 {
     public static void Log(DebugLog log)
     {
+        if (Text() is string warning) log.Write(warning);
+    }
+
+    /// <summary>
+    /// The same check on the thread pool, for a window that should not wait for it (it asks the font manager about
+    /// every language's characters); the warning goes to <paramref name="warn"/>, from that thread.
+    /// </summary>
+    public static void InBackground(Action<string> warn) =>
+        Task.Run(() =>
+        {
+            if (Text() is string warning) warn(warning);
+        });
+
+    private static string? Text()
+    {
         var lacking = LanguageFonts.CheckAll().Where(c => !c.IsComplete).Select(c => c.Language.Handler).ToList();
-        if (lacking.Count > 0)
-            log.Write($"warning: no font on this machine for some characters of: {string.Join(", ", lacking)} " +
-                      "(install fonts-noto-core and fonts-noto-cjk); run `oracle fonts` for details");
+        return lacking.Count == 0
+            ? null
+            : $"warning: no font on this machine for some characters of: {string.Join(", ", lacking)} " +
+              "(install fonts-noto-core and fonts-noto-cjk); run `oracle fonts` for details";
     }
 }

@@ -24,11 +24,12 @@ public sealed class GameSession : IDisposable
     private readonly FilePreferenceStore _prefs;
     private readonly JsonLineTrace? _trace;
     private readonly HttpPlatform? _http;
-    private readonly ContentServer? _server;
+    private readonly BuiltInServer? _server;
     private readonly QuitSignals? _signals;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _laterWarnings = new();
 
     private GameSession(RunOptions options, ClipLibrary clips, FilePreferenceStore prefs, JsonLineTrace? trace,
-        GameClock clock, HttpPlatform? http, ContentServer? server, string contentServer, InputScript script,
+        GameClock clock, HttpPlatform? http, BuiltInServer? server, string contentServer, InputScript script,
         QuitSignals? signals)
     {
         _signals = signals;
@@ -89,7 +90,8 @@ public sealed class GameSession : IDisposable
     /// <param name="signals">Quit signals of the process, for the run that owns it; tests leave them out.</param>
     public static GameSession Create(RunOptions options, QuitSignals? signals = null)
     {
-        var clips = ClipLibrary.SynthesizeAll();
+        // Without a window nothing is heard: the clips' lengths are all the game needs.
+        var clips = options.Headless ? ClipLibrary.LengthsOnly() : ClipLibrary.SynthesizeInBackground();
         var clock = new GameClock();
         var catalogCheck = new GameCatalog(new GameSettings());
         var scenes = catalogCheck.Outlines();
@@ -111,21 +113,28 @@ public sealed class GameSession : IDisposable
         var prefs = new FilePreferenceStore(options.PreferencesPath ?? FilePreferenceStore.DefaultPath(),
             warning => (log ?? warnings.Add)("warning: " + warning));
 
-        ContentServer? server = null;
+        BuiltInServer? server = null;
         HttpPlatform? http = null;
         string baseAddress = "";
-        if (options.Server != "none")
+        if (options.Server is null)
         {
-            http = new HttpPlatform();
-            if (options.Server is null)
+            // Its address is known now; it starts once the window shows (see StartBuiltInServer), and downloads
+            // asked for before then wait for it.
+            server = BuiltInServer.Prepare(warnings);
+            if (server is not null)
             {
-                server = StartBuiltInServer(warnings);
-                baseAddress = server?.BaseAddress ?? "";
+                http = new HttpPlatform(HttpPlatform.DefaultTimeout, HttpPlatform.DefaultMaxBodyBytes, sendAfter: server.Started);
+                baseAddress = server.BaseAddress;
             }
             else
             {
-                baseAddress = options.Server.TrimEnd('/');
+                http = new HttpPlatform();
             }
+        }
+        else if (options.Server != "none")
+        {
+            http = new HttpPlatform();
+            baseAddress = options.Server.TrimEnd('/');
         }
         var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
@@ -157,28 +166,6 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private static ContentServer? StartBuiltInServer(List<string> warnings)
-    {
-        string? content = DefaultLocations.SampleContent();
-        if (content is null)
-        {
-            warnings.Add("warning: the sample content folder was not found; the game runs without a content server");
-            return null;
-        }
-        string db = Path.Combine(UserDataFolder(), "reports.db");
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(db)!);
-            return Server.ContentServer.StartAsync(new ContentServerOptions(content, db)).GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            // The game plays on without its server: the switch files then keep their scene values.
-            warnings.Add($"warning: the built-in content server could not start ({e.Message}); the game runs without it");
-            return null;
-        }
-    }
-
     /// <summary>XDG data folder on Linux, the local application data folder elsewhere.</summary>
     public static string UserDataFolder()
     {
@@ -191,7 +178,18 @@ public sealed class GameSession : IDisposable
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Oracle");
     }
 
-    public void Boot() => Loop.Boot(Options.Scene ?? SceneNames.First);
+    public void Boot()
+    {
+        // Without a window there is nothing to show first.
+        if (Options.Headless) StartBuiltInServer();
+        Loop.Boot(Options.Scene ?? SceneNames.First);
+    }
+
+    /// <summary>
+    /// Starts the built-in content server in the background, once: the window calls this when its first frame is on
+    /// screen, so the server's start costs the player no wait for the window.
+    /// </summary>
+    public void StartBuiltInServer() => _server?.StartInBackground();
 
     /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
     public void ApplyScriptBeforeFrame()
@@ -242,9 +240,14 @@ public sealed class GameSession : IDisposable
     /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
     public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;
 
+    /// <summary>A warning found off the frame thread; it reaches the log after the next frame.</summary>
+    public void WarnLater(string line) => _laterWarnings.Enqueue(line);
+
     /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
     public void AfterFrame()
     {
+        if (_server?.TakeWarning() is string warning) Runtime.Log.Write(warning);
+        while (_laterWarnings.TryDequeue(out var later)) Runtime.Log.Write(later);
         _trace?.EndFrame();
         _prefs.Flush();
     }
@@ -258,6 +261,6 @@ public sealed class GameSession : IDisposable
         _prefs.Dispose();
         _trace?.Dispose();
         _http?.Dispose();
-        if (_server is not null) _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _server?.Dispose();
     }
 }
