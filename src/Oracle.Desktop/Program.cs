@@ -35,7 +35,7 @@ public static class Program
             }
             else
             {
-                LanguageWarning.InBackground(session.WarnLater);
+                // The window checks the fonts itself, a language a frame once it shows.
                 WindowHost.Run(session);
             }
             return 0;

@@ -18,10 +18,12 @@ public static class LanguageFonts
         yield return language.LongAnnouncement;
     }
 
-    public static IReadOnlyList<LanguageCoverage> CheckAll()
+    public static IReadOnlyList<LanguageCoverage> CheckAll() => Check().ToList();
+
+    /// <summary>Each language's coverage, checked as it is asked for.</summary>
+    public static IEnumerable<LanguageCoverage> Check()
     {
         var layout = AnswerPanelLayout.Load();
-        var result = new List<LanguageCoverage>();
         foreach (var language in AnswerCatalogue.Languages)
         {
             var missing = new SortedSet<int>();
@@ -36,8 +38,7 @@ public static class LanguageFonts
                     foreach (var f in report.FacesUsed) if (!faces.Contains(f)) faces.Add(f);
                 }
             }
-            result.Add(new LanguageCoverage(language, missing.ToList(), faces));
+            yield return new LanguageCoverage(language, missing.ToList(), faces);
         }
-        return result;
     }
 }

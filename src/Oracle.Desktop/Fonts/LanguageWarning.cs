@@ -7,25 +7,36 @@ public static class LanguageWarning
 {
     public static void Log(DebugLog log)
     {
-        if (Text() is string warning) log.Write(warning);
+        var check = new Spread(log);
+        while (check.Step()) { }
     }
 
     /// <summary>
-    /// The same check on the thread pool, for a window that should not wait for it (it asks the font manager about
-    /// every language's characters); the warning goes to <paramref name="warn"/>, from that thread.
+    /// The same check spread over frames, one language a step, on the frame thread: the window opens without waiting
+    /// for it, and the font manager is never asked from two threads at once (a check beside the frame's own text
+    /// held the frame up for seconds).
     /// </summary>
-    public static void InBackground(Action<string> warn) =>
-        Task.Run(() =>
-        {
-            if (Text() is string warning) warn(warning);
-        });
-
-    private static string? Text()
+    public sealed class Spread(DebugLog log)
     {
-        var lacking = LanguageFonts.CheckAll().Where(c => !c.IsComplete).Select(c => c.Language.Handler).ToList();
-        return lacking.Count == 0
-            ? null
-            : $"warning: no font on this machine for some characters of: {string.Join(", ", lacking)} " +
-              "(install fonts-noto-core and fonts-noto-cjk); run `oracle fonts` for details";
+        private readonly IEnumerator<LanguageFonts.LanguageCoverage> _languages = LanguageFonts.Check().GetEnumerator();
+        private readonly List<string> _lacking = [];
+        private bool _done;
+
+        /// <summary>Checks the next language; false once every one has been checked and the warning, if any, written.</summary>
+        public bool Step()
+        {
+            if (_done) return false;
+            if (_languages.MoveNext())
+            {
+                if (!_languages.Current.IsComplete) _lacking.Add(_languages.Current.Language.Handler);
+                return true;
+            }
+            _done = true;
+            _languages.Dispose();
+            if (_lacking.Count > 0)
+                log.Write($"warning: no font on this machine for some characters of: {string.Join(", ", _lacking)} " +
+                          "(install fonts-noto-core and fonts-noto-cjk); run `oracle fonts` for details");
+            return false;
+        }
     }
 }

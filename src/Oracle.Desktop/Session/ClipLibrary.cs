@@ -58,11 +58,14 @@ public sealed class ClipLibrary
 
     private void SynthesizeEach()
     {
-        foreach (var name in SynthesisOrder())
-        {
-            var pcm = SoundBook.Synthesize(name);
-            _ready.Enqueue(new Ready(name, pcm.ToBytes(), pcm.SampleRate, pcm.Channels));
-        }
+        foreach (var name in SynthesisOrder()) SynthesizeNow(name);
+    }
+
+    /// <summary>Synthesises one sound on the calling thread; it is handed over by the next <see cref="TryTakeReady"/>.</summary>
+    public void SynthesizeNow(string name)
+    {
+        var pcm = SoundBook.Synthesize(name);
+        _ready.Enqueue(new Ready(name, pcm.ToBytes(), pcm.SampleRate, pcm.Channels));
     }
 
     /// <summary>Waits until every sound has been synthesised (for tests and measurements).</summary>

@@ -26,7 +26,6 @@ public sealed class GameSession : IDisposable
     private readonly HttpPlatform? _http;
     private readonly BuiltInServer? _server;
     private readonly QuitSignals? _signals;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _laterWarnings = new();
 
     private GameSession(RunOptions options, ClipLibrary clips, FilePreferenceStore prefs, JsonLineTrace? trace,
         GameClock clock, HttpPlatform? http, BuiltInServer? server, string contentServer, InputScript script,
@@ -240,14 +239,11 @@ public sealed class GameSession : IDisposable
     /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
     public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;
 
-    /// <summary>A warning found off the frame thread; it reaches the log after the next frame.</summary>
-    public void WarnLater(string line) => _laterWarnings.Enqueue(line);
-
     /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
     public void AfterFrame()
     {
         if (_server?.TakeWarning() is string warning) Runtime.Log.Write(warning);
-        while (_laterWarnings.TryDequeue(out var later)) Runtime.Log.Write(later);
+
         _trace?.EndFrame();
         _prefs.Flush();
     }

@@ -113,6 +113,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         };
         _ads = new AdOverlayRenderer(GraphicsDevice);
         _audio = new SessionAudio(_session.Clips, Log);
+        _fontCheck = new Fonts.LanguageWarning.Spread(_session.Runtime.Log);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -177,6 +178,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
                 SuppressDraw();
         }
         base.Update(gameTime);
+        if (_shown && _fontCheck?.Step() == false) _fontCheck = null;
         AfterUpdate?.Invoke();
     }
 
@@ -274,6 +276,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     public Action? AfterUpdate { get; set; }
 
     private bool _shown;
+    private Fonts.LanguageWarning.Spread? _fontCheck;
 
     protected override void EndDraw()
     {
