@@ -18,12 +18,10 @@ public static class LanguageFonts
         yield return language.LongAnnouncement;
     }
 
-    public static IReadOnlyList<LanguageCoverage> CheckAll() => Check().ToList();
-
-    /// <summary>Each language's coverage, checked as it is asked for.</summary>
-    public static IEnumerable<LanguageCoverage> Check()
+    public static IReadOnlyList<LanguageCoverage> CheckAll()
     {
         var layout = AnswerPanelLayout.Load();
+        var result = new List<LanguageCoverage>();
         foreach (var language in AnswerCatalogue.Languages)
         {
             var missing = new SortedSet<int>();
@@ -38,7 +36,8 @@ public static class LanguageFonts
                     foreach (var f in report.FacesUsed) if (!faces.Contains(f)) faces.Add(f);
                 }
             }
-            yield return new LanguageCoverage(language, missing.ToList(), faces);
+            result.Add(new LanguageCoverage(language, missing.ToList(), faces));
         }
+        return result;
     }
 }

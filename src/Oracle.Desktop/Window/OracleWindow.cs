@@ -113,7 +113,6 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         };
         _ads = new AdOverlayRenderer(GraphicsDevice);
         _audio = new SessionAudio(_session.Clips, Log);
-        _fontCheck = new Fonts.LanguageWarning.Spread(_session.Runtime.Log);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -178,7 +177,6 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
                 SuppressDraw();
         }
         base.Update(gameTime);
-        if (_shown && _fontCheck?.Step() == false) _fontCheck = null;
         AfterUpdate?.Invoke();
     }
 
@@ -276,15 +274,16 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     public Action? AfterUpdate { get; set; }
 
     private bool _shown;
-    private Fonts.LanguageWarning.Spread? _fontCheck;
 
     protected override void EndDraw()
     {
         base.EndDraw();
         if (_shown) return;
         _shown = true;
-        // Work the first frame does not need waits until the player sees the window.
+        // Work the first frame does not need waits until the player sees the window. The font check stays on this
+        // thread: beside the frame's own text it held frames up for seconds and changed which faces labels got.
         _session.StartBuiltInServer();
+        Fonts.LanguageWarning.Log(_session.Runtime.Log);
         FirstFrameShown?.Invoke();
     }
 
