@@ -192,7 +192,11 @@ public sealed class GameSession : IDisposable
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Oracle");
     }
 
-    public void Boot() => Loop.Boot(Options.Scene ?? SceneNames.First);
+    public void Boot()
+    {
+        Loop.Boot(Options.Scene ?? SceneNames.First);
+        _signals?.StartTaking();
+    }
 
     /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
     public void ApplyScriptBeforeFrame()
