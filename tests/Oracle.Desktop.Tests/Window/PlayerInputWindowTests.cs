@@ -62,10 +62,18 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
         string server = await _content.ServeAsync();
         using var run = new XdoRun(_dir, ["--language", "English", "--seed", "4", "--server", server, "--scene", "_03_juego_nivel_001",
             "--prefs", Path.Combine(_dir, "prefs.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true", "--seconds", "40"]);
-        Thread.Sleep(1000);
-        run.Key("Left", holdMs: 800);
-        run.WaitFor("AFTER ADVERTISING", "the announcement");
-        int from = run.Trace.Count;
+        // The first question brings the announcement once the server's count has arrived; a busy machine may answer
+        // one before it.
+        for (int ask = 0; ask < 4 && !run.Trace.Any(l => l.Contains("AFTER ADVERTISING")); ask++)
+        {
+            Thread.Sleep(1500);
+            run.Key("Left", holdMs: 800);
+            Thread.Sleep(1500);
+            run.Drain();
+        }
+        int from = run.Trace.FindIndex(l => l.Contains("AFTER ADVERTISING"));
+        Assert.True(from >= 0, $"no announcement after four questions; log: {run.Errors}");
+        from = run.Trace.Count;
         // Pressed and let go at once, and held, while the button is away: neither asks a question.
         run.Key("space");
         Thread.Sleep(300);
