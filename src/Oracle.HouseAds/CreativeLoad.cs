@@ -2,6 +2,7 @@ using System.Text.Json;
 using Oracle.AdContract;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
+using Oracle.Engine.Platform;
 
 namespace Oracle.HouseAds;
 
@@ -91,10 +92,8 @@ public sealed class CreativeLoad
                 return null;
             }
             string? link = Str(root, "link");
-            // Only web links reach the system's opener; anything else could open local files or programs.
-            if (link is not null && !(link.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
-                                      || link.StartsWith("http://", StringComparison.OrdinalIgnoreCase)))
-                link = null;
+            // A creative whose link is not a web link has none to open.
+            if (WebLink.Parse(link) is null) link = null;
             return new Description(
                 Id: Str(root, "id") ?? "",
                 Picture: picture,
