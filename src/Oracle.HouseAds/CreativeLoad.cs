@@ -83,10 +83,8 @@ public sealed class CreativeLoad
             using var doc = JsonDocument.Parse(body);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { Fail("the ad description is not a JSON object"); return null; }
-            string? picture = Str(root, "picture");
             // Pictures come from the same folder of the same server, whatever the description says.
-            if (picture is null || !picture.StartsWith(HouseAdContract.Folder + "/", StringComparison.Ordinal) || picture.Contains("..", StringComparison.Ordinal)
-                || picture.Contains('?') || picture.Contains('#'))
+            if (PicturePath.Resolve(Str(root, "picture")) is not { } picture)
             {
                 Fail($"the ad description's picture must be a path under {HouseAdContract.Folder}/");
                 return null;
