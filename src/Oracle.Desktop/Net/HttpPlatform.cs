@@ -33,6 +33,8 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        // The report form has no field for the game's version; the content server reads it from here.
+        _client.DefaultRequestHeaders.UserAgent.Add(new System.Net.Http.Headers.ProductInfoHeaderValue("oracle", Cli.GameVersion.Text));
     }
 
     public Download Get(string url, bool decodeImage = false)

@@ -29,10 +29,11 @@ public sealed class AdPlatform
     }
 
     /// <summary>Both networks as house ads from the content server at <paramref name="baseAddress"/>.</summary>
-    public static AdPlatform House(string baseAddress, string? gameName, IAdPictureDecoder decoder, HttpRequests http, ITrace trace, Links links)
+    public static AdPlatform House(string baseAddress, string? gameName, IAdPictureDecoder decoder, HttpRequests http, ITrace trace, Links links,
+        bool sendEvents = true)
     {
         var screen = new AdScreen();
-        var server = new HouseAdServer(baseAddress, gameName, http, decoder);
+        var server = new HouseAdServer(baseAddress, gameName, http, decoder) { SendsEvents = sendEvents };
         var primary = new HousePrimaryNetwork(server, screen, trace, links);
         var second = new HouseSecondNetwork(server, screen, trace, links);
         return new AdPlatform(screen, primary, second, () =>
@@ -56,4 +57,7 @@ public sealed class HouseAdOptions
 
     /// <summary>Full-screen ads close by themselves at their end (runs without a player).</summary>
     public bool AutoClose { get; init; } = true;
+
+    /// <summary>False when the player turned reporting off: no event is posted, the ads still load.</summary>
+    public bool SendEvents { get; init; } = true;
 }

@@ -28,7 +28,7 @@ public sealed class Runtime
         Links = new Links(Trace, options.LinkOpener);
         Shaders = new ShaderLookup(options.Shaders ?? ShaderRegistry.Empty, Trace);
         var ads = options.HouseAds ?? new HouseAdOptions();
-        Ads = AdPlatform.House(ads.ContentServer, ads.GameName, ads.Decoder, Http, Trace, Links);
+        Ads = AdPlatform.House(ads.ContentServer, ads.GameName, ads.Decoder, Http, Trace, Links, ads.SendEvents);
         Ads.Screen.AutoClose = ads.AutoClose;
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
