@@ -12,6 +12,7 @@ using Oracle.Engine.Tracing;
 using Oracle.Game;
 using Oracle.Game.Core;
 using Oracle.Desktop.Release;
+using Oracle.HouseAds;
 
 namespace Oracle.Desktop.Session;
 
@@ -52,14 +53,14 @@ public sealed class GameSession : IDisposable
             LogSink = line => Console.Error.WriteLine(line),
             // A run without a window opens no browser; its trace still shows every link opened.
             LinkOpener = options.Headless ? null : SystemBrowser.Opener(line => Console.Error.WriteLine(line)),
-            HouseAds = new HouseAdOptions
+            Ads = HouseAdPlatform.Factory(new HouseAdOptions
             {
                 ContentServer = contentServer,
                 GameName = GameName,
                 Decoder = new SkiaAdPictureDecoder(inBackground: !options.Headless),
-                AutoClose = options.Headless,
                 SendEvents = !reportingOff,
-            },
+            }),
+            AdsCloseThemselves = options.Headless,
             Shaders = Oracle.Game.Remote.GameShaders.Registry(),
         });
         Catalog = new GameCatalog(new GameSettings
@@ -170,7 +171,11 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void Boot() => Loop.Boot(Options.Scene ?? SceneNames.First);
+    public void Boot()
+    {
+        Loop.Boot(Options.Scene ?? SceneNames.First);
+        _signals?.StartTaking();
+    }
 
     /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
     public void ApplyScriptBeforeFrame()

@@ -33,11 +33,20 @@ public sealed class ReportsPage(ReportStore store, MakerAccess access, TimeProvi
             return;
         }
 
-        var tables = new DashboardTables(store, DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime));
+        DashboardTables tables;
+        try
+        {
+            tables = new DashboardTables(store, DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime));
+        }
+        catch (Exception e) when (StoreFailure.IsUnreachable(store, e))
+        {
+            await MakerReply.DatabaseUnreachableAsync(context);
+            return;
+        }
         string path = request.Path.Value!;
         if (path == Path)
         {
-            await SendAsync(context, "text/html; charset=utf-8", Render(tables));
+            await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/html; charset=utf-8", Render(tables));
             return;
         }
         var table = tables.All().FirstOrDefault(t => t.CsvPath == path);
@@ -47,21 +56,7 @@ public sealed class ReportsPage(ReportStore store, MakerAccess access, TimeProvi
             return;
         }
         context.Response.Headers.ContentDisposition = $"attachment; filename=\"{table.Name}.csv\"";
-        await SendAsync(context, "text/csv; charset=utf-8", Csv.Write(table.Header, table.Rows));
-    }
-
-    private static async Task SendAsync(HttpContext context, string contentType, string text)
-    {
-        byte[] body = Encoding.UTF8.GetBytes(text);
-        context.Response.StatusCode = StatusCodes.Status200OK;
-        context.Response.ContentType = contentType;
-        context.Response.ContentLength = body.Length;
-        context.Response.Headers.CacheControl = "no-store";
-        context.Response.Headers.XContentTypeOptions = "nosniff";
-        // The page runs nothing and loads nothing: no script can run even if some text slipped through unescaped.
-        context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:";
-        if (!HttpMethods.IsHead(context.Request.Method))
-            await context.Response.Body.WriteAsync(body, context.RequestAborted);
+        await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/csv; charset=utf-8", Csv.Write(table.Header, table.Rows));
     }
 
     public static string Render(DashboardTables data)

@@ -83,11 +83,21 @@ public sealed class PostgresCluster : IDisposable
         return connection;
     }
 
+    private bool _stopped;
+
+    /// <summary>Stops the server at once, as a crash or an outage would; the folder goes with <see cref="Dispose"/>.</summary>
+    public void Stop()
+    {
+        if (_stopped) return;
+        RunAs(_root, Path.Combine(BinDir, "pg_ctl"), "-D", Path.Combine(_dir, "data"), "-m", "immediate", "-w", "stop");
+        _stopped = true;
+    }
+
     public void Dispose()
     {
         try
         {
-            RunAs(_root, Path.Combine(BinDir, "pg_ctl"), "-D", Path.Combine(_dir, "data"), "-m", "immediate", "-w", "stop");
+            Stop();
         }
         finally
         {
