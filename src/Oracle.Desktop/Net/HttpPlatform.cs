@@ -37,9 +37,11 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        // The report form has no field for the game's version; the content server reads it from here.
-        _client.DefaultRequestHeaders.UserAgent.Add(new System.Net.Http.Headers.ProductInfoHeaderValue("oracle", Cli.GameVersion.Text));
     }
+
+    // The report form has no field for the game's version, so posts name it in their User-Agent for the server's log;
+    // downloads stay bare.
+    private static readonly System.Net.Http.Headers.ProductInfoHeaderValue Product = new("oracle", Cli.GameVersion.Text);
 
     public HttpCache Cache { get; }
 
@@ -62,7 +64,11 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
         // Taken now: the caller may change its list once this returns.
         var copy = fields.ToArray();
         _ = Task.Run(() => RunAsync(download,
-            () => new HttpRequestMessage(HttpMethod.Post, ServerAddress.WithScheme(url)) { Content = new FormUrlEncodedContent(copy) },
+            () => new HttpRequestMessage(HttpMethod.Post, ServerAddress.WithScheme(url))
+            {
+                Content = new FormUrlEncodedContent(copy),
+                Headers = { UserAgent = { Product } },
+            },
             decodeImage: false));
         return download;
     }
