@@ -33,8 +33,6 @@ public sealed class videos_plexa : Component, IVideoAds
         gameID = global._gameID;
     }
 
-    public override string TypeName => "videos_plexa";
-
     public bool ActivarPruebasDePublicidad;
     public string? gameID;
     public bool ActivarMensajes;
@@ -61,6 +59,7 @@ public sealed class videos_plexa : Component, IVideoAds
 
     public bool PlacementReady(string? placement) => Platform.Ads.Second.IsReady(placement);
 
+    [SceneOperation]
     public void ShowAd(string zone)
     {
         if (Skip) return;
@@ -70,6 +69,7 @@ public sealed class videos_plexa : Component, IVideoAds
         if (Platform.Ads.Second.IsReady(placement)) Platform.Ads.Second.Show(placement, options);
     }
 
+    [SceneOperation]
     public void ShowRewardedAd()
     {
         if (Skip) return;
@@ -132,11 +132,4 @@ public sealed class videos_plexa : Component, IVideoAds
         mensaje.Text = "";
         mensaje_videos_plexa.SetActive(false);
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("ShowAd", 1) => () => ShowAd(args[0]),
-        ("ShowRewardedAd", 0) => ShowRewardedAd,
-        _ => null,
-    };
 }
