@@ -20,4 +20,7 @@ public sealed record ContentServerOptions(string ContentRoot, string DatabasePat
     public string? MakerToken { get; init; }
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where a line naming each new version of the game that reports goes; null: nowhere (the game's built-in server).</summary>
+    public Action<string>? VersionLog { get; init; }
 }
