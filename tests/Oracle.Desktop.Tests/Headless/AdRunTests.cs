@@ -156,6 +156,23 @@ public sealed class AdRunTests : IAsyncLifetime
         Assert.InRange(T(result) - T(shown), 5.3, 5.4);
     }
 
+    /// <summary>
+    /// Exit on the pause panel while the announcement waits for its ad: the ad the cadence then asks for must not come
+    /// up over the farewell, and no ad result may take the player back to the question screen.
+    /// </summary>
+    [Fact]
+    public async Task Once_the_farewell_has_begun_no_ad_starts_over_it_and_the_game_quits()
+    {
+        string exit = "2 key-down Escape\n2.1 key-up Escape\n" + Tap(3, "boton_salir");
+        var trace = await Run(Questions(1) + exit + Tap(12.0, "ad_skip"), 20, null,
+            "--set", "Setting_app.set_Codigo_interstisial=nothing-here");
+        Assert.Empty(Ads(trace, "second", "show"));
+        Assert.DoesNotContain(Ads(trace, "primary", "show"), e => Str(e, "format") != "banner");
+        Assert.Single(trace, e => Ev(e) == "scene");
+        var quit = Assert.Single(trace, e => Ev(e) == "quit");
+        Assert.InRange(T(quit), 3.05 + 6.6, 3.05 + 7.0);
+    }
+
     [Theory]
     [InlineData("admob", "primary")]
     [InlineData("admob\n", "second")]
