@@ -40,6 +40,10 @@ public class ReadmeCommandTests
         try
         {
             CopyTree(Path.Combine(root, "src", "Oracle.Server"), Path.Combine(work, "src", "Oracle.Server"));
+            // The projects the server builds on, beside it as in the repo.
+            foreach (Match m in Regex.Matches(File.ReadAllText(Path.Combine(root, "src", "Oracle.Server", "Oracle.Server.csproj")),
+                         @"<ProjectReference Include=""\.\./([^/""]+)/"))
+                CopyTree(Path.Combine(root, "src", m.Groups[1].Value), Path.Combine(work, "src", m.Groups[1].Value));
             CopyTree(Path.Combine(root, "content", "sample"), Path.Combine(work, "content", "sample"));
             File.Copy(Path.Combine(root, "Directory.Build.props"), Path.Combine(work, "Directory.Build.props"));
 

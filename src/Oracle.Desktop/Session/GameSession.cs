@@ -11,6 +11,7 @@ using Oracle.Engine.Time;
 using Oracle.Engine.Tracing;
 using Oracle.Game;
 using Oracle.Game.Core;
+using Oracle.HouseAds;
 using Oracle.Server;
 
 namespace Oracle.Desktop.Session;
@@ -52,13 +53,13 @@ public sealed class GameSession : IDisposable
             LogSink = line => Console.Error.WriteLine(line),
             // A run without a window opens no browser; its trace still shows every link opened.
             LinkOpener = options.Headless ? null : SystemBrowser.Opener(line => Console.Error.WriteLine(line)),
-            HouseAds = new HouseAdOptions
+            Ads = HouseAdPlatform.Factory(new HouseAdOptions
             {
                 ContentServer = contentServer,
                 GameName = GameName,
                 Decoder = new SkiaAdPictureDecoder(inBackground: !options.Headless),
-                AutoClose = options.Headless,
-            },
+            }),
+            AdsCloseThemselves = options.Headless,
             Shaders = Oracle.Game.Remote.GameShaders.Registry(),
         });
         Catalog = new GameCatalog(new GameSettings

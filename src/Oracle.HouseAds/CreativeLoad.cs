@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Oracle.AdContract;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 
-namespace Oracle.Engine.Ads.House;
+namespace Oracle.HouseAds;
 
 /// <summary>
 /// One house ad being loaded: its description, then its picture, then the decode. Moved on once a frame on the frame
@@ -82,10 +84,10 @@ public sealed class CreativeLoad
             if (root.ValueKind != JsonValueKind.Object) { Fail("the ad description is not a JSON object"); return null; }
             string? picture = Str(root, "picture");
             // Pictures come from the same folder of the same server, whatever the description says.
-            if (picture is null || !picture.StartsWith(HouseAdServer.Folder + "/", StringComparison.Ordinal) || picture.Contains("..", StringComparison.Ordinal)
+            if (picture is null || !picture.StartsWith(HouseAdContract.Folder + "/", StringComparison.Ordinal) || picture.Contains("..", StringComparison.Ordinal)
                 || picture.Contains('?') || picture.Contains('#'))
             {
-                Fail($"the ad description's picture must be a path under {HouseAdServer.Folder}/");
+                Fail($"the ad description's picture must be a path under {HouseAdContract.Folder}/");
                 return null;
             }
             string? link = Str(root, "link");
