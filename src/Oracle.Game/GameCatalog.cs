@@ -48,10 +48,7 @@ public sealed class GameCatalog : ISceneCatalog
         if (!ComponentTypes.TryGetValue(typeName, out var type)) return null;
         var constructor = type.GetConstructors().Single();
         var args = Array.ConvertAll(constructor.GetParameters(), p => Shared(p.ParameterType, typeName));
-        var component = (Component)constructor.Invoke(args);
-        if (component.TypeName != typeName)
-            throw new InvalidOperationException($"{type.FullName}.TypeName is \"{component.TypeName}\"; it must be the class name");
-        return component;
+        return (Component)constructor.Invoke(args);
     }
 
     private static readonly Dictionary<string, Type> ComponentTypes = typeof(GameCatalog).Assembly.GetTypes()

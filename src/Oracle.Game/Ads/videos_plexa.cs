@@ -33,8 +33,6 @@ public sealed class videos_plexa : Component, IVideoAds
         gameID = global._gameID;
     }
 
-    public override string TypeName => "videos_plexa";
-
     public bool ActivarPruebasDePublicidad;
     public string? gameID;
     public bool ActivarMensajes;
@@ -64,6 +62,7 @@ public sealed class videos_plexa : Component, IVideoAds
 
     public bool PlacementReady(string? placement) => Platform.Ads.Second.IsReady(placement);
 
+    [SceneOperation]
     public void ShowAd(string zone)
     {
         if (Skip || Farewell) return;
@@ -73,6 +72,7 @@ public sealed class videos_plexa : Component, IVideoAds
         if (Platform.Ads.Second.IsReady(placement)) Platform.Ads.Second.Show(placement, options);
     }
 
+    [SceneOperation]
     public void ShowRewardedAd()
     {
         if (Skip || Farewell) return;
@@ -135,11 +135,4 @@ public sealed class videos_plexa : Component, IVideoAds
         mensaje.Text = "";
         mensaje_videos_plexa.SetActive(false);
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("ShowAd", 1) => () => ShowAd(args[0]),
-        ("ShowRewardedAd", 0) => ShowRewardedAd,
-        _ => null,
-    };
 }

@@ -10,6 +10,7 @@ public sealed partial class XQ_control_del_juego
     private TimedTask? _animacionMicro;
 
     /// <summary>The button's press passes 1, its release 0; any other value changes nothing.</summary>
+    [SceneOperation]
     public void Control_boton_micro(int valor)
     {
         if (valor == 1) boton_micro_gui = true;

@@ -26,8 +26,6 @@ public sealed class control_send : Component
         bd = settings.Address(ReportPath);
     }
 
-    public override string TypeName => "control_send";
-
     public string nombre_juego = "";
     public string pais = "";
     public bool deteccion_pais;

@@ -6,6 +6,7 @@ using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -48,6 +49,8 @@ public sealed class ContentServer : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = FormBody.DrainLimitBytes;
+            // A picture kept in memory goes into the connection's buffer in one write, not 64 KB at a time.
+            k.Limits.MaxResponseBufferSize = 2 * ContentFiles.InMemoryLimit;
             // Past these limits a new connection is closed at once, and idle ones are closed after the timeout.
             k.Limits.MaxConcurrentConnections = limits.MaxConnections;
             k.Limits.MaxConcurrentUpgradedConnections = limits.MaxConnections;
@@ -56,7 +59,13 @@ public sealed class ContentServer : IAsyncDisposable
             k.ConfigureEndpointDefaults(listen => listen.Use(perClient.Wrap));
         });
         // A burst of players connecting at once waits in the kernel's queue instead of being turned away.
-        builder.WebHost.UseSockets(s => s.Backlog = 4096);
+        builder.WebHost.UseSockets(s =>
+        {
+            s.Backlog = 4096;
+            // Requests run on the thread that read them, without a hop through the thread pool; nothing that
+            // handles a request blocks (the database is written by the write queue's own loop).
+            s.UnsafePreferInlineScheduling = true;
+        });
         // The sockets transport behind a gate: never more accepted than the limit, plus a few to refuse the excess with.
         builder.Services.RemoveAll<IConnectionListenerFactory>();
         builder.Services.AddSingleton<IConnectionListenerFactory>(services => new AcceptGate(
@@ -80,12 +89,13 @@ public sealed class ContentServer : IAsyncDisposable
         }
         var queue = new WriteQueue(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
             options.QueueCapacity, options.MaxBatch);
-        var files = new ContentFileEndpoint(resolver, limits.MaxFileReads);
+        var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads, options.Clock));
         var reports = new ReportEndpoint(queue, options.Clock);
         var adEvents = new AdEventEndpoint(queue, options.Clock);
         var dashboard = new ReportsPage(store, access, options.Clock);
         app.Run(context => context.Request.Path.Value switch
         {
+            _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
             ReportEndpoint.Path => reports.HandleAsync(context),
             AdEventEndpoint.Path => adEvents.HandleAsync(context),
             { } path when ReportsPage.Serves(path) => dashboard.HandleAsync(context),

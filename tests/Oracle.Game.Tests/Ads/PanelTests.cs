@@ -74,7 +74,6 @@ public sealed class PanelTests
     public sealed class videos_falsos : Component, IVideoAds
     {
         public static readonly List<string> Shown = [];
-        public override string TypeName => "videos_falsos";
         public bool PlacementReady(string? placement) => placement == "video";
         public void ShowAd(string zone) => Shown.Add(zone);
     }
