@@ -20,4 +20,7 @@ public sealed record ContentServerOptions(string ContentRoot, string DatabasePat
     public string? MakerToken { get; init; }
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>How often one address may post reports and ad events.</summary>
+    public PostRateLimit PostLimit { get; init; } = new();
 }
