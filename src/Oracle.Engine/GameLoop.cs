@@ -37,23 +37,30 @@ public sealed class GameLoop : ISceneChanger
     public void LoadScene(string sceneName) => _pendingLoad = sceneName;
 
     /// <summary>
-    /// The pointer goes down on a scene control, or on an ad's button. Hidden objects cannot be pressed, and while a
-    /// full-screen ad is up only the ad's buttons can.
+    /// A press by name, as a script or a test gives it: an ad's button, or the scene control of that name. Hidden
+    /// objects cannot be pressed, and while a full-screen ad is up only the ad's buttons can.
     /// </summary>
     public bool Press(string objectName)
     {
-        var ads = _runtime.Ads.Screen;
-        if (AdScreen.IsControl(objectName))
-        {
-            if (!ads.CanPress(objectName)) return false;
-            _pressedAd = objectName;
-            return true;
-        }
-        if (ads.FullScreenUp) return false;
-        var obj = Current?.Find(objectName);
-        if (obj?.Control is null || !obj.ActiveInHierarchy) return false;
+        if (AdScreen.IsControl(objectName)) return PressAd(objectName);
+        return Current?.Find(objectName) is { } obj && Press(obj);
+    }
+
+    /// <summary>The pointer or the keyboard goes down on a scene control the host has found.</summary>
+    public bool Press(SceneObject obj)
+    {
+        if (_runtime.Ads.Screen.FullScreenUp) return false;
+        if (obj.Control is null || !obj.ActiveInHierarchy) return false;
         _pressed = obj;
         obj.Control.Press?.Invoke();
+        return true;
+    }
+
+    /// <summary>The pointer goes down on one of the ad's buttons (<see cref="AdScreen.Controls"/>).</summary>
+    public bool PressAd(string adControl)
+    {
+        if (!_runtime.Ads.Screen.CanPress(adControl)) return false;
+        _pressedAd = adControl;
         return true;
     }
 

@@ -20,7 +20,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     private readonly GameSession _session;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly PointerInput _input = new();
+    private readonly WindowInput _input = new();
+    private SdlEventWatch? _events;
+    private StatePolling? _polling;
     private readonly SceneParticles _particles;
     private readonly ScreenshotSchedule _screenshots;
     private readonly FramePacer? _pacer;
@@ -106,6 +108,8 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
         WindowIcon.Set(Window.Handle, Log);
+        _events = SdlEventWatch.Start(_input.Queue, Log);
+        if (_events is null) _polling = new StatePolling();
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
         {
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
@@ -202,7 +206,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         }
         var loop = _session.Loop;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (_input.Apply(loop, _session.Runtime, CurrentBox(), IsActive) == WindowCommand.ToggleFullScreen)
+        _polling?.Poll(_input.Queue, IsActive);
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_input.Apply(loop, CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight) == WindowCommand.ToggleFullScreen)
             ToggleFullScreen();
         long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         loop.Frame(_session.FrameTime);
@@ -273,6 +279,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         if (_renderer is not null)
             Log($"window: {Frames} frames stepped, {DrawnFrames} drawn, {_renderer.UnclearedFrames} without a clear, " +
                 $"{_renderer.CopiedBackdrops} backdrops copied, {_pacer?.CatchUpSteps ?? 0} steps caught up");
+        _events?.Dispose();
         _renderer?.Dispose();
         _ads?.Dispose();
         _audio?.Dispose();

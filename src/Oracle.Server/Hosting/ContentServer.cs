@@ -23,16 +23,20 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly WriteQueue _queue;
 
-    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, string baseAddress)
+    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses)
     {
         _app = app;
         _queue = queue;
         Store = store;
-        BaseAddress = baseAddress;
+        Addresses = addresses;
+        BaseAddress = addresses[0];
     }
 
     /// <summary>Scheme, host and the port actually bound, with no trailing slash.</summary>
     public string BaseAddress { get; }
+
+    /// <summary>Every address bound, as <see cref="BaseAddress"/>.</summary>
+    public IReadOnlyList<string> Addresses { get; }
 
     public ReportStore Store { get; }
 
@@ -92,7 +96,7 @@ public sealed class ContentServer : IAsyncDisposable
         var queue = new WriteQueue(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
             options.QueueCapacity, options.MaxBatch);
         var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads, options.Clock));
-        var reports = new ReportEndpoint(queue, options.Clock);
+        var reports = new ReportEndpoint(queue, options.Clock, new GameVersions(options.VersionLog));
         var adEvents = new AdEventEndpoint(queue, options.Clock);
         var dashboard = new ReportsPage(store, access, options.Clock);
         app.UseRateLimiter();
@@ -118,7 +122,7 @@ public sealed class ContentServer : IAsyncDisposable
             throw;
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        return new ContentServer(app, queue, store, addresses.First().TrimEnd('/'));
+        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList());
     }
 
     public async ValueTask DisposeAsync()

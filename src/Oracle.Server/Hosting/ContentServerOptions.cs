@@ -23,4 +23,7 @@ public sealed record ContentServerOptions(string ContentRoot, string DatabasePat
 
     /// <summary>How often one address may post reports and ad events.</summary>
     public PostRateLimit PostLimit { get; init; } = new();
+
+    /// <summary>Where a line naming each new version of the game that reports goes; null: nowhere (the game's built-in server).</summary>
+    public Action<string>? VersionLog { get; init; }
 }
