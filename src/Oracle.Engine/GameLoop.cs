@@ -109,6 +109,15 @@ public sealed class GameLoop : ISceneChanger
     {
         // Behind a full-screen ad the game is paused as a phone app is: no game time, no per-frame steps, no tasks.
         var ads = _runtime.Ads;
+        // While a full-screen ad is up the back key is the ad's; the game behind does not see it.
+        if (ads.Screen.FullScreenUp)
+        {
+            if (_runtime.Keyboard.TakeBack()) ads.Screen.Back();
+        }
+        else
+        {
+            _runtime.Keyboard.ClearBack();
+        }
         _runtime.Clock.Paused = ads.Screen.FullScreenUp;
         _runtime.Clock.BeginFrame(realDelta);
         var scene = Current;

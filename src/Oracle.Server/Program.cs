@@ -46,6 +46,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 var options = new ContentServerOptions(content, command.Database ?? DefaultLocations.Database(), command.Urls ?? DefaultLocations.Urls)
 {
     MakerToken = string.IsNullOrEmpty(token) && command.TokenFile is null ? null : token,
+    PostLimit = new PostRateLimit(command.PostLimit, command.TrustedProxy),
     VersionLog = Console.WriteLine,
 };
 

@@ -173,6 +173,7 @@ public sealed class GameSession : IDisposable, IFrameHost
 
     public void Boot()
     {
+        Catalog.ReadStoredSettings(Runtime.Preferences);
         Loop.Boot(Options.Scene ?? SceneNames.First);
         _signals?.StartTaking();
     }
@@ -202,12 +203,26 @@ public sealed class GameSession : IDisposable, IFrameHost
     /// <summary>How many times the preferences file has been written so far.</summary>
     public int PreferenceWrites => _prefs.WriteCount;
 
-    /// <summary>A press the current scene cannot take (no such control in it) ends the run: the script is wrong from that line on.</summary>
+    /// <summary>
+    /// A press of a control the current scene does not have ends the run: the script is wrong from that line on. A
+    /// control that is there but cannot be pressed now (hidden, behind a full-screen ad, an ad button not showing) takes
+    /// no press, as for a player, and the log says so.
+    /// </summary>
     private void Press(ScriptEvent ev)
     {
-        if (InputScript.PressProblem(ev, Loop.Current, Runtime.Clock.UnscaledTime) is string problem) throw new UsageException(problem);
-        // A hidden control takes no press, as for a player.
-        Loop.Press(ev.Target);
+        double now = Runtime.Clock.UnscaledTime;
+        if (InputScript.PressProblem(ev, Loop.Current, now) is string problem) throw new UsageException(problem);
+        if (!Loop.Press(ev.Target))
+            Runtime.Log.Write(InputScript.Dropped(ev, now, DropReason(ev.Target)));
+    }
+
+    private string DropReason(string target)
+    {
+        var ads = Runtime.Ads.Screen;
+        if (target == AdScreen.ClickControl) return "no ad is showing";
+        if (AdScreen.IsControl(target))
+            return ads.FullScreen is null ? "no full-screen ad is up" : $"the ad shows no {target[3..]} button";
+        return ads.FullScreenUp ? "a full-screen ad is up" : "it is hidden";
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.RateLimiting;
 
 namespace Oracle.Server;
 
@@ -77,6 +78,7 @@ public sealed class ContentServer : IAsyncDisposable
             limits.MaxConnections + ConnectionLimits.RefusalSlack));
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Services.AddRateLimiter(options.PostLimit.Configure);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -97,6 +99,7 @@ public sealed class ContentServer : IAsyncDisposable
         var reports = new ReportEndpoint(queue, options.Clock, new GameVersions(options.VersionLog));
         var adEvents = new AdEventEndpoint(queue, options.Clock);
         var dashboard = new ReportsPage(store, access, options.Clock);
+        app.UseRateLimiter();
         app.Run(context => context.Request.Path.Value switch
         {
             _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
