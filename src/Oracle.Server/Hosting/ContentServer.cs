@@ -83,12 +83,15 @@ public sealed class ContentServer : IAsyncDisposable
         var files = new ContentFileEndpoint(resolver, limits.MaxFileReads);
         var reports = new ReportEndpoint(queue, options.Clock);
         var adEvents = new AdEventEndpoint(queue, options.Clock);
-        var dashboard = new ReportsPage(store, access, options.Clock);
+        var sessions = new MakerSessions(options.MakerToken, options.Clock);
+        var board = new SwitchBoard(options.ContentRoot, store, options.Clock);
+        var maker = new MakerPages(new ReportsPage(store, options.Clock), new SwitchesPage(board, new ThemePictures(board), store),
+            new LoginPage(access, sessions), access, sessions, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"));
         app.Run(context => context.Request.Path.Value switch
         {
             ReportEndpoint.Path => reports.HandleAsync(context),
             AdEventEndpoint.Path => adEvents.HandleAsync(context),
-            { } path when ReportsPage.Serves(path) => dashboard.HandleAsync(context),
+            { } path when MakerPages.Serves(path) => maker.HandleAsync(context),
             _ => files.HandleAsync(context),
         });
 
