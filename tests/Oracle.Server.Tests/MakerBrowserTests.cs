@@ -63,8 +63,9 @@ public class MakerBrowserTests
         string cell = (await page.EvalAsync($"[...document.querySelectorAll('#cohorts-table tr')].find(tr => tr.cells[0]?.textContent === '{ReportRange.Text(day)}').cells[{column}].textContent"))!.GetValue<string>();
         Assert.Equal(PlayerFixture.Shown(Math.Round(100.0 * cohort.Count(l => fixture.SeenOn(l, day.AddDays(7))) / cohort.Count, 1)), cell);
 
-        // The token went in a form's body only: no address of the tab holds it, and the page cannot read the session.
-        Assert.All(await page.HistoryAsync(), url => Assert.DoesNotContain(Token, url));
+        // The token went in a form's body only: no address the tab asked for holds it, and the page cannot read the session.
+        Assert.All(page.Requests, r => Assert.DoesNotContain(Token, Uri.UnescapeDataString(r.Url)));
+        Assert.Contains(("POST", s.Url(LoginPage.Path)), page.Requests);
         Assert.DoesNotContain(MakerSessions.SessionCookie, (await page.EvalAsync("document.cookie"))!.GetValue<string>());
         Assert.DoesNotContain(Token, await page.HtmlAsync());
     }

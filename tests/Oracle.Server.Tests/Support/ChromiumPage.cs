@@ -75,6 +75,7 @@ public sealed class ChromiumPage : IAsyncDisposable
             await socket.ConnectAsync(new Uri(page), wait.Token);
             var tab = new ChromiumPage(process, profile, socket);
             await tab.SendAsync("Page.enable");
+            await tab.SendAsync("Network.enable");
             return tab;
         }
         catch
@@ -138,6 +139,9 @@ public sealed class ChromiumPage : IAsyncDisposable
     public Task ClickAsync(string selector) =>
         LoadingAsync(() => EvalAsync($"document.querySelector({JsonSerializer.Serialize(selector)}).click()"));
 
+    /// <summary>Every request the tab has sent (redirects followed included), method and address, in order.</summary>
+    public ConcurrentQueue<(string Method, string Url)> Requests { get; } = new();
+
     /// <summary>Waits until <paramref name="condition"/>, a script of the page, is true.</summary>
     public async Task UntilAsync(string condition)
     {
@@ -169,6 +173,8 @@ public sealed class ChromiumPage : IAsyncDisposable
                 message.SetLength(0);
                 if (node["id"] is { } id && _pending.TryRemove(id.GetValue<int>(), out var waiter)) waiter.TrySetResult(node);
                 else if ((string?)node["method"] == "Page.loadEventFired") _loaded.TrySetResult();
+                else if ((string?)node["method"] == "Network.requestWillBeSent" && node["params"]?["request"] is { } request)
+                    Requests.Enqueue(((string)request["method"]!, (string)request["url"]!));
             }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException)
