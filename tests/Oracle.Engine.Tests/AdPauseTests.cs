@@ -10,7 +10,6 @@ public class AdPauseTests
 {
     public sealed class Counter : Component
     {
-        public override string TypeName => "Counter";
         public int updates;
         public int pressed;
         public bool waited;
@@ -25,7 +24,8 @@ public class AdPauseTests
 
         public override void Update() => updates++;
 
-        public override Action? Operation(string name, IReadOnlyList<string> args) => name == "Press" ? () => pressed++ : null;
+        [SceneOperation]
+        public void Press() => pressed++;
     }
 
     private sealed class Catalog : ISceneCatalog

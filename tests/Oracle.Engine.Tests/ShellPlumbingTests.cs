@@ -8,26 +8,10 @@ namespace Oracle.Engine.Tests;
 
 public sealed class ShellPlumbingTests
 {
-    private sealed class Events : ITrace
-    {
-        public readonly List<(string Ev, TraceField[] Fields)> Seen = [];
-        public bool Enabled => true;
-        public void Scene(string name) { }
-        public void Visibility(string obj, bool shown) { }
-        public void Text(string obj, string text) { }
-        public void LabelSwitches(string obj, bool wrap, bool rtl) { }
-        public void Sound(string obj, bool play) { }
-        public void Pref(string key, string kind, object value) { }
-        public void Log(string text) { }
-        public void Http(string method, string url, int? status, string? error, long bytes) { }
-        public void Quit() => Seen.Add(("quit", []));
-        public void Event(string ev, params TraceField[] fields) => Seen.Add((ev, fields));
-    }
-
     [Fact]
     public void A_slider_lays_its_fill_and_handle_on_the_value_and_a_point_on_its_track_sets_it()
     {
-        var trace = new Events();
+        var trace = new RecordingTrace();
         var track = new SceneObject("pista", null, true, new Rect(100, 600, 300, 24), trace);
         var fill = new SceneObject("relleno", track, true, new Rect(100, 600, 300, 24), trace);
         var handle = new SceneObject("mango", track, true, new Rect(0, 588, 48, 48), trace);
@@ -49,7 +33,7 @@ public sealed class ShellPlumbingTests
     [Fact]
     public void A_local_position_moves_an_object_and_its_children_y_up()
     {
-        var trace = new Events();
+        var trace = new RecordingTrace();
         var panel = new SceneObject("panel", null, true, new Rect(50, 380, 440, 200), trace);
         var button = new SceneObject("boton", panel, true, new Rect(70, 466, 190, 64), trace);
         panel.LocalPosition = new Position3(0, -139.5f, 0);
@@ -62,7 +46,7 @@ public sealed class ShellPlumbingTests
     [Fact]
     public void Time_scale_changes_and_shader_lookups_are_traced_and_a_close_goes_to_the_scene_once()
     {
-        var trace = new Events();
+        var trace = new RecordingTrace();
         var runtime = new Runtime(new RuntimeOptions
         {
             Trace = trace,

@@ -109,8 +109,8 @@ public static class BenchCommand
         finally { Directory.Delete(dir, recursive: true); }
 
         foreach (var (w, h) in Sizes) Table(output, runs, w, h);
-        Goals(output, runs, headless);
-        return 0;
+        // A goal missed is a failure a script can act on.
+        return Goals(output, runs, headless) ? 0 : 1;
     }
 
     private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "halfrate"];
@@ -187,51 +187,56 @@ public static class BenchCommand
         _ => "game, banner",
     };
 
-    private static void Goals(TextWriter output, Dictionary<(string, int, int), List<Figures>> runs, HeadlessFrameBench.Result headless)
+    /// <summary>Prints each goal with its figure; true when every goal is met.</summary>
+    private static bool Goals(TextWriter output, Dictionary<(string, int, int), List<Figures>> runs, HeadlessFrameBench.Result headless)
     {
         var (sw, sh) = Sizes[0];
         var (lw, lh) = Sizes[1];
+        bool all = true;
+        void Goal(string goal, string figure, bool met)
+        {
+            all &= met;
+            output.WriteLine($"  {goal,-62} {figure,-30} {(met ? "met" : "NOT MET")}");
+        }
         output.WriteLine();
         output.WriteLine("goals");
         double play = Med(runs, "playing", sw, sh, f => f.Total), pic = Med(runs, "picture", sw, sh, f => f.Total);
-        Goal(output, $"playing at {sw}x{sh}: at most {PlayingGoalOfPicture}x the picture floor", $"{N(play / pic, "0.00")}x", play <= pic * PlayingGoalOfPicture);
+        Goal($"playing at {sw}x{sh}: at most {PlayingGoalOfPicture}x the picture floor", $"{N(play / pic, "0.00")}x", play <= pic * PlayingGoalOfPicture);
         foreach (var (w, h) in Sizes)
         {
             double rest = Med(runs, "resting", w, h, f => f.Total), bare = Med(runs, "bare", w, h, f => f.Total);
-            Goal(output, $"resting at {w}x{h}: at most the bare window", $"{N(rest / bare, "0.00")}x", rest <= bare);
+            Goal($"resting at {w}x{h}: at most the bare window", $"{N(rest / bare, "0.00")}x", rest <= bare);
         }
         double lplay = Med(runs, "playing", lw, lh, f => f.Total), lpic = Med(runs, "picture", lw, lh, f => f.Total);
         double lfps = Med(runs, "playing", lw, lh, f => f.Fps), llate = Med(runs, "playing", lw, lh, f => f.Late);
         // Frames that only ambient particles change are drawn at 30 Hz by design; what must hold is that no step
         // comes late, so every frame the player causes is drawn on its 1/60 s.
-        Goal(output, $"playing at {lw}x{lh}: at most the picture floor, frames on time",
+        Goal($"playing at {lw}x{lh}: at most the picture floor, frames on time",
             $"{N(lplay / lpic, "0.00")}x, {N(lfps, "0.0")} drawn/s, {N(llate, "0.00")} late/s", lplay <= lpic && llate <= MaxLatePerSecond);
         foreach (var (w, h) in Sizes)
         {
             double peak = Math.Max(Med(runs, "playing", w, h, f => f.PeakRss), Med(runs, "resting", w, h, f => f.PeakRss));
             double bare = Med(runs, "bare", w, h, f => f.PeakRss);
-            Goal(output, $"peak memory at {w}x{h}: at most bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB",
+            Goal($"peak memory at {w}x{h}: at most bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB",
                 $"bare + {N((peak - bare) / (1024 * 1024), "0.0")} MB", peak <= bare + MemoryGoalExtraBytes);
         }
         if (runs.TryGetValue(("playing", sw, sh), out var played) && played.Count > 0)
         {
             var g = played[^1].All;
             double drawBytes = Number(g, "draw_bytes"), stepBytes = Number(g, "step_bytes");
-            Goal(output, "window drawing allocates nothing",
+            Goal("window drawing allocates nothing",
                 $"{N(drawBytes / Number(g, "draws"), "0.0")} bytes/frame ({g.GetValueOrDefault("zero_byte_draws")} of {g.GetValueOrDefault("draws")} at 0; {g.GetValueOrDefault("text_draws", "0")} answer frames left out)",
                 drawBytes == 0);
-            Goal(output, "window input/sound/particles allocate nothing",
+            Goal("window input/sound/particles allocate nothing",
                 $"{N(stepBytes / Number(g, "steps"), "0.0")} bytes/frame ({g.GetValueOrDefault("zero_byte_steps")} of {g.GetValueOrDefault("steps")} at 0)",
                 stepBytes == 0);
         }
-        Goal(output, $"settled headless frame under {FrameGoalMicroseconds:0} us", $"{N(headless.MicrosecondsPerFrame, "0.00")} us",
+        Goal($"settled headless frame under {FrameGoalMicroseconds:0} us", $"{N(headless.MicrosecondsPerFrame, "0.00")} us",
             headless.MicrosecondsPerFrame < FrameGoalMicroseconds);
-        Goal(output, "settled headless frame allocates nothing",
+        Goal("settled headless frame allocates nothing",
             $"{N(headless.BytesPerFrame, "0.0")} bytes/frame ({headless.ZeroByteFrames} of {headless.Frames} at 0)", headless.BytesPerFrame == 0);
+        return all;
     }
-
-    private static void Goal(TextWriter output, string goal, string figure, bool met) =>
-        output.WriteLine($"  {goal,-62} {figure,-30} {(met ? "met" : "NOT MET")}");
 
     private static double Number(Dictionary<string, string> figures, string key) =>
         figures.TryGetValue(key, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)

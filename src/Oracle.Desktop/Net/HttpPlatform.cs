@@ -7,7 +7,8 @@ namespace Oracle.Desktop.Net;
 /// <summary>
 /// The game's HTTP client. Every request runs on the thread pool and fills its <see cref="Download"/>
 /// there, image decoding included; the frame thread only ever reads a finished download.
-/// One HttpClient serves all requests and adds no headers of its own.
+/// One HttpClient serves all requests and adds no headers of its own, but for the validators of a file it already
+/// holds: every GET still reaches the server, and an unchanged file costs a 304 and no body (<see cref="HttpCache"/>).
 /// </summary>
 public sealed class HttpPlatform : IHttpPlatform, IDisposable
 {
@@ -20,13 +21,16 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
     private readonly HttpClient _client;
     private readonly TimeSpan _timeout;
     private readonly long _maxBodyBytes;
+    private long _bodyBytesReceived;
+    private long _notModified;
 
     public HttpPlatform() : this(DefaultTimeout, DefaultMaxBodyBytes) { }
 
-    public HttpPlatform(TimeSpan timeout, long maxBodyBytes)
+    public HttpPlatform(TimeSpan timeout, long maxBodyBytes, HttpCache? cache = null)
     {
         _timeout = timeout;
         _maxBodyBytes = maxBodyBytes;
+        Cache = cache ?? new HttpCache();
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.None,
@@ -34,6 +38,18 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
+
+    // The report form has no field for the game's version, so posts name it in their User-Agent for the server's log;
+    // downloads stay bare.
+    private static readonly System.Net.Http.Headers.ProductInfoHeaderValue Product = new("oracle", Cli.GameVersion.Text);
+
+    public HttpCache Cache { get; }
+
+    /// <summary>Body bytes that came over the network so far (a 304 brings none).</summary>
+    public long BodyBytesReceived => Interlocked.Read(ref _bodyBytesReceived);
+
+    /// <summary>Downloads answered from the cache after the server said the file had not changed.</summary>
+    public long NotModifiedReplies => Interlocked.Read(ref _notModified);
 
     public Download Get(string url, bool decodeImage = false)
     {
@@ -48,7 +64,11 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
         // Taken now: the caller may change its list once this returns.
         var copy = fields.ToArray();
         _ = Task.Run(() => RunAsync(download,
-            () => new HttpRequestMessage(HttpMethod.Post, ServerAddress.WithScheme(url)) { Content = new FormUrlEncodedContent(copy) },
+            () => new HttpRequestMessage(HttpMethod.Post, ServerAddress.WithScheme(url))
+            {
+                Content = new FormUrlEncodedContent(copy),
+                Headers = { UserAgent = { Product } },
+            },
             decodeImage: false));
         return download;
     }
@@ -61,10 +81,28 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
         try
         {
             using var request = makeRequest();
+            bool cacheable = request.Method == HttpMethod.Get;
+            string key = request.RequestUri!.AbsoluteUri;
+            var kept = cacheable ? Cache.Find(key) : null;
+            if (kept is not null) HttpCache.AskIfChanged(request, kept);
             using var reply = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
             byte[] body = await ReadCappedAsync(reply.Content, deadline.Token);
+            Interlocked.Add(ref _bodyBytesReceived, body.LongLength);
             int status = (int)reply.StatusCode;
-            string text = BodyText.Decode(body, reply.Content.Headers.ContentType?.CharSet);
+            string? charSet = reply.Content.Headers.ContentType?.CharSet;
+            if (kept is not null && status == 304)
+            {
+                // The file the game asked for is the one already held: the game sees the 200 it had then.
+                Cache.Confirm(kept, reply);
+                Interlocked.Increment(ref _notModified);
+                (status, body, charSet) = (200, kept.Body.ToArray(), kept.CharSet);
+            }
+            else if (cacheable)
+            {
+                if (status == 200) Cache.Keep(key, reply, body);
+                else Cache.Forget(key);
+            }
+            string text = BodyText.Decode(body, charSet);
             string? error = status >= 400 ? ReasonPhrases.ErrorText(status, reply.ReasonPhrase) : null;
             DecodedImage? image = decodeImage ? ImageDecoder.Decode(body) : null;
             download.Complete(status, text, error, body, image);

@@ -117,7 +117,7 @@ public sealed class AdDisplay
         double sum = 0;
         for (int i = 0; i < count; i++)
         {
-            sum += picture.FrameSeconds(i);
+            sum += Creative.FrameSeconds(i);
             if (seconds + Tolerance < sum) return i;
         }
         return count - 1;

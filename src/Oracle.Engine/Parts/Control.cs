@@ -1,7 +1,7 @@
 namespace Oracle.Engine.Parts;
 
 /// <summary>A pressable control: its press and release events call operations of the scene's components.</summary>
-public sealed class Control
+public sealed class Control : Part
 {
     public Control(Action? press, Action? release)
     {

@@ -7,7 +7,7 @@ namespace Oracle.Engine.Parts;
 /// A sound player. Whether it is playing follows the clip's length on unscaled time, so the game sees the same
 /// states with a sound device, with a silent one, and headless. The host's audio mirrors <see cref="PlayCount"/>.
 /// </summary>
-public sealed class SoundPlayer
+public sealed class SoundPlayer : Part
 {
     private readonly string _name;
     private readonly GameClock _clock;

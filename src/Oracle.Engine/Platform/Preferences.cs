@@ -23,16 +23,27 @@ public sealed class Preferences
     public string GetString(string key, string defaultValue = "") =>
         _store.TryGet(key, out var v) && v.Kind == PreferenceKind.Text ? v.Text ?? "" : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value), value);
-
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value), value);
-
-    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value), value);
-
-    private void Set(string key, PreferenceValue value, object boxedForTrace)
+    public void SetInt(string key, int value)
     {
-        if (_store.TryGet(key, out var old) && old == value) return;
+        if (Set(key, PreferenceValue.Of(value))) _trace.Pref(key, nameof(PreferenceKind.Int), value);
+    }
+
+    // Called every frame by the volume slider: the value is boxed for the trace only once it has changed.
+    public void SetFloat(string key, float value)
+    {
+        if (Set(key, PreferenceValue.Of(value))) _trace.Pref(key, nameof(PreferenceKind.Float), value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (Set(key, PreferenceValue.Of(value))) _trace.Pref(key, nameof(PreferenceKind.Text), value);
+    }
+
+    /// <summary>Stores the value; true when it changed something and the trace wants to hear of it.</summary>
+    private bool Set(string key, PreferenceValue value)
+    {
+        if (_store.TryGet(key, out var old) && old == value) return false;
         _store.Set(key, value);
-        if (_trace.Enabled) _trace.Pref(key, value.Kind.ToString(), boxedForTrace);
+        return _trace.Enabled;
     }
 }

@@ -109,8 +109,15 @@ public static class SceneBinder
         if (type == typeof(SceneObject)) return obj;
         if (PartName(type) is { } part)
             return Part(obj, type) ?? throw where.Error($"object \"{name}\" is not {part}");
-        return scene.ComponentOn<Component>(obj, type.IsInstanceOfType)
-            ?? throw where.Error($"object \"{name}\" has no {type.Name}");
+        Component? found = null;
+        foreach (var c in scene.ComponentsOn(obj))
+        {
+            if (!type.IsInstanceOfType(c)) continue;
+            if (found is not null)
+                throw where.Error($"object \"{name}\" has two that are {type.Name}, {found.TypeName} and {c.TypeName}; name the one meant by its own object");
+            found = c;
+        }
+        return found ?? throw where.Error($"object \"{name}\" has no {type.Name}");
     }
 
     private static string? PartName(Type type) =>

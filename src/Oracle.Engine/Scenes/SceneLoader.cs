@@ -152,13 +152,18 @@ public sealed class SceneLoader
         string op = call[(dot + 1)..open];
         string inner = call[(open + 1)..^1];
         var args = inner.Length == 0 ? Array.Empty<string>() : inner.Split(',', StringSplitOptions.TrimEntries);
+        Component? target = null;
         for (int i = 0; i < scene.ComponentCount; i++)
         {
             var c = scene.ComponentAt(i);
             if (c.TypeName != type) continue;
-            return c.Operation(op, args) ?? throw new SceneDataException($"{obj.Name}.{which}: {type} has no operation {op}({inner})");
+            if (target is not null)
+                throw new SceneDataException(
+                    $"{obj.Name}.{which}: \"{call}\" could mean the {type} on \"{target.Owner.Name}\" or the one on \"{c.Owner.Name}\"; a scene that calls {type} holds one");
+            target = c;
         }
-        throw new SceneDataException($"{obj.Name}.{which}: the scene has no component {type}");
+        if (target is null) throw new SceneDataException($"{obj.Name}.{which}: the scene has no component {type}");
+        return ComponentOperations.Bind(target, op, args, $"{obj.Name}.{which}");
     }
 
     private static string? AsText(JsonElement v) => v.ValueKind switch

@@ -15,8 +15,6 @@ public sealed class publicidad_controlada : Component
 
     public publicidad_controlada(Global_var global) => _global = global;
 
-    public override string TypeName => "publicidad_controlada";
-
     public SceneObject? boton;
     public IVideoAds? _videos_plexa;
 
@@ -37,11 +35,6 @@ public sealed class publicidad_controlada : Component
         boton?.SetActive(true);
     }
 
+    [SceneOperation]
     public void ir_a_menu() { }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("ir_a_menu", 0) => ir_a_menu,
-        _ => null,
-    };
 }

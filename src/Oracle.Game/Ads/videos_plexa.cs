@@ -33,8 +33,6 @@ public sealed class videos_plexa : Component, IVideoAds
         gameID = global._gameID;
     }
 
-    public override string TypeName => "videos_plexa";
-
     public bool ActivarPruebasDePublicidad;
     public string? gameID;
     public bool ActivarMensajes;
@@ -44,6 +42,9 @@ public sealed class videos_plexa : Component, IVideoAds
     public IExitFlag? _exit_game;
 
     private bool Skip => _global.skip_publi_on;
+
+    /// <summary>The farewell cannot be cancelled: no video starts over it, and no result reloads the question screen then.</summary>
+    private bool Farewell => _exit_game?.exit ?? false;
 
     /// <summary>Created with its scene values: the network starts with those, before the start step's copies from the record.</summary>
     public override void Configure()
@@ -61,18 +62,20 @@ public sealed class videos_plexa : Component, IVideoAds
 
     public bool PlacementReady(string? placement) => Platform.Ads.Second.IsReady(placement);
 
+    [SceneOperation]
     public void ShowAd(string zone)
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         Tipo_de_video = zone;
         string? placement = zone.Length == 0 ? null : zone;
         var options = new VideoShowOptions { resultCallback = HandleShowResult };
         if (Platform.Ads.Second.IsReady(placement)) Platform.Ads.Second.Show(placement, options);
     }
 
+    [SceneOperation]
     public void ShowRewardedAd()
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         var network = Platform.Ads.Second;
         if (network.Version is not null && network.IsReady(RewardedPlacement))
         {
@@ -99,7 +102,7 @@ public sealed class videos_plexa : Component, IVideoAds
             case ShowResult.Skipped:
                 if (video)
                 {
-                    if (context == 0) Platform.Scenes.LoadScene(SceneNames.Question);
+                    if (context == 0 && !Farewell) Platform.Scenes.LoadScene(SceneNames.Question);
                     if (context == 1) SetExit();
                 }
                 if (ActivarMensajes) StartTask(lanza_mensaje_2());
@@ -132,11 +135,4 @@ public sealed class videos_plexa : Component, IVideoAds
         mensaje.Text = "";
         mensaje_videos_plexa.SetActive(false);
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("ShowAd", 1) => () => ShowAd(args[0]),
-        ("ShowRewardedAd", 0) => ShowRewardedAd,
-        _ => null,
-    };
 }

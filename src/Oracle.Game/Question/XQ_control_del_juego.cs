@@ -27,8 +27,6 @@ public sealed partial class XQ_control_del_juego : Component
         txt_random_publicidad = settings.Address(SwitchPaths.RndPublicidad);
     }
 
-    public override string TypeName => "XQ_control_del_juego";
-
     // Scene objects and engine objects, each the scene object of its own name unless the scene data names another.
     public SceneObject panel_menu = null!;
     public SceneObject boton_micro_on = null!;
@@ -137,12 +135,5 @@ public sealed partial class XQ_control_del_juego : Component
             sound_estrellitas_03.Stop();
             sound_estrellitas_04.Stop();
         }
-    }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args)
-    {
-        if (name == "Control_boton_micro" && args.Count == 1 && int.TryParse(args[0], out int valor))
-            return () => Control_boton_micro(valor);
-        return null;
     }
 }

@@ -14,25 +14,10 @@ public static partial class FileKind
     public static bool IsRegularFile(string path)
     {
         if (Directory.Exists(path) || !File.Exists(path)) return false;
-        if (OperatingSystem.IsLinux()) return ModeByStatx(path) is { } mode && (mode & FileTypeMask) == RegularFile;
+        if (OperatingSystem.IsLinux()) return FileStamp.Read(path) is { IsRegular: true };
         if (OperatingSystem.IsMacOS()) return ModeByLstat(path) is { } mode && (mode & FileTypeMask) == RegularFile;
         // Windows keeps pipes and devices out of the file system's folders.
         return (File.GetAttributes(path) & (FileAttributes.Device | FileAttributes.ReparsePoint)) == 0;
-    }
-
-    // struct statx is the same on every Linux architecture: stx_mode is the 16-bit field at byte 28.
-    private const int AtFdCwd = -100;
-    private const int AtSymlinkNoFollow = 0x100;
-    private const uint StatxType = 0x1;
-
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Statx(int dirFd, string path, int flags, uint mask, [Out] byte[] buffer);
-
-    private static int? ModeByStatx(string path)
-    {
-        var buffer = new byte[256];
-        if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer) != 0) return null;
-        return BitConverter.ToUInt16(buffer, 28);
     }
 
     // On 64-bit macOS struct stat starts with a 32-bit st_dev, then the 16-bit st_mode.

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using Oracle.AdContract;
 
 namespace Oracle.Server;
 
@@ -22,6 +23,12 @@ public sealed partial class ReportStore : IDisposable
         INSERT INTO ad_events (received_utc, network, unit, placement, creative, event, game)
         VALUES (@received, @network, @unit, @placement, @creative, @event, @game);
         """;
+
+    // One count per event, in the order of HouseAdEvent.All, which is the order of AdTotal's counts.
+    private static readonly string AdTotalsQuery =
+        "SELECT network, unit, placement, creative, " +
+        string.Join(", ", HouseAdEvent.All.Select(e => $"SUM(CASE WHEN event = '{e}' THEN 1 ELSE 0 END)")) +
+        " FROM ad_events GROUP BY network, unit, placement, creative;";
 
     private readonly IDatabaseEngine _engine;
 
@@ -90,13 +97,7 @@ public sealed partial class ReportStore : IDisposable
             foreach (var arrival in batch)
             {
                 var command = commands.CreateBatchCommand();
-                command.CommandText = Fill(arrival, (name, value) =>
-                {
-                    var p = command.CreateParameter();
-                    p.ParameterName = name;
-                    p.Value = value;
-                    command.Parameters.Add(p);
-                });
+                command.CommandText = Fill(arrival, command.Parameters, command.CreateParameter);
                 commands.BatchCommands.Add(command);
             }
             commands.ExecuteNonQuery();
@@ -107,15 +108,17 @@ public sealed partial class ReportStore : IDisposable
             {
                 using var command = connection.CreateCommand();
                 command.Transaction = transaction;
-                command.CommandText = Fill(arrival, (name, value) => Add(command, name, value));
+                command.CommandText = Fill(arrival, command.Parameters, command.CreateParameter);
                 command.ExecuteNonQuery();
             }
         }
         transaction.Commit();
     }
 
-    private static string Fill(Arrival arrival, Action<string, object> add)
+    /// <summary>Binds the record's values and returns the statement that stores it.</summary>
+    private static string Fill(Arrival arrival, DbParameterCollection parameters, Func<DbParameter> create)
     {
+        void add(string name, object value) => Add(parameters, create, name, value);
         add("@received", arrival.ReceivedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
         switch (arrival.Record)
         {
@@ -170,17 +173,7 @@ public sealed partial class ReportStore : IDisposable
         .OrderByDescending(c => c.Installs).ThenByDescending(c => c.Sessions).ThenBy(c => c.Country, StringComparer.Ordinal).ToList();
 
     public IReadOnlyList<AdTotal> AdTotals() =>
-        Query("ad_events", """
-            SELECT network, unit, placement, creative,
-                   SUM(CASE WHEN event = 'request' THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN event = 'fill' THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN event = 'impression' THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN event = 'click' THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN event = 'complete' THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN event = 'skip' THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN event = 'fail' THEN 1 ELSE 0 END)
-            FROM ad_events GROUP BY network, unit, placement, creative;
-            """, _ => { }, r => new AdTotal(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3),
+        Query("ad_events", AdTotalsQuery, _ => { }, r => new AdTotal(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3),
                 Long(r, 4), Long(r, 5), Long(r, 6), Long(r, 7), Long(r, 8), Long(r, 9), Long(r, 10)))
         .OrderBy(a => a.Network, StringComparer.Ordinal).ThenBy(a => a.Unit, StringComparer.Ordinal)
         .ThenBy(a => a.Placement, StringComparer.Ordinal).ThenBy(a => a.Creative, StringComparer.Ordinal).ToList();
@@ -202,12 +195,15 @@ public sealed partial class ReportStore : IDisposable
     private static long Long(DbDataReader reader, int column) =>
         reader.IsDBNull(column) ? 0 : Convert.ToInt64(reader.GetValue(column), CultureInfo.InvariantCulture);
 
-    internal static void Add(DbCommand command, string name, object value)
+    internal static void Add(DbCommand command, string name, object value) =>
+        Add(command.Parameters, command.CreateParameter, name, value);
+
+    private static void Add(DbParameterCollection parameters, Func<DbParameter> create, string name, object value)
     {
-        var parameter = command.CreateParameter();
+        var parameter = create();
         parameter.ParameterName = name;
         parameter.Value = value;
-        command.Parameters.Add(parameter);
+        parameters.Add(parameter);
     }
 
     public void Dispose() => _engine.Dispose();

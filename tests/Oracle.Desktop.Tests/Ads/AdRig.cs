@@ -5,6 +5,7 @@ using Oracle.Engine.Ads;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Time;
 using Oracle.Engine.Tracing;
+using Oracle.HouseAds;
 
 namespace Oracle.Desktop.Tests.Ads;
 
@@ -28,12 +29,12 @@ public sealed class AdRig : IDisposable
             Trace = _trace,
             Http = _http,
             LinkOpener = Opened.Add,
-            HouseAds = new HouseAdOptions
+            Ads = HouseAdPlatform.Factory(new HouseAdOptions
             {
                 ContentServer = contentServer,
                 GameName = "Oracle",
                 Decoder = new SkiaAdPictureDecoder(inBackground: false),
-            },
+            }),
         });
     }
 

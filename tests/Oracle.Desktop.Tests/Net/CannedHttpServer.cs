@@ -19,13 +19,18 @@ public sealed class CannedHttpServer : IAsyncDisposable
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly Responder _respond;
+    private readonly Func<string, byte[]?> _respond;
     private readonly Task _loop;
     private readonly List<string> _requests = [];
 
-    public CannedHttpServer(Responder respond)
+    public CannedHttpServer(Responder respond) : this((Func<string, byte[]?>)(request => respond(request.Split(' ', 3)[1]))) { }
+
+    /// <summary>A server whose answer depends on the whole request (its headers included), not only its path.</summary>
+    public static CannedHttpServer ForRequests(Func<string, byte[]?> respondToRequest) => new(respondToRequest);
+
+    private CannedHttpServer(Func<string, byte[]?> respondToRequest)
     {
-        _respond = respond;
+        _respond = respondToRequest;
         _listener.Start();
         _loop = AcceptLoopAsync();
     }
@@ -68,8 +73,7 @@ public sealed class CannedHttpServer : IAsyncDisposable
                 var stream = client.GetStream();
                 string request = await ReadRequestAsync(stream);
                 lock (_requests) _requests.Add(request);
-                string path = request.Split(' ', 3)[1];
-                byte[]? reply = _respond(path);
+                byte[]? reply = _respond(request);
                 if (reply is null) return;
                 if (ReferenceEquals(reply, Silence))
                 {

@@ -10,8 +10,6 @@ public sealed class skip_intro_establecer_valores : SettingToggle
 
     public skip_intro_establecer_valores(Global_var global) => _global = global;
 
-    public override string TypeName => "skip_intro_establecer_valores";
-
     public bool bool_skip_intro;
     public SceneObject? boton_marca_on;
     public SceneObject? boton_marca_off;
@@ -27,6 +25,7 @@ public sealed class skip_intro_establecer_valores : SettingToggle
 
     public void start_skip_intro_on_off() => StartToggle();
 
+    [SceneOperation]
     public void skip_intro_on_off()
     {
         FlipAndShow();
@@ -36,10 +35,4 @@ public sealed class skip_intro_establecer_valores : SettingToggle
     public void salvar_skip_intro() => SaveSetting();
 
     public void devolver_skip_intro() => ReadSetting();
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("skip_intro_on_off", 0) => skip_intro_on_off,
-        _ => null,
-    };
 }

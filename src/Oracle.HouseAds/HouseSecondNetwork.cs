@@ -1,7 +1,9 @@
+using Oracle.AdContract;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Tracing;
 
-namespace Oracle.Engine.Ads.House;
+namespace Oracle.HouseAds;
 
 /// <summary>
 /// The second network as house ads: once initialised it loads its "video", "rewardedVideo" and default placements
@@ -99,7 +101,7 @@ public sealed class HouseSecondNetwork : ISecondAdNetwork, IAdDisplayListener
     }
 
     private void Post(string? placement, string? creative, string ev) =>
-        _server.Post(AdTrace.Second, _gameId, placement ?? "", creative, ev);
+        _server.Post(HouseAdNetwork.Second, _gameId, placement ?? "", creative, ev);
 
     private void Deliver(string? placement, Action<ShowResult>? callback, ShowResult result)
     {

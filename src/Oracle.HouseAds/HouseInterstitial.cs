@@ -1,4 +1,7 @@
-namespace Oracle.Engine.Ads.House;
+using Oracle.AdContract;
+using Oracle.Engine.Ads;
+
+namespace Oracle.HouseAds;
 
 /// <summary>
 /// An interstitial: loaded once, shown once. Destroying it while it is on the screen leaves the display up; its
@@ -9,7 +12,7 @@ public sealed class HouseInterstitial : HouseUnit, IInterstitialAd, IAdDisplayLi
     private bool _loaded;
     private bool _destroyed;
 
-    internal HouseInterstitial(HousePrimaryNetwork network, string? unitId) : base(network, unitId, "interstitial") { }
+    internal HouseInterstitial(HousePrimaryNetwork network, string? unitId) : base(network, unitId, HouseAdPlacement.Interstitial) { }
 
     public event EventHandler? OnAdClosed;
 

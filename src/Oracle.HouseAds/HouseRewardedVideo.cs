@@ -1,6 +1,8 @@
+using Oracle.AdContract;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Tracing;
 
-namespace Oracle.Engine.Ads.House;
+namespace Oracle.HouseAds;
 
 /// <summary>
 /// The process-wide rewarded video: opening and started as it comes up, rewarded once it has played to its end,
@@ -10,7 +12,7 @@ public sealed class HouseRewardedVideo : HouseUnit, IRewardedVideoAd, IAdDisplay
 {
     private bool _loaded;
 
-    internal HouseRewardedVideo(HousePrimaryNetwork network) : base(network, null, "rewarded") { }
+    internal HouseRewardedVideo(HousePrimaryNetwork network) : base(network, null, HouseAdPlacement.Rewarded) { }
 
     public event EventHandler? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;

@@ -1,7 +1,9 @@
+using Oracle.AdContract;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Tracing;
 
-namespace Oracle.Engine.Ads.House;
+namespace Oracle.HouseAds;
 
 /// <summary>
 /// The primary network as house ads from the content server: one description and picture per ad unit id. Loads move
@@ -150,7 +152,7 @@ public abstract class HouseUnit
     protected void Trace(string op, params TraceField[] extra) => AdTrace.Format(Network.Trace, op, Format, UnitId, extra);
 
     protected void Post(string ev, string? creativeId) =>
-        Network.Server.Post(AdTrace.Primary, UnitId, Format, creativeId, ev);
+        Network.Server.Post(HouseAdNetwork.Primary, UnitId, Format, creativeId, ev);
 
     protected void OpenLink(AdCreative creative)
     {

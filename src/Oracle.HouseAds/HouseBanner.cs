@@ -1,4 +1,7 @@
-namespace Oracle.Engine.Ads.House;
+using Oracle.AdContract;
+using Oracle.Engine.Ads;
+
+namespace Oracle.HouseAds;
 
 /// <summary>A banner: on the screen's top strip from the moment its picture has loaded until hidden or destroyed.</summary>
 public sealed class HouseBanner : HouseUnit, IBannerAd
@@ -7,7 +10,7 @@ public sealed class HouseBanner : HouseUnit, IBannerAd
     private bool _hidden;
     private bool _destroyed;
 
-    internal HouseBanner(HousePrimaryNetwork network, string? unitId) : base(network, unitId, "banner") { }
+    internal HouseBanner(HousePrimaryNetwork network, string? unitId) : base(network, unitId, HouseAdPlacement.Banner) { }
 
     public void Load(AdRequest request)
     {
