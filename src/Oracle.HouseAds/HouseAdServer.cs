@@ -26,6 +26,9 @@ public sealed class HouseAdServer
     }
 
     public string? GameName { get; }
+
+    /// <summary>False when the player turned reporting off: <see cref="Post"/> sends nothing.</summary>
+    public bool SendsEvents { get; init; } = true;
     public HttpRequests Http { get; }
     public IAdPictureDecoder Decoder { get; }
 
@@ -49,7 +52,7 @@ public sealed class HouseAdServer
     /// <summary>Posts one event; the reply is not awaited and a failed post is simply dropped.</summary>
     public void Post(string network, string? unit, string placement, string? creative, string ev)
     {
-        if (!HasServer) return;
+        if (!HasServer || !SendsEvents) return;
         _posts.RemoveAll(d => d.IsDone);
         if (_posts.Count >= MaxPostsInFlight) return;
         var fields = new List<KeyValuePair<string, string>>(6)
