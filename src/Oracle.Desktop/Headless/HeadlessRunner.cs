@@ -17,6 +17,8 @@ public static class HeadlessRunner
             session.ApplyScriptBeforeFrame();
             if (session.Runtime.QuitRequested) break;
             session.Loop.Frame(session.FrameTime);
+            // Without a window every frame counts as shown: an ad up in it has been seen.
+            session.Runtime.Ads.Screen.Drawn();
             session.AfterFrame();
         }
     }
