@@ -26,6 +26,10 @@ public sealed class HouseAdServer
     public AdEventQueue Events { get; }
 
     public string? GameName { get; }
+
+    /// <summary>False when the player turned reporting off: <see cref="Post"/> sends nothing.</summary>
+    public bool SendsEvents { get; init; } = true;
+
     public HttpRequests Http { get; }
     public IAdPictureDecoder Decoder { get; }
 
@@ -49,7 +53,7 @@ public sealed class HouseAdServer
     /// <summary>Queues one event for the server (see <see cref="AdEventQueue"/>); nothing waits for it.</summary>
     public void Post(string network, string? unit, string placement, string? creative, string ev)
     {
-        if (!HasServer) return;
+        if (!HasServer || !SendsEvents) return;
         var fields = new List<KeyValuePair<string, string>>(6)
         {
             new(HouseAdField.Network, network),

@@ -95,6 +95,12 @@ public sealed class AdScreen
             if (_banners[i].Visible) _banners[i].MarkSeen();
     }
 
+    /// <summary>
+    /// The back key, as a phone's back button: it closes a full-screen ad whose close button shows, or skips a video
+    /// whose skip button shows; otherwise it does nothing. False when it did nothing.
+    /// </summary>
+    public bool Back() => Activate(CloseControl) || Activate(SkipControl);
+
     /// <summary>Once a frame, in real seconds: the full-screen ad plays on.</summary>
     public void Step(double realDelta)
     {

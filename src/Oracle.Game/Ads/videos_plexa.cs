@@ -43,6 +43,9 @@ public sealed class videos_plexa : Component, IVideoAds
 
     private bool Skip => _global.skip_publi_on;
 
+    /// <summary>The farewell cannot be cancelled: no video starts over it, and no result reloads the question screen then.</summary>
+    private bool Farewell => _exit_game?.exit ?? false;
+
     /// <summary>Created with its scene values: the network starts with those, before the start step's copies from the record.</summary>
     public override void Configure()
     {
@@ -62,7 +65,7 @@ public sealed class videos_plexa : Component, IVideoAds
     [SceneOperation]
     public void ShowAd(string zone)
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         Tipo_de_video = zone;
         string? placement = zone.Length == 0 ? null : zone;
         var options = new VideoShowOptions { resultCallback = HandleShowResult };
@@ -72,7 +75,7 @@ public sealed class videos_plexa : Component, IVideoAds
     [SceneOperation]
     public void ShowRewardedAd()
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         var network = Platform.Ads.Second;
         if (network.Version is not null && network.IsReady(RewardedPlacement))
         {
@@ -99,7 +102,7 @@ public sealed class videos_plexa : Component, IVideoAds
             case ShowResult.Skipped:
                 if (video)
                 {
-                    if (context == 0) Platform.Scenes.LoadScene(SceneNames.Question);
+                    if (context == 0 && !Farewell) Platform.Scenes.LoadScene(SceneNames.Question);
                     if (context == 1) SetExit();
                 }
                 if (ActivarMensajes) StartTask(lanza_mensaje_2());
