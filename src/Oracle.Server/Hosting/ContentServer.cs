@@ -98,7 +98,8 @@ public sealed class ContentServer : IAsyncDisposable
             _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
             ReportEndpoint.Path => reports.HandleAsync(context),
             AdEventEndpoint.Path => adEvents.HandleAsync(context),
-            { } path when ReportsPage.Serves(path) => dashboard.HandleAsync(context),
+            // The dashboard queries the database synchronously: on the pool, never on a thread that serves sockets.
+            { } path when ReportsPage.Serves(path) => Task.Run(() => dashboard.HandleAsync(context)),
             _ => files.HandleAsync(context),
         });
 
