@@ -18,6 +18,11 @@ public static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (args is ["--version"])
+            {
+                Console.WriteLine($"oracle {GameVersion.Text}");
+                return 0;
+            }
             if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;
 
             var options = CommandLine.Parse(args);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Oracle.AdContract;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
+using Oracle.Engine.Platform;
 
 namespace Oracle.HouseAds;
 
@@ -82,19 +83,15 @@ public sealed class CreativeLoad
             using var doc = JsonDocument.Parse(body);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { Fail("the ad description is not a JSON object"); return null; }
-            string? picture = Str(root, "picture");
             // Pictures come from the same folder of the same server, whatever the description says.
-            if (picture is null || !picture.StartsWith(HouseAdContract.Folder + "/", StringComparison.Ordinal) || picture.Contains("..", StringComparison.Ordinal)
-                || picture.Contains('?') || picture.Contains('#'))
+            if (PicturePath.Resolve(Str(root, "picture")) is not { } picture)
             {
                 Fail($"the ad description's picture must be a path under {HouseAdContract.Folder}/");
                 return null;
             }
             string? link = Str(root, "link");
-            // Only web links reach the system's opener; anything else could open local files or programs.
-            if (link is not null && !(link.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
-                                      || link.StartsWith("http://", StringComparison.OrdinalIgnoreCase)))
-                link = null;
+            // A creative whose link is not a web link has none to open.
+            if (WebLink.Parse(link) is null) link = null;
             return new Description(
                 Id: Str(root, "id") ?? "",
                 Picture: picture,

@@ -9,13 +9,14 @@ public static class HouseAdPlatform
 
     public static AdPlatform Create(AdHost host, HouseAdOptions options)
     {
-        var server = new HouseAdServer(options.ContentServer, options.GameName, host.Http, options.Decoder);
+        var server = new HouseAdServer(options.ContentServer, options.GameName, host.Http, options.Decoder, host.Log) { SendsEvents = options.SendEvents };
         var primary = new HousePrimaryNetwork(server, host.Screen, host.Trace, host.Links);
         var second = new HouseSecondNetwork(server, host.Screen, host.Trace, host.Links);
-        return new AdPlatform(host.Screen, primary, second, () =>
+        return new AdPlatform(host.Screen, primary, second, realDelta =>
         {
             primary.Poll();
             second.Poll();
+            server.Events.Poll(realDelta);
         });
     }
 }
@@ -30,4 +31,7 @@ public sealed class HouseAdOptions
     public string? GameName { get; init; }
 
     public IAdPictureDecoder Decoder { get; init; } = new NoPictureDecoder();
+
+    /// <summary>False when the player turned reporting off: no event is posted, the ads still load.</summary>
+    public bool SendEvents { get; init; } = true;
 }

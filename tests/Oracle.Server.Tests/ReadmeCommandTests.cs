@@ -144,3 +144,20 @@ public class ReadmeCommandTests
         }
     }
 }
+
+/// <summary>The systemd unit and settings the server's README shows are the files the release ships.</summary>
+public class ReadmeUnitTests
+{
+    [Theory]
+    [InlineData("oracle-server.service")]
+    [InlineData("oracle-server.env")]
+    public void The_readme_shows_the_shipped_file_as_it_is(string file)
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Oracle.slnx"))) root = Path.GetDirectoryName(root)!;
+        string shipped = File.ReadAllText(Path.Combine(root, "tools", "release", file));
+        var blocks = Regex.Matches(File.ReadAllText(Path.Combine(root, "src", "Oracle.Server", "README.md")), "\n   ```ini\n(.*?)   ```", RegexOptions.Singleline)
+            .Select(m => Regex.Replace(m.Groups[1].Value, "^   ", "", RegexOptions.Multiline));
+        Assert.Contains(shipped, blocks);
+    }
+}

@@ -11,8 +11,8 @@ using Oracle.Engine.Time;
 using Oracle.Engine.Tracing;
 using Oracle.Game;
 using Oracle.Game.Core;
+using Oracle.Desktop.Release;
 using Oracle.HouseAds;
-using Oracle.Server;
 
 namespace Oracle.Desktop.Session;
 
@@ -20,17 +20,17 @@ namespace Oracle.Desktop.Session;
 /// One run of the game, window or headless: the platform, the game loop on its first scene, the input script,
 /// the trace, the preferences file and, unless told otherwise, the built-in content server.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed class GameSession : IDisposable, IFrameHost
 {
     private readonly FilePreferenceStore _prefs;
     private readonly JsonLineTrace? _trace;
     private readonly HttpPlatform? _http;
-    private readonly ContentServer? _server;
+    private readonly IAsyncDisposable? _server;
     private readonly QuitSignals? _signals;
 
     private GameSession(RunOptions options, ClipLibrary clips, FilePreferenceStore prefs, JsonLineTrace? trace,
-        GameClock clock, HttpPlatform? http, ContentServer? server, string contentServer, InputScript script,
-        QuitSignals? signals)
+        GameClock clock, HttpPlatform? http, IAsyncDisposable? server, string contentServer, InputScript script,
+        QuitSignals? signals, bool reportingOff)
     {
         _signals = signals;
         Options = options;
@@ -58,6 +58,7 @@ public sealed class GameSession : IDisposable
                 ContentServer = contentServer,
                 GameName = GameName,
                 Decoder = new SkiaAdPictureDecoder(inBackground: !options.Headless),
+                SendEvents = !reportingOff,
             }),
             AdsCloseThemselves = options.Headless,
             Shaders = Oracle.Game.Remote.GameShaders.Registry(),
@@ -66,6 +67,7 @@ public sealed class GameSession : IDisposable
         {
             ContentServer = contentServer,
             GeolocationService = options.Geolocation ?? "",
+            ReportingOff = reportingOff,
         });
         Loop = new GameLoop(Runtime, Catalog, options.Overrides);
     }
@@ -87,9 +89,17 @@ public sealed class GameSession : IDisposable
     public double? StopAfterSeconds => Options.Seconds;
     public IReadOnlyList<(double Seconds, string Path)> Screenshots => Options.Screenshots;
 
+    /// <summary>The preference that turns reporting off: 0 off, 1 (or absent) on.</summary>
+    public const string ReportingKey = "reporting";
+
     /// <param name="signals">Quit signals of the process, for the run that owns it; tests leave them out.</param>
-    public static GameSession Create(RunOptions options, QuitSignals? signals = null)
+    /// <param name="environment">The process's environment variables; tests give their own.</param>
+    /// <param name="release">The release's settings beside the executable; tests give their own.</param>
+    public static GameSession Create(RunOptions options, QuitSignals? signals = null,
+        Func<string, string?>? environment = null, Func<ReleaseSettings>? release = null)
     {
+        var choice = ServerChoice.Decide(options.Server, environment ?? Environment.GetEnvironmentVariable,
+            release ?? (() => ReleaseSettings.Load(AppContext.BaseDirectory)));
         var clips = ClipLibrary.SynthesizeAll();
         var clock = new GameClock();
         var catalogCheck = new GameCatalog(new GameSettings());
@@ -112,23 +122,26 @@ public sealed class GameSession : IDisposable
         var prefs = new FilePreferenceStore(options.PreferencesPath ?? FilePreferenceStore.DefaultPath(),
             warning => (log ?? warnings.Add)("warning: " + warning));
 
-        ContentServer? server = null;
+        BuiltInServer.Running? server = null;
         HttpPlatform? http = null;
         string baseAddress = "";
-        if (options.Server != "none")
+        if (choice.Address != ServerAddressText.None)
         {
             http = new HttpPlatform();
-            if (options.Server is null)
+            if (choice.BuiltIn)
             {
-                server = StartBuiltInServer(warnings);
+                warnings.Add("this build has no content server address: the built-in server serves the sample content and keeps the reports on this machine");
+                server = BuiltInServer.Start(warnings);
                 baseAddress = server?.BaseAddress ?? "";
             }
             else
             {
-                baseAddress = options.Server.TrimEnd('/');
+                baseAddress = choice.Address!.TrimEnd('/');
             }
         }
-        var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals);
+        bool reportingOff = options.ReportingOff
+            || (prefs.TryGet(ReportingKey, out var reporting) && reporting.Kind == PreferenceKind.Int && reporting.Int == 0);
+        var session = new GameSession(options, clips, prefs, trace, clock, http, server?.Server, baseAddress, script, signals, reportingOff);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
         log = session.Runtime.Log.Write;
         return session;
@@ -158,42 +171,9 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private static ContentServer? StartBuiltInServer(List<string> warnings)
-    {
-        string? content = DefaultLocations.SampleContent();
-        if (content is null)
-        {
-            warnings.Add("warning: the sample content folder was not found; the game runs without a content server");
-            return null;
-        }
-        string db = Path.Combine(UserDataFolder(), "reports.db");
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(db)!);
-            return Server.ContentServer.StartAsync(new ContentServerOptions(content, db)).GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            // The game plays on without its server: the switch files then keep their scene values.
-            warnings.Add($"warning: the built-in content server could not start ({e.Message}); the game runs without it");
-            return null;
-        }
-    }
-
-    /// <summary>XDG data folder on Linux, the local application data folder elsewhere.</summary>
-    public static string UserDataFolder()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "oracle");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Oracle");
-    }
-
     public void Boot()
     {
+        Catalog.ReadStoredSettings(Runtime.Preferences);
         Loop.Boot(Options.Scene ?? SceneNames.First);
         _signals?.StartTaking();
     }
@@ -223,12 +203,26 @@ public sealed class GameSession : IDisposable
     /// <summary>How many times the preferences file has been written so far.</summary>
     public int PreferenceWrites => _prefs.WriteCount;
 
-    /// <summary>A press the current scene cannot take (no such control in it) ends the run: the script is wrong from that line on.</summary>
+    /// <summary>
+    /// A press of a control the current scene does not have ends the run: the script is wrong from that line on. A
+    /// control that is there but cannot be pressed now (hidden, behind a full-screen ad, an ad button not showing) takes
+    /// no press, as for a player, and the log says so.
+    /// </summary>
     private void Press(ScriptEvent ev)
     {
-        if (InputScript.PressProblem(ev, Loop.Current, Runtime.Clock.UnscaledTime) is string problem) throw new UsageException(problem);
-        // A hidden control takes no press, as for a player.
-        Loop.Press(ev.Target);
+        double now = Runtime.Clock.UnscaledTime;
+        if (InputScript.PressProblem(ev, Loop.Current, now) is string problem) throw new UsageException(problem);
+        if (!Loop.Press(ev.Target))
+            Runtime.Log.Write(InputScript.Dropped(ev, now, DropReason(ev.Target)));
+    }
+
+    private string DropReason(string target)
+    {
+        var ads = Runtime.Ads.Screen;
+        if (target == AdScreen.ClickControl) return "no ad is showing";
+        if (AdScreen.IsControl(target))
+            return ads.FullScreen is null ? "no full-screen ad is up" : $"the ad shows no {target[3..]} button";
+        return ads.FullScreenUp ? "a full-screen ad is up" : "it is hidden";
     }
 
     /// <summary>
@@ -246,6 +240,20 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
     public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;
+
+    /// <summary>The window's pointer and keys, read after the script's events unless those asked to quit; null headless.</summary>
+    public Action? WindowInput { get; set; }
+
+    /// <summary>One frame of the run, as every host runs it; false when the run is quitting and the frame did not run.</summary>
+    public bool Step() => Loop.Step(FrameTime, this);
+
+    void IFrameHost.ReadInput()
+    {
+        ApplyScriptBeforeFrame();
+        if (!Runtime.QuitRequested) WindowInput?.Invoke();
+    }
+
+    void IFrameHost.EndFrame() => AfterFrame();
 
     /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
     public void AfterFrame()

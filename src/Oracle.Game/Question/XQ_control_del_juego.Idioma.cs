@@ -62,7 +62,9 @@ public sealed partial class XQ_control_del_juego
             rnd_preguntas_para_recompensado = 0;
         }
 
-        if (contador_preguntas != rnd_preguntas_para_intersicial && contador_preguntas != rnd_preguntas_para_recompensado)
+        bool momentoIntersicial = EsMomentoDePublicidad(rnd_preguntas_para_intersicial);
+        bool momentoRecompensado = EsMomentoDePublicidad(rnd_preguntas_para_recompensado);
+        if (!momentoIntersicial && !momentoRecompensado)
         {
             int v = valor_max_NO_ENTIENDO;
             if (random_respuesta_NO_ENTIENDO < v - 1)
@@ -78,13 +80,13 @@ public sealed partial class XQ_control_del_juego
         }
 
         bool anunciar = !probar_idiomas && !_global.skip_publi_on;
-        if (contador_preguntas == rnd_preguntas_para_intersicial && anunciar)
+        if (momentoIntersicial && anunciar)
         {
             Anunciar(idioma_actual);
             intersicial = true;
             StartTask(publicidad_intersicial());
         }
-        if (contador_preguntas == rnd_preguntas_para_recompensado && anunciar)
+        if (momentoRecompensado && anunciar)
         {
             Anunciar(idioma_actual);
             recompensado = true;
@@ -100,6 +102,13 @@ public sealed partial class XQ_control_del_juego
             _redraws--;
         }
     }
+
+    /// <summary>
+    /// The count has reached the ad's count. A count below 1 means that ad never comes: the count itself is 0 only after
+    /// it wraps at 21 or a rewarded video resets it, and an ad there would answer every follow-up with the next
+    /// announcement, so the player would never get an answer again.
+    /// </summary>
+    private bool EsMomentoDePublicidad(int cuenta) => cuenta >= 1 && contador_preguntas == cuenta;
 
     private void Anunciar(LanguageRecord idioma_actual) =>
         respuesta_variable.Text = Platform.Random.Range(0, 1) == 1 ? idioma_actual.LongAnnouncement : idioma_actual.ShortAnnouncement;

@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.RateLimiting;
 
 namespace Oracle.Server;
 
@@ -22,16 +23,20 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly WriteQueue _queue;
 
-    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, string baseAddress)
+    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses)
     {
         _app = app;
         _queue = queue;
         Store = store;
-        BaseAddress = baseAddress;
+        Addresses = addresses;
+        BaseAddress = addresses[0];
     }
 
     /// <summary>Scheme, host and the port actually bound, with no trailing slash.</summary>
     public string BaseAddress { get; }
+
+    /// <summary>Every address bound, as <see cref="BaseAddress"/>.</summary>
+    public IReadOnlyList<string> Addresses { get; }
 
     public ReportStore Store { get; }
 
@@ -73,6 +78,7 @@ public sealed class ContentServer : IAsyncDisposable
             limits.MaxConnections + ConnectionLimits.RefusalSlack));
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Services.AddRateLimiter(options.PostLimit.Configure);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -90,16 +96,20 @@ public sealed class ContentServer : IAsyncDisposable
         var queue = new WriteQueue(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
             options.QueueCapacity, options.MaxBatch);
         var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads, options.Clock));
-        var reports = new ReportEndpoint(queue, options.Clock);
+        var reports = new ReportEndpoint(queue, options.Clock, new GameVersions(options.VersionLog));
         var adEvents = new AdEventEndpoint(queue, options.Clock);
-        var dashboard = new ReportsPage(store, access, options.Clock);
+        var sessions = new MakerSessions(options.MakerToken, options.Clock);
+        var board = new SwitchBoard(options.ContentRoot, store, options.Clock);
+        var maker = new MakerPages(new ReportsPage(store, options.Clock), new SwitchesPage(board, new ThemePictures(board), store),
+            new LoginPage(access, sessions), access, sessions, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"));
+        app.UseRateLimiter();
         app.Run(context => context.Request.Path.Value switch
         {
             _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
             ReportEndpoint.Path => reports.HandleAsync(context),
             AdEventEndpoint.Path => adEvents.HandleAsync(context),
-            // The dashboard queries the database synchronously: on the pool, never on a thread that serves sockets.
-            { } path when ReportsPage.Serves(path) => Task.Run(() => dashboard.HandleAsync(context)),
+            // The maker's pages query the database synchronously: on the pool, never on a thread that serves sockets.
+            { } path when MakerPages.Serves(path) => Task.Run(() => maker.HandleAsync(context)),
             _ => files.HandleAsync(context),
         });
 
@@ -116,7 +126,7 @@ public sealed class ContentServer : IAsyncDisposable
             throw;
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        return new ContentServer(app, queue, store, addresses.First().TrimEnd('/'));
+        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList());
     }
 
     public async ValueTask DisposeAsync()
