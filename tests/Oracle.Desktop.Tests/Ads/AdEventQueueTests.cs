@@ -59,6 +59,20 @@ public sealed class AdEventQueueTests
     }
 
     [Fact]
+    public async Task Events_the_server_refuses_are_dropped_not_sent_again_and_the_refusal_is_logged_once()
+    {
+        await using var server = new CannedHttpServer(path => path == "/house-ads/event"
+            ? CannedHttpServer.Reply("400 Bad Request", "no"u8.ToArray(), "text/plain")
+            : CannedHttpServer.Reply("404 Not Found", "missing"u8.ToArray(), "text/plain"));
+        using var rig = new AdRig(server.BaseAddress);
+        LoadMissingInterstitials(rig, 5);
+        rig.Until(() => Posted(server.Requests).Count == 10);
+        rig.RunFor(3);
+        Assert.Equal(Each("request", 5).Concat(Each("fail", 5)), Posted(server.Requests));
+        Assert.Single(rig.Logs, l => l.Contains("the server refused an event (400 Bad Request)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task An_impression_counts_once_the_ad_has_been_drawn_and_a_banner_under_a_full_screen_ad_is_not_seen()
     {
         string pictures = Path.Combine(DefaultLocations.SampleContent()!, "house-ads", "pictures");
