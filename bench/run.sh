@@ -2,6 +2,7 @@
 # Speed and memory figures of the game's window beside its floors (a bare MonoGame window and one drawing a picture),
 # each on an X server of its own, at 450x800 and 1080x1920, three rounds; then the headless frame.
 # Usage: bench/run.sh [--seconds S] [--rounds N]    (default 10 s measured per window after 6 s of warm-up, 3 rounds)
+# Exits with 1 when a goal is NOT MET, so a script can act on it.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 out="$root/src/Oracle.Desktop/bin/Release/net10.0"

@@ -11,11 +11,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Numbers and times printed for a person read the same on every desktop ("4.500 s", never "4,500 s").
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         try
         {
             if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
             {
                 Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (args is ["--version"])
+            {
+                Console.WriteLine($"oracle {GameVersion.Text}");
                 return 0;
             }
             if (args.Length > 0 && Commands.TryRun(args, out int code)) return code;

@@ -18,6 +18,14 @@ public sealed class GameCatalog : ISceneCatalog
     /// <summary>The run's settings record, shared by all scenes.</summary>
     public Global_var Record { get; }
 
+    /// <summary>
+    /// Before the first scene: the player's stored "no ads" reaches the record whichever scene the run starts in. The
+    /// intro's reader is otherwise the only one, and a run started on the question screen would request ads for a
+    /// player who switched them off.
+    /// </summary>
+    public void ReadStoredSettings(Engine.Platform.Preferences prefs) =>
+        Record.skip_publi_on = Shell.Settings.StoredSetting.Read(prefs, Shell.Settings.StoredSetting.SkipPubli);
+
     /// <summary>What the run's reporting components share.</summary>
     public ReportingShared Reporting { get; } = new();
 
@@ -40,10 +48,7 @@ public sealed class GameCatalog : ISceneCatalog
         if (!ComponentTypes.TryGetValue(typeName, out var type)) return null;
         var constructor = type.GetConstructors().Single();
         var args = Array.ConvertAll(constructor.GetParameters(), p => Shared(p.ParameterType, typeName));
-        var component = (Component)constructor.Invoke(args);
-        if (component.TypeName != typeName)
-            throw new InvalidOperationException($"{type.FullName}.TypeName is \"{component.TypeName}\"; it must be the class name");
-        return component;
+        return (Component)constructor.Invoke(args);
     }
 
     private static readonly Dictionary<string, Type> ComponentTypes = typeof(GameCatalog).Assembly.GetTypes()

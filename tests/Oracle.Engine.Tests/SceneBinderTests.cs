@@ -11,15 +11,12 @@ public class SceneBinderTests
 
     public sealed class Flag : Component, IFlag
     {
-        public override string TypeName => "Flag";
         public bool On => true;
     }
 
     /// <summary>Five scene values and the reference kinds, as a new component would declare them.</summary>
     public sealed class Sample : Component
     {
-        public override string TypeName => "Sample";
-
         public int veces = 3;
         public float rapidez = 0.5f;
         public bool activo = true;
@@ -137,7 +134,6 @@ public class SceneBinderTests
 
     public sealed class NeedsALabel : Component
     {
-        public override string TypeName => "NeedsALabel";
         public Label rotulo = null!;
     }
 

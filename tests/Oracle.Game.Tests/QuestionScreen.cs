@@ -1,4 +1,5 @@
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Platform;
@@ -18,7 +19,7 @@ public sealed class QuestionScreen
     public const string ContentServer = "http://content.test";
 
     public QuestionScreen(DeviceLanguage language = DeviceLanguage.English, ulong seed = 7,
-        IHttpPlatform? http = null, Global_var? record = null, params string[] overrides)
+        IHttpPlatform? http = null, Global_var? record = null, Func<AdHost, AdPlatform>? ads = null, params string[] overrides)
     {
         var sets = new SceneOverrides();
         foreach (var o in overrides) sets.Add(o);
@@ -27,6 +28,7 @@ public sealed class QuestionScreen
             Seed = seed,
             Language = language,
             Http = http,
+            Ads = ads,
             Clips = name => new Clip(name, name == "soundtrack_juego" ? 20.0 : 2.0),
         });
         Catalog = new GameCatalog(new GameSettings { ContentServer = ContentServer }, record);

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 
 namespace Oracle.Server.Tests;
 
@@ -43,6 +44,33 @@ public class PathSafetyTests(ServerFixture f) : IClassFixture<ServerFixture>
         Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
         Assert.Equal(NotFoundPage.Bytes.ToArray(), await reply.Content.ReadAsByteArrayAsync(timeout.Token));
     }
+
+    [Theory]
+    [InlineData("/house-ads/../zandrovel/conexion.txt")]
+    [InlineData("/zandrovel/./conexion.txt")]
+    [InlineData("/zandrovel/fondo_web/..")]
+    [InlineData("/house-ads/%2e%2e/zandrovel/conexion.txt")]
+    [InlineData("/house-ads/.%2E/zandrovel/conexion.txt?x=1")]
+    [InlineData("/house-ads/%2E/../zandrovel/conexion.txt")]
+    [InlineData("{base}/house-ads/../zandrovel/conexion.txt")]
+    public async Task Dot_segments_get_the_not_found_page_even_where_they_stay_inside(string target)
+    {
+        var (status, body) = await f.RawAsync("GET", target.Replace("{base}", f.Server.BaseAddress));
+        Assert.Equal(404, status);
+        Assert.Equal(NotFoundPage.Length, Encoding.UTF8.GetByteCount(body));
+    }
+
+    [Theory]
+    [InlineData("/zandrovel/conexion.txt", false)]
+    [InlineData("/zandrovel/.../a..b/.hidden/x.", false)]   // dots inside a name are only a name
+    [InlineData("/zandrovel/conexion.txt?next=/../x", false)]
+    [InlineData("/a/..", true)]
+    [InlineData("/a/%2e%2E/b", true)]
+    [InlineData("/.", true)]
+    [InlineData("http://host/a/./b", true)]
+    [InlineData("http://host", false)]
+    public void Dot_segments_are_found_in_the_raw_target(string target, bool found) =>
+        Assert.Equal(found, DotSegments.In(target));
 
     [Fact]
     public async Task An_absolute_file_path_is_not_served()

@@ -40,6 +40,10 @@ public class ReadmeCommandTests
         try
         {
             CopyTree(Path.Combine(root, "src", "Oracle.Server"), Path.Combine(work, "src", "Oracle.Server"));
+            // The projects the server builds on, beside it as in the repo.
+            foreach (Match m in Regex.Matches(File.ReadAllText(Path.Combine(root, "src", "Oracle.Server", "Oracle.Server.csproj")),
+                         @"<ProjectReference Include=""\.\./([^/""]+)/"))
+                CopyTree(Path.Combine(root, "src", m.Groups[1].Value), Path.Combine(work, "src", m.Groups[1].Value));
             CopyTree(Path.Combine(root, "content", "sample"), Path.Combine(work, "content", "sample"));
             File.Copy(Path.Combine(root, "Directory.Build.props"), Path.Combine(work, "Directory.Build.props"));
 
@@ -138,5 +142,22 @@ public class ReadmeCommandTests
             if (relative.Split(Path.DirectorySeparatorChar)[0] is "bin" or "obj") continue;
             File.Copy(file, Path.Combine(to, relative));
         }
+    }
+}
+
+/// <summary>The systemd unit and settings the server's README shows are the files the release ships.</summary>
+public class ReadmeUnitTests
+{
+    [Theory]
+    [InlineData("oracle-server.service")]
+    [InlineData("oracle-server.env")]
+    public void The_readme_shows_the_shipped_file_as_it_is(string file)
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Oracle.slnx"))) root = Path.GetDirectoryName(root)!;
+        string shipped = File.ReadAllText(Path.Combine(root, "tools", "release", file));
+        var blocks = Regex.Matches(File.ReadAllText(Path.Combine(root, "src", "Oracle.Server", "README.md")), "\n   ```ini\n(.*?)   ```", RegexOptions.Singleline)
+            .Select(m => Regex.Replace(m.Groups[1].Value, "^   ", "", RegexOptions.Multiline));
+        Assert.Contains(shipped, blocks);
     }
 }

@@ -96,6 +96,7 @@ public static class StartBench
             // A first start: no preferences yet (the intro plays), reports kept apart from the user's.
             psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
             psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+            psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
             if (xvfb is not null)
             {
                 screen = VirtualScreen.Start(xvfb, w, h);

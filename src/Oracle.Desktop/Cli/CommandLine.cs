@@ -18,6 +18,7 @@ public static class CommandLine
           oracle bench                      print the speed and memory figures
           oracle icon FILE.png [SIZE]       write the game's icon (default 256 pixels)
           oracle --help                     this text
+          oracle --version                  the game's version
 
         Options:
           --language NAME        device language by its English name (Spanish, Arabic, ChineseSimplified, ...);
@@ -35,13 +36,25 @@ public static class CommandLine
           --trace FILE           one JSON object a line for every state change ("-" for standard output)
           --screenshot S:FILE    save the window as PNG at S seconds of game time (repeatable; window only)
           --prefs PATH           preferences file (default: the user's configuration folder)
-          --server URL|none      content server base address; default: start the built-in server on 127.0.0.1
+          --server URL|none      content server base address (see "Content server" below)
+          --no-reporting         send no install-and-session report and no house-ad event (the same as
+                                 "reporting": {"int": 0} in the preferences file)
           --geolocation URL      IP-geolocation service (scheme and host; "/json" is added)
+          --verbose              log lines to standard error too (they always go to oracle.log in
+                                 $XDG_STATE_HOME/oracle, ~/.local/state/oracle by default)
           --scene NAME           start in that scene: _01_intro_brisvantel (the maker's intro, the default),
                                  _02_pantalla_icono_juego (the game icon screen), _03_juego_nivel_001 (the
                                  question screen)
 
+        Content server, the first of these that is given:
+          1. --server URL (or none: no server at all)
+          2. the ORACLE_SERVER environment variable (a URL or none)
+          3. "server" in oracle-release.json beside the executable, written by tools/publish.sh --server URL
+          4. the built-in server on 127.0.0.1 serving the sample content, reports kept on this machine
+             (only in a release built without an address)
+
         Environment:
+          ORACLE_SERVER=URL|none the content server, unless --server is given
           ORACLE_WINDOW_SIZE=WxH the window's starting size in pixels (default 450x800)
           LP_NUM_THREADS=N       software GL's raster threads (default: chosen for the window's size)
           ORACLE_WINDOW_PLAIN=.. turn the window's savings off to compare: all, depth, clear, copy, pacing,
@@ -90,11 +103,10 @@ public static class CommandLine
                     o.Screenshots.Add((NonNegativeSeconds(a, shot[..colon]), shot[(colon + 1)..]));
                     break;
                 case "--prefs": o.PreferencesPath = Next(); break;
-                case "--server":
-                    string server = Next();
-                    o.Server = server == "none" ? server : BaseAddress(a, server, "none");
-                    break;
-                case "--geolocation": o.Geolocation = BaseAddress(a, Next(), null); break;
+                case "--server": o.Server = ServerAddressText.Parse(a, Next()); break;
+                case "--no-reporting": o.ReportingOff = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--geolocation": o.Geolocation = ServerAddressText.Parse(a, Next(), allowNone: false); break;
                 case "--scene":
                     string scene = Next();
                     if (!Oracle.Game.Core.SceneNames.All.Contains(scene))
@@ -107,16 +119,6 @@ public static class CommandLine
         if (o.Headless && o.Seconds is null) throw new UsageException("--headless needs --seconds");
         if (o.Headless && o.Screenshots.Count > 0) throw new UsageException("--screenshot needs the window; leave out --headless");
         return o;
-    }
-
-    /// <summary>An http or https address with a host and nothing after its path, since paths are appended to it.</summary>
-    private static string BaseAddress(string option, string value, string? orElse)
-    {
-        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
-            && uri.Query.Length == 0 && uri.Fragment.Length == 0 && uri.UserInfo.Length == 0)
-            return value;
-        throw new UsageException($"{option} {value}: expected an http:// or https:// address such as http://127.0.0.1:8080" +
-                                 (orElse is null ? "" : $", or {orElse}"));
     }
 
     private static double PositiveSeconds(string option, string value)

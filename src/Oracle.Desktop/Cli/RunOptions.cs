@@ -17,10 +17,16 @@ public sealed class RunOptions
     public List<(double Seconds, string Path)> Screenshots { get; } = new();
     public string? PreferencesPath { get; set; }
 
-    /// <summary>Null: start the embedded content server. "none": no server. Otherwise the base address.</summary>
+    /// <summary>--server: null when not given, "none" for no server, otherwise the base address.</summary>
     public string? Server { get; set; }
 
+    /// <summary>--no-reporting: no install-and-session report and no house-ad event leaves the machine.</summary>
+    public bool ReportingOff { get; set; }
+
     public string? Geolocation { get; set; }
+
+    /// <summary>--verbose: log lines go to the terminal too, not only to the log file.</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>The scene the run starts in; null: the maker's intro.</summary>
     public string? Scene { get; set; }

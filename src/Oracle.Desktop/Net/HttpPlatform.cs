@@ -43,6 +43,10 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
+    // The report form has no field for the game's version, so posts name it in their User-Agent for the server's log;
+    // downloads stay bare.
+    private static readonly System.Net.Http.Headers.ProductInfoHeaderValue Product = new("oracle", Cli.GameVersion.Text);
+
     public HttpCache Cache { get; }
 
     /// <summary>Body bytes that came over the network so far (a 304 brings none).</summary>
@@ -64,7 +68,11 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
         // Taken now: the caller may change its list once this returns.
         var copy = fields.ToArray();
         _ = Task.Run(() => RunAsync(download,
-            () => new HttpRequestMessage(HttpMethod.Post, ServerAddress.WithScheme(url)) { Content = new FormUrlEncodedContent(copy) },
+            () => new HttpRequestMessage(HttpMethod.Post, ServerAddress.WithScheme(url))
+            {
+                Content = new FormUrlEncodedContent(copy),
+                Headers = { UserAgent = { Product } },
+            },
             decodeImage: false));
         return download;
     }

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Oracle.Engine.Platform;
 
 namespace Oracle.Desktop.Net;
 
@@ -13,7 +14,8 @@ public static class SystemBrowser
 
     public static void Open(string url, Action<string> log)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        // The game's links already passed this check; the opener keeps it, as it starts a process.
+        if (WebLink.Parse(url) is not { } uri)
         {
             log($"links: not opening \"{url}\": only http and https links are opened");
             return;

@@ -83,13 +83,36 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void Dispose() => Flush(force: true);
 
+    /// <summary>Far above any real preferences file (a few hundred bytes), far below what would cost the start.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private void Load()
     {
+        // A folder in its place is met when saving, which tries again once it is gone.
+        if (!File.Exists(_path)) return;
+        // Asked of the system without opening anything, through links: a FIFO would hold the start until someone
+        // wrote to it. Writing would replace the thing in the file's place, so nothing is saved either.
+        string target = _path;
+        try { target = File.ResolveLinkTarget(_path, returnFinalTarget: true)?.FullName ?? _path; }
+        catch (IOException) { }
+        if (!Oracle.Files.FileKind.IsRegularFile(target))
+        {
+            _keepOff = true;
+            _warn($"preferences file {_path} is not a regular file (a pipe, device or socket); the game starts with default settings and does not save them");
+            return;
+        }
+        long size = new FileInfo(target).Length;
+        if (size > MaxFileBytes)
+        {
+            string? big = SetAside(move: true);
+            if (big is not null)
+                _warn($"preferences file {_path} is {size} bytes, far more than a preferences file holds; it was moved to {big} and the game starts with default settings");
+            return;
+        }
         byte[] bytes;
         try
         {
-            if (!File.Exists(_path)) return;
-            bytes = File.ReadAllBytes(_path);
+            bytes = ReadAtMost(_path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -108,7 +131,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             _values.Clear();
             string? aside = SetAside(move: true);
             if (aside is not null)
-                _warn($"preferences file {_path} could not be read ({e.Message}); it was moved to {aside} and the game starts with default settings");
+                _warn($"preferences file {_path} could not be read ({WhatIsWrong(e, bytes.Length)}); it was moved to {aside} and the game starts with default settings");
             return;
         }
         if (dropped.Count == 0) return;
@@ -119,6 +142,33 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         // The file is written back without them at the next save.
         _dirty = true;
     }
+
+    /// <summary>The file's bytes, or an <see cref="IOException"/> when it has grown past <paramref name="limit"/> since its size was taken.</summary>
+    private static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16384];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (buffer.Length + n > limit) throw new IOException("it grew past the size a preferences file can have");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// What is wrong and where, never what the file holds: the parser's own message quotes the text it stopped at,
+    /// which for a link to another file is that file's content.
+    /// </summary>
+    private static string WhatIsWrong(Exception e, int length) => e switch
+    {
+        _ when length == 0 => "it is empty",
+        JsonException j when j.LineNumber is long line => $"it is not valid JSON at line {line + 1}, byte {(j.BytePositionInLine ?? 0) + 1}",
+        JsonException => "it is not valid JSON",
+        _ => e.Message,
+    };
 
     /// <summary>Moves or copies the file to a dated name beside it; null (with a warning, and no saving) if that fails.</summary>
     private string? SetAside(bool move)

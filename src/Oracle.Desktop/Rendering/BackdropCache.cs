@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Oracle.Engine.Parts.Kinds;
 using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Rendering;
@@ -13,8 +14,8 @@ public sealed class BackdropCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private RenderTarget2D? _target;
-    private float[] _key = new float[64];
-    private float[] _next = new float[64];
+    private int[] _key = new int[64];
+    private int[] _next = new int[64];
     private int _keyLength = -1;
     private int _unchangedFrames;
     private bool _composed;
@@ -28,19 +29,27 @@ public sealed class BackdropCache : IDisposable
     /// <summary>How many times the backdrop has been composed; the tests read it.</summary>
     public int ComposeCount { get; private set; }
 
-    /// <summary>How many objects at the start of the drawing order form the backdrop: images and lights only.</summary>
+    /// <summary>How many objects at the start of the drawing order form the backdrop: pictures and lights only.</summary>
     public static int BackdropLength(Scene scene)
     {
         var objects = scene.Objects;
         int n = 0;
-        while (n < objects.Count)
-        {
-            var o = objects[n];
-            if (o.Emitter is not null || o.Label is not null || o.Control is not null) break;
-            if (o.Image is null && o.Light is null && o.Renderer is null) break;
-            n++;
-        }
+        while (n < objects.Count && InBackdrop(objects[n])) n++;
         return n;
+    }
+
+    /// <summary>An object of the backdrop has a still part and none that moves on its own or takes input.</summary>
+    private static bool InBackdrop(SceneObject o)
+    {
+        bool still = false;
+        var parts = o.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var role = parts[i].Kind.Backdrop;
+            if (role == BackdropRole.EndsBackdrop) return false;
+            still |= role == BackdropRole.Still;
+        }
+        return still;
     }
 
     /// <summary>What to do with the backdrop this frame.</summary>
@@ -69,25 +78,8 @@ public sealed class BackdropCache : IDisposable
             var o = objects[i];
             bool seen = o.ActiveInHierarchy;
             Put(ref k, seen ? 1 : 0);
-            if (!seen) continue;
-            var r = o.WorldRect;
-            Put(ref k, r.X); Put(ref k, r.Y); Put(ref k, r.Width); Put(ref k, r.Height);
-            if (o.Image is { } img)
-            {
-                Put(ref k, img.Tint.R); Put(ref k, img.Tint.G); Put(ref k, img.Tint.B); Put(ref k, img.Tint.A);
-                Put(ref k, img.Art.GetHashCode());
-            }
-            if (o.Renderer?.Material is { } m)
-            {
-                Put(ref k, m.Color.R); Put(ref k, m.Color.G); Put(ref k, m.Color.B); Put(ref k, m.Color.A);
-                Put(ref k, m.Version);
-                Put(ref k, m.Art?.GetHashCode() ?? 0);
-            }
-            if (o.Light is { } light)
-            {
-                Put(ref k, light.Intensity);
-                Put(ref k, light.Color.R); Put(ref k, light.Color.G); Put(ref k, light.Color.B);
-            }
+            // The backdrop's objects come first in drawing order, so the parents that place them are among them.
+            if (seen) Put(ref k, o.ChangesWithParts);
         }
         bool same = k == _keyLength;
         for (int i = 0; same && i < k; i++) same = _key[i] == _next[i];
@@ -118,7 +110,7 @@ public sealed class BackdropCache : IDisposable
 
     public Texture2D? Picture => _target;
 
-    private void Put(ref int k, float value)
+    private void Put(ref int k, int value)
     {
         if (k == _next.Length)
         {

@@ -1,14 +1,13 @@
 using System.Runtime.CompilerServices;
 using Oracle.Engine.Ads;
-using Oracle.Engine.Core;
 using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Rendering;
 
 /// <summary>
-/// Which stepped frames are drawn. Every frame is drawn while anything changes: an object shown, hidden, moved or
-/// tinted, a text, a light, an emitter started or stopped, the window's size, a hold, or anything drawn outside the
-/// scene that asks for it through <see cref="KeepFullRate"/>. Once only the ambient particles have moved for half a
+/// Which stepped frames are drawn. Every frame is drawn while anything changes: an object shown, hidden or moved, any
+/// part's own change count (a tint, a text, a light, an emitter started or stopped, a slider, a material's picture),
+/// the window's size, a hold, or anything drawn outside the scene that asks for it through <see cref="KeepFullRate"/>. Once only the ambient particles have moved for half a
 /// second, every other frame is drawn (30 Hz); the first change is drawn in the frame it happens. A frame's check
 /// reads each object once and allocates nothing.
 /// </summary>
@@ -51,7 +50,10 @@ public sealed class DrawRate
         return draw;
     }
 
-    /// <summary>A hash of everything the scene shows apart from particle motion.</summary>
+    /// <summary>
+    /// A hash of everything the scene shows apart from particle motion: which objects are seen, and the change
+    /// counts of those objects and their parts. A moved parent counts on itself, so it is seen too.
+    /// </summary>
     public static ulong Fingerprint(Scene? scene, int windowWidth, int windowHeight)
     {
         ulong h = 14695981039346656037UL;
@@ -69,29 +71,7 @@ public sealed class DrawRate
                 continue;
             }
             Mix(ref h, 1);
-            Mix(ref h, o.Rect);
-            if (o.Image is { } image)
-            {
-                Mix(ref h, (uint)RuntimeHelpers.GetHashCode(image.Art));
-                Mix(ref h, image.Tint);
-            }
-            if (o.Label is { } label)
-            {
-                Mix(ref h, (uint)label.Version);
-                Mix(ref h, (uint)RuntimeHelpers.GetHashCode(label.Text));
-                Mix(ref h, label.Color);
-            }
-            if (o.Light is { } light)
-            {
-                Mix(ref h, light.Intensity);
-                Mix(ref h, light.Color);
-            }
-            if (o.Emitter is { } emitter)
-            {
-                Mix(ref h, emitter.IsEmitting ? 1u : 2u);
-                Mix(ref h, emitter.StartColor);
-            }
-            if (o.Slider is { } slider) Mix(ref h, slider.Value);
+            Mix(ref h, (uint)o.ChangesWithParts);
         }
         return h;
     }
@@ -119,15 +99,4 @@ public sealed class DrawRate
         h *= 1099511628211UL;
     }
 
-    private static void Mix(ref ulong h, float value) => Mix(ref h, BitConverter.SingleToUInt32Bits(value));
-
-    private static void Mix(ref ulong h, Rect r)
-    {
-        Mix(ref h, r.X); Mix(ref h, r.Y); Mix(ref h, r.Width); Mix(ref h, r.Height);
-    }
-
-    private static void Mix(ref ulong h, Color4 c)
-    {
-        Mix(ref h, c.R); Mix(ref h, c.G); Mix(ref h, c.B); Mix(ref h, c.A);
-    }
 }

@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Input;
 using Oracle.Engine;
 using Oracle.Engine.Scenes;
 
@@ -7,72 +6,118 @@ namespace Oracle.Desktop.Window;
 /// <summary>
 /// The keyboard's way to every control: Tab or Down moves the focus to the next control a tap could reach, Shift+Tab
 /// or Up to the one before, Enter or Space presses it (held while the key is), and Left and Right move a focused
-/// slider. Controls covered by a panel are skipped, so the focus stays on the panel that shows. Until Tab or an arrow
-/// is used there is no focus, and Space and Enter are the desk keys.
+/// slider. Controls covered by a panel are skipped, and while a panel that catches taps is open (settings, pause,
+/// farewell) the focus keeps to that panel's own controls. Until Tab or an arrow is used there is no focus, and Space
+/// and Enter are the desk keys.
 /// </summary>
 public sealed class KeyboardFocus
 {
     private const float SliderStep = 0.05f;
     private readonly List<SceneObject> _reachable = new();
     private Scene? _scene;
-    private bool _pressing;
+    private InputKey _pressKey;
 
     public SceneObject? Current { get; private set; }
 
-    public void Apply(GameLoop loop, Scene scene, KeyboardState now, KeyboardState before)
+    /// <summary>A key goes down; true when the focus took it (it is then no desk key).</summary>
+    public bool KeyDown(GameLoop loop, Scene scene, InputEvent e)
+    {
+        Follow(scene);
+        switch (e.Key)
+        {
+            case InputKey.Tab: Move(scene, e.Shift ? -1 : 1); return true;
+            case InputKey.Down: Move(scene, 1); return true;
+            case InputKey.Up: Move(scene, -1); return true;
+        }
+        if (Current is not { } focused) return false;
+        if (focused.Slider is { } slider)
+        {
+            if (e.Key is InputKey.Left or InputKey.Right)
+            {
+                float step = SliderStep * (slider.Max - slider.Min);
+                slider.Value += e.Key == InputKey.Left ? -step : step;
+                return true;
+            }
+            return e.Key is InputKey.Space or InputKey.Enter;
+        }
+        if (e.Key is not (InputKey.Space or InputKey.Enter)) return false;
+        if (!e.Repeat && _pressKey == InputKey.None && loop.Press(focused)) _pressKey = e.Key;
+        return true;
+    }
+
+    /// <summary>A key comes up: the press it made on the focused control is released.</summary>
+    public void KeyUp(GameLoop loop, InputKey key)
+    {
+        if (key != _pressKey || key == InputKey.None) return;
+        _pressKey = InputKey.None;
+        loop.Release();
+    }
+
+    /// <summary>The window lost the keyboard: a press held by a key is let go.</summary>
+    public void LetGo(GameLoop loop) => KeyUp(loop, _pressKey);
+
+    /// <summary>True while the focused control is held down by a key.</summary>
+    public bool Pressing => _pressKey != InputKey.None;
+
+    private void Follow(Scene scene)
     {
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
             Current = null;
-            _pressing = false;
+            _pressKey = InputKey.None;
         }
-        bool Pressed(Keys k) => now.IsKeyDown(k) && !before.IsKeyDown(k);
-        bool shift = now.IsKeyDown(Keys.LeftShift) || now.IsKeyDown(Keys.RightShift);
+        if (Current is not null && !IsReachable(scene, Modal(scene), Current)) Current = null;
+    }
 
-        if (Current is not null && !IsReachable(scene, Current)) Current = null;
-        if (Pressed(Keys.Tab)) Move(scene, shift ? -1 : 1);
-        else if (Pressed(Keys.Down)) Move(scene, 1);
-        else if (Pressed(Keys.Up)) Move(scene, -1);
-
-        if (Current?.Slider is { } slider)
-        {
-            if (Pressed(Keys.Left)) slider.Value -= SliderStep * (slider.Max - slider.Min);
-            if (Pressed(Keys.Right)) slider.Value += SliderStep * (slider.Max - slider.Min);
-            return;
-        }
-        // Alt+Enter is the window's full-screen chord, never a press.
-        bool alt = now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt);
-        bool activate = (now.IsKeyDown(Keys.Enter) && !alt) || now.IsKeyDown(Keys.Space);
-        if (activate && !_pressing && Current is not null && (Pressed(Keys.Enter) || Pressed(Keys.Space)))
-        {
-            _pressing = loop.Press(Current.Name);
-        }
-        else if (!activate && _pressing)
-        {
-            _pressing = false;
-            loop.Release();
-        }
+    /// <summary>Drops a focus the scene no longer shows, so the focus ring is never drawn on a hidden control.</summary>
+    public void Check(Scene? scene)
+    {
+        if (scene is not null) Follow(scene);
     }
 
     private void Move(Scene scene, int step)
     {
         _reachable.Clear();
+        var modal = Modal(scene);
         foreach (var o in scene.Objects)
-            if (IsReachable(scene, o)) _reachable.Add(o);
+            if (IsReachable(scene, modal, o)) _reachable.Add(o);
         if (_reachable.Count == 0) { Current = null; return; }
         int at = Current is null ? -1 : _reachable.IndexOf(Current);
         at = at < 0 ? (step > 0 ? 0 : _reachable.Count - 1) : (at + step + _reachable.Count) % _reachable.Count;
         Current = _reachable[at];
     }
 
-    /// <summary>A shown control that does something (or a slider) and that a tap on its centre would reach.</summary>
-    private static bool IsReachable(Scene scene, SceneObject o)
+    /// <summary>
+    /// The open panel that holds the focus: the top-level object of the top-most shown object that catches taps
+    /// without acting on them (a panel's backing or its veil); null when none is open.
+    /// </summary>
+    public static SceneObject? Modal(Scene scene)
     {
-        if (!o.ActiveInHierarchy) return false;
-        bool acts = o.Slider is not null || o.Control is { } c && (c.Press is not null || c.Release is not null);
-        if (!acts) return false;
+        var objects = scene.Objects;
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            var o = objects[i];
+            if (o.Control is null || ControlHitTest.Acts(o) || !o.ActiveInHierarchy) continue;
+            while (o.Parent is { } parent) o = parent;
+            return o;
+        }
+        return null;
+    }
+
+    /// <summary>A shown control that does something (or a slider), inside the open panel, that a tap on its centre would reach.</summary>
+    private static bool IsReachable(Scene scene, SceneObject? modal, SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || !ControlHitTest.Acts(o)) return false;
+        if (modal is not null && !IsWithin(o, modal)) return false;
         var r = o.WorldRect;
         return ReferenceEquals(ControlHitTest.At(scene, r.CenterX, r.CenterY), o);
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 }

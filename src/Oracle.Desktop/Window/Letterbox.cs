@@ -32,8 +32,12 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     /// <summary>A window point in logical units; null on the bars.</summary>
     public (float X, float Y)? ToLogical(float windowX, float windowY)
     {
-        float x = (windowX - OffsetX) / Scale, y = (windowY - OffsetY) / Scale;
+        var (x, y) = ToLogicalAnywhere(windowX, windowY);
         if (x < 0 || y < 0 || x >= Rect.ScreenWidth || y >= Rect.ScreenHeight) return null;
         return (x, y);
     }
+
+    /// <summary>The logical point even over the bars or outside the window, for a drag that leaves the screen.</summary>
+    public (float X, float Y) ToLogicalAnywhere(float windowX, float windowY) =>
+        ((windowX - OffsetX) / Scale, (windowY - OffsetY) / Scale);
 }

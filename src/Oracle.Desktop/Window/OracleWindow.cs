@@ -20,7 +20,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     private readonly GameSession _session;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly PointerInput _input = new();
+    private readonly WindowInput _input = new();
+    private SdlEventWatch? _events;
+    private StatePolling? _polling;
     private readonly SceneParticles _particles;
     private readonly ScreenshotSchedule _screenshots;
     private readonly FramePacer? _pacer;
@@ -100,12 +102,15 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>What the window's own work (input, particles, sound, drawing) allocated, frame by frame.</summary>
     public HostFrameStats Stats { get; } = new();
 
-    private static void Log(string line) => Console.Error.WriteLine(line);
+    // The window's own lines are for a person reading the log, not part of the game's trace.
+    private void Log(string line) => _session.LogFile.Write(line);
 
     protected override void LoadContent()
     {
         // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
         WindowIcon.Set(Window.Handle, Log);
+        _events = SdlEventWatch.Start(_input.Queue, Log);
+        if (_events is null) _polling = new StatePolling();
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
         {
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
@@ -185,6 +190,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         if (!_booted)
         {
+            _session.WindowInput = ReadWindowInput;
             _session.Boot();
             _booted = true;
         }
@@ -193,22 +199,17 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             Quit();
             return false;
         }
-        _session.ApplyScriptBeforeFrame();
-        if (_session.Runtime.QuitRequested)
+        _inputBytes = 0;
+        if (!_session.Step())
         {
             Quit();
             return false;
         }
         var loop = _session.Loop;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (_input.Apply(loop, _session.Runtime, CurrentBox(), IsActive) == WindowCommand.ToggleFullScreen)
-            ToggleFullScreen();
-        long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        loop.Frame(_session.FrameTime);
-        _session.AfterFrame();
         Frames++;
 
-        bytes = GC.GetAllocatedBytesForCurrentThread();
+        long hostBytes = _inputBytes;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = _session.Runtime.Clock;
         _particles.Step(loop.Current, clock.DeltaTime);
         if (_audio is not null) _audio.Paused = clock.Paused;
@@ -224,6 +225,19 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
+    }
+
+    private long _inputBytes;
+
+    /// <summary>The window's part of a frame's input, after the script's; what it allocates is the window's own.</summary>
+    private void ReadWindowInput()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _polling?.Poll(_input.Queue, IsActive);
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_input.Apply(_session.Loop, CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight) == WindowCommand.ToggleFullScreen)
+            ToggleFullScreen();
+        _inputBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     // Set once the game itself has asked to quit; until then the window's close button goes to the game.
@@ -292,6 +306,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         if (_renderer is not null)
             Log($"window: {Frames} frames stepped, {DrawnFrames} drawn, {_renderer.UnclearedFrames} without a clear, " +
                 $"{_renderer.CopiedBackdrops} backdrops copied, {_pacer?.CatchUpSteps ?? 0} steps caught up");
+        _events?.Dispose();
         _renderer?.Dispose();
         _ads?.Dispose();
         _audio?.Dispose();

@@ -27,14 +27,23 @@ public sealed class AdCreative
     public double RewardAmount { get; }
     public bool IsTest { get; }
 
-    /// <summary>The animation's whole length: the sum of its frame times.</summary>
+    /// <summary>No frame stays longer than this, whatever the picture says.</summary>
+    public const double MaxFrameSeconds = 10;
+
+    /// <summary>No animation plays longer than this: the same bound as an interstitial's display time.</summary>
+    public const double MaxAnimationSeconds = 60;
+
+    /// <summary>How long frame <paramref name="index"/> stays: the picture's own time, capped at <see cref="MaxFrameSeconds"/>.</summary>
+    public double FrameSeconds(int index) => Picture.FrameSeconds(index) is > 0 and var s ? Math.Min(s, MaxFrameSeconds) : 0;
+
+    /// <summary>The animation's whole length: the sum of its frame times, capped at <see cref="MaxAnimationSeconds"/>.</summary>
     public double AnimationSeconds
     {
         get
         {
             double s = 0;
-            for (int i = 0; i < Picture.FrameCount; i++) s += Picture.FrameSeconds(i);
-            return s;
+            for (int i = 0; i < Picture.FrameCount; i++) s += FrameSeconds(i);
+            return Math.Min(s, MaxAnimationSeconds);
         }
     }
 }

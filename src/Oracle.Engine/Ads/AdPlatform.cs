@@ -1,4 +1,3 @@
-using Oracle.Engine.Ads.House;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Tracing;
 
@@ -7,9 +6,10 @@ namespace Oracle.Engine.Ads;
 /// <summary>The two ad networks of a run and the screen they show their ads on, moved on once a frame.</summary>
 public sealed class AdPlatform
 {
-    private readonly Action _poll;
+    private readonly Action<double> _poll;
 
-    public AdPlatform(AdScreen screen, IPrimaryAdNetwork primary, ISecondAdNetwork second, Action poll)
+    /// <param name="poll">Once a frame, with the real seconds since the last: the networks' own work.</param>
+    public AdPlatform(AdScreen screen, IPrimaryAdNetwork primary, ISecondAdNetwork second, Action<double> poll)
     {
         Screen = screen;
         Primary = primary;
@@ -24,36 +24,17 @@ public sealed class AdPlatform
     /// <summary>On the frame thread, every frame, paused or not: networks deliver their events, the shown ad plays on.</summary>
     public void Poll(double realDelta)
     {
-        _poll();
+        _poll(realDelta);
         Screen.Step(realDelta);
     }
 
-    /// <summary>Both networks as house ads from the content server at <paramref name="baseAddress"/>.</summary>
-    public static AdPlatform House(string baseAddress, string? gameName, IAdPictureDecoder decoder, HttpRequests http, ITrace trace, Links links)
+    /// <summary>Networks that never have an ad to show: the platform of a run whose host wires none.</summary>
+    public static AdPlatform None(AdHost host)
     {
-        var screen = new AdScreen();
-        var server = new HouseAdServer(baseAddress, gameName, http, decoder);
-        var primary = new HousePrimaryNetwork(server, screen, trace, links);
-        var second = new HouseSecondNetwork(server, screen, trace, links);
-        return new AdPlatform(screen, primary, second, () =>
-        {
-            primary.Poll();
-            second.Poll();
-        });
+        var networks = new NoAdNetworks();
+        return new AdPlatform(host.Screen, networks, networks, _ => networks.Poll());
     }
 }
 
-/// <summary>How a host wants its house ads served.</summary>
-public sealed class HouseAdOptions
-{
-    /// <summary>Scheme and host of the content server; empty when there is none (every load then fails).</summary>
-    public string ContentServer { get; init; } = "";
-
-    /// <summary>Sent with every event the networks post, so the server can tell games apart.</summary>
-    public string? GameName { get; init; }
-
-    public IAdPictureDecoder Decoder { get; init; } = new NoPictureDecoder();
-
-    /// <summary>Full-screen ads close by themselves at their end (runs without a player).</summary>
-    public bool AutoClose { get; init; } = true;
-}
+/// <summary>What the runtime lends the ad networks a host wires in: its network, trace, debug log and link opener, and the screen ads show on.</summary>
+public sealed record AdHost(HttpRequests Http, ITrace Trace, DebugLog Log, Links Links, AdScreen Screen);

@@ -3,7 +3,7 @@ using Oracle.Engine.Tracing;
 namespace Oracle.Engine.Ads;
 
 /// <summary>The trace's "ad" events: {"ev":"ad","net":...,"op":...} and the fields of each operation.</summary>
-internal static class AdTrace
+public static class AdTrace
 {
     public const string Primary = "primary";
     public const string Second = "second";

@@ -4,24 +4,37 @@ using Oracle.Engine.Scenes;
 namespace Oracle.Engine.Parts;
 
 /// <summary>A particle emitter. The host simulates and draws the particles; the game only starts, stops and colours it.</summary>
-public sealed class Emitter
+public sealed class Emitter : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Emitter;
+
     private readonly SceneObject _owner;
 
     public Emitter(SceneObject owner, EmitterStyle style)
     {
         _owner = owner;
         Style = style;
-        StartColor = style.Color;
-        IsEmitting = style.PlayOnStart;
+        _startColor = style.Color;
+        _emitting = style.PlayOnStart;
     }
+
+    private Color4 _startColor;
+    private bool _emitting;
 
     public EmitterStyle Style { get; }
 
     /// <summary>The colour new particles are born with.</summary>
-    public Color4 StartColor { get; set; }
+    public Color4 StartColor
+    {
+        get => _startColor;
+        set => Set(ref _startColor, value);
+    }
 
-    public bool IsEmitting { get; private set; }
+    public bool IsEmitting
+    {
+        get => _emitting;
+        private set => Set(ref _emitting, value);
+    }
 
     public void Play(bool withChildren = true) => Apply(true, withChildren);
 

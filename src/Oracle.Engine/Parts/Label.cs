@@ -7,8 +7,10 @@ namespace Oracle.Engine.Parts;
 /// A text label. A rich label also has word-wrap and right-to-left switches and draws with one of two font sets.
 /// <see cref="Version"/> grows whenever something that changes the drawn glyphs changes, so the host re-renders only then.
 /// </summary>
-public sealed class Label
+public sealed class Label : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Label;
+
     private readonly string _name;
     private readonly ITrace _trace;
     private string _text;
@@ -23,8 +25,10 @@ public sealed class Label
         _text = style.Text;
         _wordWrap = style.WordWrap;
         _rightToLeft = style.RightToLeft;
-        Color = style.Color;
+        _color = style.Color;
     }
+
+    private Color4 _color;
 
     public string Name => _name;
 
@@ -39,11 +43,16 @@ public sealed class Label
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             Version++;
+            MarkChanged();
             if (_trace.Enabled) _trace.Text(_name, value);
         }
     }
 
-    public Color4 Color { get; set; }
+    public Color4 Color
+    {
+        get => _color;
+        set => Set(ref _color, value);
+    }
 
     public bool WordWrap
     {
@@ -63,6 +72,7 @@ public sealed class Label
         _wordWrap = wrap;
         _rightToLeft = rtl;
         Version++;
+        MarkChanged();
         if (_trace.Enabled) _trace.LabelSwitches(_name, wrap, rtl);
     }
 }

@@ -17,13 +17,20 @@ public sealed class Material
         Name = name;
         _trace = trace;
         Art = art;
-        Color = color;
+        _color = color;
     }
+
+    private Color4 _color;
+    private Shader? _shader;
 
     /// <summary>The object the material was made for; downloads applied to it are traced under this name.</summary>
     public string Name { get; }
 
-    public Color4 Color { get; set; }
+    public Color4 Color
+    {
+        get => _color;
+        set => Part.Counted(ref _color, value, ref _changes);
+    }
 
     /// <summary>The game's own picture shown until a downloaded one replaces it.</summary>
     public string? Art { get; private set; }
@@ -34,10 +41,19 @@ public sealed class Material
     /// <summary>True once a download has been applied: the material then shows <see cref="Picture"/>, or its plain colour without one.</summary>
     public bool Downloaded { get; private set; }
 
-    public Shader? Shader { get; set; }
+    public Shader? Shader
+    {
+        get => _shader;
+        set => Part.Counted(ref _shader, value, ref _changes);
+    }
 
     /// <summary>Grows whenever the main picture changes, so the host rebuilds its texture only then.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Grows whenever anything the material shows changes: its colour, shader or picture.</summary>
+    public int Changes => _changes;
+
+    private int _changes;
 
     /// <summary>Makes a downloaded body the main picture; a body that did not decode leaves no picture at all.</summary>
     public void SetMainImage(DecodedImage? picture, string src)
@@ -46,14 +62,31 @@ public sealed class Material
         Art = null;
         Downloaded = true;
         Version++;
+        _changes++;
         if (_trace.Enabled) _trace.Event("image", new TraceField("obj", Name), new TraceField("src", src));
     }
 }
 
 /// <summary>A scene object's renderer: it draws its material over the object's area.</summary>
-public sealed class Renderer
+public sealed class Renderer : Part
 {
-    public Renderer(Material material) => Material = material;
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Renderer;
 
-    public Material Material { get; set; }
+    private Material _material;
+
+    public Renderer(Material material) => _material = material;
+
+    public Material Material
+    {
+        get => _material;
+        set
+        {
+            if (ReferenceEquals(_material, value)) return;
+            _material = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>The renderer's own changes and those of its material.</summary>
+    public override int Changes => base.Changes + _material.Changes;
 }

@@ -7,8 +7,10 @@ namespace Oracle.Engine.Parts;
 /// An on-screen slider over its object's area (the track); the host moves its value between the bounds when dragged.
 /// Its fill reaches from the track's left edge to the value and its handle sits on the value.
 /// </summary>
-public sealed class Slider
+public sealed class Slider : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Slider;
+
     private float _value;
 
     public Slider(SceneObject owner, float min, float max, float value)
@@ -33,7 +35,7 @@ public sealed class Slider
         set
         {
             // A stored value that is not a number (a damaged preferences file) reads as the minimum.
-            _value = float.IsNaN(value) ? Min : Math.Clamp(value, Min, Max);
+            Set(ref _value, float.IsNaN(value) ? Min : Math.Clamp(value, Min, Max));
             Layout();
         }
     }

@@ -7,8 +7,10 @@ namespace Oracle.Engine.Parts;
 /// A sound player. Whether it is playing follows the clip's length on unscaled time, so the game sees the same
 /// states with a sound device, with a silent one, and headless. The host's audio mirrors <see cref="PlayCount"/>.
 /// </summary>
-public sealed class SoundPlayer
+public sealed class SoundPlayer : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Sound;
+
     private readonly string _name;
     private readonly GameClock _clock;
     private readonly ITrace _trace;

@@ -25,11 +25,10 @@ public sealed class Runtime
         Log = new DebugLog(Trace, options.LogSink);
         Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace);
         Language = options.Language;
-        Links = new Links(Trace, options.LinkOpener);
+        Links = new Links(Trace, options.LinkOpener, Log);
         Shaders = new ShaderLookup(options.Shaders ?? ShaderRegistry.Empty, Trace);
-        var ads = options.HouseAds ?? new HouseAdOptions();
-        Ads = AdPlatform.House(ads.ContentServer, ads.GameName, ads.Decoder, Http, Trace, Links);
-        Ads.Screen.AutoClose = ads.AutoClose;
+        var screen = new AdScreen { AutoClose = options.AdsCloseThemselves };
+        Ads = (options.Ads ?? AdPlatform.None)(new AdHost(Http, Trace, Log, Links, screen));
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
 
@@ -113,7 +112,11 @@ public sealed class RuntimeOptions
     public Action<string>? LogSink { get; init; }
     public Action<string>? LinkOpener { get; init; }
     public ShaderRegistry? Shaders { get; init; }
-    public HouseAdOptions? HouseAds { get; init; }
+    /// <summary>The ad networks the host wires in, built on the runtime's network, trace and screen; none by default.</summary>
+    public Func<AdHost, AdPlatform>? Ads { get; init; }
+
+    /// <summary>Full-screen ads close by themselves at their end (runs without a player).</summary>
+    public bool AdsCloseThemselves { get; init; } = true;
 }
 
 internal sealed class NoScenes : Scenes.ISceneChanger

@@ -4,8 +4,10 @@ using Oracle.Engine.Tasks;
 namespace Oracle.Engine.Scenes;
 
 /// <summary>
-/// A behaviour attached to a scene object: its public fields are its scene values; then has a start step, a per-frame step,
-/// operations the scene's controls can call, and timed tasks that end with its scene.
+/// A behaviour attached to a scene object. It declares itself: its class name is the name scene data uses, its public
+/// fields are its scene values, its public methods marked <see cref="SceneOperationAttribute"/> are what the scene's
+/// controls can call. It has a configure step (checks only), a start step, a per-frame step, and timed tasks that end
+/// with its scene.
 /// </summary>
 public abstract class Component
 {
@@ -13,8 +15,8 @@ public abstract class Component
     private Scene? _scene;
     private SceneObject? _owner;
 
-    /// <summary>The name the scene data and overrides use for this kind of component.</summary>
-    public abstract string TypeName { get; }
+    /// <summary>The name the scene data and overrides use for this kind of component: its class name.</summary>
+    public string TypeName => GetType().Name;
 
     protected Runtime Platform => _runtime ?? throw new InvalidOperationException($"{TypeName} is not attached to a scene");
     public Scene Scene => _scene ?? throw new InvalidOperationException($"{TypeName} is not attached to a scene");
@@ -43,9 +45,6 @@ public abstract class Component
 
     /// <summary>Runs once as another scene replaces this one, for what would otherwise outlive it (a banner on screen).</summary>
     public virtual void SceneEnd() { }
-
-    /// <summary>The operation a control binds to, or null when this component has none of that name.</summary>
-    public virtual Action? Operation(string name, IReadOnlyList<string> args) => null;
 
     protected TimedTask StartTask(IEnumerator<Wait> steps) => Platform.Tasks.Start(steps, Scene);
 

@@ -27,11 +27,11 @@ public sealed class Scene
         return null;
     }
 
-    public T? ComponentOn<T>(SceneObject obj, Func<Component, bool> match) where T : Component
+    /// <summary>The components on one object, in step order.</summary>
+    public IEnumerable<Component> ComponentsOn(SceneObject obj)
     {
         foreach (var (owner, c) in _components)
-            if (ReferenceEquals(owner, obj) && c is T t && match(c)) return t;
-        return null;
+            if (ReferenceEquals(owner, obj)) yield return c;
     }
 
     public T? FindComponent<T>() where T : Component

@@ -1,5 +1,6 @@
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
+using Oracle.Engine.Parts.Kinds;
 using Oracle.Engine.Tracing;
 
 namespace Oracle.Engine.Scenes;
@@ -13,13 +14,15 @@ public sealed class SceneObject
     private readonly ITrace _trace;
     private readonly List<SceneObject> _children = new();
     private bool _active;
+    private Rect _rect;
+    private Position3 _localPosition;
 
     public SceneObject(string name, SceneObject? parent, bool active, Rect rect, ITrace trace)
     {
         Name = name;
         Parent = parent;
         _active = active;
-        Rect = rect;
+        _rect = rect;
         _trace = trace;
         parent?._children.Add(this);
     }
@@ -27,13 +30,40 @@ public sealed class SceneObject
     public string Name { get; }
     public SceneObject? Parent { get; }
     public IReadOnlyList<SceneObject> Children => _children;
-    public Rect Rect { get; set; }
+    public Rect Rect
+    {
+        get => _rect;
+        set => Part.Counted(ref _rect, value, ref _changes);
+    }
 
     /// <summary>
     /// The object's local position, in the layout's own units relative to its parent: x to the right, y up. It moves
     /// the object and its children from where their rects place them.
     /// </summary>
-    public Position3 LocalPosition { get; set; }
+    public Position3 LocalPosition
+    {
+        get => _localPosition;
+        set => Part.Counted(ref _localPosition, value, ref _changes);
+    }
+
+    /// <summary>
+    /// Grows whenever the object is shown, hidden or moved (its rect or local position). A moved parent moves its
+    /// children without counting on them: a check that reads every object sees the parent's count.
+    /// </summary>
+    public int Changes => _changes;
+
+    private int _changes;
+
+    /// <summary>This object's own changes and those of every part it carries.</summary>
+    public int ChangesWithParts
+    {
+        get
+        {
+            int n = _changes;
+            for (int i = 0; i < _parts.Count; i++) n += _parts[i].Changes;
+            return n;
+        }
+    }
 
     /// <summary>Where the object is on the logical screen: its rect moved by its own and its parents' local positions.</summary>
     public Rect WorldRect
@@ -50,14 +80,34 @@ public sealed class SceneObject
         }
     }
 
-    public Image? Image { get; internal set; }
-    public Label? Label { get; internal set; }
-    public Light? Light { get; internal set; }
-    public Emitter? Emitter { get; internal set; }
-    public SoundPlayer? Sound { get; internal set; }
-    public Control? Control { get; internal set; }
-    public Slider? Slider { get; internal set; }
-    public Renderer? Renderer { get; internal set; }
+    public Image? Image => PartKinds.Image.On(this);
+    public Label? Label => PartKinds.Label.On(this);
+    public Light? Light => PartKinds.Light.On(this);
+    public Emitter? Emitter => PartKinds.Emitter.On(this);
+    public SoundPlayer? Sound => PartKinds.Sound.On(this);
+    public Control? Control => PartKinds.Control.On(this);
+    public Slider? Slider => PartKinds.Slider.On(this);
+    public Renderer? Renderer => PartKinds.Renderer.On(this);
+
+    /// <summary>Every part the object carries, in drawing order (the order of <see cref="PartKinds.All"/>).</summary>
+    public IReadOnlyList<Part> Parts => _parts;
+
+    private readonly List<Part> _parts = new();
+    private readonly Part?[] _byKind = new Part?[PartKinds.All.Count];
+
+    /// <summary>The object's part of the kind at <paramref name="kindIndex"/> in the registry, or null.</summary>
+    public Part? PartAt(int kindIndex) => _byKind[kindIndex];
+
+    /// <summary>Gives the object a part; an object carries one part of each kind.</summary>
+    internal void Attach(Part part)
+    {
+        int k = part.Kind.Index;
+        if (_byKind[k] is { } old) _parts.Remove(old);
+        _byKind[k] = part;
+        int at = 0;
+        while (at < _parts.Count && _parts[at].Kind.Index < k) at++;
+        _parts.Insert(at, part);
+    }
 
     /// <summary>The object's own shown flag.</summary>
     public bool ActiveSelf => _active;
@@ -76,6 +126,7 @@ public sealed class SceneObject
     {
         if (_active == active) return;
         _active = active;
+        _changes++;
         if (_trace.Enabled) _trace.Visibility(Name, active);
     }
 

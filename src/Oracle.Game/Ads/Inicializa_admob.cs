@@ -10,8 +10,6 @@ public sealed class Inicializa_admob : Component
 
     public Inicializa_admob(Global_var global) => _global = global;
 
-    public override string TypeName => "Inicializa_admob";
-
     /// <summary>Overwritten from the record before use: only the record's id ever reaches the network.</summary>
     public string? ID_aplicacion;
 

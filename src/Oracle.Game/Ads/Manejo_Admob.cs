@@ -42,9 +42,10 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
         CopyFromRecord();
     }
 
-    public override string TypeName => "Manejo_Admob";
-
     private bool Skip => _global.skip_publi_on;
+
+    /// <summary>The farewell cannot be cancelled: no full-screen ad starts over it.</summary>
+    private bool Farewell => _exit_game?.exit ?? false;
 
     private void CopyFromRecord()
     {
@@ -134,9 +135,10 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
         if (!Skip) Platform.Log.Write(line);
     }
 
+    [SceneOperation]
     public void Mostrar_interstisial()
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         if (interstitial is not null && interstitial.IsLoaded())
         {
             interstitial.Show();
@@ -159,9 +161,10 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
         if (_global.Boton_publicidad == 1) SetExit();
     }
 
+    [SceneOperation]
     public void Mostrar_video_recompensado()
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         bool primaryFirst = string.Equals(video_recompensado, PreferPrimary, StringComparison.Ordinal);
         if (primaryFirst)
         {
@@ -192,12 +195,14 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
         Mostrar_interstisial();
     }
 
+    [SceneOperation]
     public void lanza_interstisial_desde_canvas()
     {
         if (!Skip) StartTask(Lanza_interstisial());
     }
 
     /// <summary>Safe on every frame: a banner already destroyed is left alone.</summary>
+    [SceneOperation]
     public void destruccion_banner()
     {
         if (Skip) return;
@@ -238,13 +243,4 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     {
         if (_exit_game is not null) _exit_game.exit = true;
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("lanza_interstisial_desde_canvas", 0) => lanza_interstisial_desde_canvas,
-        ("Mostrar_interstisial", 0) => Mostrar_interstisial,
-        ("Mostrar_video_recompensado", 0) => Mostrar_video_recompensado,
-        ("destruccion_banner", 0) => destruccion_banner,
-        _ => null,
-    };
 }

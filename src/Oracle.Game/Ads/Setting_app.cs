@@ -10,8 +10,6 @@ public sealed class Setting_app : Component
 
     public Setting_app(Global_var global) => _global = global;
 
-    public override string TypeName => "Setting_app";
-
     public string? set_ID_aplicacion;
     public string? set_gameID;
     public string? set_Codigo_banner;

@@ -11,8 +11,6 @@ public sealed class basic_counter : Component, IFrameCounterWidget
 
     public basic_counter(Global_var global) => _global = global;
 
-    public override string TypeName => "basic_counter";
-
     public SceneObject _basic_counter = null!;
     public bool _basic_counter_activado;
 
@@ -20,6 +18,7 @@ public sealed class basic_counter : Component, IFrameCounterWidget
 
     public override void Start() => activar_pruebas_publicidad();
 
+    [SceneOperation]
     public void activar_pruebas_publicidad()
     {
         bool on = _global._ActivarPruebasDePublicidad;
@@ -27,7 +26,4 @@ public sealed class basic_counter : Component, IFrameCounterWidget
         _basic_counter_activado = on;
         _basic_counter.SetActive(on);
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) =>
-        name == "activar_pruebas_publicidad" && args.Count == 0 ? activar_pruebas_publicidad : null;
 }

@@ -18,8 +18,6 @@ public sealed class mi_publicidad : Component
         txt_mas_juegos_play_store = settings.Address(SwitchPaths.MasJuegosPlayStore);
     }
 
-    public override string TypeName => "mi_publicidad";
-
     public SceneObject Panel_calificacion = null!;
     public SceneObject Panel_mas_juegos = null!;
     public SceneObject Panel_continue_exit = null!;
@@ -32,6 +30,7 @@ public sealed class mi_publicidad : Component
 
     public override void Start() => comprobar_calificacion_y_mas_juegos_en_play_store();
 
+    [SceneOperation]
     public void comprobar_calificacion_y_mas_juegos_en_play_store()
     {
         StartTask(comprobar_calificar_app_play_store());
@@ -87,15 +86,9 @@ public sealed class mi_publicidad : Component
         }
     }
 
+    [SceneOperation]
     public void calificacion_en_play_store() => Platform.Links.Open(calificar_app_play_store);
 
+    [SceneOperation]
     public void mas_juegos_en_play_store() => Platform.Links.Open(mas_juegos_play_store);
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("calificacion_en_play_store", 0) => calificacion_en_play_store,
-        ("mas_juegos_en_play_store", 0) => mas_juegos_en_play_store,
-        ("comprobar_calificacion_y_mas_juegos_en_play_store", 0) => comprobar_calificacion_y_mas_juegos_en_play_store,
-        _ => null,
-    };
 }

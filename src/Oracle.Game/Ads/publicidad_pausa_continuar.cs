@@ -5,8 +5,6 @@ namespace Oracle.Game.Ads;
 /// <summary>Mirrors whether the game is paused (time scale 0), and resumes it when <see cref="continuar"/> is set.</summary>
 public sealed class publicidad_pausa_continuar : Component
 {
-    public override string TypeName => "publicidad_pausa_continuar";
-
     public bool juego_en_pausa;
     public bool continuar;
 

@@ -8,7 +8,8 @@ using Oracle.Game.Shell;
 namespace Oracle.Game.Ads;
 
 /// <summary>
-/// Drives the second ad network: initialises it as it is created, shows "video" and "rewardedVideo", and after a
+/// Drives the second ad network: initialises it once a run, at the first screen that holds this component (the app's
+/// start), with that screen's values, so it lives across the scenes; shows "video" and "rewardedVideo", and after a
 /// "video" starts the exit sequence or reloads the question screen as the ad context asks; optionally shows a short
 /// developer message about each outcome. Nothing of it acts while the player has ads switched off.
 /// </summary>
@@ -33,8 +34,6 @@ public sealed class videos_plexa : Component, IVideoAds
         gameID = global._gameID;
     }
 
-    public override string TypeName => "videos_plexa";
-
     public bool ActivarPruebasDePublicidad;
     public string? gameID;
     public bool ActivarMensajes;
@@ -45,15 +44,14 @@ public sealed class videos_plexa : Component, IVideoAds
 
     private bool Skip => _global.skip_publi_on;
 
-    /// <summary>Created with its scene values: the network starts with those, before the start step's copies from the record.</summary>
-    public override void Configure()
-    {
-        if (!Skip) Platform.Ads.Second.Initialize(gameID, ActivarPruebasDePublicidad);
-    }
+    /// <summary>The farewell cannot be cancelled: no video starts over it, and no result reloads the question screen then.</summary>
+    private bool Farewell => _exit_game?.exit ?? false;
 
     public override void Start()
     {
         if (Skip) return;
+        // The network starts with the scene's values, before the copies from the record below.
+        if (Platform.Ads.Second.Version is null) Platform.Ads.Second.Initialize(gameID, ActivarPruebasDePublicidad);
         ActivarPruebasDePublicidad = _global._ActivarPruebasDePublicidad;
         gameID = _global._gameID;
         mensaje_videos_plexa.SetActive(false);
@@ -61,18 +59,20 @@ public sealed class videos_plexa : Component, IVideoAds
 
     public bool PlacementReady(string? placement) => Platform.Ads.Second.IsReady(placement);
 
+    [SceneOperation]
     public void ShowAd(string zone)
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         Tipo_de_video = zone;
         string? placement = zone.Length == 0 ? null : zone;
         var options = new VideoShowOptions { resultCallback = HandleShowResult };
         if (Platform.Ads.Second.IsReady(placement)) Platform.Ads.Second.Show(placement, options);
     }
 
+    [SceneOperation]
     public void ShowRewardedAd()
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         var network = Platform.Ads.Second;
         if (network.Version is not null && network.IsReady(RewardedPlacement))
         {
@@ -99,7 +99,7 @@ public sealed class videos_plexa : Component, IVideoAds
             case ShowResult.Skipped:
                 if (video)
                 {
-                    if (context == 0) Platform.Scenes.LoadScene(SceneNames.Question);
+                    if (context == 0 && !Farewell) Platform.Scenes.LoadScene(SceneNames.Question);
                     if (context == 1) SetExit();
                 }
                 if (ActivarMensajes) StartTask(lanza_mensaje_2());
@@ -132,11 +132,4 @@ public sealed class videos_plexa : Component, IVideoAds
         mensaje.Text = "";
         mensaje_videos_plexa.SetActive(false);
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("ShowAd", 1) => () => ShowAd(args[0]),
-        ("ShowRewardedAd", 0) => ShowRewardedAd,
-        _ => null,
-    };
 }

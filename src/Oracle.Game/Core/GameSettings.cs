@@ -13,4 +13,7 @@ public sealed class GameSettings
 
     /// <summary>Address of the IP-geolocation service (scheme and host; its "/json" path is added).</summary>
     public string GeolocationService { get; init; } = "";
+
+    /// <summary>The player turned reporting off: no install-and-session report, and no country lookup for it.</summary>
+    public bool ReportingOff { get; init; }
 }

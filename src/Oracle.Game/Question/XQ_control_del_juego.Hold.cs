@@ -10,6 +10,7 @@ public sealed partial class XQ_control_del_juego
     private TimedTask? _animacionMicro;
 
     /// <summary>The button's press passes 1, its release 0; any other value changes nothing.</summary>
+    [SceneOperation]
     public void Control_boton_micro(int valor)
     {
         if (valor == 1) boton_micro_gui = true;
@@ -19,7 +20,9 @@ public sealed partial class XQ_control_del_juego
     /// <summary>The hold logic, first thing in every frame.</summary>
     public void botones_L_R()
     {
-        bool deskKey = Platform.Keyboard.IsDown(Key.Left);
+        // The desk key holds the button, so it counts only while the button is there to hold: not while the screen
+        // says the answer comes after the advertising.
+        bool deskKey = Platform.Keyboard.IsDown(Key.Left) && boton_micro_base.ActiveInHierarchy;
         bool held = deskKey || (boton_micro_gui && contador_boton_micro_tiempo_max <= boton_micro_tiempo_max_pulsado);
         if (held) HeldFrame();
         else RestFrame();

@@ -2,7 +2,7 @@ using Oracle.Game.Answers;
 
 namespace Oracle.Game.Question;
 
-// Answer selection: draw an answer, pick the device language's record from the answer tables, and the handlers' common algorithm.
+// Answer selection: draw an answer, dispatch to the device language's handler, and the handlers' common algorithm.
 public sealed partial class XQ_control_del_juego
 {
     // Each pass that sets no text draws again; with two or more outcomes of the no-comprehension draw that never
@@ -11,8 +11,8 @@ public sealed partial class XQ_control_del_juego
     private int _redraws;
 
     /// <summary>
-    /// Draws the answer and answers with exactly one language's record. The answer tables are the dispatch table: each
-    /// record carries its handler's name, and that handler runs the same algorithm with the same record.
+    /// Draws the answer and calls exactly one language handler. The answer tables are the dispatch table: each record
+    /// carries its handler's name, and that handler runs the common algorithm with the same record.
     /// </summary>
     public void idioma()
     {
@@ -33,10 +33,9 @@ public sealed partial class XQ_control_del_juego
         }
         if (!probar_idiomas) idioma_seleccionado = NombreIdiomaDispositivo();
         FX_particulas_respuesta.SetActive(false);
-        var record = probar_idiomas
+        Despachar(probar_idiomas
             ? AnswerCatalogue.ForTestName(idioma_seleccionado)
-            : AnswerCatalogue.ForDevice(Platform.Language);
-        responder(record);
+            : AnswerCatalogue.ForDevice(Platform.Language));
     }
 
     private string _deviceLanguageName = "";
@@ -62,7 +61,9 @@ public sealed partial class XQ_control_del_juego
             rnd_preguntas_para_recompensado = 0;
         }
 
-        if (contador_preguntas != rnd_preguntas_para_intersicial && contador_preguntas != rnd_preguntas_para_recompensado)
+        bool momentoIntersicial = EsMomentoDePublicidad(rnd_preguntas_para_intersicial);
+        bool momentoRecompensado = EsMomentoDePublicidad(rnd_preguntas_para_recompensado);
+        if (!momentoIntersicial && !momentoRecompensado)
         {
             int v = valor_max_NO_ENTIENDO;
             if (random_respuesta_NO_ENTIENDO < v - 1)
@@ -78,13 +79,13 @@ public sealed partial class XQ_control_del_juego
         }
 
         bool anunciar = !probar_idiomas && !_global.skip_publi_on;
-        if (contador_preguntas == rnd_preguntas_para_intersicial && anunciar)
+        if (momentoIntersicial && anunciar)
         {
             Anunciar(idioma_actual);
             intersicial = true;
             StartTask(publicidad_intersicial());
         }
-        if (contador_preguntas == rnd_preguntas_para_recompensado && anunciar)
+        if (momentoRecompensado && anunciar)
         {
             Anunciar(idioma_actual);
             recompensado = true;
@@ -100,6 +101,13 @@ public sealed partial class XQ_control_del_juego
             _redraws--;
         }
     }
+
+    /// <summary>
+    /// The count has reached the ad's count. A count below 1 means that ad never comes: the count itself is 0 only after
+    /// it wraps at 21 or a rewarded video resets it, and an ad there would answer every follow-up with the next
+    /// announcement, so the player would never get an answer again.
+    /// </summary>
+    private bool EsMomentoDePublicidad(int cuenta) => cuenta >= 1 && contador_preguntas == cuenta;
 
     private void Anunciar(LanguageRecord idioma_actual) =>
         respuesta_variable.Text = Platform.Random.Range(0, 1) == 1 ? idioma_actual.LongAnnouncement : idioma_actual.ShortAnnouncement;

@@ -27,8 +27,6 @@ public sealed partial class XQ_control_del_juego : Component
         txt_random_publicidad = settings.Address(SwitchPaths.RndPublicidad);
     }
 
-    public override string TypeName => "XQ_control_del_juego";
-
     // Scene objects and engine objects, each the scene object of its own name unless the scene data names another.
     public SceneObject panel_menu = null!;
     public SceneObject boton_micro_on = null!;
@@ -99,6 +97,8 @@ public sealed partial class XQ_control_del_juego : Component
         if (valor_max_NO_ENTIENDO < 2)
             throw Invalid(nameof(valor_max_NO_ENTIENDO),
                 $"{valor_max_NO_ENTIENDO}: it must be at least 2 (one answer in that many is \"I do not understand you\")");
+        // Every language record must reach a handler of this class; a table that names another fails here, not mid-answer.
+        _ = Handlers.Value;
     }
 
     public override void Start()
@@ -137,12 +137,5 @@ public sealed partial class XQ_control_del_juego : Component
             sound_estrellitas_03.Stop();
             sound_estrellitas_04.Stop();
         }
-    }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args)
-    {
-        if (name == "Control_boton_micro" && args.Count == 1 && int.TryParse(args[0], out int valor))
-            return () => Control_boton_micro(valor);
-        return null;
     }
 }

@@ -14,8 +14,6 @@ namespace Oracle.Game.Question;
 /// </summary>
 public sealed class guia_microfono : Component
 {
-    public override string TypeName => "guia_microfono";
-
     public XQ_control_del_juego control_del_juego = null!;
     public SceneObject guia_pulso = null!;
     public SceneObject guia_anillo = null!;

@@ -17,8 +17,6 @@ public sealed class fondo_web : LectorDeTema
     public fondo_web(Global_var global, GameSettings settings) : base(settings, carpeta: "original", formato: ".jpg") =>
         _global = global;
 
-    public override string TypeName => "fondo_web";
-
     public int DuracionFondoWeb = 60;
     public int NumeroDeArchivos = 1;
     public int ContadorArchivos = 1;

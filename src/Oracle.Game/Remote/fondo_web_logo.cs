@@ -13,8 +13,6 @@ public sealed class fondo_web_logo : LectorDeTema
 {
     public fondo_web_logo(GameSettings settings) : base(settings, carpeta: "", formato: "") { }
 
-    public override string TypeName => "fondo_web_logo";
-
     public string url = "";
     public bool iniciar_fade;
     public Image? thisImage;

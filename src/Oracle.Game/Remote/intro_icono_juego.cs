@@ -21,8 +21,6 @@ public sealed class intro_icono_juego : Component
         txt_fondo_web_activado = settings.Address(SwitchPaths.ActivacionFondoWeb);
     }
 
-    public override string TypeName => "intro_icono_juego";
-
     public float tiempo;
     public float velocidad = 1.5f;
     public float fade;
@@ -84,6 +82,7 @@ public sealed class intro_icono_juego : Component
     }
 
     /// <summary>The screen's skip button: straight on to the question screen.</summary>
+    [SceneOperation]
     public void saltar() => Platform.Scenes.LoadScene(SceneNames.Question);
 
     public override void Update()
@@ -144,10 +143,4 @@ public sealed class intro_icono_juego : Component
         logo_eclipse.Tint = c;
         logo_letra_brisvantel.Tint = c;
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("saltar", 0) => saltar,
-        _ => null,
-    };
 }

@@ -26,8 +26,6 @@ public sealed class control_send : Component
         bd = settings.Address(ReportPath);
     }
 
-    public override string TypeName => "control_send";
-
     public string nombre_juego = "";
     public string pais = "";
     public bool deteccion_pais;
@@ -42,7 +40,8 @@ public sealed class control_send : Component
     {
         loggin = Platform.Preferences.GetString("random_loggin", _shared.random_loggin);
         StartTask(set_get_nueva_instalacion());
-        StartTask(DetectCountry());
+        // With reporting off the detection never finishes, so no report is sent and the country is not asked for.
+        if (!_settings.ReportingOff) StartTask(DetectCountry());
     }
 
     public override void Update()

@@ -16,8 +16,6 @@ public sealed class exit_game : Component, IExitFlag
 
     public exit_game(Global_var global) => _global = global;
 
-    public override string TypeName => "exit_game";
-
     public IBannerRemoval? _Manejo_Admob;
     public float tiempo;
     public float velocidad = 1.5f;
@@ -54,6 +52,7 @@ public sealed class exit_game : Component, IExitFlag
     }
 
     /// <summary>The exit button: shows the farewell panel and starts the sequence.</summary>
+    [SceneOperation]
     public void salir()
     {
         panel_despedida.SetActive(true);
@@ -98,10 +97,4 @@ public sealed class exit_game : Component, IExitFlag
         label_see.Color = c;
         label_dream.Color = c;
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("salir", 0) => salir,
-        _ => null,
-    };
 }

@@ -19,8 +19,6 @@ public sealed class intro_icono_brisvantel : Component
     private static readonly Color4 ColorHandle = new(0.929f, 0.9524371f, 0.4292453f, 1);
     private static readonly Color4 ColorLoading = new(0.1568628f, 1, 0, 1);
 
-    public override string TypeName => "intro_icono_brisvantel";
-
     public skip_intro _skip_intro = null!;
     public SoundPlayer mix_sonido = null!;
     public bool iniciar_intro;

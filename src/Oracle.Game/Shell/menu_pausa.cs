@@ -11,8 +11,6 @@ namespace Oracle.Game.Shell;
 /// </summary>
 public sealed class menu_pausa : Component
 {
-    public override string TypeName => "menu_pausa";
-
     public SceneObject panel_menu = null!;
     public SceneObject panel_pausa = null!;
     public exit_game _exit_game = null!;
@@ -44,6 +42,7 @@ public sealed class menu_pausa : Component
         else pausar();
     }
 
+    [SceneOperation]
     public void pausar()
     {
         if (_exit_game.exit) return;
@@ -53,6 +52,7 @@ public sealed class menu_pausa : Component
         Platform.TimeScale = 0;
     }
 
+    [SceneOperation]
     public void continuar()
     {
         panel_pausa.SetActive(false);
@@ -60,6 +60,7 @@ public sealed class menu_pausa : Component
     }
 
     /// <summary>The settings button: the settings panel opens, or closes when it is open.</summary>
+    [SceneOperation]
     public void menu()
     {
         if (_exit_game.exit) return;
@@ -67,6 +68,7 @@ public sealed class menu_pausa : Component
     }
 
     /// <summary>The pause panel's Exit: the panels go, the exit sound rings and the farewell begins.</summary>
+    [SceneOperation]
     public void salir()
     {
         if (_exit_game.exit) return;
@@ -82,14 +84,4 @@ public sealed class menu_pausa : Component
         if (_exit_game.exit) Platform.Quit();
         else salir();
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("menu", 0) => menu,
-        ("continuar", 0) => continuar,
-        ("salir", 0) => salir,
-        ("pausar", 0) => pausar,
-        ("nada", 0) => () => { },
-        _ => null,
-    };
 }

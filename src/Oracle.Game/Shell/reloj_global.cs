@@ -14,8 +14,6 @@ public sealed class reloj_global : Component
 
     public reloj_global(Global_var global) => _global = global;
 
-    public override string TypeName => "reloj_global";
-
     public int tiempo;
     public int minutos;
     public int segundos;
@@ -72,26 +70,21 @@ public sealed class reloj_global : Component
         }
     }
 
+    [SceneOperation]
     public void reloj_activado() => escala_de_tiempo = 1;
 
+    [SceneOperation]
     public void reloj_desactivado() => escala_de_tiempo = 0;
 
+    [SceneOperation]
     public void activar_slider_canvas()
     {
         if (Slider is not null) escala_de_tiempo = Slider.Value;
     }
 
+    [SceneOperation]
     public void desactivar_slider_canvas()
     {
         if (Slider is not null) Slider.Value = escala_de_tiempo;
     }
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("reloj_activado", 0) => reloj_activado,
-        ("reloj_desactivado", 0) => reloj_desactivado,
-        ("activar_slider_canvas", 0) => activar_slider_canvas,
-        ("desactivar_slider_canvas", 0) => desactivar_slider_canvas,
-        _ => null,
-    };
 }

@@ -6,8 +6,6 @@ namespace Oracle.Game.Shell;
 /// <summary>The mascot's farewell: one of ten voice lines, drawn at random, played once after a short delay.</summary>
 public sealed class sonido_exit_despedida_tobblet : Component
 {
-    public override string TypeName => "sonido_exit_despedida_tobblet";
-
     public SoundPlayer? sonidos_tobblet_despedida;
     public Clip? tobblet_despedida;
     public Clip? tobblet_despedida_00;

@@ -3,13 +3,12 @@ using Microsoft.AspNetCore.Http;
 namespace Oracle.Server;
 
 /// <summary>
-/// Serves the content folder read-only: GET and HEAD of regular files, bodies byte for byte. Only so many files
-/// are open at once, so readers can never use the descriptors the server needs to accept connections.
+/// Serves the content folder read-only: GET and HEAD of regular files, bodies byte for byte, each with its
+/// <c>ETag</c> and <c>Last-Modified</c>; a client that shows it has the current version gets <c>304</c> and no body.
+/// Text is sent compressed to clients that take it, where that pays.
 /// </summary>
-public sealed class ContentFileEndpoint(ContentPathResolver resolver, int maxConcurrentReads)
+public sealed class ContentFileEndpoint(ContentFiles files)
 {
-    private readonly SemaphoreSlim _reads = new(Math.Max(1, maxConcurrentReads));
-
     public async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
@@ -22,21 +21,62 @@ public sealed class ContentFileEndpoint(ContentPathResolver resolver, int maxCon
             return;
         }
 
-        string? file = resolver.Resolve(request.Path.Value);
-        byte[]? body = file is null ? null : await ReadGatedAsync(file, context.RequestAborted);
-        if (body is null)
+        var file = await files.FindAsync(request.Path.Value ?? "", context.RequestAborted);
+        if (file is null)
         {
             await NotFoundAsync(context);
             return;
         }
 
+        var headers = response.Headers;
+        // The maker edits switch files live: anything that keeps a copy asks again each time, with the validators.
+        headers.CacheControl = "no-cache";
+        headers.LastModified = file.LastModifiedText;
+        if (file.Compressible) headers.Vary = "Accept-Encoding";
+        var (body, encoding) = Choose(file, request);
+        headers.ETag = file.TagFor(encoding);
+        if (file.NotModifiedFor(request))
+        {
+            response.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
+
         response.StatusCode = StatusCodes.Status200OK;
-        response.ContentType = ContentTypes.For(file!);
-        response.ContentLength = body.Length;
-        // The maker edits switch files live and the game never caches; neither should anything in between.
-        response.Headers.CacheControl = "no-cache";
-        response.Headers.XContentTypeOptions = "nosniff";
-        if (!head) await response.Body.WriteAsync(body, context.RequestAborted);
+        response.ContentType = file.ContentType;
+        headers.XContentTypeOptions = "nosniff";
+        if (encoding is not null) headers.ContentEncoding = encoding;
+        if (body is not null)
+        {
+            response.ContentLength = body.Length;
+            if (!head) await response.Body.WriteAsync(body, context.RequestAborted);
+            return;
+        }
+        response.ContentLength = file.Stamp.Size;
+        if (head) return;
+        await files.WithReadSlotAsync(() => SendFromDiskAsync(context, file), context.RequestAborted);
+    }
+
+    private static (byte[]? Body, string? Encoding) Choose(CachedFile file, HttpRequest request)
+    {
+        if (file.Body is null || !file.Compressible) return (file.Body, null);
+        var accept = request.Headers.AcceptEncoding;
+        if (file.Brotli is { } br && Encodings.Accepts(accept, Encodings.Brotli)) return (br, Encodings.Brotli);
+        if (file.Gzip is { } gz && Encodings.Accepts(accept, Encodings.Gzip)) return (gz, Encodings.Gzip);
+        return (file.Body, null);
+    }
+
+    private static async Task SendFromDiskAsync(HttpContext context, CachedFile file)
+    {
+        try
+        {
+            await context.Response.SendFileAsync(file.RealPath, 0, file.Stamp.Size, context.RequestAborted);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && !context.Response.HasStarted)
+        {
+            // Removed or cut short between the check and the send.
+            context.Response.Headers.Clear();
+            await NotFoundAsync(context);
+        }
     }
 
     public static async Task NotFoundAsync(HttpContext context)
@@ -47,31 +87,5 @@ public sealed class ContentFileEndpoint(ContentPathResolver resolver, int maxCon
         response.ContentLength = NotFoundPage.Length;
         if (!HttpMethods.IsHead(context.Request.Method))
             await response.Body.WriteAsync(NotFoundPage.Bytes, context.RequestAborted);
-    }
-
-    private async Task<byte[]?> ReadGatedAsync(string file, CancellationToken ct)
-    {
-        await _reads.WaitAsync(ct);
-        try
-        {
-            return await TryReadAsync(file, ct);
-        }
-        finally
-        {
-            _reads.Release();
-        }
-    }
-
-    // A file removed or made unreadable between the check and the read is simply not there.
-    private static async Task<byte[]?> TryReadAsync(string file, CancellationToken ct)
-    {
-        try
-        {
-            return await File.ReadAllBytesAsync(file, ct);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

@@ -24,8 +24,15 @@ public sealed class ContentPathResolver
     public string Root => _root;
 
     /// <summary>The full path of the file to serve, or null for anything that must be answered as not found.</summary>
-    public string? Resolve(string? requestPath)
+    public string? Resolve(string? requestPath) => Resolve(requestPath, out _);
+
+    /// <summary>
+    /// As <see cref="Resolve(string?)"/>; <paramref name="linked"/> tells whether a symbolic link was followed on the
+    /// way, so that the answer can change without the final file changing.
+    /// </summary>
+    public string? Resolve(string? requestPath, out bool linked)
     {
+        linked = false;
         if (string.IsNullOrEmpty(requestPath) || requestPath[0] != '/') return null;
         // The server leaves encoded slashes encoded; a name never holds one, so refuse rather than guess.
         if (requestPath.Contains("%2F", StringComparison.OrdinalIgnoreCase)) return null;
@@ -33,7 +40,7 @@ public sealed class ContentPathResolver
         string[] segments = requestPath[1..].Split('/');
         if (!segments.All(IsPlainName)) return null;
 
-        string? target = RealPath(Path.Join([_root, .. segments]));
+        string? target = RealPath(Path.Join([_root, .. segments]), out linked);
         if (target is null || !IsInsideRoot(target)) return null;
         // No directory listings, and nothing that is not a plain file: a FIFO or a device would hold the reader.
         return FileKind.IsRegularFile(target) ? target : null;
@@ -43,8 +50,11 @@ public sealed class ContentPathResolver
     /// The path with every symbolic link replaced by what it points to, component by component, or null when
     /// a component is missing, unreadable or the links loop.
     /// </summary>
-    public static string? RealPath(string fullPath)
+    public static string? RealPath(string fullPath) => RealPath(fullPath, out _);
+
+    private static string? RealPath(string fullPath, out bool linked)
     {
+        linked = false;
         try
         {
             string root = Path.GetPathRoot(fullPath)!;
@@ -66,6 +76,7 @@ public sealed class ContentPathResolver
                 string? link = new FileInfo(next).LinkTarget;
                 if (link is not null)
                 {
+                    linked = true;
                     if (++hops > MaxLinkHops) return null;
                     if (Path.IsPathRooted(link))
                     {

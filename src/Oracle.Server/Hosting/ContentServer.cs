@@ -6,9 +6,11 @@ using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.RateLimiting;
 
 namespace Oracle.Server;
 
@@ -21,16 +23,20 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly WriteQueue _queue;
 
-    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, string baseAddress)
+    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses)
     {
         _app = app;
         _queue = queue;
         Store = store;
-        BaseAddress = baseAddress;
+        Addresses = addresses;
+        BaseAddress = addresses[0];
     }
 
     /// <summary>Scheme, host and the port actually bound, with no trailing slash.</summary>
     public string BaseAddress { get; }
+
+    /// <summary>Every address bound, as <see cref="BaseAddress"/>.</summary>
+    public IReadOnlyList<string> Addresses { get; }
 
     public ReportStore Store { get; }
 
@@ -48,6 +54,8 @@ public sealed class ContentServer : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = FormBody.DrainLimitBytes;
+            // A picture kept in memory goes into the connection's buffer in one write, not 64 KB at a time.
+            k.Limits.MaxResponseBufferSize = 2 * ContentFiles.InMemoryLimit;
             // Past these limits a new connection is closed at once, and idle ones are closed after the timeout.
             k.Limits.MaxConcurrentConnections = limits.MaxConnections;
             k.Limits.MaxConcurrentUpgradedConnections = limits.MaxConnections;
@@ -56,7 +64,13 @@ public sealed class ContentServer : IAsyncDisposable
             k.ConfigureEndpointDefaults(listen => listen.Use(perClient.Wrap));
         });
         // A burst of players connecting at once waits in the kernel's queue instead of being turned away.
-        builder.WebHost.UseSockets(s => s.Backlog = 4096);
+        builder.WebHost.UseSockets(s =>
+        {
+            s.Backlog = 4096;
+            // Requests run on the thread that read them, without a hop through the thread pool; nothing that
+            // handles a request blocks (the database is written by the write queue's own loop).
+            s.UnsafePreferInlineScheduling = true;
+        });
         // The sockets transport behind a gate: never more accepted than the limit, plus a few to refuse the excess with.
         builder.Services.RemoveAll<IConnectionListenerFactory>();
         builder.Services.AddSingleton<IConnectionListenerFactory>(services => new AcceptGate(
@@ -64,6 +78,7 @@ public sealed class ContentServer : IAsyncDisposable
             limits.MaxConnections + ConnectionLimits.RefusalSlack));
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Services.AddRateLimiter(options.PostLimit.Configure);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -80,15 +95,21 @@ public sealed class ContentServer : IAsyncDisposable
         }
         var queue = new WriteQueue(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
             options.QueueCapacity, options.MaxBatch);
-        var files = new ContentFileEndpoint(resolver, limits.MaxFileReads);
-        var reports = new ReportEndpoint(queue, options.Clock);
+        var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads, options.Clock));
+        var reports = new ReportEndpoint(queue, options.Clock, new GameVersions(options.VersionLog));
         var adEvents = new AdEventEndpoint(queue, options.Clock);
-        var dashboard = new ReportsPage(store, access, options.Clock);
+        var sessions = new MakerSessions(options.MakerToken, options.Clock);
+        var board = new SwitchBoard(options.ContentRoot, store, options.Clock);
+        var maker = new MakerPages(new ReportsPage(store, options.Clock), new SwitchesPage(board, new ThemePictures(board), store),
+            new LoginPage(access, sessions), access, sessions, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"));
+        app.UseRateLimiter();
         app.Run(context => context.Request.Path.Value switch
         {
+            _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
             ReportEndpoint.Path => reports.HandleAsync(context),
             AdEventEndpoint.Path => adEvents.HandleAsync(context),
-            { } path when ReportsPage.Serves(path) => dashboard.HandleAsync(context),
+            // The maker's pages query the database synchronously: on the pool, never on a thread that serves sockets.
+            { } path when MakerPages.Serves(path) => Task.Run(() => maker.HandleAsync(context)),
             _ => files.HandleAsync(context),
         });
 
@@ -105,7 +126,7 @@ public sealed class ContentServer : IAsyncDisposable
             throw;
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        return new ContentServer(app, queue, store, addresses.First().TrimEnd('/'));
+        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList());
     }
 
     public async ValueTask DisposeAsync()

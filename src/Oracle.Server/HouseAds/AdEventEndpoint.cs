@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
+using Oracle.AdContract;
 
 namespace Oracle.Server;
 
@@ -9,7 +10,7 @@ namespace Oracle.Server;
 /// </summary>
 public sealed class AdEventEndpoint(WriteQueue queue, TimeProvider clock) : FormEndpoint(queue, clock)
 {
-    public const string Path = "/house-ads/event";
+    public const string Path = HouseAdContract.EventPath;
 
     protected override IStoredRecord? Parse(IReadOnlyDictionary<string, StringValues> form, out string problem) =>
         AdEventForm.Parse(form, out problem);

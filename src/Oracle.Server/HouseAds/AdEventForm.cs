@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Primitives;
+using Oracle.AdContract;
 
 namespace Oracle.Server;
 
@@ -10,30 +11,26 @@ namespace Oracle.Server;
 /// </summary>
 public static class AdEventForm
 {
-    public const string Primary = "primary";
-    public const string Second = "second";
+    public static readonly IReadOnlySet<string> Events = new HashSet<string>(HouseAdEvent.All, StringComparer.Ordinal);
 
-    public static readonly IReadOnlySet<string> Events =
-        new HashSet<string>(StringComparer.Ordinal) { "request", "fill", "impression", "click", "complete", "skip", "fail" };
-
-    public static readonly IReadOnlySet<string> PrimaryPlacements =
-        new HashSet<string>(StringComparer.Ordinal) { "banner", "interstitial", "rewarded" };
+    public static readonly IReadOnlySet<string> PrimaryPlacements = new HashSet<string>(HouseAdPlacement.Primary, StringComparer.Ordinal);
 
     public static AdEvent? Parse(IReadOnlyDictionary<string, StringValues> form, out string problem)
     {
         problem = "";
-        if (!ReportForm.TryText(form, "network", allowEmpty: false, out string network, ref problem)
-            || !ReportForm.TryText(form, "unit", allowEmpty: false, out string unit, ref problem)
-            || !ReportForm.TryText(form, "event", allowEmpty: false, out string ev, ref problem)
-            || !Optional(form, "placement", out string placement, ref problem)
-            || !Optional(form, "creative", out string creative, ref problem)
-            || !Optional(form, "game", out string game, ref problem))
+        if (!ReportForm.TryText(form, HouseAdField.Network, allowEmpty: false, out string network, ref problem)
+            || !ReportForm.TryText(form, HouseAdField.Unit, allowEmpty: false, out string unit, ref problem)
+            || !ReportForm.TryText(form, HouseAdField.Event, allowEmpty: false, out string ev, ref problem)
+            || !Optional(form, HouseAdField.Placement, out string placement, ref problem)
+            || !Optional(form, HouseAdField.Creative, out string creative, ref problem)
+            || !Optional(form, HouseAdField.Game, out string game, ref problem))
             return null;
 
-        if (network is not (Primary or Second)) problem = $"unknown network '{network}' (primary or second)";
+        if (network is not (HouseAdNetwork.Primary or HouseAdNetwork.Second))
+            problem = $"unknown network '{network}' ({HouseAdNetwork.Primary} or {HouseAdNetwork.Second})";
         else if (!Events.Contains(ev)) problem = $"unknown event '{ev}'";
-        else if (network == Primary && !PrimaryPlacements.Contains(placement))
-            problem = "the primary network's placement is banner, interstitial or rewarded";
+        else if (network == HouseAdNetwork.Primary && !PrimaryPlacements.Contains(placement))
+            problem = $"the primary network's placement is {HouseAdPlacement.Banner}, {HouseAdPlacement.Interstitial} or {HouseAdPlacement.Rewarded}";
         return problem.Length > 0 ? null : new AdEvent(network, unit, placement, creative, ev, game);
     }
 

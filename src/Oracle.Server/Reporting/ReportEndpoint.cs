@@ -4,7 +4,7 @@ using Microsoft.Extensions.Primitives;
 namespace Oracle.Server;
 
 /// <summary>Takes the game's install-and-session report; answered 200 "OK" once it is stored.</summary>
-public sealed class ReportEndpoint(WriteQueue queue, TimeProvider clock) : FormEndpoint(queue, clock)
+public sealed class ReportEndpoint(WriteQueue queue, TimeProvider clock, GameVersions versions) : FormEndpoint(queue, clock)
 {
     public const string Path = "/livestream/basedatos/insert_db.php";
 
@@ -13,6 +13,7 @@ public sealed class ReportEndpoint(WriteQueue queue, TimeProvider clock) : FormE
 
     protected override async Task StoredAsync(HttpContext context)
     {
+        versions.Note(context.Request);
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync("OK", context.RequestAborted);
     }

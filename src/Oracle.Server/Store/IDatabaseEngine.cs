@@ -14,6 +14,9 @@ internal interface IDatabaseEngine : IDisposable
     /// <summary>The column type of an ever-growing row id.</summary>
     string IdentityColumn { get; }
 
+    /// <summary>How many batches may be written at once: several where the database overlaps their commits.</summary>
+    int ConcurrentWriters { get; }
+
     /// <summary>An open connection, set up to wait at most the busy timeout for another writer.</summary>
     DbConnection Open();
 
@@ -24,6 +27,9 @@ internal interface IDatabaseEngine : IDisposable
     void LockSchema(DbConnection connection, DbTransaction transaction);
 
     bool TableExists(DbConnection connection, string table);
+
+    /// <summary>SQL for the whole days from one <c>yyyy-MM-dd</c> text to another (later is positive).</summary>
+    string DaysBetween(string earlierDay, string laterDay);
 
     /// <summary>True for a failure that a later try may not meet: a lock held too long, a server away.</summary>
     bool IsBusy(Exception e);

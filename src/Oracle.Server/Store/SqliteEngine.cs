@@ -42,6 +42,9 @@ internal sealed class SqliteEngine : IDatabaseEngine
 
     public string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    // One file, one writer at a time: a second would only wait for the lock.
+    public int ConcurrentWriters => 1;
+
     public DbConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
@@ -68,6 +71,8 @@ internal sealed class SqliteEngine : IDatabaseEngine
         ReportStore.Add(command, "@name", table);
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
+
+    public string DaysBetween(string earlierDay, string laterDay) => $"CAST(julianday({laterDay}) - julianday({earlierDay}) AS INTEGER)";
 
     public bool IsBusy(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
 

@@ -9,6 +9,10 @@ public sealed class BadCreativeTests
     private static byte[] Sample(string picture) =>
         File.ReadAllBytes(Path.Combine(DefaultLocations.SampleContent()!, "house-ads", "pictures", picture));
 
+    /// <summary>The paths the server was asked for, as they came in.</summary>
+    private static List<string> Gets(FileServer server) =>
+        server.Requests.Where(r => r.StartsWith("GET ", StringComparison.Ordinal)).Select(r => r.Split(' ')[1]).ToList();
+
     public static TheoryData<string> Bodies => new() { "not a picture", "truncated animation", "truncated animation, header only", "a 404", "50 MB" };
 
     private static byte[]? Body(string what) => what switch
@@ -101,6 +105,39 @@ public sealed class BadCreativeTests
         rig.Until(() => rig.AdEvents("failed").Count > 0);
         Assert.False(ad.IsLoaded());
         Assert.DoesNotContain(server.Requests, r => !r.Contains("/house-ads/", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("/house-ads/%2e%2e/zandrovel/i.jpg")]
+    [InlineData("/house-ads/%2E%2E%2Fzandrovel%2Fi.jpg")]
+    [InlineData("/house-ads/.%2e/zandrovel/i.jpg")]
+    [InlineData("/house-ads/%252e%252e/zandrovel/i.jpg")]
+    [InlineData("/house-ads/..%5Czandrovel%5Ci.jpg")]
+    [InlineData("/house-ads/p/../../zandrovel/i.jpg")]
+    [InlineData("/house-ads/p/i.jpg%3F.png")]
+    public async Task A_picture_path_that_leaves_the_house_ads_once_decoded_is_never_fetched(string picture)
+    {
+        await using var server = new FileServer().Unit("primary/u", picture, null).With("/zandrovel/i.jpg", Sample("interstitial.jpg"));
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Primary.Initialize("app");
+        var ad = rig.Ads.Primary.CreateInterstitial("u");
+        ad.Load(AdRequest.Empty());
+        rig.Until(() => rig.AdEvents("failed").Count > 0 || ad.IsLoaded());
+        Assert.False(ad.IsLoaded());
+        Assert.Equal(["/house-ads/primary/u/ad.json"], Gets(server));
+    }
+
+    [Fact]
+    public async Task A_picture_path_with_dot_segments_and_escapes_that_stays_in_the_house_ads_is_fetched_resolved()
+    {
+        await using var server = new FileServer().Unit("primary/u", "/house-ads/p/./x/../i%2Ejpg", null)
+            .With("/house-ads/p/i.jpg", Sample("interstitial.jpg"));
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Primary.Initialize("app");
+        var ad = rig.Ads.Primary.CreateInterstitial("u");
+        ad.Load(AdRequest.Empty());
+        rig.Until(ad.IsLoaded);
+        Assert.Equal(["/house-ads/primary/u/ad.json", "/house-ads/p/i.jpg"], Gets(server));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using Oracle.Desktop.Preferences;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Tracing;
@@ -169,5 +171,94 @@ public sealed class FilePreferenceStoreTests : IDisposable
         {
             if (mount is not null) TinyDisk.Unmount(mount);
         }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>
+    /// Not opened at all: a FIFO would block the start in open() until a writer came. The warning says so, the game
+    /// takes its defaults and never writes over the thing in the file's place.
+    /// </summary>
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to a FIFO")]
+    [InlineData("a device")]
+    [InlineData("a socket")]
+    public async Task Something_other_than_a_regular_file_is_not_opened_and_the_game_starts_with_defaults(string thing)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
+        string fifo = Path.Combine(_dir, "fifo");
+        Socket? socket = null;
+        switch (thing)
+        {
+            case "a FIFO": Assert.Equal(0, mkfifo(PrefsPath, 0x1B6)); break;
+            case "a link to a FIFO": Assert.Equal(0, mkfifo(fifo, 0x1B6)); File.CreateSymbolicLink(PrefsPath, fifo); break;
+            case "a device": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            default:
+                socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Bind(new UnixDomainSocketEndPoint(PrefsPath));
+                break;
+        }
+        using (socket)
+        {
+            var warnings = new List<string>();
+            var open = Task.Run(() =>
+            {
+                using var store = new FilePreferenceStore(PrefsPath, warnings.Add);
+                new Engine.Platform.Preferences(store, NullTrace.Instance).SetInt("skip_intro", 1);
+                store.Flush(force: true);
+                return store.Saving;
+            });
+            Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))));
+            Assert.False(await open);
+            var warning = Assert.Single(warnings);
+            Assert.Contains("not a regular file", warning);
+            Assert.Contains("default settings", warning);
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "*.tmp"));
+        }
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_preferences_is_set_aside_without_being_read()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
+        // Sparse: a gigabyte by its size, nothing on the disk.
+        using (var huge = new FileStream(PrefsPath, FileMode.Create)) huge.SetLength(1L << 30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var warnings = new List<string>();
+        using (var store = new FilePreferenceStore(PrefsPath, warnings.Add))
+        {
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20, "the file was read");
+            Assert.True(store.Saving);
+            new Engine.Platform.Preferences(store, NullTrace.Instance).SetInt("skip_intro", 1);
+        }
+        var warning = Assert.Single(warnings);
+        Assert.Contains("1073741824 bytes", warning);
+        Assert.Contains("default settings", warning);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "preferences.json.corrupt-*"));
+        Assert.Equal(1L << 30, new FileInfo(aside).Length);
+        Assert.Contains("skip_intro", File.ReadAllText(PrefsPath));
+    }
+
+    /// <summary>The warning says what is wrong and where; a link to another file must not show that file's text.</summary>
+    [Theory]
+    [InlineData("root:x:0:0:root:/root:/bin/bash\n")]
+    [InlineData("{\"skip_intro\": {\"int\": 1}, \"k\": secretvalue}")]
+    [InlineData("")]
+    public void The_warning_for_a_bad_file_never_quotes_what_it_holds(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
+        string other = Path.Combine(_dir, "other-file");
+        File.WriteAllText(other, content);
+        File.CreateSymbolicLink(PrefsPath, other);
+        var warnings = new List<string>();
+        using (new FilePreferenceStore(PrefsPath, warnings.Add)) { }
+        var warning = Assert.Single(warnings);
+        Assert.Contains(PrefsPath, warning);
+        Assert.Contains("default settings", warning);
+        foreach (string piece in new[] { "'r'", "'s'", "root", "secret", "bash" })
+            Assert.DoesNotContain(piece, warning);
+        Assert.Matches(content.Length == 0 ? "it is empty" : "not valid JSON at line 1, byte [0-9]+", warning);
     }
 }

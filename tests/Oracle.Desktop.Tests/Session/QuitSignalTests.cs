@@ -64,6 +64,36 @@ public sealed class QuitSignalTests : IDisposable
         Assert.DoesNotContain(trace, e => e.GetProperty("ev").GetString() == "quit");
     }
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>
+    /// A script on a pipe whose writer never comes holds the start in open(); the signal must still end the game
+    /// rather than wait for a frame that never runs.
+    /// </summary>
+    [Fact]
+    public void A_signal_ends_the_game_while_it_is_still_starting()
+    {
+        string fifo = Path.Combine(_dir, "script.fifo");
+        Assert.Equal(0, mkfifo(fifo, 0x1B6));
+        var psi = OracleProcess.StartInfo(_dir, ["--headless", "--seconds", "5", "--server", "none", "--prefs", PrefsPath, "--script", fifo], window: false);
+        using var process = Process.Start(psi)!;
+        _ = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // Long enough for the game to reach the open, and to have its signal handlers in place.
+            Thread.Sleep(3000);
+            Assert.False(process.HasExited);
+            Assert.Equal(0, kill(process.Id, SIGTERM));
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end on a signal while starting");
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
+
     /// <summary>
     /// Starts the game with the built-in content server (or <paramref name="server"/>), signals the game's process as
     /// soon as its first preference has reached the trace (well inside the half second between preference writes) or

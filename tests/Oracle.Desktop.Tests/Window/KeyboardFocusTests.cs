@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Input;
 using Oracle.Desktop.Window;
 using Oracle.Engine;
 using Oracle.Engine.Platform;
@@ -10,49 +9,105 @@ namespace Oracle.Desktop.Tests.Window;
 
 public sealed class KeyboardFocusTests
 {
-    private static KeyboardState Down(params Keys[] keys) => new(keys);
-
     [Fact]
     public void Tab_reaches_the_settings_controls_Enter_taps_the_focused_one_and_the_arrows_move_a_focused_slider()
     {
-        var runtime = new Runtime(new RuntimeOptions { Clips = name => new Oracle.Engine.Parts.Clip(name, 1) });
-        var loop = new GameLoop(runtime, new GameCatalog(new GameSettings()), new SceneOverrides());
-        loop.Boot(SceneNames.Question);
+        var (loop, input) = QuestionScreen();
         var scene = loop.Current!;
-        var focus = new KeyboardFocus();
-        var none = Down();
-        void Key(params Keys[] keys)
+        var focus = input.Focus;
+        void Key(InputKey key, bool shift = false)
         {
-            focus.Apply(loop, scene, Down(keys), none);
-            focus.Apply(loop, scene, none, Down(keys));
-            loop.Frame(1 / 60f);
+            input.Queue.Add(InputEvent.KeyDown(key, shift));
+            input.Queue.Add(InputEvent.KeyUp(key));
+            // A press and its release go to two frames.
+            Step(loop, input);
+            Step(loop, input);
         }
 
         // On the bare screen the focus visits the microphone and the gear.
         var reached = new HashSet<string>();
-        for (int i = 0; i < 4; i++) { Key(Keys.Tab); reached.Add(focus.Current!.Name); }
+        for (int i = 0; i < 4; i++) { Key(InputKey.Tab); reached.Add(focus.Current!.Name); }
         Assert.Equal(["boton_menu", "boton_micro_base"], reached.Order(StringComparer.Ordinal));
 
-        while (focus.Current!.Name != "boton_menu") Key(Keys.Tab);
-        Key(Keys.Enter);
+        while (focus.Current!.Name != "boton_menu") Key(InputKey.Tab);
+        Key(InputKey.Enter);
         Assert.True(scene.Find("panel_menu")!.ActiveSelf);
 
-        // The open panel covers the microphone, so the focus keeps to the panel's controls and the gear.
+        // The open panel holds the focus: neither the microphone it covers nor the gear beside it is reached.
         reached.Clear();
-        for (int i = 0; i < 8; i++) { Key(Keys.Down); reached.Add(focus.Current!.Name); }
+        for (int i = 0; i < 8; i++) { Key(InputKey.Down); reached.Add(focus.Current!.Name); }
+        for (int i = 0; i < 8; i++) { Key(InputKey.Tab, shift: true); reached.Add(focus.Current!.Name); }
         Assert.DoesNotContain("boton_micro_base", reached);
+        Assert.DoesNotContain("boton_menu", reached);
         Assert.Contains("boton_skip_publi", reached);
         Assert.Contains("volumen_app", reached);
 
-        while (focus.Current!.Name != "volumen_app") Key(Keys.Up);
+        while (focus.Current!.Name != "volumen_app") Key(InputKey.Up);
         float before = scene.Find("volumen_app")!.Slider!.Value;
-        Key(Keys.Left);
+        Key(InputKey.Left);
         Assert.Equal(before - 0.05f, scene.Find("volumen_app")!.Slider!.Value, 4);
         // The Left arrow on a slider is not the desk key.
-        Assert.False(runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left));
+        Assert.False(loop.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left));
 
-        while (focus.Current!.Name != "boton_skip_publi") Key(Keys.Tab);
-        Key(Keys.Space);
+        while (focus.Current!.Name != "boton_skip_publi") Key(InputKey.Tab);
+        Key(InputKey.Space);
         Assert.True(scene.Find("boton_publi_on")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_reach_the_game_in_two_frames()
+    {
+        var (loop, input) = QuestionScreen();
+        var gear = loop.Current!.Find("boton_menu")!;
+        var box = Letterbox.Fit(540, 960);
+        var (x, y, w, h) = box.ToWindow(gear.WorldRect);
+
+        // A quick click: both events are waiting when the frame starts.
+        input.Queue.Add(InputEvent.Pointer(InputKind.PointerDown, x + w / 2, y + h / 2));
+        input.Queue.Add(InputEvent.Pointer(InputKind.PointerUp, x + w / 2, y + h / 2));
+        Step(loop, input);
+        Assert.True(loop.Holding);
+        Assert.True(loop.Current.Find("panel_menu")!.ActiveSelf);
+        Step(loop, input);
+        Assert.False(loop.Holding);
+
+        // A quick desk key: held for one whole frame, so the hold starts and ends.
+        loop.Current.Find("panel_menu")!.SetActive(false);
+        input.Queue.Add(InputEvent.KeyDown(InputKey.Space));
+        input.Queue.Add(InputEvent.KeyUp(InputKey.Space));
+        Step(loop, input);
+        Assert.True(loop.Current.Find("boton_micro_on")!.ActiveSelf);
+        Step(loop, input);
+        Assert.False(loop.Current.Find("boton_micro_on")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(InputKey.Left, false, true, false)]
+    [InlineData(InputKey.Space, false, true, false)]
+    [InlineData(InputKey.Enter, false, true, false)]
+    [InlineData(InputKey.F11, false, false, true)]
+    [InlineData(InputKey.Enter, true, false, true)]
+    [InlineData(InputKey.Right, false, false, false)]
+    public void Desk_keys_and_the_full_screen_chord(InputKey key, bool alt, bool desk, bool toggle)
+    {
+        var (loop, input) = QuestionScreen();
+        input.Queue.Add(InputEvent.KeyDown(key, alt: alt));
+        var command = input.Apply(loop, Letterbox.Fit(540, 960), 540, 960);
+        Assert.Equal(toggle, command == WindowCommand.ToggleFullScreen);
+        Assert.Equal(desk, loop.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left));
+    }
+
+    private static void Step(GameLoop loop, WindowInput input)
+    {
+        input.Apply(loop, Letterbox.Fit(540, 960), 540, 960);
+        loop.Frame(1 / 60f);
+    }
+
+    private static (GameLoop, WindowInput) QuestionScreen()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Clips = name => new Oracle.Engine.Parts.Clip(name, 1) });
+        var loop = new GameLoop(runtime, new GameCatalog(new GameSettings()), new SceneOverrides());
+        loop.Boot(SceneNames.Question);
+        return (loop, new WindowInput());
     }
 }

@@ -48,11 +48,47 @@ public sealed class LetterboxAndHitTests
         Assert.Null(ControlHitTest.At(scene, cx, cy));
     }
 
-    private static Scene QuestionScene()
+    [Fact]
+    public void A_slider_is_taken_on_its_handle_and_drags_from_where_it_was_taken_but_not_once_faded_out()
+    {
+        var scene = Scene(SceneNames.Intro);
+        var slider = scene.Find("volumen_app")!.Slider!;
+        var handle = slider.Handle!.WorldRect;
+        // Above the track, on the handle's top.
+        Assert.Same(slider.Owner, ControlHitTest.At(scene, handle.CenterX, handle.Y + 4));
+
+        var loop = new Oracle.Engine.GameLoop(new Runtime(new RuntimeOptions()), new GameCatalog(new GameSettings()), SceneOverrides.None);
+        loop.Boot(SceneNames.Intro);
+        var live = loop.Current!.Find("volumen_app")!.Slider!;
+        var box = Letterbox.Fit(540, 960);
+        var pointer = new PointerInput();
+        float before = live.Value;
+        var (hx, hy, hw, hh) = box.ToWindow(live.Handle!.WorldRect);
+        // Taken a little right of the handle's centre: the value does not jump, then follows the drag to the left end and beyond.
+        pointer.Press(loop, box, hx + hw / 2 + 6, hy + hh / 2);
+        Assert.Equal(before, live.Value, 3);
+        pointer.Move(box, hx + hw / 2 + 6 - 0.5f * 300 * box.Scale, hy);
+        Assert.Equal(before - 0.5f, live.Value, 2);
+        pointer.Move(box, -50, hy);
+        Assert.Equal(0f, live.Value);
+        pointer.Lift(loop);
+
+        // Once its pictures have faded out the slider is not there for the pointer.
+        foreach (var part in new[] { "background", "fill", "handle" })
+        {
+            var image = scene.Find(part)!.Image!;
+            image.Tint = image.Tint with { A = 0 };
+        }
+        Assert.Null(ControlHitTest.At(scene, handle.CenterX, handle.CenterY));
+    }
+
+    private static Scene QuestionScene() => Scene(SceneNames.Question);
+
+    private static Scene Scene(string name)
     {
         var catalog = new GameCatalog(new GameSettings());
         var loader = new SceneLoader(new Runtime(new RuntimeOptions()), catalog.CreateComponent, SceneOverrides.None);
-        return loader.Load(catalog.SceneData(SceneNames.Question)!);
+        return loader.Load(catalog.SceneData(name)!);
     }
 
     private sealed class Near : IEqualityComparer<(float, float)>

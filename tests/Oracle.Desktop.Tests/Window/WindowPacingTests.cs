@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Microsoft.Xna.Framework.Input;
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Rendering;
 using Oracle.Desktop.Session;
@@ -125,18 +124,5 @@ public sealed class WindowPacingTests : IDisposable
         var warnings = new List<string>();
         Assert.Equal(WindowSavings.All, WindowSavingsSetting.Parse("speed", warnings.Add));
         Assert.Contains("\"speed\"", Assert.Single(warnings));
-    }
-
-    [Theory]
-    [InlineData(new[] { Keys.Left }, true, false)]
-    [InlineData(new[] { Keys.Space }, true, false)]
-    [InlineData(new[] { Keys.Enter }, true, false)]
-    [InlineData(new[] { Keys.F11 }, false, true)]
-    [InlineData(new[] { Keys.LeftAlt, Keys.Enter }, false, true)]
-    [InlineData(new[] { Keys.RightAlt, Keys.Enter, Keys.Space }, true, true)]
-    [InlineData(new[] { Keys.Right, Keys.A }, false, false)]
-    public void Desk_keys_and_the_full_screen_chord(Keys[] held, bool desk, bool toggle)
-    {
-        Assert.Equal((desk, toggle), PointerInput.Read(new KeyboardState(held)));
     }
 }

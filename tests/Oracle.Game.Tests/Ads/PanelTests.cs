@@ -70,11 +70,24 @@ public sealed class PanelTests
         Assert.True(prefs.TryGet("rateme", out var v) && v == PreferenceValue.Of(1));
     }
 
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    public void A_store_link_that_is_not_a_web_link_opens_nothing_and_is_logged(string link)
+    {
+        var run = new AppRun(SceneNames.Question, http: new FakeContent().Text(Rate, link).Text(More, link));
+        run.Frames(1);
+        run.Back();
+        run.Tap("boton_calificar");
+        run.Component<mi_publicidad>().mas_juegos_en_play_store();
+        Assert.Empty(run.Trace.Of("open"));
+        Assert.Equal(2, run.Trace.Of("log").Count(e => ((string?)e["text"])!.Contains("only http and https links are opened")));
+    }
+
     /// <summary>A second network that has its "video" placement ready and counts what it is asked to show.</summary>
     public sealed class videos_falsos : Component, IVideoAds
     {
         public static readonly List<string> Shown = [];
-        public override string TypeName => "videos_falsos";
         public bool PlacementReady(string? placement) => placement == "video";
         public void ShowAd(string zone) => Shown.Add(zone);
     }

@@ -11,8 +11,6 @@ public sealed class mute_music_establecer_valores : SettingToggle
 
     public mute_music_establecer_valores(Global_var global) => _global = global;
 
-    public override string TypeName => "mute_music_establecer_valores";
-
     public bool bool_mute_music;
     public SceneObject? boton_mute_on;
     public SceneObject? boton_mute_off;
@@ -27,8 +25,13 @@ public sealed class mute_music_establecer_valores : SettingToggle
 
     public override void Start() => start_mute_music_on_off();
 
-    public void start_mute_music_on_off() => StartToggle();
+    public void start_mute_music_on_off()
+    {
+        devolver_mute_music();
+        ShowMarkers();
+    }
 
+    [SceneOperation]
     public void mute_music_on_off()
     {
         FlipAndShow();
@@ -39,10 +42,4 @@ public sealed class mute_music_establecer_valores : SettingToggle
     public void salvar_mute_music() => SaveSetting();
 
     public void devolver_mute_music() => ReadSetting();
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("mute_music_on_off", 0) => mute_music_on_off,
-        _ => null,
-    };
 }

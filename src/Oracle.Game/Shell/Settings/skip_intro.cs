@@ -10,8 +10,6 @@ public sealed class skip_intro : Component
 
     public skip_intro(Global_var global) => _global = global;
 
-    public override string TypeName => "skip_intro";
-
     public bool bool_skip_intro;
 
 

@@ -10,8 +10,6 @@ public sealed class skip_intro_establecer_valores : SettingToggle
 
     public skip_intro_establecer_valores(Global_var global) => _global = global;
 
-    public override string TypeName => "skip_intro_establecer_valores";
-
     public bool bool_skip_intro;
     public SceneObject? boton_marca_on;
     public SceneObject? boton_marca_off;
@@ -25,8 +23,13 @@ public sealed class skip_intro_establecer_valores : SettingToggle
 
     public override void Start() => start_skip_intro_on_off();
 
-    public void start_skip_intro_on_off() => StartToggle();
+    public void start_skip_intro_on_off()
+    {
+        devolver_skip_intro();
+        ShowMarkers();
+    }
 
+    [SceneOperation]
     public void skip_intro_on_off()
     {
         FlipAndShow();
@@ -36,10 +39,4 @@ public sealed class skip_intro_establecer_valores : SettingToggle
     public void salvar_skip_intro() => SaveSetting();
 
     public void devolver_skip_intro() => ReadSetting();
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("skip_intro_on_off", 0) => skip_intro_on_off,
-        _ => null,
-    };
 }

@@ -10,8 +10,6 @@ public sealed class skip_publicidad : Component
 
     public skip_publicidad(Global_var global) => _global = global;
 
-    public override string TypeName => "skip_publicidad";
-
     public bool bool_skip_publi;
 
 

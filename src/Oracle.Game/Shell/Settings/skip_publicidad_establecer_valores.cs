@@ -10,8 +10,6 @@ public sealed class skip_publicidad_establecer_valores : SettingToggle
 
     public skip_publicidad_establecer_valores(Global_var global) => _global = global;
 
-    public override string TypeName => "skip_publicidad_establecer_valores";
-
     public bool bool_skip_publi;
     public SceneObject? boton_publi_on;
     public SceneObject? boton_publi_off;
@@ -25,8 +23,13 @@ public sealed class skip_publicidad_establecer_valores : SettingToggle
 
     public override void Start() => start_skip_publi_on_off();
 
-    public void start_skip_publi_on_off() => StartToggle();
+    public void start_skip_publi_on_off()
+    {
+        devolver_skip_publi();
+        ShowMarkers();
+    }
 
+    [SceneOperation]
     public void skip_publi_on_off()
     {
         FlipAndShow();
@@ -36,10 +39,4 @@ public sealed class skip_publicidad_establecer_valores : SettingToggle
     public void salvar_skip_publi() => SaveSetting();
 
     public void devolver_skip_publi() => ReadSetting();
-
-    public override Action? Operation(string name, IReadOnlyList<string> args) => (name, args.Count) switch
-    {
-        ("skip_publi_on_off", 0) => skip_publi_on_off,
-        _ => null,
-    };
 }

@@ -14,8 +14,6 @@ public sealed class volumen : Component
 
     public volumen(Global_var global) => _global = global;
 
-    public override string TypeName => "volumen";
-
     public Slider volumen_app = null!;
 
 

@@ -1,0 +1,59 @@
+namespace Oracle.AdContract;
+
+/// <summary>
+/// Where the house ads live on the content server. Each ad unit (primary network) or placement (second network) has a
+/// small description, <see cref="DescriptionFile"/>, under <see cref="Folder"/>; the networks post what happens to
+/// each ad to <see cref="EventPath"/> as a form of <see cref="HouseAdField"/> fields.
+/// </summary>
+public static class HouseAdContract
+{
+    public const string Folder = "/house-ads";
+    public const string EventPath = Folder + "/event";
+    public const string DescriptionFile = "ad.json";
+
+    /// <summary>The folder name of the second network's default placement (no name, or the empty name).</summary>
+    public const string DefaultPlacementFolder = "default";
+}
+
+/// <summary>The fields of an event form.</summary>
+public static class HouseAdField
+{
+    public const string Network = "network";
+    public const string Unit = "unit";
+    public const string Placement = "placement";
+    public const string Creative = "creative";
+    public const string Event = "event";
+    public const string Game = "game";
+}
+
+/// <summary>The two networks an event can come from.</summary>
+public static class HouseAdNetwork
+{
+    public const string Primary = "primary";
+    public const string Second = "second";
+}
+
+/// <summary>The primary network's placements: its three ad formats. The second network's placements are free names.</summary>
+public static class HouseAdPlacement
+{
+    public const string Banner = "banner";
+    public const string Interstitial = "interstitial";
+    public const string Rewarded = "rewarded";
+
+    public static readonly IReadOnlyList<string> Primary = [Banner, Interstitial, Rewarded];
+}
+
+/// <summary>The events a house ad reports.</summary>
+public static class HouseAdEvent
+{
+    public const string Request = "request";
+    public const string Fill = "fill";
+    public const string Impression = "impression";
+    public const string Click = "click";
+    public const string Complete = "complete";
+    public const string Skip = "skip";
+    public const string Fail = "fail";
+
+    /// <summary>Every event, in the order the server's totals count them.</summary>
+    public static readonly IReadOnlyList<string> All = [Request, Fill, Impression, Click, Complete, Skip, Fail];
+}

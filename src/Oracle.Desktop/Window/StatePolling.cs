@@ -1,0 +1,42 @@
+using Microsoft.Xna.Framework.Input;
+using XnaKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
+
+namespace Oracle.Desktop.Window;
+
+/// <summary>
+/// Input read once a frame from the framework's mouse and key states, turned into the same events, for a platform
+/// where SDL's event watch cannot be had. A press and release within one frame are lost this way.
+/// </summary>
+public sealed class StatePolling
+{
+    private static readonly (Keys Xna, InputKey Key)[] Watched =
+    [
+        (Keys.Left, InputKey.Left), (Keys.Right, InputKey.Right), (Keys.Up, InputKey.Up), (Keys.Down, InputKey.Down),
+        (Keys.Space, InputKey.Space), (Keys.Enter, InputKey.Enter), (Keys.Tab, InputKey.Tab),
+        (Keys.Escape, InputKey.Escape), (Keys.F11, InputKey.F11),
+    ];
+
+    private MouseState _mouse;
+    private KeyboardState _keys;
+
+    public void Poll(InputQueue queue, bool windowActive)
+    {
+        var mouse = windowActive ? Mouse.GetState() : default;
+        var keys = windowActive ? XnaKeyboard.GetState() : default;
+        bool shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        foreach (var (xna, key) in Watched)
+        {
+            bool now = keys.IsKeyDown(xna), before = _keys.IsKeyDown(xna);
+            if (now && !before) queue.Add(InputEvent.KeyDown(key, shift, alt));
+            else if (!now && before) queue.Add(InputEvent.KeyUp(key));
+        }
+        bool back = mouse.XButton1 == ButtonState.Pressed, wasBack = _mouse.XButton1 == ButtonState.Pressed;
+        if (back != wasBack) queue.Add(back ? InputEvent.KeyDown(InputKey.Back) : InputEvent.KeyUp(InputKey.Back));
+        bool down = mouse.LeftButton == ButtonState.Pressed, wasDown = _mouse.LeftButton == ButtonState.Pressed;
+        var kind = down && !wasDown ? InputKind.PointerDown : !down && wasDown ? InputKind.PointerUp : InputKind.PointerMove;
+        if (down || wasDown) queue.Add(InputEvent.Pointer(kind, mouse.X, mouse.Y));
+        _mouse = mouse;
+        _keys = keys;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Oracle.AdContract;
+using Oracle.Engine.Ads;
+using Oracle.Engine.Net;
+using Oracle.Engine.Platform;
+
+namespace Oracle.HouseAds;
+
+/// <summary>
+/// One house ad being loaded: its description, then its picture, then the decode. Moved on once a frame on the frame
+/// thread; done with a creative, or with the reason it failed (the server's error text where there is one).
+/// </summary>
+public sealed class CreativeLoad
+{
+    /// <summary>A description is a few lines; anything larger is not one.</summary>
+    public const int MaxDescriptionBytes = 16 * 1024;
+
+    private readonly HouseAdServer _server;
+    private readonly Download? _description;
+    private Download? _picture;
+    private PendingPicture? _decode;
+    private Description _read;
+
+    internal CreativeLoad(HouseAdServer server, string descriptionAddress)
+    {
+        _server = server;
+        if (server.HasServer) _description = server.Http.Get(descriptionAddress);
+        else Fail(HouseAdServer.NoServer);
+    }
+
+    public bool IsDone { get; private set; }
+    public AdCreative? Creative { get; private set; }
+    public string? Error { get; private set; }
+
+    /// <summary>The creative's id once its description has been read; empty before.</summary>
+    public string CreativeId => _read.Id ?? "";
+
+    public void Poll()
+    {
+        if (IsDone || _description is null) return;
+        if (_picture is null)
+        {
+            if (!_description.IsDone) return;
+            if (Failure(_description) is { } e) { Fail(e); return; }
+            if (Parse(_description.Body) is not { } d) return;
+            _read = d;
+            _picture = _server.Http.Get(_server.Address(d.Picture));
+            return;
+        }
+        if (_decode is null)
+        {
+            if (!_picture.IsDone) return;
+            if (Failure(_picture) is { } e) { Fail(e); return; }
+            _decode = _server.Decoder.Decode(_picture.Body);
+        }
+        if (!_decode.IsDone) return;
+        if (_decode.Picture is not { } picture) { Fail(_decode.Error!); return; }
+        Creative = new AdCreative(_read.Id ?? "", picture, _read.Link, _read.Seconds, _read.RewardType, _read.RewardAmount, _read.Test);
+        IsDone = true;
+    }
+
+    /// <summary>Gives up; a picture decoded meanwhile is released.</summary>
+    public void Cancel()
+    {
+        if (!IsDone) Fail("cancelled");
+    }
+
+    private static string? Failure(Download d) =>
+        d.Error ?? (d.Status is null ? "no reply" : d.Body.Length == 0 ? "the reply is empty" : null);
+
+    private void Fail(string error)
+    {
+        Error = error;
+        IsDone = true;
+        if (_decode is { IsDone: true, Picture: { } p }) p.Dispose();
+    }
+
+    private Description? Parse(byte[] body)
+    {
+        if (body.Length > MaxDescriptionBytes) { Fail("the ad description is too large"); return null; }
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { Fail("the ad description is not a JSON object"); return null; }
+            // Pictures come from the same folder of the same server, whatever the description says.
+            if (PicturePath.Resolve(Str(root, "picture")) is not { } picture)
+            {
+                Fail($"the ad description's picture must be a path under {HouseAdContract.Folder}/");
+                return null;
+            }
+            string? link = Str(root, "link");
+            // A creative whose link is not a web link has none to open.
+            if (WebLink.Parse(link) is null) link = null;
+            return new Description(
+                Id: Str(root, "id") ?? "",
+                Picture: picture,
+                Link: link,
+                Seconds: Math.Clamp(Num(root, "seconds") ?? 5, 1, 60),
+                RewardType: Str(root, "reward_type") ?? "",
+                RewardAmount: Num(root, "reward_amount") ?? 1,
+                Test: root.TryGetProperty("test", out var t) && t.ValueKind == JsonValueKind.True);
+        }
+        catch (JsonException e)
+        {
+            Fail("the ad description is not valid JSON: " + e.Message);
+            return null;
+        }
+    }
+
+    private static string? Str(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static double? Num(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)
+            ? d
+            : null;
+
+    private readonly record struct Description(string? Id, string Picture, string? Link, double Seconds, string RewardType, double RewardAmount, bool Test);
+}

@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+
+namespace Oracle.Server;
+
+/// <summary>
+/// The content folder's files as the server last found them, by request path. An entry is used only while the
+/// file's stamp (one system call) is unchanged, so an edit, a replacement by rename or a swapped folder is seen
+/// at the next request; paths through symbolic links are resolved again each time, as a link may be pointed
+/// elsewhere. Small files are kept in memory, within a budget; larger ones are sent from disk.
+/// </summary>
+public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrentReads, TimeProvider clock)
+{
+    /// <summary>Files up to this size are kept in memory; larger ones are sent from the file at each request.</summary>
+    public const int InMemoryLimit = 1 << 20;
+
+    public const long MemoryBudget = 64L << 20;
+
+    /// <summary>Paths remembered at most (a folder linked into itself has endless names for one file).</summary>
+    public const int MostEntries = 10_000;
+
+    /// <summary>How long after a change a file's times cannot yet tell a further change.</summary>
+    public static readonly TimeSpan RacyWindow = TimeSpan.FromSeconds(2);
+
+    private readonly ConcurrentDictionary<string, CachedFile> _entries = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim _reads = new(Math.Max(1, maxConcurrentReads));
+    private long _bytes;
+
+    /// <summary>Bytes of bodies held in memory now.</summary>
+    public long BytesHeld
+    {
+        get { lock (_entries) return _bytes; }
+    }
+
+    /// <summary>The file a request path names, or null when it is to be answered as missing.</summary>
+    public ValueTask<CachedFile?> FindAsync(string requestPath, CancellationToken ct)
+    {
+        if (_entries.TryGetValue(requestPath, out var known) && !known.Linked && !known.Racy
+            && FileStamp.Read(known.RealPath) == known.Stamp)
+            return ValueTask.FromResult<CachedFile?>(known);
+        return LoadAsync(requestPath, known, ct);
+    }
+
+    /// <summary>Runs <paramref name="send"/> while holding one of the read slots (a file open at a time per slot).</summary>
+    public async Task WithReadSlotAsync(Func<Task> send, CancellationToken ct)
+    {
+        await _reads.WaitAsync(ct);
+        try
+        {
+            await send();
+        }
+        finally
+        {
+            _reads.Release();
+        }
+    }
+
+    private async ValueTask<CachedFile?> LoadAsync(string requestPath, CachedFile? known, CancellationToken ct)
+    {
+        string? real = resolver.Resolve(requestPath, out bool linked);
+        var stamp = real is null ? null : FileStamp.Read(real);
+        if (real is null || stamp is not { IsRegular: true } found)
+        {
+            Forget(requestPath);
+            return null;
+        }
+        // Through a link to the very same version of the file: nothing to read.
+        if (known is not null && !known.Racy && known.RealPath == real && known.Stamp == found) return known;
+
+        CachedFile file;
+        if (found.Size > InMemoryLimit || BytesHeld + found.Size > MemoryBudget)
+        {
+            file = CachedFile.OnDisk(real, found, linked, Racy(found));
+        }
+        else
+        {
+            byte[]? body = await ReadAsync(real, ct);
+            if (body is null)
+            {
+                Forget(requestPath);
+                return null;
+            }
+            // Written to while it was read: what was read is sent, but not kept as that version.
+            var after = FileStamp.Read(real);
+            bool racy = after != found || Racy(found);
+            file = known?.Body is { } same && known.RealPath == real && same.AsSpan().SequenceEqual(body)
+                ? known.Restamped(after ?? found, linked, racy)
+                : CachedFile.InMemory(real, after ?? found, body, linked, racy);
+        }
+        Remember(requestPath, file);
+        return file;
+    }
+
+    private bool Racy(FileStamp stamp) =>
+        clock.GetUtcNow() - stamp.Modified < RacyWindow;
+
+    // Loads are rare (a first request, a change), so a lock keeps the byte count exact.
+    private void Remember(string requestPath, CachedFile file)
+    {
+        lock (_entries)
+        {
+            if (!_entries.ContainsKey(requestPath) && _entries.Count >= MostEntries) return;
+            _entries.TryGetValue(requestPath, out var replaced);
+            _entries[requestPath] = file;
+            _bytes += file.BytesHeld - (replaced?.BytesHeld ?? 0);
+        }
+    }
+
+    private void Forget(string requestPath)
+    {
+        lock (_entries)
+            if (_entries.TryRemove(requestPath, out var removed)) _bytes -= removed.BytesHeld;
+    }
+
+    // A file removed or made unreadable between the check and the read is simply not there.
+    private async Task<byte[]?> ReadAsync(string file, CancellationToken ct)
+    {
+        await _reads.WaitAsync(ct);
+        try
+        {
+            return await File.ReadAllBytesAsync(file, ct);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        finally
+        {
+            _reads.Release();
+        }
+    }
+}
