@@ -14,10 +14,7 @@ public static class HeadlessRunner
         while (!session.Finished)
         {
             session.Runtime.Http.WaitForPending(TimeSpan.FromSeconds(20), session.QuitGraceOver);
-            session.ApplyScriptBeforeFrame();
-            if (session.Runtime.QuitRequested) break;
-            session.Loop.Frame(session.FrameTime);
-            session.AfterFrame();
+            if (!session.Step()) break;
         }
     }
 }

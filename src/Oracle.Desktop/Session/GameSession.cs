@@ -20,7 +20,7 @@ namespace Oracle.Desktop.Session;
 /// One run of the game, window or headless: the platform, the game loop on its first scene, the input script,
 /// the trace, the preferences file and, unless told otherwise, the built-in content server.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed class GameSession : IDisposable, IFrameHost
 {
     private readonly FilePreferenceStore _prefs;
     private readonly JsonLineTrace? _trace;
@@ -240,6 +240,20 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
     public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;
+
+    /// <summary>The window's pointer and keys, read after the script's events unless those asked to quit; null headless.</summary>
+    public Action? WindowInput { get; set; }
+
+    /// <summary>One frame of the run, as every host runs it; false when the run is quitting and the frame did not run.</summary>
+    public bool Step() => Loop.Step(FrameTime, this);
+
+    void IFrameHost.ReadInput()
+    {
+        ApplyScriptBeforeFrame();
+        if (!Runtime.QuitRequested) WindowInput?.Invoke();
+    }
+
+    void IFrameHost.EndFrame() => AfterFrame();
 
     /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
     public void AfterFrame()

@@ -190,6 +190,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         if (!_booted)
         {
+            _session.WindowInput = ReadWindowInput;
             _session.Boot();
             _booted = true;
         }
@@ -198,24 +199,17 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             Quit();
             return false;
         }
-        _session.ApplyScriptBeforeFrame();
-        if (_session.Runtime.QuitRequested)
+        _inputBytes = 0;
+        if (!_session.Step())
         {
             Quit();
             return false;
         }
         var loop = _session.Loop;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        _polling?.Poll(_input.Queue, IsActive);
-        var pp = GraphicsDevice.PresentationParameters;
-        if (_input.Apply(loop, CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight) == WindowCommand.ToggleFullScreen)
-            ToggleFullScreen();
-        long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        loop.Frame(_session.FrameTime);
-        _session.AfterFrame();
         Frames++;
 
-        bytes = GC.GetAllocatedBytesForCurrentThread();
+        long hostBytes = _inputBytes;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = _session.Runtime.Clock;
         _particles.Step(loop.Current, clock.DeltaTime);
         if (_audio is not null) _audio.Paused = clock.Paused;
@@ -231,6 +225,19 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
+    }
+
+    private long _inputBytes;
+
+    /// <summary>The window's part of a frame's input, after the script's; what it allocates is the window's own.</summary>
+    private void ReadWindowInput()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _polling?.Poll(_input.Queue, IsActive);
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_input.Apply(_session.Loop, CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight) == WindowCommand.ToggleFullScreen)
+            ToggleFullScreen();
+        _inputBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     // Set once the game itself has asked to quit; until then the window's close button goes to the game.

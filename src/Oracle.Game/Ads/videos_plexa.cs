@@ -8,7 +8,8 @@ using Oracle.Game.Shell;
 namespace Oracle.Game.Ads;
 
 /// <summary>
-/// Drives the second ad network: initialises it as it is created, shows "video" and "rewardedVideo", and after a
+/// Drives the second ad network: initialises it once a run, at the first screen that holds this component (the app's
+/// start), with that screen's values, so it lives across the scenes; shows "video" and "rewardedVideo", and after a
 /// "video" starts the exit sequence or reloads the question screen as the ad context asks; optionally shows a short
 /// developer message about each outcome. Nothing of it acts while the player has ads switched off.
 /// </summary>
@@ -46,15 +47,11 @@ public sealed class videos_plexa : Component, IVideoAds
     /// <summary>The farewell cannot be cancelled: no video starts over it, and no result reloads the question screen then.</summary>
     private bool Farewell => _exit_game?.exit ?? false;
 
-    /// <summary>Created with its scene values: the network starts with those, before the start step's copies from the record.</summary>
-    public override void Configure()
-    {
-        if (!Skip) Platform.Ads.Second.Initialize(gameID, ActivarPruebasDePublicidad);
-    }
-
     public override void Start()
     {
         if (Skip) return;
+        // The network starts with the scene's values, before the copies from the record below.
+        if (Platform.Ads.Second.Version is null) Platform.Ads.Second.Initialize(gameID, ActivarPruebasDePublicidad);
         ActivarPruebasDePublicidad = _global._ActivarPruebasDePublicidad;
         gameID = _global._gameID;
         mensaje_videos_plexa.SetActive(false);

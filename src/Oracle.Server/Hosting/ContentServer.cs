@@ -98,14 +98,17 @@ public sealed class ContentServer : IAsyncDisposable
         var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads, options.Clock));
         var reports = new ReportEndpoint(queue, options.Clock, new GameVersions(options.VersionLog));
         var adEvents = new AdEventEndpoint(queue, options.Clock);
-        var dashboard = new ReportsPage(store, access, options.Clock);
+        var sessions = new MakerSessions(options.MakerToken, options.Clock);
+        var board = new SwitchBoard(options.ContentRoot, store, options.Clock);
+        var maker = new MakerPages(new ReportsPage(store, options.Clock), new SwitchesPage(board, new ThemePictures(board), store),
+            new LoginPage(access, sessions), access, sessions, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"));
         app.UseRateLimiter();
         app.Run(context => context.Request.Path.Value switch
         {
             _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
             ReportEndpoint.Path => reports.HandleAsync(context),
             AdEventEndpoint.Path => adEvents.HandleAsync(context),
-            { } path when ReportsPage.Serves(path) => dashboard.HandleAsync(context),
+            { } path when MakerPages.Serves(path) => maker.HandleAsync(context),
             _ => files.HandleAsync(context),
         });
 

@@ -25,6 +25,9 @@ internal interface IDatabaseEngine : IDisposable
 
     bool TableExists(DbConnection connection, string table);
 
+    /// <summary>SQL for the whole days from one <c>yyyy-MM-dd</c> text to another (later is positive).</summary>
+    string DaysBetween(string earlierDay, string laterDay);
+
     /// <summary>True for a failure that a later try may not meet: a lock held too long, a server away.</summary>
     bool IsBusy(Exception e);
 }

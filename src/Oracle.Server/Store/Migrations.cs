@@ -43,6 +43,22 @@ internal static class Migrations
             );
             CREATE INDEX IF NOT EXISTS ad_events_by_creative ON ad_events (network, unit, placement, creative, event);
             """),
+        // Covering indexes: a range of days is read from the index alone, and a player's later days by one seek.
+        new(4, "indexes for the figures of a range", _ => """
+            CREATE INDEX IF NOT EXISTS reports_by_time_covering ON reports (received_utc, pais, nombre_juego, loggin, sessions, new_installs);
+            CREATE INDEX IF NOT EXISTS reports_by_login ON reports (loggin, received_utc);
+            CREATE INDEX IF NOT EXISTS ad_events_by_time_covering ON ad_events (received_utc, network, unit, placement, creative, event);
+            """),
+        new(5, "switch changes", e => $"""
+            CREATE TABLE IF NOT EXISTS switch_changes (
+                id            {e.IdentityColumn},
+                changed_utc   TEXT    NOT NULL,
+                file          TEXT    NOT NULL,
+                old_value     TEXT    NOT NULL,
+                new_value     TEXT    NOT NULL,
+                restorable    INTEGER NOT NULL
+            );
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

@@ -50,6 +50,8 @@ internal sealed class PostgresEngine : IDatabaseEngine
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
 
+    public string DaysBetween(string earlierDay, string laterDay) => $"(CAST({laterDay} AS date) - CAST({earlierDay} AS date))";
+
     public bool IsBusy(Exception e) => e switch
     {
         // lock_not_available, query_canceled (the command timeout), cannot_connect_now, too_many_connections

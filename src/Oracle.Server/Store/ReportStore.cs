@@ -8,7 +8,7 @@ namespace Oracle.Server;
 /// The reports and house-ad events, in SQLite or PostgreSQL. The statements are the same for both, all
 /// parameterised; the schema is brought up to date when the store is opened for writing.
 /// </summary>
-public sealed class ReportStore : IDisposable
+public sealed partial class ReportStore : IDisposable
 {
     public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
 

@@ -69,6 +69,8 @@ internal sealed class SqliteEngine : IDatabaseEngine
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
 
+    public string DaysBetween(string earlierDay, string laterDay) => $"CAST(julianday({laterDay}) - julianday({earlierDay}) AS INTEGER)";
+
     public bool IsBusy(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
 
     public void Dispose()
