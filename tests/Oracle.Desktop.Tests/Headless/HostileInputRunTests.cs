@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using Oracle.Desktop.Tests.Preferences;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Oracle.Desktop.Tests.Ads;
 using Oracle.Desktop.Tests.Net;
@@ -26,9 +26,6 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
         await _content.DisposeAsync();
         Directory.Delete(_dir, recursive: true);
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     // A question every 7 s, and longer after the 3rd and the 7th, where the sample content's ads come: the answer is
     // back 11.8 s after an interstitial's question, 14.8 s after a rewarded video's (the script's clock runs on while an
@@ -60,7 +57,7 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
         switch (hostile)
         {
             case "a FIFO as the preferences file":
-                Assert.Equal(0, mkfifo(prefs, 0x1B6));
+                Fifo.Make(prefs);
                 break;
             case "a 1 GB preferences file":
                 using (var huge = new FileStream(prefs, FileMode.Create)) huge.SetLength(1L << 30);
