@@ -13,9 +13,13 @@ namespace Oracle.Desktop.Tests.Headless;
 /// <summary>
 /// The game as a process, headless, against each hostile input it must shrug off: it plays on, and every question of
 /// the run is answered. Each run's peak memory is printed (bench/hostile-inputs.sh shows them against their goal).
+/// They run on their own, after the rest: a huge slide is heavy work that would crowd the window tests' timing.
 /// </summary>
+[Collection(Alone)]
 public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifetime
 {
+    public const string Alone = "hostile inputs, alone";
+
     private readonly string _dir = Directory.CreateTempSubdirectory("oracle-hostile-").FullName;
     private readonly SampleCopy _content = new();
 
@@ -156,3 +160,6 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
     private static string Ev(JsonElement e) => e.GetProperty("ev").GetString()!;
     private static string? Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 }
+
+[CollectionDefinition(HostileInputRunTests.Alone, DisableParallelization = true)]
+public sealed class HostileInputCollection;
