@@ -15,6 +15,8 @@ public static class HeadlessRunner
         {
             session.Runtime.Http.WaitForPending(TimeSpan.FromSeconds(20), session.QuitGraceOver);
             if (!session.Step()) break;
+            // Without a window every frame counts as shown: an ad up in it has been seen.
+            session.Runtime.Ads.Screen.Drawn();
         }
     }
 }

@@ -68,6 +68,8 @@ public sealed class AdOverlayRenderer : IDisposable
 
         _batch.End();
         _device.Viewport = full;
+        // What was just drawn has been seen: impressions count from here.
+        screen.Drawn();
         Prune();
     }
 

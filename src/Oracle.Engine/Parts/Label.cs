@@ -9,6 +9,8 @@ namespace Oracle.Engine.Parts;
 /// </summary>
 public sealed class Label : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Label;
+
     private readonly string _name;
     private readonly ITrace _trace;
     private string _text;
