@@ -39,6 +39,13 @@ public class PostgresStoreTests(PostgresCluster pg)
     }
 
     [PostgresFact]
+    public void A_large_mixed_batch_is_stored_whole_and_in_order()
+    {
+        using var store = new ReportStore(pg.Uri(pg.NewDatabase("batch")));
+        StoreBatchTests.StoresWholeAndInOrder(store);
+    }
+
+    [PostgresFact]
     public async Task Two_instances_on_two_ports_take_reports_at_the_same_time_and_each_dashboard_shows_them_all()
     {
         string uri = pg.Uri(pg.NewDatabase("pair"));

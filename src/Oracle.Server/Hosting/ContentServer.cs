@@ -108,7 +108,8 @@ public sealed class ContentServer : IAsyncDisposable
             _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
             ReportEndpoint.Path => reports.HandleAsync(context),
             AdEventEndpoint.Path => adEvents.HandleAsync(context),
-            { } path when MakerPages.Serves(path) => maker.HandleAsync(context),
+            // The maker's pages query the database synchronously: on the pool, never on a thread that serves sockets.
+            { } path when MakerPages.Serves(path) => Task.Run(() => maker.HandleAsync(context)),
             _ => files.HandleAsync(context),
         });
 

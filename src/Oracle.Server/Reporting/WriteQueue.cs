@@ -16,8 +16,9 @@ public enum WriteOutcome
 }
 
 /// <summary>
-/// Reports and ad events waiting to be stored. One writer takes everything that has arrived and stores it in
-/// one transaction; what arrives meanwhile forms the next batch. A request is answered when its batch has been
+/// Reports and ad events waiting to be stored. A writer takes everything that has arrived and stores it in
+/// one transaction; what arrives meanwhile forms the next batch, which another writer may store at the same time
+/// where the database takes several writers (PostgreSQL), so one commit's wait does not hold up the next. A request is answered when its batch has been
 /// committed, and a full queue is answered at once instead of piling up requests.
 /// </summary>
 public sealed class WriteQueue : IAsyncDisposable
@@ -31,15 +32,16 @@ public sealed class WriteQueue : IAsyncDisposable
     private readonly ILogger _log;
     private readonly int _maxBatch;
     private readonly Channel<Pending> _channel;
-    private readonly Task _writer;
+    private readonly Task[] _writers;
 
     public WriteQueue(ReportStore store, ILogger log, int capacity = DefaultCapacity, int maxBatch = DefaultMaxBatch)
     {
         _store = store;
         _log = log;
         _maxBatch = Math.Max(1, maxBatch);
-        _channel = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, capacity)) { SingleReader = true });
-        _writer = Task.Run(WriteLoopAsync);
+        int writers = store.ConcurrentWriters;
+        _channel = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, capacity)) { SingleReader = writers == 1 });
+        _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
     }
 
     public Task<WriteOutcome> StoreAsync(IStoredRecord record, DateTimeOffset receivedAt)
@@ -85,6 +87,6 @@ public sealed class WriteQueue : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _channel.Writer.TryComplete();
-        await _writer;
+        await Task.WhenAll(_writers);
     }
 }

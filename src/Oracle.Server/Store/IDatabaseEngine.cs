@@ -14,6 +14,9 @@ internal interface IDatabaseEngine : IDisposable
     /// <summary>The column type of an ever-growing row id.</summary>
     string IdentityColumn { get; }
 
+    /// <summary>How many batches may be written at once: several where the database overlaps their commits.</summary>
+    int ConcurrentWriters { get; }
+
     /// <summary>An open connection, set up to wait at most the busy timeout for another writer.</summary>
     DbConnection Open();
 

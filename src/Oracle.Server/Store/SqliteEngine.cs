@@ -42,6 +42,9 @@ internal sealed class SqliteEngine : IDatabaseEngine
 
     public string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    // One file, one writer at a time: a second would only wait for the lock.
+    public int ConcurrentWriters => 1;
+
     public DbConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
