@@ -95,7 +95,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         string target = _path;
         try { target = File.ResolveLinkTarget(_path, returnFinalTarget: true)?.FullName ?? _path; }
         catch (IOException) { }
-        if (!Oracle.Server.FileKind.IsRegularFile(target))
+        if (!Oracle.Files.FileKind.IsRegularFile(target))
         {
             _keepOff = true;
             _warn($"preferences file {_path} is not a regular file (a pipe, device or socket); the game starts with default settings and does not save them");

@@ -27,12 +27,14 @@ public sealed class GameSession : IDisposable, IFrameHost
     private readonly HttpPlatform? _http;
     private readonly IAsyncDisposable? _server;
     private readonly QuitSignals? _signals;
+    private readonly GameLogFile _log;
 
     private GameSession(RunOptions options, ClipLibrary clips, FilePreferenceStore prefs, JsonLineTrace? trace,
         GameClock clock, HttpPlatform? http, IAsyncDisposable? server, string contentServer, InputScript script,
-        QuitSignals? signals, bool reportingOff)
+        QuitSignals? signals, bool reportingOff, GameLogFile log)
     {
         _signals = signals;
+        _log = log;
         Options = options;
         Clips = clips;
         _prefs = prefs;
@@ -50,9 +52,9 @@ public sealed class GameSession : IDisposable, IFrameHost
             PreferenceStore = prefs,
             Http = (IHttpPlatform?)http ?? new NoNetwork(),
             Clips = clips.Clip,
-            LogSink = line => Console.Error.WriteLine(line),
+            LogSink = log.Write,
             // A run without a window opens no browser; its trace still shows every link opened.
-            LinkOpener = options.Headless ? null : SystemBrowser.Opener(line => Console.Error.WriteLine(line)),
+            LinkOpener = options.Headless ? null : SystemBrowser.Opener(log.Write),
             Ads = HouseAdPlatform.Factory(new HouseAdOptions
             {
                 ContentServer = contentServer,
@@ -141,7 +143,8 @@ public sealed class GameSession : IDisposable, IFrameHost
         }
         bool reportingOff = options.ReportingOff
             || (prefs.TryGet(ReportingKey, out var reporting) && reporting.Kind == PreferenceKind.Int && reporting.Int == 0);
-        var session = new GameSession(options, clips, prefs, trace, clock, http, server?.Server, baseAddress, script, signals, reportingOff);
+        var logFile = new GameLogFile(GameLogFile.DefaultFolder(Environment.GetEnvironmentVariable), options.Verbose);
+        var session = new GameSession(options, clips, prefs, trace, clock, http, server?.Server, baseAddress, script, signals, reportingOff, logFile);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
         log = session.Runtime.Log.Write;
         return session;
@@ -266,8 +269,12 @@ public sealed class GameSession : IDisposable, IFrameHost
     public bool Finished =>
         Runtime.QuitRequested || (StopAfterSeconds is double s && Runtime.Clock.UnscaledTime >= s - 1e-9);
 
+    /// <summary>The log file and, with --verbose, the terminal.</summary>
+    public GameLogFile LogFile => _log;
+
     public void Dispose()
     {
+        _log.Dispose();
         _prefs.Dispose();
         _trace?.Dispose();
         _http?.Dispose();

@@ -102,7 +102,8 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>What the window's own work (input, particles, sound, drawing) allocated, frame by frame.</summary>
     public HostFrameStats Stats { get; } = new();
 
-    private static void Log(string line) => Console.Error.WriteLine(line);
+    // The window's own lines are for a person reading the log, not part of the game's trace.
+    private void Log(string line) => _session.LogFile.Write(line);
 
     protected override void LoadContent()
     {

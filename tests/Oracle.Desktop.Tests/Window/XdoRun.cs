@@ -23,7 +23,7 @@ public sealed class XdoRun : IDisposable
     {
         string xvfb = VirtualScreen.Binary() ?? throw new InvalidOperationException("Xvfb is not on PATH (apt-get install -y xvfb)");
         _screen = VirtualScreen.Start(xvfb, 1280, 1024);
-        var psi = OracleProcess.StartInfo(dir, args.Concat(["--trace", "-"]), window: false);
+        var psi = OracleProcess.StartInfo(dir, args.Concat(["--trace", "-", "--verbose"]), window: false);
         psi.Environment["DISPLAY"] = _screen.DisplayName;
         psi.Environment[OracleWindow.SizeVariable] = $"{OracleWindow.DefaultWidth}x{OracleWindow.DefaultHeight}";
         _game = Process.Start(psi)!;
