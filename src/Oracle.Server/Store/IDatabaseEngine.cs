@@ -37,6 +37,9 @@ internal interface IDatabaseEngine : IDisposable
     /// <summary>SQL for the whole days from one <c>yyyy-MM-dd</c> text to another (later is positive).</summary>
     string DaysBetween(string earlierDay, string laterDay);
 
+    /// <summary>SQL for the <c>yyyy-MM-dd</c> text <paramref name="days"/> days after the day <paramref name="day"/> (SQL too).</summary>
+    string AddDays(string day, int days);
+
     /// <summary>True for a failure that a later try may not meet: a lock held too long, a server away.</summary>
     bool IsBusy(Exception e);
 }

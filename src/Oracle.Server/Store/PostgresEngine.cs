@@ -73,6 +73,8 @@ internal sealed class PostgresEngine : IDatabaseEngine
 
     public string DaysBetween(string earlierDay, string laterDay) => $"(CAST({laterDay} AS date) - CAST({earlierDay} AS date))";
 
+    public string AddDays(string day, int days) => $"to_char(CAST({day} AS date) + {days}, 'YYYY-MM-DD')";
+
     public bool IsBusy(Exception e) => e switch
     {
         // lock_not_available, query_canceled (the command timeout), cannot_connect_now, too_many_connections

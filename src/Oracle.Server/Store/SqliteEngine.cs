@@ -94,6 +94,8 @@ internal sealed class SqliteEngine : IDatabaseEngine
 
     public string DaysBetween(string earlierDay, string laterDay) => $"CAST(julianday({laterDay}) - julianday({earlierDay}) AS INTEGER)";
 
+    public string AddDays(string day, int days) => $"date({day}, '+{days} days')";
+
     public bool IsBusy(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
 
     public void Dispose()
