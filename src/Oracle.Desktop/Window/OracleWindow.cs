@@ -32,6 +32,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private AdOverlayRenderer? _ads;
     private SessionAudio? _audio;
     private bool _booted;
+    private readonly PicturePrerender _prerender;
     private long _drawn;
 
     public OracleWindow(GameSession session, WindowSavings savings = WindowSavings.All)
@@ -65,6 +66,12 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         }
         if (savings.HasFlag(WindowSavings.HalfRateWhenAmbient)) _drawRate = new DrawRate();
+        // The first scene is loaded now, before the framework makes its GL context, so its pictures can be drawn
+        // on another thread meanwhile.
+        _session.WindowInput = ReadWindowInput;
+        _session.Boot();
+        _booted = true;
+        _prerender = PicturePrerender.Start(_session.Loop.Current!, Letterbox.Fit(width, height).Scale);
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
@@ -116,6 +123,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
             CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
         };
+        _renderer.Pictures.Prepared = _prerender;
         _ads = new AdOverlayRenderer(GraphicsDevice);
         _audio = new SessionAudio(_session.Clips, Log);
     }
@@ -188,12 +196,6 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>One 1/60 s step of the game and of the window's own work; false once the run has ended.</summary>
     private bool Step()
     {
-        if (!_booted)
-        {
-            _session.WindowInput = ReadWindowInput;
-            _session.Boot();
-            _booted = true;
-        }
         if (_session.Finished)
         {
             Quit();
