@@ -27,9 +27,10 @@ public static class BuiltInServer
             var server = Oracle.Server.ContentServer.StartAsync(new Oracle.Server.ContentServerOptions(content, db)).GetAwaiter().GetResult();
             return new Running(server.BaseAddress, server);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (Oracle.Server.ServerErrors.IsPlain(e))
         {
-            // The game plays on without its server: the switch files then keep their scene values.
+            // The server tells which failures are its settings' fault (a folder, a port, its database). The game plays
+            // on without it: the switch files then keep their scene values.
             warnings.Add($"warning: the built-in content server could not start ({e.Message}); the game runs without it");
             return null;
         }
