@@ -2,7 +2,7 @@ using Oracle.Game.Answers;
 
 namespace Oracle.Game.Question;
 
-// Answer selection: draw an answer, pick the device language's record from the answer tables, and the handlers' common algorithm.
+// Answer selection: draw an answer, dispatch to the device language's handler, and the handlers' common algorithm.
 public sealed partial class XQ_control_del_juego
 {
     // Each pass that sets no text draws again; with two or more outcomes of the no-comprehension draw that never
@@ -11,8 +11,8 @@ public sealed partial class XQ_control_del_juego
     private int _redraws;
 
     /// <summary>
-    /// Draws the answer and answers with exactly one language's record. The answer tables are the dispatch table: each
-    /// record carries its handler's name, and that handler runs the same algorithm with the same record.
+    /// Draws the answer and calls exactly one language handler. The answer tables are the dispatch table: each record
+    /// carries its handler's name, and that handler runs the common algorithm with the same record.
     /// </summary>
     public void idioma()
     {
@@ -33,10 +33,9 @@ public sealed partial class XQ_control_del_juego
         }
         if (!probar_idiomas) idioma_seleccionado = NombreIdiomaDispositivo();
         FX_particulas_respuesta.SetActive(false);
-        var record = probar_idiomas
+        Despachar(probar_idiomas
             ? AnswerCatalogue.ForTestName(idioma_seleccionado)
-            : AnswerCatalogue.ForDevice(Platform.Language);
-        responder(record);
+            : AnswerCatalogue.ForDevice(Platform.Language));
     }
 
     private string _deviceLanguageName = "";

@@ -97,6 +97,8 @@ public sealed partial class XQ_control_del_juego : Component
         if (valor_max_NO_ENTIENDO < 2)
             throw Invalid(nameof(valor_max_NO_ENTIENDO),
                 $"{valor_max_NO_ENTIENDO}: it must be at least 2 (one answer in that many is \"I do not understand you\")");
+        // Every language record must reach a handler of this class; a table that names another fails here, not mid-answer.
+        _ = Handlers.Value;
     }
 
     public override void Start()

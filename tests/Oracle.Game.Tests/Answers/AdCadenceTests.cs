@@ -5,7 +5,7 @@ namespace Oracle.Game.Tests.Answers;
 
 public class AdCadenceTests
 {
-    private static readonly string[] Announcements = [Idiomas.ingles.ShortAnnouncement, Idiomas.ingles.LongAnnouncement];
+    private static readonly string[] Announcements = [AnswerCatalogue.ByHandler("ingles").ShortAnnouncement, AnswerCatalogue.ByHandler("ingles").LongAnnouncement];
 
     [Fact]
     public void Without_a_server_the_scene_counts_give_an_interstitial_at_5_and_a_rewarded_video_at_10()
@@ -25,7 +25,7 @@ public class AdCadenceTests
                 Assert.Contains(s.Answer, Announcements);
                 s.RunFor(0.3);
                 Assert.True(s.Shown("boton_micro_base"));
-                int slot = Idiomas.ingles.Slots.ToList().IndexOf(s.Answer);
+                int slot = AnswerCatalogue.ByHandler("ingles").Slots.ToList().IndexOf(s.Answer);
                 Assert.True(slot is >= 0 and <= 6 or >= 11 and <= 14, $"follow-up answer in slot {slot}");
             }
         }
