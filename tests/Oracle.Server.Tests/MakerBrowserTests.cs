@@ -63,6 +63,10 @@ public class MakerBrowserTests
         string cell = (await page.EvalAsync($"[...document.querySelectorAll('#cohorts-table tr')].find(tr => tr.cells[0]?.textContent === '{ReportRange.Text(day)}').cells[{column}].textContent"))!.GetValue<string>();
         Assert.Equal(PlayerFixture.Shown(Math.Round(100.0 * cohort.Count(l => fixture.SeenOn(l, day.AddDays(7))) / cohort.Count, 1)), cell);
 
+        // At a phone's 390 px nothing scrolls the page sideways.
+        Assert.Equal(390, (await page.EvalAsync("window.innerWidth"))!.GetValue<int>());
+        Assert.True((await page.EvalAsync("document.documentElement.scrollWidth <= window.innerWidth"))!.GetValue<bool>());
+
         // The token went in a form's body only: no address the tab asked for holds it, and the page cannot read the session.
         Assert.All(page.Requests, r => Assert.DoesNotContain(Token, Uri.UnescapeDataString(r.Url)));
         Assert.Contains(("POST", s.Url(LoginPage.Path)), page.Requests);
@@ -83,6 +87,7 @@ public class MakerBrowserTests
         await page.ClickAsync($"{form} button");
         Assert.Equal("Refused: \"abc\" is not a whole number from 0 to 1000. Nothing was changed.", await page.TextAsync("#outcome"));
         Assert.Equal("3", File.ReadAllText(file));
+        Assert.True((await page.EvalAsync("document.documentElement.scrollWidth <= window.innerWidth"))!.GetValue<bool>());
 
         await page.FillAsync($"{form} input[name=value]", "12");
         await page.ClickAsync($"{form} button");

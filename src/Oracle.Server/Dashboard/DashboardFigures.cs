@@ -27,14 +27,16 @@ public sealed class DashboardFigures
 
     public const int LatestCount = 100;
 
-    public DashboardFigures(ReportStore store, ReportRange range, DateOnly today)
+    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now)
     {
         Range = range;
-        Today = today;
-        var groupDays = store.PerGroupAndDay(range.From, range.To);
-        var playersPerDay = store.PlayersPerDay(range.From, range.To);
-        var groupPlayers = store.PlayersPerGroup(range.From, range.To);
-        var (players, monthly) = store.Players(range.From, range.To);
+        Today = DateOnly.FromDateTime(now.UtcDateTime);
+        var monthFrom = range.To.AddDays(-ReportStore.MonthDays);
+        var open = store.Summarise(now, monthFrom < range.From ? monthFrom : range.From);
+        var groupDays = store.PerGroupAndDay(range.From, range.To, open);
+        var playersPerDay = store.PlayersPerDay(range.From, range.To, open);
+        var groupPlayers = store.PlayersPerGroup(range.From, range.To, Today);
+        long players = groupPlayers.Sum(g => g.InRange), monthly = groupPlayers.Sum(g => g.Monthly);
         var cells = store.Cohorts(range.From, range.To, CohortDays);
 
         // Every day of the range, quiet days as zero, so the charts' time axis is even.
@@ -53,7 +55,7 @@ public sealed class DashboardFigures
         Totals = groupDays.GroupBy(g => (g.Game, g.Country))
             .Select(g => new ReportTotal(g.Key.Game, g.Key.Country, g.Sum(d => d.Reports), g.Sum(d => d.Sessions), g.Sum(d => d.Installs)))
             .OrderBy(t => t.Game, StringComparer.Ordinal).ThenBy(t => t.Country, StringComparer.Ordinal).ToList();
-        Ads = store.AdTotals(range.From, range.To);
+        Ads = store.AdTotals(range.From, range.To, open);
         Latest = store.Latest(LatestCount);
     }
 

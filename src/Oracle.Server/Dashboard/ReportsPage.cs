@@ -16,7 +16,8 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
     {
         var request = context.Request;
         string path = request.Path.Value!;
-        var today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
+        var now = clock.GetUtcNow();
+        var today = DateOnly.FromDateTime(now.UtcDateTime);
         var range = ReportRange.Parse(request.Query, today, out string? problem);
         bool page = path == Path;
         string? csv = !page && path.EndsWith(".csv", StringComparison.Ordinal) ? path[(Path.Length + 1)..^4] : null;
@@ -26,7 +27,7 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
             return;
         }
 
-        var figures = new DashboardFigures(store, range, today);
+        var figures = new DashboardFigures(store, range, now);
         var tables = DashboardTables.All(figures).Select(t => t.SortedBy(request.Query[t.Name].ToString())).ToList();
         if (page)
         {

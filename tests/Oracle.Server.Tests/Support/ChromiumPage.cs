@@ -76,6 +76,9 @@ public sealed class ChromiumPage : IAsyncDisposable
             var tab = new ChromiumPage(process, profile, socket);
             await tab.SendAsync("Page.enable");
             await tab.SendAsync("Network.enable");
+            // A phone's screen: 390 px wide, and the page's viewport setting honoured as on a phone.
+            await tab.SendAsync("Emulation.setDeviceMetricsOverride",
+                new JsonObject { ["width"] = 390, ["height"] = 844, ["deviceScaleFactor"] = 1, ["mobile"] = true });
             return tab;
         }
         catch
