@@ -6,6 +6,7 @@ using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -102,7 +103,8 @@ public sealed class ContentServer : IAsyncDisposable
         var board = new SwitchBoard(options.ContentRoot, store, options.Clock);
         var maker = new MakerPages(new ReportsPage(store, options.Clock), new SwitchesPage(board, new ThemePictures(board), store),
             new LoginPage(access, sessions), access, sessions, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"));
-        app.UseRateLimiter();
+        // Only posts are ever limited: GETs of content never pass through the limiter (and its shared lock).
+        app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
         app.Run(context => context.Request.Path.Value switch
         {
             _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),

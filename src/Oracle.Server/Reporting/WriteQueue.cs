@@ -46,7 +46,8 @@ public sealed class WriteQueue : IAsyncDisposable
 
     public Task<WriteOutcome> StoreAsync(IStoredRecord record, DateTimeOffset receivedAt)
     {
-        var pending = new Pending(new Arrival(receivedAt, record), new(TaskCreationOptions.RunContinuationsAsynchronously));
+        // Continuations run where the outcome is set: in the groups of Answer below, never on a writer loop.
+        var pending = new Pending(new Arrival(receivedAt, record), new());
         return _channel.Writer.TryWrite(pending) ? pending.Done.Task : Task.FromResult(WriteOutcome.QueueFull);
     }
 
@@ -79,8 +80,22 @@ public sealed class WriteQueue : IAsyncDisposable
                 _log.LogError(e, "Storing {Count} writes failed", batch.Count);
                 outcome = WriteOutcome.Failed;
             }
-            foreach (var pending in batch) pending.Done.TrySetResult(outcome);
+            Answer(batch, outcome);
         }
+    }
+
+    /// <summary>
+    /// Hands the outcome to the waiting requests in groups, each group on one pool thread that writes its replies in
+    /// turn: far fewer threads woken than one per request, and the writer is at once free for the next batch.
+    /// </summary>
+    private static void Answer(List<Pending> batch, WriteOutcome outcome)
+    {
+        const int Group = 32;
+        for (int start = 0; start < batch.Count; start += Group)
+            ThreadPool.UnsafeQueueUserWorkItem(group =>
+            {
+                foreach (var pending in group) pending.Done.TrySetResult(outcome);
+            }, batch.GetRange(start, Math.Min(Group, batch.Count - start)), preferLocal: false);
     }
 
     /// <summary>Takes no more writes and waits until everything taken has been stored.</summary>

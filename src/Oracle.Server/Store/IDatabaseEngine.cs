@@ -26,6 +26,12 @@ internal interface IDatabaseEngine : IDisposable
     /// <summary>Keeps two instances from migrating the same database at once (inside the write transaction).</summary>
     void LockSchema(DbConnection connection, DbTransaction transaction);
 
+    /// <summary>
+    /// Sets <paramref name="command"/> to insert every row (its values in the order of <paramref name="columns"/>)
+    /// into <paramref name="table"/> in one statement, all values bound as parameters.
+    /// </summary>
+    void BindInsert(DbCommand command, string table, string columns, IReadOnlyList<object[]> rows);
+
     bool TableExists(DbConnection connection, string table);
 
     /// <summary>SQL for the whole days from one <c>yyyy-MM-dd</c> text to another (later is positive).</summary>

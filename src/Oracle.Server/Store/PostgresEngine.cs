@@ -21,6 +21,8 @@ internal sealed class PostgresEngine : IDatabaseEngine
             CommandTimeout = seconds,
             // A row lock or table lock held by someone else is waited for this long, then the write fails as busy.
             Options = $"-c lock_timeout={(int)Math.Max(1, busyTimeout.TotalMilliseconds)}",
+            // The same few statements run again and again: each is planned once per connection.
+            MaxAutoPrepare = 16,
         };
         _source = new NpgsqlDataSourceBuilder(settings.ConnectionString).Build();
     }
@@ -43,6 +45,22 @@ internal sealed class PostgresEngine : IDatabaseEngine
         command.CommandText = "SELECT pg_advisory_xact_lock(@key);";
         ReportStore.Add(command, "@key", MigrationLockKey);
         command.ExecuteNonQuery();
+    }
+
+    // One array a column, unnested into rows: the statement is the same for any number of rows, so the server
+    // plans it once (prepared automatically), and the values travel in binary.
+    public void BindInsert(DbCommand command, string table, string columns, IReadOnlyList<object[]> rows)
+    {
+        int count = rows[0].Length;
+        for (int c = 0; c < count; c++)
+        {
+            int column = c;
+            object values = rows[0][c] is int
+                ? rows.Select(r => (int)r[column]).ToArray()
+                : rows.Select(r => (string)r[column]).ToArray();
+            ReportStore.Add(command, $"@c{c}", values);
+        }
+        command.CommandText = $"INSERT INTO {table} ({columns}) SELECT * FROM unnest({string.Join(", ", Enumerable.Range(0, count).Select(c => $"@c{c}"))});";
     }
 
     public bool TableExists(DbConnection connection, string table)

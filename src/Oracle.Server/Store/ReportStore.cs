@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Globalization;
-using System.Text;
 using Oracle.AdContract;
 
 namespace Oracle.Server;
@@ -100,25 +99,11 @@ public sealed partial class ReportStore : IDisposable
         transaction.Commit();
     }
 
-    private static void Insert(DbConnection connection, DbTransaction transaction, string table, (string Table, object[] Values)[] rows)
+    private void Insert(DbConnection connection, DbTransaction transaction, string table, (string Table, object[] Values)[] rows)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;
-        var sql = new StringBuilder("INSERT INTO ").Append(table).Append(" (")
-            .Append(table == "reports" ? ReportColumns : AdEventColumns).Append(") VALUES ");
-        for (int r = 0; r < rows.Length; r++)
-        {
-            sql.Append(r == 0 ? "(" : ", (");
-            object[] values = rows[r].Values;
-            for (int c = 0; c < values.Length; c++)
-            {
-                string name = string.Create(CultureInfo.InvariantCulture, $"@p{r}_{c}");
-                sql.Append(c == 0 ? "" : ", ").Append(name);
-                Add(command, name, values[c]);
-            }
-            sql.Append(')');
-        }
-        command.CommandText = sql.Append(';').ToString();
+        _engine.BindInsert(command, table, table == "reports" ? ReportColumns : AdEventColumns, rows.Select(r => r.Values).ToList());
         command.ExecuteNonQuery();
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
@@ -62,6 +64,24 @@ internal sealed class SqliteEngine : IDatabaseEngine
     public void LockSchema(DbConnection connection, DbTransaction transaction)
     {
         // The immediate transaction already excludes every other writer.
+    }
+
+    // One multi-row VALUES list: a few thousand parameters, well within what SQLite takes.
+    public void BindInsert(DbCommand command, string table, string columns, IReadOnlyList<object[]> rows)
+    {
+        var sql = new StringBuilder("INSERT INTO ").Append(table).Append(" (").Append(columns).Append(") VALUES ");
+        for (int r = 0; r < rows.Count; r++)
+        {
+            sql.Append(r == 0 ? "(" : ", (");
+            for (int c = 0; c < rows[r].Length; c++)
+            {
+                string name = string.Create(CultureInfo.InvariantCulture, $"@p{r}_{c}");
+                sql.Append(c == 0 ? "" : ", ").Append(name);
+                ReportStore.Add(command, name, rows[r][c]);
+            }
+            sql.Append(')');
+        }
+        command.CommandText = sql.Append(';').ToString();
     }
 
     public bool TableExists(DbConnection connection, string table)
