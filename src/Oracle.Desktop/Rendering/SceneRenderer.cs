@@ -102,7 +102,8 @@ public sealed class SceneRenderer : IDisposable
         bool copy = CopyBackdrop && _blit is not null;
         if (use == BackdropUse.ComposeThenDraw)
         {
-            _backdrop.Begin(sw, sh);
+            var target = _backdrop.Begin(sw, sh);
+            if (copy) _blit!.Remember(target);
             _mode = BatchMode.None;
             // A copy keeps GL's bottom-up rows, so the picture is composed the other way up from a drawn one.
             _transform = copy ? Matrix.CreateScale(1, -1, 1) * Matrix.CreateTranslation(0, sh, 0) : Matrix.Identity;

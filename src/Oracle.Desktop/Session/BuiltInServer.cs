@@ -55,10 +55,10 @@ public sealed class BuiltInServer : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(db)!);
             _server = await Oracle.Server.ContentServer.StartAsync(new Oracle.Server.ContentServerOptions(_content, db, BaseAddress));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException
-                                      or InvalidOperationException)
+        catch (Exception e) when (Oracle.Server.ServerErrors.IsPlain(e))
         {
-            // The game plays on without its server: the switch files then keep their scene values.
+            // The server tells which failures are its settings' fault (a folder, a port, its database). The game plays
+            // on without it: the switch files then keep their scene values.
             Volatile.Write(ref _warning, $"warning: the built-in content server could not start ({e.Message}); the game runs without it");
         }
         finally

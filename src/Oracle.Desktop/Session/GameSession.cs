@@ -200,7 +200,7 @@ public sealed class GameSession : IDisposable, IFrameHost
     /// </summary>
     public void StartBuiltInServer() => _server?.StartInBackground();
 
-    /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
+    /// <summary>Applies a quit signal received and the script's events due now; either may ask to quit.</summary>
     public void ApplyScriptBeforeFrame()
     {
         TakeQuitSignal();

@@ -116,6 +116,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
         WindowIcon.Set(Window.Handle, Log);
+        WindowMinimumSize.Set(Window.Handle, Log);
         _events = SdlEventWatch.Start(_input.Queue, Log);
         if (_events is null) _polling = new StatePolling();
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
@@ -124,7 +125,9 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
         };
         _renderer.Pictures.Prepared = _prerender;
-        _ads = new AdOverlayRenderer(GraphicsDevice);
+        var words = Oracle.Game.Words.GameWords.Table;
+        var language = _session.Runtime.Language;
+        _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad)));
         _audio = new SessionAudio(_session.Clips, Log);
     }
 
