@@ -33,6 +33,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private SessionAudio? _audio;
     private bool _booted;
     private readonly PicturePrerender _prerender;
+    private readonly Task<string?> _fontCheck;
     private long _drawn;
 
     public OracleWindow(GameSession session, WindowSavings savings = WindowSavings.All)
@@ -72,6 +73,10 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _session.Boot();
         _booted = true;
         _prerender = PicturePrerender.Start(_session.Loop.Current!, Letterbox.Fit(width, height).Scale);
+        // The font check asks fontconfig about every language (a tenth of a second or more): it runs while the GL
+        // context is made and is waited for before the first frame draws any text. Beside the frame's own text it
+        // held frames up for seconds; after the first frame, it held up the answer to a quit signal.
+        _fontCheck = Task.Run(Fonts.LanguageWarning.Text);
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
@@ -129,6 +134,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         var language = _session.Runtime.Language;
         _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad)));
         _audio = new SessionAudio(_session.Clips, Log);
+        if (_fontCheck.GetAwaiter().GetResult() is string warning) _session.Runtime.Log.Write(warning);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -299,10 +305,8 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         base.EndDraw();
         if (_shown) return;
         _shown = true;
-        // Work the first frame does not need waits until the player sees the window. The font check stays on this
-        // thread: beside the frame's own text it held frames up for seconds and changed which faces labels got.
+        // Work the first frame does not need waits until the player sees the window.
         _session.StartBuiltInServer();
-        Fonts.LanguageWarning.Log(_session.Runtime.Log);
         FirstFrameShown?.Invoke();
     }
 
