@@ -36,9 +36,16 @@ public static class Program
             }
             using var signals = new QuitSignals();
             using var session = GameSession.Create(options, signals);
-            LanguageWarning.Log(session.Runtime.Log);
-            if (options.Headless) HeadlessRunner.Run(session);
-            else WindowHost.Run(session);
+            if (options.Headless)
+            {
+                LanguageWarning.Log(session.Runtime.Log);
+                HeadlessRunner.Run(session);
+            }
+            else
+            {
+                // The window checks the fonts itself, a language a frame once it shows.
+                WindowHost.Run(session);
+            }
             return 0;
         }
         catch (UsageException e)

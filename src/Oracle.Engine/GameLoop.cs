@@ -149,6 +149,7 @@ public sealed class GameLoop : ISceneChanger
         _pressed = null;
         _runtime.CloseHandler = null;
         var scene = _loader.Load(json);
+        _catalog.Loaded(scene, _runtime);
         Current = scene;
         if (_runtime.Trace.Enabled) _runtime.Trace.Scene(scene.Name);
         for (int i = 0; i < scene.ComponentCount; i++)

@@ -1,4 +1,6 @@
+using Oracle.Engine.Platform;
 using Oracle.Engine.Scenes;
+using Oracle.Game.Words;
 using Oracle.Game.Core;
 using Oracle.Game.Reporting;
 
@@ -60,6 +62,9 @@ public sealed class GameCatalog : ISceneCatalog
         : wanted == typeof(GameSettings) ? _settings
         : wanted == typeof(ReportingShared) ? Reporting
         : throw new InvalidOperationException($"{typeName} asks for a {wanted.Name}, which no run shares");
+
+    /// <summary>The scene's own words (settings, pause, farewell, loading) in the device language.</summary>
+    public void Loaded(Scene scene, Runtime runtime) => GameWords.Table.Translate(scene, runtime.Language);
 
     /// <summary>A data file shipped inside this assembly, by its path under Data/ with forward slashes.</summary>
     internal static string? ReadResource(string name)

@@ -79,6 +79,7 @@ public sealed class SceneRenderer : IDisposable
         if (!ReferenceEquals(scene, _scene))
         {
             _labels.Clear();
+            if (scene is not null) FreeWhatSceneDoesNotDraw(scene);
             _scene = scene;
             _backdropLength = scene is null ? 0 : BackdropCache.BackdropLength(scene);
         }
@@ -101,7 +102,8 @@ public sealed class SceneRenderer : IDisposable
         bool copy = CopyBackdrop && _blit is not null;
         if (use == BackdropUse.ComposeThenDraw)
         {
-            _backdrop.Begin(sw, sh);
+            var target = _backdrop.Begin(sw, sh);
+            if (copy) _blit!.Remember(target);
             _mode = BatchMode.None;
             // A copy keeps GL's bottom-up rows, so the picture is composed the other way up from a drawn one.
             _transform = copy ? Matrix.CreateScale(1, -1, 1) * Matrix.CreateTranslation(0, sh, 0) : Matrix.Identity;
@@ -144,6 +146,30 @@ public sealed class SceneRenderer : IDisposable
         for (int i = first; i < objects.Count; i++) DrawObject(objects[i], box.Scale);
         Use(BatchMode.None);
         _device.Viewport = full;
+    }
+
+    /// <summary>
+    /// At a change of scene, the pictures and downloads only the scene before drew go, so memory holds what is on
+    /// screen. A picture a component shows later (a button's held look) is drawn again when it first appears.
+    /// </summary>
+    private void FreeWhatSceneDoesNotDraw(Scene scene)
+    {
+        var arts = new HashSet<string>(StringComparer.Ordinal) { GlowArt, FocusArt, "blanco" };
+        var materials = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        foreach (var o in scene.Objects)
+        {
+            if (o.Image is { } image)
+            {
+                arts.Add(image.Art);
+                if (image.Material is { } m) materials.Add(m);
+            }
+            if (o.Renderer is { Material: { } rm }) materials.Add(rm);
+            if (o.Emitter is { } emitter) arts.Add(emitter.Style.Art);
+        }
+        foreach (var m in materials)
+            if (m.Art is { } art) arts.Add(art);
+        _pictures.KeepOnly(arts);
+        _downloads.KeepOnly(materials);
     }
 
     /// <summary>

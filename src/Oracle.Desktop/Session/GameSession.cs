@@ -25,12 +25,12 @@ public sealed class GameSession : IDisposable, IFrameHost
     private readonly FilePreferenceStore _prefs;
     private readonly JsonLineTrace? _trace;
     private readonly HttpPlatform? _http;
-    private readonly IAsyncDisposable? _server;
+    private readonly BuiltInServer? _server;
     private readonly QuitSignals? _signals;
     private readonly GameLogFile _log;
 
     private GameSession(RunOptions options, ClipLibrary clips, FilePreferenceStore prefs, JsonLineTrace? trace,
-        GameClock clock, HttpPlatform? http, IAsyncDisposable? server, string contentServer, InputScript script,
+        GameClock clock, HttpPlatform? http, BuiltInServer? server, string contentServer, InputScript script,
         QuitSignals? signals, bool reportingOff, GameLogFile log)
     {
         _signals = signals;
@@ -102,7 +102,8 @@ public sealed class GameSession : IDisposable, IFrameHost
     {
         var choice = ServerChoice.Decide(options.Server, environment ?? Environment.GetEnvironmentVariable,
             release ?? (() => ReleaseSettings.Load(AppContext.BaseDirectory)));
-        var clips = ClipLibrary.SynthesizeAll();
+        // Without a window nothing is heard: the clips' lengths are all the game needs.
+        var clips = options.Headless ? ClipLibrary.LengthsOnly() : ClipLibrary.SynthesizeInBackground();
         var clock = new GameClock();
         var catalogCheck = new GameCatalog(new GameSettings());
         var scenes = catalogCheck.Outlines();
@@ -124,27 +125,32 @@ public sealed class GameSession : IDisposable, IFrameHost
         var prefs = new FilePreferenceStore(options.PreferencesPath ?? FilePreferenceStore.DefaultPath(),
             warning => (log ?? warnings.Add)("warning: " + warning));
 
-        BuiltInServer.Running? server = null;
+        BuiltInServer? server = null;
         HttpPlatform? http = null;
         string baseAddress = "";
         if (choice.Address != ServerAddressText.None)
         {
-            http = new HttpPlatform();
             if (choice.BuiltIn)
             {
                 warnings.Add("this build has no content server address: the built-in server serves the sample content and keeps the reports on this machine");
-                server = BuiltInServer.Start(warnings);
+                // Its address is known now; it starts once the window shows (see StartBuiltInServer), and downloads
+                // asked for before then wait for it.
+                server = BuiltInServer.Prepare(warnings);
+                http = server is null
+                    ? new HttpPlatform()
+                    : new HttpPlatform(HttpPlatform.DefaultTimeout, HttpPlatform.DefaultMaxBodyBytes, sendAfter: server.Started);
                 baseAddress = server?.BaseAddress ?? "";
             }
             else
             {
+                http = new HttpPlatform();
                 baseAddress = choice.Address!.TrimEnd('/');
             }
         }
         bool reportingOff = options.ReportingOff
             || (prefs.TryGet(ReportingKey, out var reporting) && reporting.Kind == PreferenceKind.Int && reporting.Int == 0);
         var logFile = new GameLogFile(GameLogFile.DefaultFolder(Environment.GetEnvironmentVariable), options.Verbose);
-        var session = new GameSession(options, clips, prefs, trace, clock, http, server?.Server, baseAddress, script, signals, reportingOff, logFile);
+        var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals, reportingOff, logFile);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
         log = session.Runtime.Log.Write;
         return session;
@@ -176,12 +182,25 @@ public sealed class GameSession : IDisposable, IFrameHost
 
     public void Boot()
     {
+        // Without a window there is nothing to show first: the run starts with its server up, as its downloads wait
+        // for it anyway.
+        if (Options.Headless && _server is not null)
+        {
+            _server.StartInBackground();
+            _server.Started.Wait();
+        }
         Catalog.ReadStoredSettings(Runtime.Preferences);
         Loop.Boot(Options.Scene ?? SceneNames.First);
         _signals?.StartTaking();
     }
 
-    /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
+    /// <summary>
+    /// Starts the built-in content server in the background, once: the window calls this when its first frame is on
+    /// screen, so the server's start costs the player no wait for the window.
+    /// </summary>
+    public void StartBuiltInServer() => _server?.StartInBackground();
+
+    /// <summary>Applies a quit signal received and the script's events due now; either may ask to quit.</summary>
     public void ApplyScriptBeforeFrame()
     {
         TakeQuitSignal();
@@ -261,6 +280,7 @@ public sealed class GameSession : IDisposable, IFrameHost
     /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
     public void AfterFrame()
     {
+        if (_server?.TakeWarning() is string warning) Runtime.Log.Write(warning);
         _trace?.EndFrame();
         _prefs.Flush();
     }
@@ -278,6 +298,6 @@ public sealed class GameSession : IDisposable, IFrameHost
         _prefs.Dispose();
         _trace?.Dispose();
         _http?.Dispose();
-        if (_server is not null) _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _server?.Dispose();
     }
 }

@@ -48,6 +48,18 @@ public sealed class Label : Part
         }
     }
 
+    /// <summary>
+    /// The words the label starts with, put into the player's language as its scene loads: the scene's own text, not
+    /// a change the trace records.
+    /// </summary>
+    public void SetStartingText(string text)
+    {
+        if (string.Equals(_text, text, StringComparison.Ordinal)) return;
+        _text = text;
+        Version++;
+        MarkChanged();
+    }
+
     public Color4 Color
     {
         get => _color;

@@ -116,14 +116,14 @@ public sealed class videos_plexa : Component, IVideoAds
         if (_exit_game is not null) _exit_game.exit = true;
     }
 
-    private IEnumerator<Wait> lanza_mensaje_1() => Mensaje(Mensaje1);
-    private IEnumerator<Wait> lanza_mensaje_2() => Mensaje(Mensaje2);
-    private IEnumerator<Wait> lanza_mensaje_3() => Mensaje(Mensaje3);
-    private IEnumerator<Wait> lanza_mensaje_4() => Mensaje(Mensaje4);
-    private IEnumerator<Wait> lanza_mensaje_5() => Mensaje(Mensaje5);
+    private IEnumerator<Wait> lanza_mensaje_1() => ShowMessage(Mensaje1);
+    private IEnumerator<Wait> lanza_mensaje_2() => ShowMessage(Mensaje2);
+    private IEnumerator<Wait> lanza_mensaje_3() => ShowMessage(Mensaje3);
+    private IEnumerator<Wait> lanza_mensaje_4() => ShowMessage(Mensaje4);
+    private IEnumerator<Wait> lanza_mensaje_5() => ShowMessage(Mensaje5);
 
     /// <summary>The five message tasks share one panel and label; each clears them five seconds after it began.</summary>
-    private IEnumerator<Wait> Mensaje(string texto)
+    private IEnumerator<Wait> ShowMessage(string texto)
     {
         if (Skip) yield break;
         mensaje_videos_plexa.SetActive(true);

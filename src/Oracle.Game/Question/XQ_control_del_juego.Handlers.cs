@@ -8,44 +8,44 @@ namespace Oracle.Game.Question;
 // selected record carries, and the handler runs the common algorithm with that record.
 public sealed partial class XQ_control_del_juego
 {
-    public void espanol() => responder(nameof(espanol));
-    public void ingles() => responder(nameof(ingles));
-    public void chino() => responder(nameof(chino));
-    public void frances() => responder(nameof(frances));
-    public void aleman() => responder(nameof(aleman));
-    public void portugues() => responder(nameof(portugues));
-    public void ruso() => responder(nameof(ruso));
-    public void italiano() => responder(nameof(italiano));
-    public void arabe() => responder(nameof(arabe));
-    public void indonesio() => responder(nameof(indonesio));
-    public void japones() => responder(nameof(japones));
-    public void coreano() => responder(nameof(coreano));
-    public void danes() => responder(nameof(danes));
-    public void finlandes() => responder(nameof(finlandes));
-    public void africano() => responder(nameof(africano));
-    public void bielorruso() => responder(nameof(bielorruso));
-    public void bulgaro() => responder(nameof(bulgaro));
-    public void catalan() => responder(nameof(catalan));
-    public void checo() => responder(nameof(checo));
-    public void holandes() => responder(nameof(holandes));
-    public void estonio() => responder(nameof(estonio));
-    public void griego() => responder(nameof(griego));
-    public void hebreo() => responder(nameof(hebreo));
-    public void hungaro() => responder(nameof(hungaro));
-    public void islandes() => responder(nameof(islandes));
-    public void leton() => responder(nameof(leton));
-    public void lituano() => responder(nameof(lituano));
-    public void noruego() => responder(nameof(noruego));
-    public void polaco() => responder(nameof(polaco));
-    public void rumano() => responder(nameof(rumano));
-    public void serbio() => responder(nameof(serbio));
-    public void eslovaco() => responder(nameof(eslovaco));
-    public void esloveno() => responder(nameof(esloveno));
-    public void sueco() => responder(nameof(sueco));
-    public void tailandes() => responder(nameof(tailandes));
-    public void turco() => responder(nameof(turco));
-    public void ucraniano() => responder(nameof(ucraniano));
-    public void vietnamita() => responder(nameof(vietnamita));
+    public void espanol() => AnswerWith(nameof(espanol));
+    public void ingles() => AnswerWith(nameof(ingles));
+    public void chino() => AnswerWith(nameof(chino));
+    public void frances() => AnswerWith(nameof(frances));
+    public void aleman() => AnswerWith(nameof(aleman));
+    public void portugues() => AnswerWith(nameof(portugues));
+    public void ruso() => AnswerWith(nameof(ruso));
+    public void italiano() => AnswerWith(nameof(italiano));
+    public void arabe() => AnswerWith(nameof(arabe));
+    public void indonesio() => AnswerWith(nameof(indonesio));
+    public void japones() => AnswerWith(nameof(japones));
+    public void coreano() => AnswerWith(nameof(coreano));
+    public void danes() => AnswerWith(nameof(danes));
+    public void finlandes() => AnswerWith(nameof(finlandes));
+    public void africano() => AnswerWith(nameof(africano));
+    public void bielorruso() => AnswerWith(nameof(bielorruso));
+    public void bulgaro() => AnswerWith(nameof(bulgaro));
+    public void catalan() => AnswerWith(nameof(catalan));
+    public void checo() => AnswerWith(nameof(checo));
+    public void holandes() => AnswerWith(nameof(holandes));
+    public void estonio() => AnswerWith(nameof(estonio));
+    public void griego() => AnswerWith(nameof(griego));
+    public void hebreo() => AnswerWith(nameof(hebreo));
+    public void hungaro() => AnswerWith(nameof(hungaro));
+    public void islandes() => AnswerWith(nameof(islandes));
+    public void leton() => AnswerWith(nameof(leton));
+    public void lituano() => AnswerWith(nameof(lituano));
+    public void noruego() => AnswerWith(nameof(noruego));
+    public void polaco() => AnswerWith(nameof(polaco));
+    public void rumano() => AnswerWith(nameof(rumano));
+    public void serbio() => AnswerWith(nameof(serbio));
+    public void eslovaco() => AnswerWith(nameof(eslovaco));
+    public void esloveno() => AnswerWith(nameof(esloveno));
+    public void sueco() => AnswerWith(nameof(sueco));
+    public void tailandes() => AnswerWith(nameof(tailandes));
+    public void turco() => AnswerWith(nameof(turco));
+    public void ucraniano() => AnswerWith(nameof(ucraniano));
+    public void vietnamita() => AnswerWith(nameof(vietnamita));
 
     /// <summary>Each record's handler by its name, found once; a record naming no handler of this class stops the scene's load.</summary>
     private static readonly Lazy<Dictionary<string, Action<XQ_control_del_juego>>> Handlers = new(FindHandlers);
@@ -63,7 +63,7 @@ public sealed partial class XQ_control_del_juego
     }
 
     /// <summary>Calls the handler of a language record.</summary>
-    private void Despachar(LanguageRecord record) => Handlers.Value[record.Handler](this);
+    private void Dispatch(LanguageRecord record) => Handlers.Value[record.Handler](this);
 
-    private void responder(string handler) => responder(AnswerCatalogue.ByHandler(handler));
+    private void AnswerWith(string handler) => AnswerWith(AnswerCatalogue.ByHandler(handler));
 }

@@ -31,16 +31,16 @@ public sealed partial class XQ_control_del_juego
             random_respuesta = Platform.Random.Range(0, 17);
             random_respuesta_NO_ENTIENDO = Platform.Random.Range(0, valor_max_NO_ENTIENDO - 1);
         }
-        if (!probar_idiomas) idioma_seleccionado = NombreIdiomaDispositivo();
+        if (!probar_idiomas) idioma_seleccionado = DeviceLanguageName();
         FX_particulas_respuesta.SetActive(false);
-        Despachar(probar_idiomas
+        Dispatch(probar_idiomas
             ? AnswerCatalogue.ForTestName(idioma_seleccionado)
             : AnswerCatalogue.ForDevice(Platform.Language));
     }
 
     private string _deviceLanguageName = "";
 
-    private string NombreIdiomaDispositivo()
+    private string DeviceLanguageName()
     {
         // The platform's English name; kept once so a question does not build a new string.
         if (_deviceLanguageName.Length == 0) _deviceLanguageName = Platform.Language.ToString();
@@ -48,12 +48,12 @@ public sealed partial class XQ_control_del_juego
     }
 
     /// <summary>The algorithm every language handler runs with its own record.</summary>
-    private void responder(LanguageRecord idioma_actual)
+    private void AnswerWith(LanguageRecord idioma_actual)
     {
         bool primero = idioma_actual.Panel == AnswerPanel.First;
         panel_respuesta_rotulex.SetActive(primero);
         panel_respuesta_rotulex_atlas_02.SetActive(!primero);
-        FormatoEtiquetas(idioma_actual.WordWrap, idioma_actual.RightToLeft);
+        FormatLabels(idioma_actual.WordWrap, idioma_actual.RightToLeft);
 
         if (probar_idiomas || _global.skip_publi_on)
         {
@@ -61,8 +61,8 @@ public sealed partial class XQ_control_del_juego
             rnd_preguntas_para_recompensado = 0;
         }
 
-        bool momentoIntersicial = EsMomentoDePublicidad(rnd_preguntas_para_intersicial);
-        bool momentoRecompensado = EsMomentoDePublicidad(rnd_preguntas_para_recompensado);
+        bool momentoIntersicial = IsAdMoment(rnd_preguntas_para_intersicial);
+        bool momentoRecompensado = IsAdMoment(rnd_preguntas_para_recompensado);
         if (!momentoIntersicial && !momentoRecompensado)
         {
             int v = valor_max_NO_ENTIENDO;
@@ -81,13 +81,13 @@ public sealed partial class XQ_control_del_juego
         bool anunciar = !probar_idiomas && !_global.skip_publi_on;
         if (momentoIntersicial && anunciar)
         {
-            Anunciar(idioma_actual);
+            Announce(idioma_actual);
             intersicial = true;
             StartTask(publicidad_intersicial());
         }
         if (momentoRecompensado && anunciar)
         {
-            Anunciar(idioma_actual);
+            Announce(idioma_actual);
             recompensado = true;
             StartTask(publicidad_recompensado());
         }
@@ -107,8 +107,8 @@ public sealed partial class XQ_control_del_juego
     /// it wraps at 21 or a rewarded video resets it, and an ad there would answer every follow-up with the next
     /// announcement, so the player would never get an answer again.
     /// </summary>
-    private bool EsMomentoDePublicidad(int cuenta) => cuenta >= 1 && contador_preguntas == cuenta;
+    private bool IsAdMoment(int cuenta) => cuenta >= 1 && contador_preguntas == cuenta;
 
-    private void Anunciar(LanguageRecord idioma_actual) =>
+    private void Announce(LanguageRecord idioma_actual) =>
         respuesta_variable.Text = Platform.Random.Range(0, 1) == 1 ? idioma_actual.LongAnnouncement : idioma_actual.ShortAnnouncement;
 }

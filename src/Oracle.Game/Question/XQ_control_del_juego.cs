@@ -11,8 +11,9 @@ namespace Oracle.Game.Question;
 
 /// <summary>
 /// Runs the question screen: the hold-to-ask microphone button, the screen's light, particles and sounds, the
-/// answer in the device's language and the ad moments between questions. Its other parts live beside this file
-/// (hold logic, effects) and under Answers (answer selection, ad cadence).
+/// answer in the device's language and the ad moments between questions. Its other parts live beside this file: the
+/// hold, the effects, the answer selection and its 38 language handlers, the answer labels and the ad cadence; the
+/// answer tables they read are under Answers.
 /// </summary>
 public sealed partial class XQ_control_del_juego : Component
 {
@@ -106,7 +107,7 @@ public sealed partial class XQ_control_del_juego : Component
         boton_micro_activado = false;
         FX_particulas_respuesta.SetActive(false);
         FX_particulas_pregunta.SetActive(false);
-        MostrarIndicador(registro_sonido_off_1);
+        ShowIndicator(registro_sonido_off_1);
         StartTask(FX_intro_juego());
         contador_preguntas = 0;
         rnd_preguntas_para_recompensado = preguntas_para_recompensado;

@@ -52,10 +52,15 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
     [InlineData("ad counts of 0 from the server")]
     [InlineData("ad counts of 0 in the scene, no server")]
     [InlineData("Escape and presses while the ads are up")]
+    [InlineData("store links that are not web links")]
+    [InlineData("an ad picture path that leaves the house ads once decoded")]
+    [InlineData("a rewarded video of two 655 s frames")]
     public async Task The_game_plays_on_and_answers_every_question(string hostile)
     {
         string prefs = Path.Combine(_dir, "prefs.json");
-        double[] times = hostile.StartsWith("ad counts of 0", StringComparison.Ordinal) ? PastTheWrap : AroundTheAds;
+        double[] times = hostile.StartsWith("ad counts of 0", StringComparison.Ordinal) ? PastTheWrap
+            : hostile.StartsWith("a rewarded video", StringComparison.Ordinal) ? AfterALongVideo
+            : AroundTheAds;
         string script = Questions(times);
         var extra = new List<string>();
         switch (hostile)
@@ -94,6 +99,21 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
                 script += "21 press boton_micro_base\n21.1 release boton_micro_base\n21.2 press ad_skip\n21.25 release ad_skip\n"
                         + "21.5 key-down Escape\n21.6 key-up Escape\n";
                 break;
+            case "store links that are not web links":
+                _content.Write("zandrovel/calificar_app_play_store.txt", "javascript:alert(1)");
+                _content.Write("zandrovel/mas_juegos_play_store.txt", "file:///etc/passwd");
+                // Between the first two questions: pause, both store buttons, continue.
+                script += "4 key-down Escape\n4.1 key-up Escape\n4.5 press boton_calificar\n4.6 release boton_calificar\n"
+                        + "5 press boton_mas_juegos\n5.1 release boton_mas_juegos\n5.5 press boton_continuar\n5.6 release boton_continuar\n";
+                break;
+            case "an ad picture path that leaves the house ads once decoded":
+                // The primary rewarded video's: the second network's, as long, stands in when it fails.
+                _content.Write("house-ads/primary/oracle-rewarded/ad.json",
+                    """{ "id": "out", "picture": "/house-ads/%2e%2e/zandrovel/fondo_web/original/1.jpg" }""");
+                break;
+            case "a rewarded video of two 655 s frames":
+                _content.Write("house-ads/pictures/rewarded.webp", TwoFrameGif(65500));
+                break;
         }
         if (!extra.Contains("--server")) extra.AddRange(["--server", await _content.ServeAsync()]);
 
@@ -106,6 +126,34 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
         // Every question gets its answer (at an ad moment, a second after the ad), the last one included.
         Assert.True(answers.Count >= times.Length, $"{answers.Count} answers to {times.Length} questions");
         Assert.True(answers[^1].GetProperty("t").GetDouble() > times[^1], "the last question was not answered");
+
+        switch (hostile)
+        {
+            case "store links that are not web links":
+                Assert.DoesNotContain(trace, e => Ev(e) == "open");
+                Assert.Equal(2, trace.Count(e => Ev(e) == "log" && Str(e, "text")!.Contains("only http and https links are opened", StringComparison.Ordinal)));
+                break;
+            case "an ad picture path that leaves the house ads once decoded":
+                Assert.DoesNotContain(trace, e => Ev(e) == "http" && Str(e, "url")!.Contains("%2e", StringComparison.OrdinalIgnoreCase));
+                break;
+            case "a rewarded video of two 655 s frames":
+                var rewarded = trace.Where(e => Ev(e) == "ad" && Str(e, "format") == "rewarded").ToList();
+                double shown = rewarded.Single(e => Str(e, "op") == "show").GetProperty("t").GetDouble();
+                double closed = rewarded.Single(e => Str(e, "op") == "closed").GetProperty("t").GetDouble();
+                Assert.InRange(closed - shown, 19.9, 20.5);
+                break;
+        }
+    }
+
+    // As around the ads, but the rewarded video of the 7th question plays 20 s (two frames at their 10 s cap).
+    private static readonly double[] AfterALongVideo = [1, 8, 15, 29, 36, 43, 50, 78, 85];
+
+    /// <summary>A 1 × 1 GIF of two frames, each shown <paramref name="centiseconds"/> (65500: 655 s).</summary>
+    private static byte[] TwoFrameGif(int centiseconds)
+    {
+        byte lo = (byte)(centiseconds & 0xff), hi = (byte)(centiseconds >> 8);
+        byte[] frame = [0x21, 0xF9, 0x04, 0x00, lo, hi, 0x00, 0x00, 0x2C, 0, 0, 0, 0, 1, 0, 1, 0, 0x00, 0x02, 0x02, 0x44, 0x01, 0x00];
+        return [.. "GIF89a"u8, 1, 0, 1, 0, 0x80, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, .. frame, .. frame, 0x3B];
     }
 
     /// <summary>The theme's slides, each replaced by the same picture (the logo goes through the same decoder).</summary>

@@ -40,6 +40,18 @@ public sealed class XdoRun : IDisposable
 
     public List<string> Trace { get; } = [];
 
+    /// <summary>The window's size hints as the X server holds them.</summary>
+    public string SizeHints()
+    {
+        var psi = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-id", _window, "WM_NORMAL_HINTS" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _screen.DisplayName;
+        using var p = Process.Start(psi)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
+
     public string Errors => string.Join(" | ", _errors);
 
     /// <summary>Waits for a trace line holding <paramref name="text"/>; returns it.</summary>
