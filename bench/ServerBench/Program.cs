@@ -6,25 +6,144 @@ using Oracle.Server;
 using Oracle.Server.Tests;
 using Oracle.ServerBench;
 
-// Figures of the stand-alone content server: idle sockets at the open-file limit, a burst of reports with GETs
-// beside it, and the report store on SQLite and PostgreSQL under load. Usage: server-bench [--quick]
+// Figures of the stand-alone content server, each beside its goal: static files side by side with nginx, the bytes a
+// player costs per hour, and reports per second into PostgreSQL with one and two instances; exit code 1 when a goal is
+// missed. --limits adds the older figures without goals (idle sockets at the open-file limit, a burst of reports).
+// Usage: server-bench [--quick] [--rounds N] [--game PATH] [--limits]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 bool quick = args.Contains("--quick");
+int rounds = Option("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : quick ? 1 : 3;
+string? game = Option("--game");
 string work = Directory.CreateTempSubdirectory("oracle-server-bench-").FullName;
+// nginx's workers run as another user: they must be able to read the folder.
+if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(work, (UnixFileMode)0b111_101_101);
 string content = Path.Combine(work, "content");
-Directory.CreateDirectory(Path.Combine(content, "zandrovel"));
+Directory.CreateDirectory(Path.Combine(content, "zandrovel", "fondo_web", "original"));
 File.WriteAllText(Path.Combine(content, "zandrovel", "conexion.txt"), "on");
+File.WriteAllText(Path.Combine(content, "zandrovel", "01_numero_preguntas_para_intersicial.txt"), "3");
+var picture = new byte[320 * 1024];
+new Random(320).NextBytes(picture);
+File.WriteAllBytes(Path.Combine(content, "zandrovel", "fondo_web", "original", "1.jpg"), picture);
+var goals = new Goals();
+Console.WriteLine($"(the machine is shared: each figure is the median of {rounds} round{(rounds > 1 ? "s" : "")}, the server and its yardstick measured in turn)");
 try
 {
-    await IdleConnectionsAsync();
-    await BurstAsync();
-    await StoresAsync();
+    await StaticFilesAsync();
+    await PlayerHourAsync();
+    await IngestionAsync();
+    if (args.Contains("--limits"))
+    {
+        await IdleConnectionsAsync();
+        await BurstAsync();
+        await StoresAsync();
+    }
 }
 finally
 {
     Directory.Delete(work, recursive: true);
 }
-return 0;
+Console.WriteLine(goals.AllMet ? "all goals met" : $"goals missed: {string.Join("; ", goals.Missed)}");
+return goals.AllMet ? 0 : 1;
+
+string? Option(string name) => Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+
+async Task StaticFilesAsync()
+{
+    var duration = TimeSpan.FromSeconds(quick ? 3 : 5);
+    Console.WriteLine($"== Static files beside nginx: wrk, 50 keep-alive connections, {duration.TotalSeconds:F0} s a run");
+    if (!Wrk.Installed || !Nginx.Installed)
+    {
+        Console.WriteLine($"skipped: {(Wrk.Installed ? "" : "wrk ")}{(Nginx.Installed ? "" : "nginx ")}not installed (apt-get install -y nginx wrk); no goal checked");
+        Console.WriteLine();
+        return;
+    }
+    await using var server = await ServerProcess.StartAsync(content, Path.Combine(work, "static.db"));
+    await using var nginx = await Nginx.StartAsync(content, work);
+    foreach (var (name, path) in new[] { ("1-byte switch file", "/zandrovel/01_numero_preguntas_para_intersicial.txt"), ("320 KB picture", "/zandrovel/fondo_web/original/1.jpg") })
+    {
+        // Warm both up (the server's code is compiled as it first runs).
+        await Wrk.RunAsync(server.BaseAddress + path, 50, TimeSpan.FromSeconds(2));
+        await Wrk.RunAsync(nginx.BaseAddress + path, 50, TimeSpan.FromSeconds(1));
+        var ours = new List<WrkResult>();
+        var theirs = new List<WrkResult>();
+        for (int i = 0; i < rounds; i++)
+        {
+            // Alternate which goes first, so a change in the machine's load is not always on the same side.
+            if (i % 2 == 0) theirs.Add(await Wrk.RunAsync(nginx.BaseAddress + path, 50, duration));
+            ours.Add(await Wrk.RunAsync(server.BaseAddress + path, 50, duration));
+            if (i % 2 == 1) theirs.Add(await Wrk.RunAsync(nginx.BaseAddress + path, 50, duration));
+        }
+        double ratio = Goals.Median(ours.Zip(theirs, (o, t) => o.PerSecond / t.PerSecond));
+        goals.AtLeast($"{name}: req/s against nginx", ratio, 0.8, "x",
+            $"server {Goals.Format(Goals.Median(ours.Select(o => o.PerSecond)))} req/s, p99 {Goals.Format(Goals.Median(ours.Select(o => o.P99Ms)))} ms; "
+            + $"nginx {Goals.Format(Goals.Median(theirs.Select(o => o.PerSecond)))} req/s, p99 {Goals.Format(Goals.Median(theirs.Select(o => o.P99Ms)))} ms; "
+            + $"rounds {string.Join(" ", ours.Zip(theirs, (o, t) => (o.PerSecond / t.PerSecond).ToString("F2")))}");
+    }
+    Console.WriteLine();
+}
+
+async Task PlayerHourAsync()
+{
+    Console.WriteLine($"== Bytes from the server per player-hour: a headless {PlayerHour.SessionSeconds / 60:F0}-minute session on the question screen, sample theme, after the first round of the slideshow");
+    string? sample = DefaultLocations.SampleContent();
+    if (game is null || !File.Exists(game) || sample is null)
+    {
+        Console.WriteLine($"skipped: {(game is null ? "no --game PATH given" : sample is null ? "no sample content" : $"no game at {game}")}; no goal checked");
+        Console.WriteLine();
+        return;
+    }
+    var figure = await PlayerHour.MeasureAsync(game, sample, work);
+    goals.AtMost("bytes sent per player-hour (headers and bodies)", figure.WireBytesPerHour / 1e6, 1, " MB",
+        $"{Goals.Format(figure.RequestsPerHour)} requests; bodies alone {Goals.Format(figure.BodyBytesPerHour / 1e6)} MB");
+    Console.WriteLine();
+}
+
+async Task IngestionAsync()
+{
+    var duration = TimeSpan.FromSeconds(quick ? 4 : 8);
+    const int perInstance = 256;
+    Console.WriteLine($"== Reports into PostgreSQL (fsync on): wrk, {perInstance} keep-alive connections to each instance, {duration.TotalSeconds:F0} s a run");
+    if (!Wrk.Installed || !File.Exists(Path.Combine(PostgresCluster.BinDir, "initdb")))
+    {
+        Console.WriteLine($"skipped: {(Wrk.Installed ? "PostgreSQL" : "wrk")} not installed (apt-get install -y postgresql wrk); no goal checked");
+        Console.WriteLine();
+        return;
+    }
+    string script = Path.Combine(work, "report.lua");
+    await File.WriteAllTextAsync(script, """
+        wrk.method = "POST"
+        wrk.body = "PAIS=Spain&LOGGIN=bench&NOMBRE_JUEGO=Bench&SESSIONS=1&NEW_INSTALLS=1"
+        wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
+        """);
+    using var pg = PostgresCluster.Durable();
+    var perSecond = new Dictionary<int, List<double>> { [1] = [], [2] = [] };
+    long answered = 0, stored = 0, refused = 0;
+    for (int round = 0; round < rounds; round++)
+    {
+        foreach (int instances in round % 2 == 0 ? new[] { 1, 2 } : [2, 1])
+        {
+            string uri = pg.Uri(pg.NewDatabase($"ingest{round}x{instances}"));
+            var servers = new List<ServerProcess>();
+            for (int i = 0; i < instances; i++) servers.Add(await ServerProcess.StartAsync(content, uri));
+            string Url(ServerProcess s) => s.BaseAddress + Load.ReportPath;
+            var warm = await Task.WhenAll(servers.Select(s => Wrk.RunAsync(Url(s), perInstance, TimeSpan.FromSeconds(2), 2, script)));
+            var runs = await Task.WhenAll(servers.Select(s => Wrk.RunAsync(Url(s), perInstance, duration, 2, script)));
+            foreach (var s in servers) await s.DisposeAsync();
+            perSecond[instances].Add(runs.Sum(w => w.PerSecond * w.Ok / Math.Max(1, w.Requests)));
+            answered += warm.Concat(runs).Sum(w => w.Ok);
+            refused += warm.Concat(runs).Sum(w => w.NotOk);
+            using var store = new ReportStore(uri);
+            stored += store.Totals().Sum(t => t.Reports);
+        }
+    }
+    double one = Goals.Median(perSecond[1]), two = Goals.Median(perSecond[2]);
+    goals.AtLeast("reports/s stored, one instance", one, 20_000, "/s", $"rounds {string.Join(" ", perSecond[1].Select(Goals.Format))}");
+    goals.AtLeast("reports/s stored, two instances against one", two / one, 1.8, "x",
+        $"{Goals.Format(two)}/s; rounds {string.Join(" ", perSecond[2].Select(Goals.Format))}");
+    goals.AtMost("reports answered 200 but not stored", Math.Max(0, answered - stored), 0, "",
+        $"{answered} answered 200, {stored} rows, {refused} answered otherwise");
+    Console.WriteLine();
+}
 
 async Task IdleConnectionsAsync()
 {

@@ -25,7 +25,8 @@ public sealed class ServerProcess : IAsyncDisposable
         string dll = Path.Combine(AppContext.BaseDirectory, "oracle-server.dll");
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
         string limit = openFileLimit is { } n ? $"ulimit -n {n} && " : "";
-        foreach (string a in new[] { "-c", limit + "exec dotnet \"$0\" --content \"$1\" --db \"$2\" --urls \"$3\"", dll, content, db, $"http://127.0.0.1:{port}" })
+        // Every load comes from this one address: the per-address post limit would measure itself, not the store.
+        foreach (string a in new[] { "-c", limit + "exec dotnet \"$0\" --content \"$1\" --db \"$2\" --urls \"$3\" --post-limit 0", dll, content, db, $"http://127.0.0.1:{port}" })
             start.ArgumentList.Add(a);
         var process = Process.Start(start)!;
         string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));

@@ -53,6 +53,12 @@ public static class ArtBook
             (HoldGuide.RingName(step), Design(HoldGuide.Size, HoldGuide.Size, c => HoldGuide.DrawRing(c, step)))),
     ];
 
+    /// <summary>
+    /// True for a picture of one colour all over: drawn at any size it looks the same, so a host may keep it small
+    /// and stretch it.
+    /// </summary>
+    public static bool IsUniform(string name) => name == "blanco";
+
     /// <summary>The game's icon: the window's and the launcher's.</summary>
     public const string IconName = "icono_juego";
 

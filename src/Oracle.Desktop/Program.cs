@@ -11,6 +11,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Numbers and times printed for a person read the same on every desktop ("4.500 s", never "4,500 s").
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         try
         {
             if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
@@ -33,9 +36,16 @@ public static class Program
             }
             using var signals = new QuitSignals();
             using var session = GameSession.Create(options, signals);
-            LanguageWarning.Log(session.Runtime.Log);
-            if (options.Headless) HeadlessRunner.Run(session);
-            else WindowHost.Run(session);
+            if (options.Headless)
+            {
+                LanguageWarning.Log(session.Runtime.Log);
+                HeadlessRunner.Run(session);
+            }
+            else
+            {
+                // The window checks the fonts itself, a language a frame once it shows.
+                WindowHost.Run(session);
+            }
             return 0;
         }
         catch (UsageException e)

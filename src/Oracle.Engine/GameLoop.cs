@@ -6,8 +6,9 @@ using Oracle.Engine.Scenes;
 namespace Oracle.Engine;
 
 /// <summary>
-/// One frame: input reaches the controls, time advances, every component's per-frame step runs in scene order,
-/// the timed tasks whose waits have ended resume, and a scene load asked for during the frame happens last.
+/// The frame, the same in every host (<see cref="Step"/>): input reaches the controls, time advances, every
+/// component's per-frame step runs in scene order, finished downloads are noticed, the timed tasks whose waits have
+/// ended resume, a scene load asked for during the frame happens, and the host records the frame.
 /// </summary>
 public sealed class GameLoop : ISceneChanger
 {
@@ -90,10 +91,33 @@ public sealed class GameLoop : ISceneChanger
         return true;
     }
 
+    /// <summary>
+    /// One whole frame: the host's input, then (unless that input asked to quit) the frame itself, then the host's
+    /// records. False when the run is quitting and the frame did not run.
+    /// </summary>
+    public bool Step(float realDelta, IFrameHost host)
+    {
+        host.ReadInput();
+        if (_runtime.QuitRequested) return false;
+        Frame(realDelta);
+        host.EndFrame();
+        return true;
+    }
+
+    /// <summary>The frame without the host's part: tests and tools that feed input themselves call it.</summary>
     public void Frame(float realDelta)
     {
         // Behind a full-screen ad the game is paused as a phone app is: no game time, no per-frame steps, no tasks.
         var ads = _runtime.Ads;
+        // While a full-screen ad is up the back key is the ad's; the game behind does not see it.
+        if (ads.Screen.FullScreenUp)
+        {
+            if (_runtime.Keyboard.TakeBack()) ads.Screen.Back();
+        }
+        else
+        {
+            _runtime.Keyboard.ClearBack();
+        }
         _runtime.Clock.Paused = ads.Screen.FullScreenUp;
         _runtime.Clock.BeginFrame(realDelta);
         var scene = Current;
@@ -112,10 +136,10 @@ public sealed class GameLoop : ISceneChanger
         }
     }
 
+    /// <summary>The old scene ends (its tasks stop, its components end) before the new one loads, binds and configures.</summary>
     private void Replace(string sceneName)
     {
         string json = _catalog.SceneData(sceneName) ?? throw new SceneDataException($"there is no scene \"{sceneName}\"");
-        var scene = _loader.Load(json);
         if (Current is not null)
         {
             _runtime.Tasks.StopAll(Current);
@@ -124,6 +148,8 @@ public sealed class GameLoop : ISceneChanger
         }
         _pressed = null;
         _runtime.CloseHandler = null;
+        var scene = _loader.Load(json);
+        _catalog.Loaded(scene, _runtime);
         Current = scene;
         if (_runtime.Trace.Enabled) _runtime.Trace.Scene(scene.Name);
         for (int i = 0; i < scene.ComponentCount; i++)

@@ -1,4 +1,6 @@
+using Oracle.Engine.Platform;
 using Oracle.Engine.Scenes;
+using Oracle.Game.Words;
 using Oracle.Game.Core;
 using Oracle.Game.Reporting;
 
@@ -17,6 +19,14 @@ public sealed class GameCatalog : ISceneCatalog
 
     /// <summary>The run's settings record, shared by all scenes.</summary>
     public Global_var Record { get; }
+
+    /// <summary>
+    /// Before the first scene: the player's stored "no ads" reaches the record whichever scene the run starts in. The
+    /// intro's reader is otherwise the only one, and a run started on the question screen would request ads for a
+    /// player who switched them off.
+    /// </summary>
+    public void ReadStoredSettings(Engine.Platform.Preferences prefs) =>
+        Record.skip_publi_on = Shell.Settings.StoredSetting.Read(prefs, Shell.Settings.StoredSetting.SkipPubli);
 
     /// <summary>What the run's reporting components share.</summary>
     public ReportingShared Reporting { get; } = new();
@@ -52,6 +62,9 @@ public sealed class GameCatalog : ISceneCatalog
         : wanted == typeof(GameSettings) ? _settings
         : wanted == typeof(ReportingShared) ? Reporting
         : throw new InvalidOperationException($"{typeName} asks for a {wanted.Name}, which no run shares");
+
+    /// <summary>The scene's own words (settings, pause, farewell, loading) in the device language.</summary>
+    public void Loaded(Scene scene, Runtime runtime) => GameWords.Table.Translate(scene, runtime.Language);
 
     /// <summary>A data file shipped inside this assembly, by its path under Data/ with forward slashes.</summary>
     internal static string? ReadResource(string name)

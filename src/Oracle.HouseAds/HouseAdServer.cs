@@ -11,24 +11,25 @@ namespace Oracle.HouseAds;
 /// </summary>
 public sealed class HouseAdServer
 {
-    // Posts are fire and forget: a server that stops answering must not collect a pile of them.
-    private const int MaxPostsInFlight = 8;
-
     private readonly string _base;
-    private readonly List<Download> _posts = new();
 
-    public HouseAdServer(string baseAddress, string? gameName, HttpRequests http, IAdPictureDecoder decoder)
+    public HouseAdServer(string baseAddress, string? gameName, HttpRequests http, IAdPictureDecoder decoder, DebugLog log)
     {
         _base = baseAddress;
         GameName = gameName;
         Http = http;
         Decoder = decoder;
+        Events = new AdEventQueue(http, Address(HouseAdContract.EventPath), log);
     }
+
+    /// <summary>The events on their way to the server.</summary>
+    public AdEventQueue Events { get; }
 
     public string? GameName { get; }
 
     /// <summary>False when the player turned reporting off: <see cref="Post"/> sends nothing.</summary>
     public bool SendsEvents { get; init; } = true;
+
     public HttpRequests Http { get; }
     public IAdPictureDecoder Decoder { get; }
 
@@ -49,12 +50,10 @@ public sealed class HouseAdServer
 
     public CreativeLoad Load(string descriptionAddress) => new(this, descriptionAddress);
 
-    /// <summary>Posts one event; the reply is not awaited and a failed post is simply dropped.</summary>
+    /// <summary>Queues one event for the server (see <see cref="AdEventQueue"/>); nothing waits for it.</summary>
     public void Post(string network, string? unit, string placement, string? creative, string ev)
     {
         if (!HasServer || !SendsEvents) return;
-        _posts.RemoveAll(d => d.IsDone);
-        if (_posts.Count >= MaxPostsInFlight) return;
         var fields = new List<KeyValuePair<string, string>>(6)
         {
             new(HouseAdField.Network, network),
@@ -64,7 +63,7 @@ public sealed class HouseAdServer
             new(HouseAdField.Event, ev),
         };
         if (!string.IsNullOrEmpty(GameName)) fields.Add(new(HouseAdField.Game, GameName));
-        _posts.Add(Http.PostForm(Address(HouseAdContract.EventPath), fields));
+        Events.Add(fields);
     }
 
     private static string Segment(string? name) => Uri.EscapeDataString(name ?? "");

@@ -25,7 +25,9 @@ public sealed class HouseBanner : HouseUnit, IBannerAd
         _slot.Visible = !_hidden;
         var creative = Creative!;
         _slot.Clicked = () => OpenLink(creative);
-        if (_slot.Visible) Appeared();
+        // The impression counts once the player can see it: the first frame the banner is drawn.
+        _slot.Seen = () => Post(HouseAdEvent.Impression, creative.Id);
+        if (_slot.Visible) Trace("show");
     }
 
     public void Hide()
@@ -43,12 +45,6 @@ public sealed class HouseBanner : HouseUnit, IBannerAd
         RemoveSlot();
         ReleaseCreative();
         Trace("destroy");
-    }
-
-    private void Appeared()
-    {
-        Trace("show");
-        Post(HouseAdEvent.Impression, Creative?.Id);
     }
 
     private void RemoveSlot()

@@ -44,11 +44,9 @@ public sealed class HouseInterstitial : HouseUnit, IInterstitialAd, IAdDisplayLi
         Trace("destroy");
     }
 
-    void IAdDisplayListener.Opened(AdDisplay display)
-    {
-        Trace("show");
-        Post(HouseAdEvent.Impression, display.Creative.Id);
-    }
+    void IAdDisplayListener.Opened(AdDisplay display) => Trace("show");
+
+    void IAdDisplayListener.Seen(AdDisplay display) => Post(HouseAdEvent.Impression, display.Creative.Id);
 
     void IAdDisplayListener.Ended(AdDisplay display) { }
 

@@ -53,10 +53,11 @@ public sealed class HouseRewardedVideo : HouseUnit, IRewardedVideoAd, IAdDisplay
     void IAdDisplayListener.Opened(AdDisplay display)
     {
         Trace("show");
-        Post(HouseAdEvent.Impression, display.Creative.Id);
         OnAdOpening?.Invoke(this, EventArgs.Empty);
         OnAdStarted?.Invoke(this, EventArgs.Empty);
     }
+
+    void IAdDisplayListener.Seen(AdDisplay display) => Post(HouseAdEvent.Impression, display.Creative.Id);
 
     void IAdDisplayListener.Ended(AdDisplay display)
     {

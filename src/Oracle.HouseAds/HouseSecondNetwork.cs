@@ -113,8 +113,10 @@ public sealed class HouseSecondNetwork : ISecondAdNetwork, IAdDisplayListener
     {
         var show = _shows[display];
         AdTrace.Placement(_trace, "show", show.Placement);
-        Post(show.Placement, display.Creative.Id, HouseAdEvent.Impression);
     }
+
+    void IAdDisplayListener.Seen(AdDisplay display) =>
+        Post(_shows[display].Placement, display.Creative.Id, HouseAdEvent.Impression);
 
     void IAdDisplayListener.Ended(AdDisplay display) =>
         Post(_shows[display].Placement, display.Creative.Id, HouseAdEvent.Complete);

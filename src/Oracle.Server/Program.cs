@@ -1,6 +1,12 @@
 using System.Runtime.InteropServices;
 using Oracle.Server;
 
+// Requests are handled on the threads that wait for the sockets, as nginx's workers do, instead of being handed to the
+// thread pool first: for small files that is most of the cost. Nothing in a request blocks (the database is written by
+// the write queue's own loops, the dashboard runs on the pool). A value in the environment is kept.
+const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+if (Environment.GetEnvironmentVariable(InlineCompletions) is null) Environment.SetEnvironmentVariable(InlineCompletions, "1");
+
 var command = ServerCommandLine.Parse(args);
 if (command.Error is not null)
 {
@@ -46,6 +52,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 var options = new ContentServerOptions(content, command.Database ?? DefaultLocations.Database(), command.Urls ?? DefaultLocations.Urls)
 {
     MakerToken = string.IsNullOrEmpty(token) && command.TokenFile is null ? null : token,
+    PostLimit = new PostRateLimit(command.PostLimit, command.TrustedProxy),
     VersionLog = Console.WriteLine,
 };
 

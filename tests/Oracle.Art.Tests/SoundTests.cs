@@ -12,6 +12,9 @@ public class SoundTests
 
         Assert.True(pcm.SampleRate is 22050 or 44100);
         Assert.Equal(pcm.Frames * pcm.Channels, pcm.Samples.Length);
+        // The game times sounds by the book's length before they are synthesised: the two must agree.
+        Assert.Equal(SoundBook.Length(name), (pcm.SampleRate, pcm.Frames));
+        Assert.Equal(pcm.Seconds, SoundBook.Seconds(name));
         int peak = pcm.Samples.Max(s => Math.Abs((int)s));
         double peakDb = 20 * Math.Log10(peak / 32768.0);
         Assert.InRange(peakDb, -3.5, -2.5);

@@ -5,32 +5,6 @@ namespace Oracle.Engine.Tests;
 /// <summary>However long a picture's frames say they are, a video ad ends: each frame and the whole video are capped.</summary>
 public sealed class AdLengthTests
 {
-    private sealed class Frames(params double[] seconds) : IAdPicture
-    {
-        public int Width => 1;
-        public int Height => 1;
-        public int FrameCount => seconds.Length;
-        public double FrameSeconds(int index) => seconds[index];
-        public int CurrentFrame { get; private set; }
-        public bool ShowFrame(int index)
-        {
-            CurrentFrame = index;
-            return true;
-        }
-        public byte[] Pixels { get; } = new byte[4];
-        public int Version => CurrentFrame;
-        public void Dispose() { }
-    }
-
-    private sealed class Listener : IAdDisplayListener
-    {
-        public AdOutcome? Outcome;
-        public void Opened(AdDisplay display) { }
-        public void Ended(AdDisplay display) { }
-        public void Clicked(AdDisplay display) { }
-        public void Closed(AdDisplay display, AdOutcome outcome) => Outcome = outcome;
-    }
-
     public static TheoryData<double[], double, int> Videos => new()
     {
         // Two frames of 655 s each: ten seconds each.
@@ -47,8 +21,8 @@ public sealed class AdLengthTests
     [MemberData(nameof(Videos))]
     public void A_video_ad_ends_within_its_capped_length(double[] frames, double length, int lastFrame)
     {
-        var picture = new Frames(frames);
-        var closed = new Listener();
+        var picture = new FramesPicture(frames);
+        var closed = new OutcomeListener();
         var screen = new AdScreen();
         var display = new AdDisplay(AdKind.Video, new AdCreative("c", picture, null, 5, "", 0, false), closed);
         screen.Show(display);

@@ -38,28 +38,6 @@ public class AdPauseTests
         public Component? CreateComponent(string typeName) => typeName == "Counter" ? new Counter() : null;
     }
 
-    private sealed class Still : IAdPicture
-    {
-        public int Width => 1;
-        public int Height => 1;
-        public int FrameCount => 1;
-        public double FrameSeconds(int index) => 0.1;
-        public int CurrentFrame => 0;
-        public bool ShowFrame(int index) => true;
-        public byte[] Pixels { get; } = new byte[4];
-        public int Version => 1;
-        public void Dispose() { }
-    }
-
-    private sealed class Listener : IAdDisplayListener
-    {
-        public AdOutcome? Outcome;
-        public void Opened(AdDisplay display) { }
-        public void Ended(AdDisplay display) { }
-        public void Clicked(AdDisplay display) { }
-        public void Closed(AdDisplay display, AdOutcome outcome) => Outcome = outcome;
-    }
-
     [Fact]
     public void While_an_ad_is_up_no_game_time_passes_no_step_or_task_runs_and_only_the_ads_buttons_take_presses()
     {
@@ -69,8 +47,8 @@ public class AdPauseTests
         loop.Boot("s");
         var counter = loop.Current!.FindComponent<Counter>()!;
         loop.Frame(0.5f);
-        var listener = new Listener();
-        var creative = new AdCreative("c", new Still(), null, 5, "", 0, false);
+        var listener = new OutcomeListener();
+        var creative = new AdCreative("c", new FramesPicture(0.1), null, 5, "", 0, false);
         runtime.Ads.Screen.Show(new AdDisplay(AdKind.Interstitial, creative, listener));
 
         int updates = counter.updates;

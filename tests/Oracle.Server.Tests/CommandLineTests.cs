@@ -8,6 +8,10 @@ public class CommandLineTests
         var serve = ServerCommandLine.Parse(["--content", "c", "--db", "d.db", "--urls", "http://0.0.0.0:80", "--token-file", "t"]);
         Assert.Equal(new ServerCommandLine(false, "c", "d.db", "http://0.0.0.0:80", "t", null), serve);
 
+        var limited = ServerCommandLine.Parse(["--post-limit", "50", "--trusted-proxy", "10.0.0.7"]);
+        Assert.Equal((50, System.Net.IPAddress.Parse("10.0.0.7")), (limited.PostLimit, limited.TrustedProxy));
+        Assert.Equal((PostRateLimit.DefaultPerMinute, null), (serve.PostLimit, serve.TrustedProxy));
+
         var stats = ServerCommandLine.Parse(["stats", "--db", "postgres://u@h/d"]);
         Assert.Equal(new ServerCommandLine(true, null, "postgres://u@h/d", null, null, null), stats);
     }
@@ -18,6 +22,9 @@ public class CommandLineTests
     [InlineData("stats")]
     [InlineData("stats", "--db", "d.db", "--content", "c")]
     [InlineData("stats", "--db", "d.db", "--token-file", "t")]
+    [InlineData("--post-limit", "-1")]
+    [InlineData("--post-limit", "many")]
+    [InlineData("--trusted-proxy", "proxy.internal")]
     public void Bad_command_lines_are_refused(params string[] args) =>
         Assert.NotNull(ServerCommandLine.Parse(args).Error);
 }

@@ -21,7 +21,7 @@ public class DashboardBrowserTests
         Reports(0, "Spain", 4, 3);
         Reports(1, "Chile", 2, 2);
         Reports(5, "<script>alert(1)</script>", 1, 1);
-        Reports(40, "Peru", 9, 9);          // before the window of days, still in the countries
+        Reports(40, "Peru", 9, 9);          // before the default 30 days, within 90
         void Ads(string creative, string ev, int count)
         {
             for (int i = 0; i < count; i++) rows.Add(new(Today, new AdEvent("primary", "unit-7", "banner", creative, ev, "Oracle")));
@@ -50,12 +50,12 @@ public class DashboardBrowserTests
         Assert.Contains("<title>2026-12-22: 2</title>", installs);
         string sessions = Regex.Match(dom, "<svg id=\"sessions-chart\".*?</svg>", RegexOptions.Singleline).Value;
         Assert.Contains("<title>2026-12-23: 4</title>", sessions);
-        Assert.Contains("<title>Peru installs: 9</title>", dom);
+        Assert.Contains("<title>Chile installs: 2</title>", dom);
         Assert.Contains("<title>primary / unit-7 / banner / summer.png clicks: 2</title>", dom);
         Assert.Contains("<title>primary / unit-7 / banner / winter.png skips: 1</title>", dom);
 
-        var links = Regex.Matches(dom, "href=\"(/reports/[a-z-]+\\.csv)\"").Select(m => m.Groups[1].Value).ToList();
-        Assert.Equal(["/reports/days.csv", "/reports/countries.csv", "/reports/house-ads.csv", "/reports/totals.csv", "/reports/latest.csv"], links);
+        var links = Regex.Matches(dom, "href=\"(/reports/[a-z-]+\\.csv)\\?range=30\"").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(DashboardTables.Names.Select(n => $"/reports/{n}.csv"), links);
         using var http = new HttpClient();
         foreach (string link in links)
         {
@@ -63,8 +63,10 @@ public class DashboardBrowserTests
             Assert.Equal(HttpStatusCode.OK, csv.StatusCode);
             Assert.Equal("text/csv", csv.Content.Headers.ContentType?.MediaType);
         }
-        Assert.Contains("primary,unit-7,banner,summer.png,10,8,7,2,0,0,0\r\n", await http.GetStringAsync(s.Url("/reports/house-ads.csv")));
-        Assert.Contains("Peru,9,9,9\r\n", await http.GetStringAsync(s.Url("/reports/countries.csv")));
+        // Requests, fills, fill rate, impressions, clicks, click-through rate, completions, completion rate, skips, failures.
+        Assert.Contains("primary,unit-7,banner,summer.png,10,8,80,7,2,28.6,0,0,0,0\r\n", await http.GetStringAsync(s.Url("/reports/house-ads.csv")));
+        Assert.DoesNotContain("Peru", await http.GetStringAsync(s.Url("/reports/countries.csv")));
+        Assert.StartsWith("Peru,9,9,", (await http.GetStringAsync(s.Url("/reports/countries.csv?range=90"))).Split("\r\n")[1]);
     }
 
     [BrowserFact]

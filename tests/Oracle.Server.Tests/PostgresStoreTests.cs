@@ -35,7 +35,14 @@ public class PostgresStoreTests(PostgresCluster pg)
         using var connection = pg.Connect(db);
         using var versions = connection.CreateCommand();
         versions.CommandText = "SELECT string_agg(version::text, ',' ORDER BY version) FROM schema_migrations;";
-        Assert.Equal("1,2,3", versions.ExecuteScalar());
+        Assert.Equal("1,2,3,4,5,6", versions.ExecuteScalar());
+    }
+
+    [PostgresFact]
+    public void A_large_mixed_batch_is_stored_whole_and_in_order()
+    {
+        using var store = new ReportStore(pg.Uri(pg.NewDatabase("batch")));
+        StoreBatchTests.StoresWholeAndInOrder(store);
     }
 
     [PostgresFact]
@@ -61,7 +68,7 @@ public class PostgresStoreTests(PostgresCluster pg)
             string totals = await http.GetStringAsync(server.Url("/reports/totals.csv"));
             Assert.Contains("Oracle,Chile,134,134,134", totals);
             Assert.Contains("Oracle,Spain,266,266,266", totals);
-            Assert.Contains("second,g-1,,c.png,0,0,40,0,0,0,0", await http.GetStringAsync(server.Url("/reports/house-ads.csv")));
+            Assert.Contains("second,g-1,,c.png,0,0,,40,0,0,0,0,0,0", await http.GetStringAsync(server.Url("/reports/house-ads.csv")));
         }
         var logins = a.Server.Store.Latest(1000).Select(r => r.Report.Loggin).ToList();
         Assert.Equal(400, logins.Distinct().Count());

@@ -91,6 +91,9 @@ public class ReportEndpointTests(ServerFixture f) : IClassFixture<ServerFixture>
         { "LONG-GAME", "NOMBRE_JUEGO", new string('g', 101), new string('g', 100) },
         { "CONTROL-COUNTRY", "PAIS", "Spa\tin\r\n", "Spain" },
         { "NUL-COUNTRY", "PAIS", "Chi\0le\u007f", "Chile" },
+        // Bidirectional controls would turn the dashboard's text around.
+        { "BIDI-COUNTRY", "PAIS", "\u202ESpa\u2066in\u2069\u200F\u061C", "Spain" },
+        { "BIDI-GAME", "NOMBRE_JUEGO", "Or\u202Aa\u202Bc\u202Cl\u202De\u2067\u2068\u200E", "Oracle" },
         { "SURROGATE-CUT", "PAIS", new string('a', 99) + "😀", new string('a', 99) },
     };
 
@@ -101,6 +104,24 @@ public class ReportEndpointTests(ServerFixture f) : IClassFixture<ServerFixture>
         Assert.Equal(HttpStatusCode.OK, await PostAsync(new FormUrlEncodedContent(Form(loggin, (key, sent)))));
         var report = Assert.Single(StoredWith(loggin));
         Assert.Equal(stored, key == "PAIS" ? report.Pais : report.NombreJuego);
+    }
+
+    /// <summary>A field that is not UTF-8, escaped or raw, is refused rather than stored as its escape or as U+FFFD.</summary>
+    [Theory]
+    [InlineData("UTF8-FF", "%FF", null)]
+    [InlineData("UTF8-CUT", "Espa%C3", null)]
+    [InlineData("UTF8-BADTAIL", "%C3%28", null)]
+    [InlineData("UTF8-SURROGATE", "%ED%A0%80", null)]
+    [InlineData("UTF8-OVERLONG", "%C0%AF", null)]
+    [InlineData("UTF8-RAW", "Espa\u00f1a", null)]   // sent as Latin-1: the raw byte 0xF1
+    [InlineData("UTF8-GOOD", "Espa%C3%B1a", "España")]
+    [InlineData("UTF8-LONE-PERCENT", "100%", "100%")]
+    public async Task A_field_that_is_not_utf8_is_refused(string loggin, string pais, string? stored)
+    {
+        var content = new ByteArrayContent(Encoding.Latin1.GetBytes($"PAIS={pais}&LOGGIN={loggin}&NOMBRE_JUEGO=Oracle&SESSIONS=1&NEW_INSTALLS=1"));
+        content.Headers.ContentType = new("application/x-www-form-urlencoded");
+        Assert.Equal(stored is null ? HttpStatusCode.BadRequest : HttpStatusCode.OK, await PostAsync(content));
+        Assert.Equal(stored, StoredWith(loggin).SingleOrDefault()?.Pais);
     }
 
     [Fact]

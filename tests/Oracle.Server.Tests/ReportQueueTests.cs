@@ -80,7 +80,8 @@ public class ReportQueueTests
     [Fact]
     public async Task A_burst_of_reports_is_answered_in_full_and_stored_in_full()
     {
-        await using var s = await TempServer.StartAsync();
+        // The store is under test here, not the per-address limit, which the burst (from one address) would pass.
+        await using var s = await TempServer.StartAsync(o => o with { PostLimit = new PostRateLimit(0) });
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 500 });
         var replies = await Task.WhenAll(Enumerable.Range(0, 2_000)
             .Select(i => http.PostAsync(s.Url(Endpoint), TempServer.ReportForm($"B{i}"))));

@@ -26,8 +26,9 @@ internal static class MenuArt
         var box = new SKRect(8, 8, w - 8, h - 8);
         using (var shadow = Paints.Blurred(new SKColor(0, 0, 0x10, 0xA0), 7))
             canvas.DrawRoundRect(new SKRect(box.Left, box.Top + 5, box.Right, box.Bottom + 5), corner, corner, shadow);
+        // Opaque: what lies behind a panel (the answer, the microphone) must not show through its words.
         using (var glass = Paints.Shaded(Paints.Vertical(box.Top, box.Bottom,
-                   [new SKColor(0x2C, 0x1E, 0x62, 0xF0), new SKColor(0x1A, 0x12, 0x46, 0xF0), new SKColor(0x12, 0x0C, 0x34, 0xF4)])))
+                   [new SKColor(0x2C, 0x1E, 0x62), new SKColor(0x1A, 0x12, 0x46), new SKColor(0x12, 0x0C, 0x34)])))
             canvas.DrawRoundRect(box, corner, corner, glass);
         using (var sheen = Paints.Shaded(Paints.Vertical(box.Top, box.Top + h * 0.35f,
                    [new SKColor(0xB8, 0xA8, 0xFF, 0x30), new SKColor(0xB8, 0xA8, 0xFF, 0x00)])))

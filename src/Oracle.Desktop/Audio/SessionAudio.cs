@@ -8,10 +8,12 @@ namespace Oracle.Desktop.Audio;
 /// <summary>
 /// Plays the scene's sound players through OpenAL. When there is no sound device, or OpenAL cannot start at all, it
 /// says so in one line and stays silent; the game does not notice, as it knows each clip's length by itself.
+/// The clips arrive from their synthesis in the background; a play that comes before its clip starts once it is there.
 /// </summary>
 public sealed class SessionAudio : IDisposable
 {
     private readonly Action<string> _log;
+    private readonly ClipLibrary _clips;
     private readonly Dictionary<string, SoundEffect> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<SoundPlayer, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
@@ -19,15 +21,25 @@ public sealed class SessionAudio : IDisposable
     public SessionAudio(ClipLibrary clips, Action<string> log)
     {
         _log = log;
-        try
+        _clips = clips;
+        TakeReadyClips();
+    }
+
+    /// <summary>Makes a sound device buffer of every clip synthesised since the last look; silent, it only lets them go.</summary>
+    private void TakeReadyClips()
+    {
+        while (_clips.TryTakeReady(out var clip))
         {
-            foreach (var (name, pcm) in clips.Pcm)
-                _effects[name] = new SoundEffect(pcm.ToBytes(), pcm.SampleRate,
-                                                 pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-        }
-        catch (Exception e) when (IsDeviceFailure(e))
-        {
-            GoSilent(e);
+            if (!Enabled) continue;
+            try
+            {
+                _effects[clip.Name] = new SoundEffect(clip.Bytes, clip.SampleRate,
+                                                      clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            }
+            catch (Exception e) when (IsDeviceFailure(e))
+            {
+                GoSilent(e);
+            }
         }
     }
 
@@ -82,6 +94,7 @@ public sealed class SessionAudio : IDisposable
             StopAll();
             _scene = scene;
         }
+        TakeReadyClips();
         if (scene is null || !Enabled || _paused) return;
         try
         {
@@ -105,6 +118,13 @@ public sealed class SessionAudio : IDisposable
         var action = voice.Mirror.Step(player, now);
         if ((action & MirrorAction.Stop) != 0) voice.Instance?.Stop();
         if ((action & MirrorAction.Start) != 0) Start(voice, player, master);
+        else if (voice.AwaitingClip)
+        {
+            // Played before its synthesis had finished: it starts from its beginning, late, while the game still
+            // counts it as playing.
+            if (!voice.Mirror.Sounding) voice.AwaitingClip = false;
+            else if (_effects.ContainsKey(player.Clip.Name)) Start(voice, player, master);
+        }
         if (voice.Instance is { } instance && voice.Mirror.Sounding)
         {
             float volume = player.Mute ? 0f : Math.Clamp(player.Volume * master, 0f, 1f);
@@ -118,7 +138,8 @@ public sealed class SessionAudio : IDisposable
 
     private void Start(Voice voice, SoundPlayer player, float master)
     {
-        if (!_effects.TryGetValue(player.Clip.Name, out var effect)) return;
+        voice.AwaitingClip = !_effects.TryGetValue(player.Clip.Name, out var effect);
+        if (effect is null) return;
         if (voice.Instance is null || voice.ClipName != player.Clip.Name || voice.Looped != player.Loop)
         {
             voice.Instance?.Dispose();
@@ -171,6 +192,7 @@ public sealed class SessionAudio : IDisposable
         public SoundEffectInstance? Instance;
         public string? ClipName;
         public bool Looped;
+        public bool AwaitingClip;
         public float Volume = -1f;
     }
 }

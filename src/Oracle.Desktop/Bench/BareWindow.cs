@@ -48,10 +48,24 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
         _texture.SetData(pixels);
     }
 
+    /// <summary>Called once the first frame is on screen, and after each update: the start-up bench watches through them.</summary>
+    public Action? FirstFrameShown { get; set; }
+    public Action? AfterUpdate { get; set; }
+    public bool IsFirstFrameShown { get; private set; }
+
     protected override void Update(GameTime gameTime)
     {
         if (++_stepped >= _frames) Exit();
         base.Update(gameTime);
+        AfterUpdate?.Invoke();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (IsFirstFrameShown) return;
+        IsFirstFrameShown = true;
+        FirstFrameShown?.Invoke();
     }
 
     protected override void Draw(GameTime gameTime)

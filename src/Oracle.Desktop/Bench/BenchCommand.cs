@@ -29,8 +29,18 @@ public static class BenchCommand
         switch (args[0])
         {
             case "bench":
-                var (seconds, rounds, savings) = ParseOptions(args);
-                exitCode = savings ? RunSavings(seconds, rounds, Console.Out) : Run(seconds, rounds, Console.Out);
+                var (seconds, rounds, mode) = ParseOptions(args);
+                exitCode = mode switch
+                {
+                    "--savings" => RunSavings(seconds, rounds, Console.Out),
+                    "--start" => RunStart(rounds, Console.Out),
+                    "--frame" => RunFrame(Console.Out),
+                    _ => Run(seconds, rounds, Console.Out),
+                };
+                return true;
+            case "bench-start":
+                if (args.Length != 2) throw new UsageException("usage: oracle bench-start bare|game");
+                exitCode = StartBench.RunChild(args[1], Console.Out);
                 return true;
             case "bench-window":
                 if (args.Length != 3) throw new UsageException("usage: oracle bench-window bare|picture|playing|resting|banner SECONDS");
@@ -41,18 +51,18 @@ public static class BenchCommand
         }
     }
 
-    private const string Usage = "usage: oracle bench [--seconds S] [--rounds N] [--savings]";
+    private const string Usage = "usage: oracle bench [--seconds S] [--rounds N] [--savings | --start | --frame]";
 
-    private static (double Seconds, int Rounds, bool Savings) ParseOptions(string[] args)
+    private static (double Seconds, int Rounds, string Mode) ParseOptions(string[] args)
     {
         double seconds = DefaultSeconds;
         int rounds = DefaultRounds;
-        bool savings = false;
+        string mode = "";
         for (int i = 1; i < args.Length; i += 2)
         {
-            if (args[i] == "--savings")
+            if (args[i] is "--savings" or "--start" or "--frame")
             {
-                savings = true;
+                mode = args[i];
                 i--;
                 continue;
             }
@@ -67,7 +77,7 @@ public static class BenchCommand
                 default: throw new UsageException(Usage);
             }
         }
-        return (seconds, rounds, savings);
+        return (seconds, rounds, mode);
     }
 
     private static double Seconds(string text) =>
@@ -103,14 +113,106 @@ public static class BenchCommand
                 }
         }
 
-        string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
-        HeadlessFrameBench.Result headless;
-        try { headless = HeadlessFrameBench.Run(dir); }
-        finally { Directory.Delete(dir, recursive: true); }
+        var headless = HeadlessFrame();
 
+        var starts = MeasureStarts(rounds, xvfb, output);
         foreach (var (w, h) in Sizes) Table(output, runs, w, h);
-        // A goal missed is a failure a script can act on.
-        return Goals(output, runs, headless) ? 0 : 1;
+        StartTable(output, starts);
+        var goals = new GoalList(output);
+        Goals(output, goals, runs, headless);
+        StartGoals(goals, starts);
+        return goals.AllMet ? 0 : 1;
+    }
+
+    private static HeadlessFrameBench.Result HeadlessFrame()
+    {
+        string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
+        try { return HeadlessFrameBench.Run(dir); }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>`oracle bench --frame`: the settled headless frame alone.</summary>
+    public static int RunFrame(TextWriter output)
+    {
+        var headless = HeadlessFrame();
+        output.WriteLine("goals");
+        var goals = new GoalList(output);
+        FrameGoals(goals, headless);
+        return goals.AllMet ? 0 : 1;
+    }
+
+    /// <summary>`oracle bench --start`: start-up and memory at rest alone, beside the bare window.</summary>
+    public static int RunStart(int rounds, TextWriter output)
+    {
+        var starts = MeasureStarts(rounds, VirtualScreen.Binary(), output);
+        StartTable(output, starts);
+        output.WriteLine();
+        output.WriteLine("goals");
+        var goals = new GoalList(output);
+        StartGoals(goals, starts);
+        return goals.AllMet ? 0 : 1;
+    }
+
+    private static readonly string[] StartKinds = ["bare", "game"];
+
+    private static Dictionary<(string Kind, int W, int H), List<StartBench.Figures>> MeasureStarts(int rounds, string? xvfb, TextWriter output)
+    {
+        var runs = new Dictionary<(string, int, int), List<StartBench.Figures>>();
+        // Bare and game alternate, so a machine busy for a while weighs on both alike.
+        for (int round = 1; round <= rounds; round++)
+            foreach (var (w, h) in Sizes)
+                foreach (var kind in StartKinds)
+                {
+                    output.Write($"round {round}: start {kind,-5} {w}x{h} ... ");
+                    var f = StartBench.Measure(kind, w, h, xvfb, output);
+                    if (f is null) continue;
+                    output.WriteLine(FormattableString.Invariant($"first frame {f.FirstFrameSeconds:0.000} s, at rest {f.RestingBytes / Mb:0.0} MB"));
+                    if (!runs.TryGetValue((kind, w, h), out var list)) runs[(kind, w, h)] = list = [];
+                    list.Add(f);
+                }
+        return runs;
+    }
+
+    private const double Mb = 1024 * 1024;
+    private const double FirstFrameGoalOfBare = 1.5;
+    private static readonly long[] RestingGoalExtraMb = [40, 50];
+
+    private static double StartMed(Dictionary<(string, int, int), List<StartBench.Figures>> runs, string kind, int w, int h, Func<StartBench.Figures, double> pick) =>
+        runs.TryGetValue((kind, w, h), out var list) ? Median(list.Select(pick)) : double.NaN;
+
+    private static void StartTable(TextWriter output, Dictionary<(string, int, int), List<StartBench.Figures>> runs)
+    {
+        output.WriteLine();
+        output.WriteLine("start-up (medians): exec to first frame on screen; resident memory once at rest (the game on the question screen)");
+        output.WriteLine($"{"",-26}{"first frame s",14}{"rounds",24}{"at rest MB",12}{"GC heap MB",12}{"GC committed MB",17}");
+        foreach (var (w, h) in Sizes)
+            foreach (var kind in StartKinds)
+            {
+                string label = $"{(kind == "bare" ? "bare window" : "game")} {w}x{h}";
+                if (!runs.TryGetValue((kind, w, h), out var list)) { output.WriteLine($"{label,-26}missing (see above)"); continue; }
+                output.WriteLine($"{label,-26}{N(Median(list.Select(f => f.FirstFrameSeconds))),14}" +
+                    $"{string.Join(" ", list.Select(f => N(f.FirstFrameSeconds))),24}{N(Median(list.Select(f => f.RestingBytes / Mb)), "0.0"),12}" +
+                    $"{N(Median(list.Select(f => f.GcHeapBytes / Mb)), "0.0"),12}{N(Median(list.Select(f => f.GcCommittedBytes / Mb)), "0.0"),17}");
+            }
+    }
+
+    private static void StartGoals(GoalList goals, Dictionary<(string, int, int), List<StartBench.Figures>> runs)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            var (w, h) = Sizes[i];
+            double game = StartMed(runs, "game", w, h, f => f.FirstFrameSeconds), bare = StartMed(runs, "bare", w, h, f => f.FirstFrameSeconds);
+            goals.Check($"first frame at {w}x{h}: at most {FirstFrameGoalOfBare}x the bare window",
+                FormattableString.Invariant($"{N(game / bare, "0.00")}x ({N(game)} s / {N(bare)} s)"), game <= bare * FirstFrameGoalOfBare);
+        }
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            var (w, h) = Sizes[i];
+            double game = StartMed(runs, "game", w, h, f => f.RestingBytes), bare = StartMed(runs, "bare", w, h, f => f.RestingBytes);
+            goals.Check($"memory at rest at {w}x{h}: at most bare + {RestingGoalExtraMb[i]} MB",
+                FormattableString.Invariant($"bare + {N((game - bare) / Mb, "0.0")} MB ({N(game / Mb, "0")} / {N(bare / Mb, "0")})"),
+                game <= bare + RestingGoalExtraMb[i] * Mb);
+        }
     }
 
     private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "halfrate"];
@@ -187,55 +289,64 @@ public static class BenchCommand
         _ => "game, banner",
     };
 
-    /// <summary>Prints each goal with its figure; true when every goal is met.</summary>
-    private static bool Goals(TextWriter output, Dictionary<(string, int, int), List<Figures>> runs, HeadlessFrameBench.Result headless)
+    private static void Goals(TextWriter output, GoalList goals, Dictionary<(string, int, int), List<Figures>> runs, HeadlessFrameBench.Result headless)
     {
         var (sw, sh) = Sizes[0];
         var (lw, lh) = Sizes[1];
-        bool all = true;
-        void Goal(string goal, string figure, bool met)
-        {
-            all &= met;
-            output.WriteLine($"  {goal,-62} {figure,-30} {(met ? "met" : "NOT MET")}");
-        }
         output.WriteLine();
         output.WriteLine("goals");
         double play = Med(runs, "playing", sw, sh, f => f.Total), pic = Med(runs, "picture", sw, sh, f => f.Total);
-        Goal($"playing at {sw}x{sh}: at most {PlayingGoalOfPicture}x the picture floor", $"{N(play / pic, "0.00")}x", play <= pic * PlayingGoalOfPicture);
+        goals.Check($"playing at {sw}x{sh}: at most {PlayingGoalOfPicture}x the picture floor", $"{N(play / pic, "0.00")}x", play <= pic * PlayingGoalOfPicture);
         foreach (var (w, h) in Sizes)
         {
             double rest = Med(runs, "resting", w, h, f => f.Total), bare = Med(runs, "bare", w, h, f => f.Total);
-            Goal($"resting at {w}x{h}: at most the bare window", $"{N(rest / bare, "0.00")}x", rest <= bare);
+            goals.Check($"resting at {w}x{h}: at most the bare window", $"{N(rest / bare, "0.00")}x", rest <= bare);
         }
         double lplay = Med(runs, "playing", lw, lh, f => f.Total), lpic = Med(runs, "picture", lw, lh, f => f.Total);
         double lfps = Med(runs, "playing", lw, lh, f => f.Fps), llate = Med(runs, "playing", lw, lh, f => f.Late);
         // Frames that only ambient particles change are drawn at 30 Hz by design; what must hold is that no step
         // comes late, so every frame the player causes is drawn on its 1/60 s.
-        Goal($"playing at {lw}x{lh}: at most the picture floor, frames on time",
+        goals.Check($"playing at {lw}x{lh}: at most the picture floor, frames on time",
             $"{N(lplay / lpic, "0.00")}x, {N(lfps, "0.0")} drawn/s, {N(llate, "0.00")} late/s", lplay <= lpic && llate <= MaxLatePerSecond);
         foreach (var (w, h) in Sizes)
         {
             double peak = Math.Max(Med(runs, "playing", w, h, f => f.PeakRss), Med(runs, "resting", w, h, f => f.PeakRss));
             double bare = Med(runs, "bare", w, h, f => f.PeakRss);
-            Goal($"peak memory at {w}x{h}: at most bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB",
+            goals.Check($"peak memory at {w}x{h}: at most bare + {MemoryGoalExtraBytes / (1024 * 1024)} MB",
                 $"bare + {N((peak - bare) / (1024 * 1024), "0.0")} MB", peak <= bare + MemoryGoalExtraBytes);
         }
         if (runs.TryGetValue(("playing", sw, sh), out var played) && played.Count > 0)
         {
             var g = played[^1].All;
             double drawBytes = Number(g, "draw_bytes"), stepBytes = Number(g, "step_bytes");
-            Goal("window drawing allocates nothing",
+            goals.Check("window drawing allocates nothing",
                 $"{N(drawBytes / Number(g, "draws"), "0.0")} bytes/frame ({g.GetValueOrDefault("zero_byte_draws")} of {g.GetValueOrDefault("draws")} at 0; {g.GetValueOrDefault("text_draws", "0")} answer frames left out)",
                 drawBytes == 0);
-            Goal("window input/sound/particles allocate nothing",
+            goals.Check("window input/sound/particles allocate nothing",
                 $"{N(stepBytes / Number(g, "steps"), "0.0")} bytes/frame ({g.GetValueOrDefault("zero_byte_steps")} of {g.GetValueOrDefault("steps")} at 0)",
                 stepBytes == 0);
         }
-        Goal($"settled headless frame under {FrameGoalMicroseconds:0} us", $"{N(headless.MicrosecondsPerFrame, "0.00")} us",
+        FrameGoals(goals, headless);
+    }
+
+    private static void FrameGoals(GoalList goals, HeadlessFrameBench.Result headless)
+    {
+        goals.Check($"settled headless frame under {FrameGoalMicroseconds:0} us", $"{N(headless.MicrosecondsPerFrame, "0.00")} us",
             headless.MicrosecondsPerFrame < FrameGoalMicroseconds);
-        Goal("settled headless frame allocates nothing",
+        goals.Check("settled headless frame allocates nothing",
             $"{N(headless.BytesPerFrame, "0.0")} bytes/frame ({headless.ZeroByteFrames} of {headless.Frames} at 0)", headless.BytesPerFrame == 0);
-        return all;
+    }
+
+    /// <summary>Each goal printed beside its figure; the bench fails when one is not met.</summary>
+    private sealed class GoalList(TextWriter output)
+    {
+        public bool AllMet { get; private set; } = true;
+
+        public void Check(string goal, string figure, bool met)
+        {
+            output.WriteLine($"  {goal,-62} {figure,-30} {(met ? "met" : "NOT MET")}");
+            AllMet &= met;
+        }
     }
 
     private static double Number(Dictionary<string, string> figures, string key) =>
@@ -294,7 +405,7 @@ public static class BenchCommand
     }
 
     /// <summary>How to start this same program again: its apphost, or `dotnet` with its assembly.</summary>
-    private static (string File, string[] Prefix) SelfCommand()
+    public static (string File, string[] Prefix) SelfCommand()
     {
         string process = Environment.ProcessPath ?? "oracle";
         string name = Path.GetFileNameWithoutExtension(process);

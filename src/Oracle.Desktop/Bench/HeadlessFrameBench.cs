@@ -44,10 +44,5 @@ public static class HeadlessFrameBench
         return new Result(frames, watch.Elapsed.TotalMicroseconds / frames, (double)total / frames, zero);
     }
 
-    private static void Step(GameSession session)
-    {
-        session.ApplyScriptBeforeFrame();
-        session.Loop.Frame(session.FrameTime);
-        session.AfterFrame();
-    }
+    private static void Step(GameSession session) => session.Step();
 }

@@ -33,17 +33,29 @@ public static class ProcessMeter
     /// <summary>Peak resident set size in bytes (VmHWM of /proc/self/status); the .NET peak working set elsewhere.</summary>
     public static long PeakResidentBytes()
     {
-        const string path = "/proc/self/status";
-        if (File.Exists(path))
-        {
-            foreach (var line in File.ReadLines(path))
-            {
-                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                var digits = line["VmHWM:".Length..].Trim().Split(' ')[0];
-                if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long kb)) return kb * 1024;
-            }
-        }
+        if (StatusKilobytes("VmHWM:") is long kb) return kb * 1024;
         using var self = Process.GetCurrentProcess();
         return self.PeakWorkingSet64;
+    }
+
+    /// <summary>Resident set size now in bytes (VmRSS); the .NET working set elsewhere.</summary>
+    public static long ResidentBytes()
+    {
+        if (StatusKilobytes("VmRSS:") is long kb) return kb * 1024;
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
+    }
+
+    private static long? StatusKilobytes(string field)
+    {
+        const string path = "/proc/self/status";
+        if (!File.Exists(path)) return null;
+        foreach (var line in File.ReadLines(path))
+        {
+            if (!line.StartsWith(field, StringComparison.Ordinal)) continue;
+            var digits = line[field.Length..].Trim().Split(' ')[0];
+            if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long kb)) return kb;
+        }
+        return null;
     }
 }

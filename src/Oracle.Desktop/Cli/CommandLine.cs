@@ -41,6 +41,8 @@ public static class CommandLine
           --no-reporting         send no install-and-session report and no house-ad event (the same as
                                  "reporting": {"int": 0} in the preferences file)
           --geolocation URL      IP-geolocation service (scheme and host; "/json" is added)
+          --verbose              log lines to standard error too (they always go to oracle.log in
+                                 $XDG_STATE_HOME/oracle, ~/.local/state/oracle by default)
           --scene NAME           start in that scene: _01_intro_brisvantel (the maker's intro, the default),
                                  _02_pantalla_icono_juego (the game icon screen), _03_juego_nivel_001 (the
                                  question screen)
@@ -104,6 +106,7 @@ public static class CommandLine
                 case "--prefs": o.PreferencesPath = Next(); break;
                 case "--server": o.Server = ServerAddressText.Parse(a, Next()); break;
                 case "--no-reporting": o.ReportingOff = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--geolocation": o.Geolocation = ServerAddressText.Parse(a, Next(), allowNone: false); break;
                 case "--scene":
                     string scene = Next();

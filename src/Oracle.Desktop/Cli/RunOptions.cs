@@ -25,6 +25,9 @@ public sealed class RunOptions
 
     public string? Geolocation { get; set; }
 
+    /// <summary>--verbose: log lines go to the terminal too, not only to the log file.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>The scene the run starts in; null: the maker's intro.</summary>
     public string? Scene { get; set; }
 }

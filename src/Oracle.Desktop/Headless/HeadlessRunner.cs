@@ -14,10 +14,9 @@ public static class HeadlessRunner
         while (!session.Finished)
         {
             session.Runtime.Http.WaitForPending(TimeSpan.FromSeconds(20), session.QuitGraceOver);
-            session.ApplyScriptBeforeFrame();
-            if (session.Runtime.QuitRequested) break;
-            session.Loop.Frame(session.FrameTime);
-            session.AfterFrame();
+            if (!session.Step()) break;
+            // Without a window every frame counts as shown: an ad up in it has been seen.
+            session.Runtime.Ads.Screen.Drawn();
         }
     }
 }

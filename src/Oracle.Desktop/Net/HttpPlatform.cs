@@ -26,10 +26,14 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
 
     public HttpPlatform() : this(DefaultTimeout, DefaultMaxBodyBytes) { }
 
-    public HttpPlatform(TimeSpan timeout, long maxBodyBytes, HttpCache? cache = null)
+    private readonly Task _sendAfter;
+
+    /// <param name="sendAfter">Requests wait for it before they go (a server that is still starting); within the time-out.</param>
+    public HttpPlatform(TimeSpan timeout, long maxBodyBytes, HttpCache? cache = null, Task? sendAfter = null)
     {
         _timeout = timeout;
         _maxBodyBytes = maxBodyBytes;
+        _sendAfter = sendAfter ?? Task.CompletedTask;
         Cache = cache ?? new HttpCache();
         var handler = new SocketsHttpHandler
         {
@@ -80,6 +84,7 @@ public sealed class HttpPlatform : IHttpPlatform, IDisposable
         using var deadline = new CancellationTokenSource(_timeout);
         try
         {
+            if (!_sendAfter.IsCompleted) await _sendAfter.WaitAsync(deadline.Token);
             using var request = makeRequest();
             bool cacheable = request.Method == HttpMethod.Get;
             string key = request.RequestUri!.AbsoluteUri;

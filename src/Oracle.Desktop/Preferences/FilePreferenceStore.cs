@@ -88,16 +88,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
-        var (kind, size) = FileKind.Of(_path);
         // A folder in its place is met when saving, which tries again once it is gone.
-        if (kind is FileKindOf.Missing or FileKindOf.Folder) return;
-        if (kind == FileKindOf.Other)
+        if (!File.Exists(_path)) return;
+        // Asked of the system without opening anything, through links: a FIFO would hold the start until someone
+        // wrote to it. Writing would replace the thing in the file's place, so nothing is saved either.
+        string target = _path;
+        try { target = File.ResolveLinkTarget(_path, returnFinalTarget: true)?.FullName ?? _path; }
+        catch (IOException) { }
+        if (!Oracle.Files.FileKind.IsRegularFile(target))
         {
-            // Never opened: a FIFO would hold the start until someone writes to it. Writing would replace it, so no saving.
             _keepOff = true;
             _warn($"preferences file {_path} is not a regular file (a pipe, device or socket); the game starts with default settings and does not save them");
             return;
         }
+        long size = new FileInfo(target).Length;
         if (size > MaxFileBytes)
         {
             string? big = SetAside(move: true);

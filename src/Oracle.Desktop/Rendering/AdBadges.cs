@@ -1,3 +1,4 @@
+using Oracle.Text;
 using SkiaSharp;
 
 namespace Oracle.Desktop.Rendering;
@@ -20,14 +21,23 @@ public static class AdBadges
         Text(c, seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), w / 2f, h / 2f, s * 0.48f, SKColors.White, SKTextAlign.Center);
     });
 
-    public static byte[] Skip(int w, int h) => Draw(w, h, (c, s) =>
+    public static byte[] Skip(int w, int h, string words) => Draw(w, h, (c, s) =>
     {
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 180) };
         using var edge = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200), Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1, h * 0.04f) };
         var r = new SKRect(1, 1, w - 1, h - 1);
         c.DrawRoundRect(r, h * 0.25f, h * 0.25f, fill);
         c.DrawRoundRect(r, h * 0.25f, h * 0.25f, edge);
-        Text(c, "Skip ad  ›", w / 2f, h / 2f, h * 0.42f, SKColors.White, SKTextAlign.Center);
+        // The words shrink to fit the pill in every language, the arrow kept beside them.
+        Words(c, words + " ›", new SKRect(h * 0.3f, h * 0.12f, w - h * 0.3f, h * 0.88f), h * 0.42f, SKColors.White);
+    });
+
+    /// <summary>The "Ad" mark every ad carries: the word on a small amber tab.</summary>
+    public static byte[] AdMark(int w, int h, string words) => Draw(w, h, (c, _) =>
+    {
+        using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xF2, 0xB2, 0x22, 235) };
+        c.DrawRoundRect(new SKRect(0, 0, w, h), h * 0.25f, h * 0.25f, fill);
+        Words(c, words, new SKRect(h * 0.2f, h * 0.1f, w - h * 0.2f, h * 0.9f), h * 0.62f, new SKColor(0x20, 0x14, 0x00));
     });
 
     public static byte[] Label(int w, int h, string text) => Draw(w, h, (c, _) =>
@@ -44,6 +54,16 @@ public static class AdBadges
         float r = Math.Min(w, h) / 2f - 1;
         c.DrawCircle(w / 2f, h / 2f, r, fill);
         c.DrawCircle(w / 2f, h / 2f, r, edge);
+    }
+
+    // Badges are drawn on the window's thread only.
+    private static readonly TextRasterizer Rasterizer = new();
+
+    /// <summary>Words in the game's own fonts (every script, shaped), the largest size that fits the box up to <paramref name="maxSize"/>.</summary>
+    private static void Words(SKCanvas c, string text, SKRect box, float maxSize, SKColor color)
+    {
+        var style = new TextStyle(FontSetId.Primary, maxSize, Math.Min(maxSize, 6), WordWrap: false, RightToLeft: false);
+        Rasterizer.Draw(c, text, style, box.Left, box.Top, (int)box.Width, (int)box.Height, color);
     }
 
     private static void Text(SKCanvas c, string text, float cx, float cy, float size, SKColor color, SKTextAlign align)

@@ -8,6 +8,12 @@ using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Rendering;
 
+/// <summary>The words the ad overlay writes, in the player's language.</summary>
+public sealed record AdWords(string SkipAd, string Ad)
+{
+    public static readonly AdWords English = new("Skip ad", "Ad");
+}
+
 /// <summary>
 /// Draws what the ad networks put on the screen, over the scene: banners in the top strip, and a full-screen ad on
 /// black with its countdown, close and skip buttons; and the frame counter widget while its object is shown.
@@ -28,9 +34,12 @@ public sealed class AdOverlayRenderer : IDisposable
     private Scene? _counterScene;
     private SceneObject? _counter;
 
-    public AdOverlayRenderer(GraphicsDevice device)
+    private readonly AdWords _words;
+
+    public AdOverlayRenderer(GraphicsDevice device, AdWords? words = null)
     {
         _device = device;
+        _words = words ?? AdWords.English;
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Color.White });
@@ -53,12 +62,18 @@ public sealed class AdOverlayRenderer : IDisposable
         // By index: the list is read through its interface, whose enumerator would be a new object every frame.
         var banners = screen.Banners;
         for (int i = 0; i < banners.Count; i++)
-            if (banners[i].Visible) Picture(banners[i].Creative.Picture, AdScreen.BannerRect(banners[i].Creative), s);
+        {
+            if (!banners[i].Visible) continue;
+            var r = AdScreen.BannerRect(banners[i].Creative);
+            Picture(banners[i].Creative.Picture, r, s);
+            Badge("ad", 0, AdLayout.BannerMark(r), s);
+        }
 
         if (screen.FullScreen is { } shown)
         {
             Fill(Rect.FullScreen, s, Color.Black);
             Picture(shown.Creative.Picture, AdLayout.Picture(shown.Creative), s);
+            Badge("ad", 0, AdLayout.Mark, s);
             if (shown.IsVideo && !shown.HasEnded) Badge("countdown", shown.Countdown, AdLayout.Countdown, s);
             if (shown.CloseShown) Badge("close", 0, AdLayout.Close, s);
             if (shown.SkipShown) Badge("skip", 0, AdLayout.Skip, s);
@@ -68,6 +83,8 @@ public sealed class AdOverlayRenderer : IDisposable
 
         _batch.End();
         _device.Viewport = full;
+        // What was just drawn has been seen: impressions count from here.
+        screen.Drawn();
         Prune();
     }
 
@@ -125,7 +142,8 @@ public sealed class AdOverlayRenderer : IDisposable
             byte[] rgba = kind switch
             {
                 "close" => AdBadges.Close(w, h),
-                "skip" => AdBadges.Skip(w, h),
+                "skip" => AdBadges.Skip(w, h, _words.SkipAd),
+                "ad" => AdBadges.AdMark(w, h, _words.Ad),
                 "countdown" => AdBadges.Countdown(w, h, value),
                 _ => AdBadges.Label(w, h, value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps"),
             };

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Oracle.Engine.Parts.Kinds;
 using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Rendering;
@@ -28,19 +29,27 @@ public sealed class BackdropCache : IDisposable
     /// <summary>How many times the backdrop has been composed; the tests read it.</summary>
     public int ComposeCount { get; private set; }
 
-    /// <summary>How many objects at the start of the drawing order form the backdrop: images and lights only.</summary>
+    /// <summary>How many objects at the start of the drawing order form the backdrop: pictures and lights only.</summary>
     public static int BackdropLength(Scene scene)
     {
         var objects = scene.Objects;
         int n = 0;
-        while (n < objects.Count)
-        {
-            var o = objects[n];
-            if (o.Emitter is not null || o.Label is not null || o.Control is not null) break;
-            if (o.Image is null && o.Light is null && o.Renderer is null) break;
-            n++;
-        }
+        while (n < objects.Count && InBackdrop(objects[n])) n++;
         return n;
+    }
+
+    /// <summary>An object of the backdrop has a still part and none that moves on its own or takes input.</summary>
+    private static bool InBackdrop(SceneObject o)
+    {
+        bool still = false;
+        var parts = o.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var role = parts[i].Kind.Backdrop;
+            if (role == BackdropRole.EndsBackdrop) return false;
+            still |= role == BackdropRole.Still;
+        }
+        return still;
     }
 
     /// <summary>What to do with the backdrop this frame.</summary>

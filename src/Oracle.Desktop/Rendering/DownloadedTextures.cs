@@ -46,6 +46,19 @@ public sealed class DownloadedTextures : IDisposable
         return texture;
     }
 
+    /// <summary>Frees the textures of materials not in <paramref name="keep"/> (a new scene does not draw them).</summary>
+    public void KeepOnly(IReadOnlySet<Material> keep)
+    {
+        List<Material>? gone = null;
+        foreach (var (material, entry) in _byMaterial)
+        {
+            if (keep.Contains(material)) continue;
+            (gone ??= []).Add(material);
+            entry.Texture?.Dispose();
+        }
+        if (gone is not null) foreach (var material in gone) _byMaterial.Remove(material);
+    }
+
     public void Dispose()
     {
         foreach (var (_, texture) in _byMaterial.Values) texture?.Dispose();

@@ -23,8 +23,12 @@ public sealed class PictureTextures : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Texels a side, at most, of a picture of one colour: stretched, it draws the same as one at full size.</summary>
+    public const int UniformSize = 4;
+
     public Texture2D? Get(string art, int width, int height)
     {
+        if (ArtBook.IsUniform(art)) (width, height) = (Math.Min(width, UniformSize), Math.Min(height, UniformSize));
         var key = new Key(art, width, height);
         if (_textures.TryGetValue(key, out var texture)) return texture;
         texture = Create(art, width, height);
@@ -58,6 +62,21 @@ public sealed class PictureTextures : IDisposable
         for (int i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;
         return true;
+    }
+
+    /// <summary>Frees the textures of every picture not named in <paramref name="keep"/> (a new scene does not draw them).</summary>
+    public void KeepOnly(IReadOnlySet<string> keep)
+    {
+        List<Key>? gone = null;
+        foreach (var (key, texture) in _textures)
+        {
+            if (keep.Contains(key.Art)) continue;
+            (gone ??= []).Add(key);
+            if (texture is null) continue;
+            _opaque.Remove(texture);
+            texture.Dispose();
+        }
+        if (gone is not null) foreach (var key in gone) _textures.Remove(key);
     }
 
     /// <summary>Forgets every texture, after the window has changed size.</summary>

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Oracle.Desktop.Window;
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
+using Oracle.Engine.Parts.Kinds;
 using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Rendering;
@@ -50,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
         _black = new Texture2D(device, 1, 1);
         _black.SetData([Color.Black]);
         _blit = FramebufferBlit.TryCreate(warn);
+        _drawings = PartDrawings();
     }
 
     private readonly FramebufferBlit? _blit;
@@ -77,6 +79,7 @@ public sealed class SceneRenderer : IDisposable
         if (!ReferenceEquals(scene, _scene))
         {
             _labels.Clear();
+            if (scene is not null) FreeWhatSceneDoesNotDraw(scene);
             _scene = scene;
             _backdropLength = scene is null ? 0 : BackdropCache.BackdropLength(scene);
         }
@@ -99,7 +102,8 @@ public sealed class SceneRenderer : IDisposable
         bool copy = CopyBackdrop && _blit is not null;
         if (use == BackdropUse.ComposeThenDraw)
         {
-            _backdrop.Begin(sw, sh);
+            var target = _backdrop.Begin(sw, sh);
+            if (copy) _blit!.Remember(target);
             _mode = BatchMode.None;
             // A copy keeps GL's bottom-up rows, so the picture is composed the other way up from a drawn one.
             _transform = copy ? Matrix.CreateScale(1, -1, 1) * Matrix.CreateTranslation(0, sh, 0) : Matrix.Identity;
@@ -145,6 +149,30 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// At a change of scene, the pictures and downloads only the scene before drew go, so memory holds what is on
+    /// screen. A picture a component shows later (a button's held look) is drawn again when it first appears.
+    /// </summary>
+    private void FreeWhatSceneDoesNotDraw(Scene scene)
+    {
+        var arts = new HashSet<string>(StringComparer.Ordinal) { GlowArt, FocusArt, "blanco" };
+        var materials = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        foreach (var o in scene.Objects)
+        {
+            if (o.Image is { } image)
+            {
+                arts.Add(image.Art);
+                if (image.Material is { } m) materials.Add(m);
+            }
+            if (o.Renderer is { Material: { } rm }) materials.Add(rm);
+            if (o.Emitter is { } emitter) arts.Add(emitter.Style.Art);
+        }
+        foreach (var m in materials)
+            if (m.Art is { } art) arts.Add(art);
+        _pictures.KeepOnly(arts);
+        _downloads.KeepOnly(materials);
+    }
+
+    /// <summary>
     /// True when the first object that draws anything is an untinted picture without see-through pixels covering the
     /// whole screen, so every pixel of the screen is written by it whatever the window held before.
     /// </summary>
@@ -153,7 +181,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.Image is null && o.Light is null && o.Emitter is null && o.Label is null && o.Renderer is null) continue;
+            if (!DrawsAnything(o)) continue;
             if (!o.ActiveInHierarchy) continue;
             if (o.Image is not { Additive: false, Material: null } image || image.Tint != Color4.White) return false;
             var r = o.WorldRect;
@@ -183,13 +211,44 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!o.ActiveInHierarchy) return;
         var rect = o.WorldRect;
-        if (o.Renderer is { } renderer) DrawMaterial(renderer.Material, rect, scale);
-        if (o.Image is { Material: { } shared }) DrawMaterial(shared, rect, scale);
-        else if (o.Image is { } image) DrawImage(image, rect, scale);
-        if (o.Light is { } light) DrawLight(light, rect, scale);
-        if (o.Emitter is { } emitter) DrawParticles(emitter, scale);
-        if (o.Label is { Style.Drawn: true } label) DrawLabel(label, rect, scale);
+        // The parts come in the registry's order of kinds, which is the order they are drawn in.
+        var parts = o.Parts;
+        for (int i = 0; i < parts.Count; i++) _drawings[parts[i].Kind.Index]?.Invoke(parts[i], rect, scale);
         if (ReferenceEquals(o, Focused)) DrawFocus(rect, scale);
+    }
+
+    private delegate void PartDrawing(Part part, Rect rect, float scale);
+
+    private readonly PartDrawing?[] _drawings;
+
+    /// <summary>How each kind of part is drawn, by its place in the registry of part kinds; a kind without one draws nothing.</summary>
+    private PartDrawing?[] PartDrawings()
+    {
+        var drawings = new PartDrawing?[PartKinds.All.Count];
+        drawings[PartKinds.Renderer.Index] = (p, r, s) => DrawMaterial(((Renderer)p).Material, r, s);
+        // An image given a renderer's material shows the material instead of its own picture.
+        drawings[PartKinds.Image.Index] = (p, r, s) =>
+        {
+            var image = (Image)p;
+            if (image.Material is { } shared) DrawMaterial(shared, r, s);
+            else DrawImage(image, r, s);
+        };
+        drawings[PartKinds.Light.Index] = (p, r, s) => DrawLight((Light)p, r, s);
+        drawings[PartKinds.Emitter.Index] = (p, _, s) => DrawParticles((Emitter)p, s);
+        drawings[PartKinds.Label.Index] = (p, r, s) =>
+        {
+            if (p is Label { Style.Drawn: true } label) DrawLabel(label, r, s);
+        };
+        return drawings;
+    }
+
+    /// <summary>True when one of the object's parts is of a kind that draws.</summary>
+    private bool DrawsAnything(SceneObject o)
+    {
+        var parts = o.Parts;
+        for (int i = 0; i < parts.Count; i++)
+            if (_drawings[parts[i].Kind.Index] is not null) return true;
+        return false;
     }
 
     /// <summary>The control the keyboard's focus is on, drawn with a ring; null when the keyboard has not been used.</summary>

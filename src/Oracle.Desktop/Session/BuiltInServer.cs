@@ -1,18 +1,42 @@
+using System.Net;
+using System.Net.Sockets;
+
 namespace Oracle.Desktop.Session;
 
 /// <summary>
 /// The content server built into a release without a server address: it serves the sample content on 127.0.0.1 and
 /// keeps the reports in the player's data folder. A release built for a maker's server is built without it
 /// (OracleBuiltInServer=false), and with it without the server's libraries, SQLite and the sample content.
+/// Its port is chosen at once, so the game knows its address from the start; the server itself starts later, in the
+/// background (the window starts it once its first frame shows), and <see cref="Started"/> tells downloads when they
+/// may go. A server that cannot start leaves one warning and the game plays on without it.
 /// </summary>
-public static class BuiltInServer
+public sealed class BuiltInServer : IDisposable
 {
-    public sealed record Running(string BaseAddress, IAsyncDisposable Server);
+    private readonly string _content;
+    private readonly int _port;
+    private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task? _starting;
+    private string? _warning;
+
+    private BuiltInServer(string content, int port)
+    {
+        _content = content;
+        _port = port;
+    }
+
+    public string BaseAddress => $"http://127.0.0.1:{_port}";
+
+    /// <summary>Completes once the server listens, or has failed to start (its downloads then find no server).</summary>
+    public Task Started => _started.Task;
 
 #if BUILT_IN_SERVER
     public const bool Included = true;
 
-    public static Running? Start(List<string> warnings)
+    private Oracle.Server.ContentServer? _server;
+
+    /// <summary>Null, with a warning, when there is no sample content to serve.</summary>
+    public static BuiltInServer? Prepare(List<string> warnings)
     {
         string? content = Oracle.Server.DefaultLocations.SampleContent();
         if (content is null)
@@ -20,29 +44,77 @@ public static class BuiltInServer
             warnings.Add("warning: the sample content folder was not found; the game runs without a content server");
             return null;
         }
+        return new BuiltInServer(content, FreePort());
+    }
+
+    private async Task StartAsync()
+    {
         string db = Path.Combine(UserDataFolder(), "reports.db");
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(db)!);
-            var server = Oracle.Server.ContentServer.StartAsync(new Oracle.Server.ContentServerOptions(content, db)).GetAwaiter().GetResult();
-            return new Running(server.BaseAddress, server);
+            _server = await Oracle.Server.ContentServer.StartAsync(new Oracle.Server.ContentServerOptions(_content, db, BaseAddress));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (Oracle.Server.ServerErrors.IsPlain(e))
         {
-            // The game plays on without its server: the switch files then keep their scene values.
-            warnings.Add($"warning: the built-in content server could not start ({e.Message}); the game runs without it");
-            return null;
+            // The server tells which failures are its settings' fault (a folder, a port, its database). The game plays
+            // on without it: the switch files then keep their scene values.
+            Volatile.Write(ref _warning, $"warning: the built-in content server could not start ({e.Message}); the game runs without it");
+        }
+        finally
+        {
+            _started.TrySetResult();
         }
     }
+
+    private void Stop() => _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #else
     public const bool Included = false;
 
-    public static Running? Start(List<string> warnings)
+    public static BuiltInServer? Prepare(List<string> warnings)
     {
         warnings.Add("warning: this build has no built-in content server and no server address; the game runs without a content server");
         return null;
     }
+
+    private Task StartAsync()
+    {
+        _ = _content;
+        _started.TrySetResult();
+        return Task.CompletedTask;
+    }
+
+    private static void Stop() { }
 #endif
+
+    /// <summary>A port nothing listens on now, from the system; the server binds it a moment later.</summary>
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        try { return ((IPEndPoint)probe.LocalEndpoint).Port; }
+        finally { probe.Stop(); }
+    }
+
+    /// <summary>Starts the server on the thread pool; later calls do nothing.</summary>
+    public void StartInBackground()
+    {
+        lock (_started)
+        {
+            _starting ??= Task.Run(StartAsync);
+        }
+    }
+
+    /// <summary>The start's warning, once, for the frame thread to log.</summary>
+    public string? TakeWarning() => Interlocked.Exchange(ref _warning, null);
+
+    public void Dispose()
+    {
+        Task? starting;
+        lock (_started) starting = _starting;
+        starting?.GetAwaiter().GetResult();
+        Stop();
+    }
 
     /// <summary>XDG data folder on Linux, the local application data folder elsewhere.</summary>
     public static string UserDataFolder()

@@ -20,19 +20,21 @@ namespace Oracle.Desktop.Session;
 /// One run of the game, window or headless: the platform, the game loop on its first scene, the input script,
 /// the trace, the preferences file and, unless told otherwise, the built-in content server.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed class GameSession : IDisposable, IFrameHost
 {
     private readonly FilePreferenceStore _prefs;
     private readonly JsonLineTrace? _trace;
     private readonly HttpPlatform? _http;
-    private readonly IAsyncDisposable? _server;
+    private readonly BuiltInServer? _server;
     private readonly QuitSignals? _signals;
+    private readonly GameLogFile _log;
 
     private GameSession(RunOptions options, ClipLibrary clips, FilePreferenceStore prefs, JsonLineTrace? trace,
-        GameClock clock, HttpPlatform? http, IAsyncDisposable? server, string contentServer, InputScript script,
-        QuitSignals? signals, bool reportingOff)
+        GameClock clock, HttpPlatform? http, BuiltInServer? server, string contentServer, InputScript script,
+        QuitSignals? signals, bool reportingOff, GameLogFile log)
     {
         _signals = signals;
+        _log = log;
         Options = options;
         Clips = clips;
         _prefs = prefs;
@@ -50,9 +52,9 @@ public sealed class GameSession : IDisposable
             PreferenceStore = prefs,
             Http = (IHttpPlatform?)http ?? new NoNetwork(),
             Clips = clips.Clip,
-            LogSink = line => Console.Error.WriteLine(line),
+            LogSink = log.Write,
             // A run without a window opens no browser; its trace still shows every link opened.
-            LinkOpener = options.Headless ? null : SystemBrowser.Opener(line => Console.Error.WriteLine(line)),
+            LinkOpener = options.Headless ? null : SystemBrowser.Opener(log.Write),
             Ads = HouseAdPlatform.Factory(new HouseAdOptions
             {
                 ContentServer = contentServer,
@@ -100,7 +102,8 @@ public sealed class GameSession : IDisposable
     {
         var choice = ServerChoice.Decide(options.Server, environment ?? Environment.GetEnvironmentVariable,
             release ?? (() => ReleaseSettings.Load(AppContext.BaseDirectory)));
-        var clips = ClipLibrary.SynthesizeAll();
+        // Without a window nothing is heard: the clips' lengths are all the game needs.
+        var clips = options.Headless ? ClipLibrary.LengthsOnly() : ClipLibrary.SynthesizeInBackground();
         var clock = new GameClock();
         var catalogCheck = new GameCatalog(new GameSettings());
         var scenes = catalogCheck.Outlines();
@@ -122,26 +125,32 @@ public sealed class GameSession : IDisposable
         var prefs = new FilePreferenceStore(options.PreferencesPath ?? FilePreferenceStore.DefaultPath(),
             warning => (log ?? warnings.Add)("warning: " + warning));
 
-        BuiltInServer.Running? server = null;
+        BuiltInServer? server = null;
         HttpPlatform? http = null;
         string baseAddress = "";
         if (choice.Address != ServerAddressText.None)
         {
-            http = new HttpPlatform();
             if (choice.BuiltIn)
             {
                 warnings.Add("this build has no content server address: the built-in server serves the sample content and keeps the reports on this machine");
-                server = BuiltInServer.Start(warnings);
+                // Its address is known now; it starts once the window shows (see StartBuiltInServer), and downloads
+                // asked for before then wait for it.
+                server = BuiltInServer.Prepare(warnings);
+                http = server is null
+                    ? new HttpPlatform()
+                    : new HttpPlatform(HttpPlatform.DefaultTimeout, HttpPlatform.DefaultMaxBodyBytes, sendAfter: server.Started);
                 baseAddress = server?.BaseAddress ?? "";
             }
             else
             {
+                http = new HttpPlatform();
                 baseAddress = choice.Address!.TrimEnd('/');
             }
         }
         bool reportingOff = options.ReportingOff
             || (prefs.TryGet(ReportingKey, out var reporting) && reporting.Kind == PreferenceKind.Int && reporting.Int == 0);
-        var session = new GameSession(options, clips, prefs, trace, clock, http, server?.Server, baseAddress, script, signals, reportingOff);
+        var logFile = new GameLogFile(GameLogFile.DefaultFolder(Environment.GetEnvironmentVariable), options.Verbose);
+        var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals, reportingOff, logFile);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
         log = session.Runtime.Log.Write;
         return session;
@@ -173,11 +182,25 @@ public sealed class GameSession : IDisposable
 
     public void Boot()
     {
+        // Without a window there is nothing to show first: the run starts with its server up, as its downloads wait
+        // for it anyway.
+        if (Options.Headless && _server is not null)
+        {
+            _server.StartInBackground();
+            _server.Started.Wait();
+        }
+        Catalog.ReadStoredSettings(Runtime.Preferences);
         Loop.Boot(Options.Scene ?? SceneNames.First);
         _signals?.StartTaking();
     }
 
-    /// <summary>Applies the script's events due now; true when the script asks to quit.</summary>
+    /// <summary>
+    /// Starts the built-in content server in the background, once: the window calls this when its first frame is on
+    /// screen, so the server's start costs the player no wait for the window.
+    /// </summary>
+    public void StartBuiltInServer() => _server?.StartInBackground();
+
+    /// <summary>Applies a quit signal received and the script's events due now; either may ask to quit.</summary>
     public void ApplyScriptBeforeFrame()
     {
         TakeQuitSignal();
@@ -202,12 +225,26 @@ public sealed class GameSession : IDisposable
     /// <summary>How many times the preferences file has been written so far.</summary>
     public int PreferenceWrites => _prefs.WriteCount;
 
-    /// <summary>A press the current scene cannot take (no such control in it) ends the run: the script is wrong from that line on.</summary>
+    /// <summary>
+    /// A press of a control the current scene does not have ends the run: the script is wrong from that line on. A
+    /// control that is there but cannot be pressed now (hidden, behind a full-screen ad, an ad button not showing) takes
+    /// no press, as for a player, and the log says so.
+    /// </summary>
     private void Press(ScriptEvent ev)
     {
-        if (InputScript.PressProblem(ev, Loop.Current, Runtime.Clock.UnscaledTime) is string problem) throw new UsageException(problem);
-        // A hidden control takes no press, as for a player.
-        Loop.Press(ev.Target);
+        double now = Runtime.Clock.UnscaledTime;
+        if (InputScript.PressProblem(ev, Loop.Current, now) is string problem) throw new UsageException(problem);
+        if (!Loop.Press(ev.Target))
+            Runtime.Log.Write(InputScript.Dropped(ev, now, DropReason(ev.Target)));
+    }
+
+    private string DropReason(string target)
+    {
+        var ads = Runtime.Ads.Screen;
+        if (target == AdScreen.ClickControl) return "no ad is showing";
+        if (AdScreen.IsControl(target))
+            return ads.FullScreen is null ? "no full-screen ad is up" : $"the ad shows no {target[3..]} button";
+        return ads.FullScreenUp ? "a full-screen ad is up" : "it is hidden";
     }
 
     /// <summary>
@@ -226,9 +263,24 @@ public sealed class GameSession : IDisposable
     /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
     public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;
 
+    /// <summary>The window's pointer and keys, read after the script's events unless those asked to quit; null headless.</summary>
+    public Action? WindowInput { get; set; }
+
+    /// <summary>One frame of the run, as every host runs it; false when the run is quitting and the frame did not run.</summary>
+    public bool Step() => Loop.Step(FrameTime, this);
+
+    void IFrameHost.ReadInput()
+    {
+        ApplyScriptBeforeFrame();
+        if (!Runtime.QuitRequested) WindowInput?.Invoke();
+    }
+
+    void IFrameHost.EndFrame() => AfterFrame();
+
     /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
     public void AfterFrame()
     {
+        if (_server?.TakeWarning() is string warning) Runtime.Log.Write(warning);
         _trace?.EndFrame();
         _prefs.Flush();
     }
@@ -237,11 +289,15 @@ public sealed class GameSession : IDisposable
     public bool Finished =>
         Runtime.QuitRequested || (StopAfterSeconds is double s && Runtime.Clock.UnscaledTime >= s - 1e-9);
 
+    /// <summary>The log file and, with --verbose, the terminal.</summary>
+    public GameLogFile LogFile => _log;
+
     public void Dispose()
     {
+        _log.Dispose();
         _prefs.Dispose();
         _trace?.Dispose();
         _http?.Dispose();
-        if (_server is not null) _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _server?.Dispose();
     }
 }

@@ -80,6 +80,10 @@ public sealed class InputScript
             ? null
             : $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s the scene {current?.Name ?? "(none)"} has no control \"{ev.Target}\"";
 
+    /// <summary>The log line of a press a control could not take; it names the line, the time and why.</summary>
+    public static string Dropped(ScriptEvent ev, double now, string reason) =>
+        $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s {ev.Target} takes no press ({reason}); dropped";
+
     /// <summary>The first slide of an object that is a slider in no scene, as a message naming its line; null when there is none.</summary>
     public string? UnknownSlider(IReadOnlySet<string> slidersInScenes)
     {

@@ -102,12 +102,14 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>What the window's own work (input, particles, sound, drawing) allocated, frame by frame.</summary>
     public HostFrameStats Stats { get; } = new();
 
-    private static void Log(string line) => Console.Error.WriteLine(line);
+    // The window's own lines are for a person reading the log, not part of the game's trace.
+    private void Log(string line) => _session.LogFile.Write(line);
 
     protected override void LoadContent()
     {
         // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
         WindowIcon.Set(Window.Handle, Log);
+        WindowMinimumSize.Set(Window.Handle, Log);
         _events = SdlEventWatch.Start(_input.Queue, Log);
         if (_events is null) _polling = new StatePolling();
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
@@ -115,10 +117,10 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
             CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
         };
-        _ads = new AdOverlayRenderer(GraphicsDevice);
+        var words = Oracle.Game.Words.GameWords.Table;
+        var language = _session.Runtime.Language;
+        _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad)));
         _audio = new SessionAudio(_session.Clips, Log);
-        // The sounds' synthesis and conversion leave megabytes of garbage; it goes before the pictures add theirs.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -183,6 +185,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
                 SuppressDraw();
         }
         base.Update(gameTime);
+        AfterUpdate?.Invoke();
     }
 
     /// <summary>One 1/60 s step of the game and of the window's own work; false once the run has ended.</summary>
@@ -190,6 +193,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     {
         if (!_booted)
         {
+            _session.WindowInput = ReadWindowInput;
             _session.Boot();
             _booted = true;
         }
@@ -198,24 +202,17 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             Quit();
             return false;
         }
-        _session.ApplyScriptBeforeFrame();
-        if (_session.Runtime.QuitRequested)
+        _inputBytes = 0;
+        if (!_session.Step())
         {
             Quit();
             return false;
         }
         var loop = _session.Loop;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        _polling?.Poll(_input.Queue, IsActive);
-        var pp = GraphicsDevice.PresentationParameters;
-        if (_input.Apply(loop, CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight) == WindowCommand.ToggleFullScreen)
-            ToggleFullScreen();
-        long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        loop.Frame(_session.FrameTime);
-        _session.AfterFrame();
         Frames++;
 
-        bytes = GC.GetAllocatedBytesForCurrentThread();
+        long hostBytes = _inputBytes;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = _session.Runtime.Clock;
         _particles.Step(loop.Current, clock.DeltaTime);
         if (_audio is not null) _audio.Paused = clock.Paused;
@@ -231,6 +228,19 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
+    }
+
+    private long _inputBytes;
+
+    /// <summary>The window's part of a frame's input, after the script's; what it allocates is the window's own.</summary>
+    private void ReadWindowInput()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _polling?.Poll(_input.Queue, IsActive);
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_input.Apply(_session.Loop, CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight) == WindowCommand.ToggleFullScreen)
+            ToggleFullScreen();
+        _inputBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     // Set once the game itself has asked to quit; until then the window's close button goes to the game.
@@ -272,6 +282,26 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
         Interlocked.Increment(ref _drawn);
         base.Draw(gameTime);
+    }
+
+    /// <summary>Called on the frame thread once the first frame is on screen; the start-up bench times the start by it.</summary>
+    public Action? FirstFrameShown { get; set; }
+
+    /// <summary>Called on the frame thread after each update; the start-up bench watches the scenes through it.</summary>
+    public Action? AfterUpdate { get; set; }
+
+    private bool _shown;
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_shown) return;
+        _shown = true;
+        // Work the first frame does not need waits until the player sees the window. The font check stays on this
+        // thread: beside the frame's own text it held frames up for seconds and changed which faces labels got.
+        _session.StartBuiltInServer();
+        Fonts.LanguageWarning.Log(_session.Runtime.Log);
+        FirstFrameShown?.Invoke();
     }
 
     protected override void UnloadContent()

@@ -20,6 +20,9 @@ public interface IAdDisplayListener
 {
     void Opened(AdDisplay display);
 
+    /// <summary>The ad has been drawn on the screen for the first time (raised once; never for an ad closed before).</summary>
+    void Seen(AdDisplay display) { }
+
     /// <summary>A video has played to its end (raised once, before it is closed).</summary>
     void Ended(AdDisplay display);
 
@@ -45,6 +48,7 @@ public sealed class AdDisplay
 
     private readonly IAdDisplayListener _listener;
     private bool _endRaised;
+    private bool _seen;
 
     public AdDisplay(AdKind kind, AdCreative creative, IAdDisplayListener listener)
     {
@@ -80,6 +84,13 @@ public sealed class AdDisplay
     public bool SkipShown => Kind == AdKind.Video && !HasEnded && Elapsed + Tolerance >= VideoSkipAfter;
 
     internal void Open() => _listener.Opened(this);
+
+    internal void MarkSeen()
+    {
+        if (_seen) return;
+        _seen = true;
+        _listener.Seen(this);
+    }
 
     /// <summary>Moves the ad on by a frame; the outcome when this step ends it (a broken frame, or the end with auto-close).</summary>
     internal AdOutcome? Step(double realDelta, bool autoClose)

@@ -7,7 +7,15 @@ public static class AdLayout
 {
     public static readonly Rect Close = new(474, 16, 50, 50);
     public static readonly Rect Countdown = new(16, 16, 50, 50);
-    public static readonly Rect Skip = new(372, 884, 152, 56);
+    // Above the video's progress bar along the foot of its picture.
+    public static readonly Rect Skip = new(372, 852, 152, 56);
+
+    /// <summary>The "Ad" mark of a full-screen ad, under the countdown, clear of the close button and the skip pill.</summary>
+    public static readonly Rect Mark = new(16, 74, 64, 26);
+
+    /// <summary>The "Ad" mark of a banner, in its top-left corner.</summary>
+    public static Rect BannerMark(Rect banner) =>
+        new(banner.X + 4, banner.Y + 4, MathF.Min(48, banner.Width / 4), MathF.Min(20, banner.Height / 3));
 
     /// <summary>The picture as large as fits the screen, keeping its shape, centred.</summary>
     public static Rect Picture(AdCreative creative)

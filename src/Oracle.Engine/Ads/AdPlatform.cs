@@ -6,9 +6,10 @@ namespace Oracle.Engine.Ads;
 /// <summary>The two ad networks of a run and the screen they show their ads on, moved on once a frame.</summary>
 public sealed class AdPlatform
 {
-    private readonly Action _poll;
+    private readonly Action<double> _poll;
 
-    public AdPlatform(AdScreen screen, IPrimaryAdNetwork primary, ISecondAdNetwork second, Action poll)
+    /// <param name="poll">Once a frame, with the real seconds since the last: the networks' own work.</param>
+    public AdPlatform(AdScreen screen, IPrimaryAdNetwork primary, ISecondAdNetwork second, Action<double> poll)
     {
         Screen = screen;
         Primary = primary;
@@ -23,7 +24,7 @@ public sealed class AdPlatform
     /// <summary>On the frame thread, every frame, paused or not: networks deliver their events, the shown ad plays on.</summary>
     public void Poll(double realDelta)
     {
-        _poll();
+        _poll(realDelta);
         Screen.Step(realDelta);
     }
 
@@ -31,9 +32,9 @@ public sealed class AdPlatform
     public static AdPlatform None(AdHost host)
     {
         var networks = new NoAdNetworks();
-        return new AdPlatform(host.Screen, networks, networks, networks.Poll);
+        return new AdPlatform(host.Screen, networks, networks, _ => networks.Poll());
     }
 }
 
-/// <summary>What the runtime lends the ad networks a host wires in: its network, trace and link opener, and the screen ads show on.</summary>
-public sealed record AdHost(HttpRequests Http, ITrace Trace, Links Links, AdScreen Screen);
+/// <summary>What the runtime lends the ad networks a host wires in: its network, trace, debug log and link opener, and the screen ads show on.</summary>
+public sealed record AdHost(HttpRequests Http, ITrace Trace, DebugLog Log, Links Links, AdScreen Screen);

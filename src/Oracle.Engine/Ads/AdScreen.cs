@@ -79,6 +79,28 @@ public sealed class AdScreen
         return true;
     }
 
+    /// <summary>
+    /// The host has put a frame of this screen in front of the player (a run without a window counts each frame as
+    /// shown): the full-screen ad, or with none up every visible banner, has now been seen. Banners under a
+    /// full-screen ad are not.
+    /// </summary>
+    public void Drawn()
+    {
+        if (FullScreen is { } shown)
+        {
+            shown.MarkSeen();
+            return;
+        }
+        for (int i = 0; i < _banners.Count; i++)
+            if (_banners[i].Visible) _banners[i].MarkSeen();
+    }
+
+    /// <summary>
+    /// The back key, as a phone's back button: it closes a full-screen ad whose close button shows, or skips a video
+    /// whose skip button shows; otherwise it does nothing. False when it did nothing.
+    /// </summary>
+    public bool Back() => Activate(CloseControl) || Activate(SkipControl);
+
     /// <summary>Once a frame, in real seconds: the full-screen ad plays on.</summary>
     public void Step(double realDelta)
     {
@@ -127,5 +149,17 @@ public sealed class BannerSlot
     /// <summary>Set by the network that owns the banner.</summary>
     public Action? Clicked { get; set; }
 
+    /// <summary>Set by the network that owns the banner: called once, the first time the banner is drawn on the screen.</summary>
+    public Action? Seen { get; set; }
+
+    private bool _seen;
+
     internal void Click() => Clicked?.Invoke();
+
+    internal void MarkSeen()
+    {
+        if (_seen) return;
+        _seen = true;
+        Seen?.Invoke();
+    }
 }

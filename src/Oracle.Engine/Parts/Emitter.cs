@@ -6,6 +6,8 @@ namespace Oracle.Engine.Parts;
 /// <summary>A particle emitter. The host simulates and draws the particles; the game only starts, stops and colours it.</summary>
 public sealed class Emitter : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Emitter;
+
     private readonly SceneObject _owner;
 
     public Emitter(SceneObject owner, EmitterStyle style)

@@ -5,6 +5,8 @@ namespace Oracle.Engine.Parts;
 /// <summary>A picture with a tint: an on-screen image or a sprite.</summary>
 public sealed class Image : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Image;
+
     private string _art;
     private Color4 _tint;
     private Material? _material;

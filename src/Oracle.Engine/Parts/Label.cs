@@ -9,6 +9,8 @@ namespace Oracle.Engine.Parts;
 /// </summary>
 public sealed class Label : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Label;
+
     private readonly string _name;
     private readonly ITrace _trace;
     private string _text;
@@ -44,6 +46,18 @@ public sealed class Label : Part
             MarkChanged();
             if (_trace.Enabled) _trace.Text(_name, value);
         }
+    }
+
+    /// <summary>
+    /// The words the label starts with, put into the player's language as its scene loads: the scene's own text, not
+    /// a change the trace records.
+    /// </summary>
+    public void SetStartingText(string text)
+    {
+        if (string.Equals(_text, text, StringComparison.Ordinal)) return;
+        _text = text;
+        Version++;
+        MarkChanged();
     }
 
     public Color4 Color

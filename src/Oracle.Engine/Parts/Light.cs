@@ -5,6 +5,8 @@ namespace Oracle.Engine.Parts;
 /// <summary>A scene light, drawn as a soft glow over its object's area.</summary>
 public sealed class Light : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Light;
+
     private float _intensity;
     private Color4 _color;
 

@@ -70,6 +70,8 @@ public sealed class Material
 /// <summary>A scene object's renderer: it draws its material over the object's area.</summary>
 public sealed class Renderer : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Renderer;
+
     private Material _material;
 
     public Renderer(Material material) => _material = material;

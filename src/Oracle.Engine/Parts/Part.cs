@@ -8,6 +8,9 @@ public abstract class Part
 {
     private int _changes;
 
+    /// <summary>The description of this kind of part, in the registry of part kinds.</summary>
+    public abstract Kinds.PartKind Kind { get; }
+
     /// <summary>Grows whenever something the host shows of this part changes; setting a value it already has does not count.</summary>
     public virtual int Changes => _changes;
 

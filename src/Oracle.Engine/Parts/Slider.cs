@@ -9,6 +9,8 @@ namespace Oracle.Engine.Parts;
 /// </summary>
 public sealed class Slider : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Slider;
+
     private float _value;
 
     public Slider(SceneObject owner, float min, float max, float value)

@@ -9,6 +9,8 @@ namespace Oracle.Engine.Parts;
 /// </summary>
 public sealed class SoundPlayer : Part
 {
+    public override Kinds.PartKind Kind => Kinds.PartKinds.Sound;
+
     private readonly string _name;
     private readonly GameClock _clock;
     private readonly ITrace _trace;

@@ -28,7 +28,7 @@ public sealed class Runtime
         Links = new Links(Trace, options.LinkOpener, Log);
         Shaders = new ShaderLookup(options.Shaders ?? ShaderRegistry.Empty, Trace);
         var screen = new AdScreen { AutoClose = options.AdsCloseThemselves };
-        Ads = (options.Ads ?? AdPlatform.None)(new AdHost(Http, Trace, Links, screen));
+        Ads = (options.Ads ?? AdPlatform.None)(new AdHost(Http, Trace, Log, Links, screen));
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
 

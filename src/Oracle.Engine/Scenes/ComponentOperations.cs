@@ -30,6 +30,34 @@ internal static class ComponentOperations
         return operations;
     }
 
+    /// <summary>
+    /// Binds a control's "component.operation(arg, ...)" to the scene's one component of that kind; a kind the scene
+    /// holds twice is an error naming both. <paramref name="where"/> prefixes every error.
+    /// </summary>
+    public static Action BindCall(Scene scene, string call, string where)
+    {
+        int dot = call.IndexOf('.');
+        int open = call.IndexOf('(');
+        if (dot <= 0 || open < dot || !call.EndsWith(')'))
+            throw new SceneDataException($"{where}: \"{call}\" is not of the form component.Operation(args)");
+        string type = call[..dot];
+        string op = call[(dot + 1)..open];
+        string inner = call[(open + 1)..^1];
+        var args = inner.Length == 0 ? Array.Empty<string>() : inner.Split(',', StringSplitOptions.TrimEntries);
+        Component? target = null;
+        for (int i = 0; i < scene.ComponentCount; i++)
+        {
+            var c = scene.ComponentAt(i);
+            if (c.TypeName != type) continue;
+            if (target is not null)
+                throw new SceneDataException(
+                    $"{where}: \"{call}\" could mean the {type} on \"{target.Owner.Name}\" or the one on \"{c.Owner.Name}\"; a scene that calls {type} holds one");
+            target = c;
+        }
+        if (target is null) throw new SceneDataException($"{where}: the scene has no component {type}");
+        return Bind(target, op, args, where);
+    }
+
     /// <summary>The call of <paramref name="name"/> with its arguments read; <paramref name="where"/> prefixes every error.</summary>
     public static Action Bind(Component component, string name, IReadOnlyList<string> args, string where)
     {

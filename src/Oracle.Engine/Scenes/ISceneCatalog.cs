@@ -8,4 +8,7 @@ public interface ISceneCatalog
 
     /// <summary>A new component of the named type, or null for an unknown type.</summary>
     Component? CreateComponent(string typeName);
+
+    /// <summary>A scene has loaded and its components are about to start: the game may put its own words into the player's language.</summary>
+    void Loaded(Scene scene, Platform.Runtime runtime) { }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
+using Oracle.Engine.Parts.Kinds;
 using Oracle.Engine.Platform;
 
 namespace Oracle.Engine.Scenes;
@@ -12,9 +13,8 @@ namespace Oracle.Engine.Scenes;
 /// must match a field, so a misspelt name in the data or on the command line is an error, not a no-op.
 /// </summary>
 /// <remarks>
-/// Kinds: int, float, bool, string (null allowed when the field is <c>string?</c>), <see cref="SceneObject"/>, the parts
-/// an object carries (<see cref="Image"/>, <see cref="Label"/>, <see cref="Light"/>, <see cref="Emitter"/>,
-/// <see cref="SoundPlayer"/>, <see cref="Slider"/>, <see cref="Renderer"/>), a component of the named object by its class or by an interface
+/// Kinds: int, float, bool, string (null allowed when the field is <c>string?</c>), <see cref="SceneObject"/>, any part
+/// an object carries (the kinds of <see cref="PartKinds"/>), a component of the named object by its class or by an interface
 /// it offers, and a <see cref="Clip"/> by clip name. A nullable reference the scene cannot fill stays null; a
 /// non-nullable one is an error.
 /// </remarks>
@@ -93,7 +93,7 @@ public static class SceneBinder
 
     private static bool IsReference(Type type) =>
         type == typeof(SceneObject) || type == typeof(Clip) || type.IsInterface || typeof(Component).IsAssignableFrom(type)
-        || PartName(type) is not null;
+        || PartKinds.For(type) is not null;
 
     /// <summary>What the field refers to; null when an implicit name finds no object (the caller decides if that is allowed).</summary>
     private static object? Reference(Type type, string name, Scene scene, Runtime runtime, Where where, bool implicitName)
@@ -107,8 +107,8 @@ public static class SceneBinder
         if (obj is null)
             return implicitName ? null : throw where.Error($"the scene has no object \"{name}\"");
         if (type == typeof(SceneObject)) return obj;
-        if (PartName(type) is { } part)
-            return Part(obj, type) ?? throw where.Error($"object \"{name}\" is not {part}");
+        if (PartKinds.For(type) is { } kind)
+            return kind.On(obj) ?? throw where.Error($"object \"{name}\" is not {kind.Description}");
         Component? found = null;
         foreach (var c in scene.ComponentsOn(obj))
         {
@@ -119,25 +119,6 @@ public static class SceneBinder
         }
         return found ?? throw where.Error($"object \"{name}\" has no {type.Name}");
     }
-
-    private static string? PartName(Type type) =>
-        type == typeof(Image) ? "an image"
-        : type == typeof(Label) ? "a label"
-        : type == typeof(Light) ? "a light"
-        : type == typeof(Emitter) ? "a particle emitter"
-        : type == typeof(SoundPlayer) ? "a sound player"
-        : type == typeof(Slider) ? "a slider"
-        : type == typeof(Renderer) ? "a renderer"
-        : null;
-
-    private static object? Part(SceneObject obj, Type type) =>
-        type == typeof(Image) ? obj.Image
-        : type == typeof(Label) ? obj.Label
-        : type == typeof(Light) ? obj.Light
-        : type == typeof(Emitter) ? obj.Emitter
-        : type == typeof(SoundPlayer) ? obj.Sound
-        : type == typeof(Slider) ? obj.Slider
-        : obj.Renderer;
 
     private static bool IsNullable(FieldInfo field)
     {

@@ -1,5 +1,6 @@
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
+using Oracle.Engine.Parts.Kinds;
 using Oracle.Engine.Tracing;
 
 namespace Oracle.Engine.Scenes;
@@ -79,33 +80,33 @@ public sealed class SceneObject
         }
     }
 
-    public Image? Image { get => _image; internal set => _image = Carry(_image, value); }
-    public Label? Label { get => _label; internal set => _label = Carry(_label, value); }
-    public Light? Light { get => _light; internal set => _light = Carry(_light, value); }
-    public Emitter? Emitter { get => _emitter; internal set => _emitter = Carry(_emitter, value); }
-    public SoundPlayer? Sound { get => _sound; internal set => _sound = Carry(_sound, value); }
-    public Control? Control { get => _control; internal set => _control = Carry(_control, value); }
-    public Slider? Slider { get => _slider; internal set => _slider = Carry(_slider, value); }
-    public Renderer? Renderer { get => _renderer; internal set => _renderer = Carry(_renderer, value); }
+    public Image? Image => PartKinds.Image.On(this);
+    public Label? Label => PartKinds.Label.On(this);
+    public Light? Light => PartKinds.Light.On(this);
+    public Emitter? Emitter => PartKinds.Emitter.On(this);
+    public SoundPlayer? Sound => PartKinds.Sound.On(this);
+    public Control? Control => PartKinds.Control.On(this);
+    public Slider? Slider => PartKinds.Slider.On(this);
+    public Renderer? Renderer => PartKinds.Renderer.On(this);
 
-    /// <summary>Every part the object carries, in the order they were given.</summary>
+    /// <summary>Every part the object carries, in drawing order (the order of <see cref="PartKinds.All"/>).</summary>
     public IReadOnlyList<Part> Parts => _parts;
 
     private readonly List<Part> _parts = new();
-    private Image? _image;
-    private Label? _label;
-    private Light? _light;
-    private Emitter? _emitter;
-    private SoundPlayer? _sound;
-    private Control? _control;
-    private Slider? _slider;
-    private Renderer? _renderer;
+    private readonly Part?[] _byKind = new Part?[PartKinds.All.Count];
 
-    private T? Carry<T>(T? old, T? part) where T : Part
+    /// <summary>The object's part of the kind at <paramref name="kindIndex"/> in the registry, or null.</summary>
+    public Part? PartAt(int kindIndex) => _byKind[kindIndex];
+
+    /// <summary>Gives the object a part; an object carries one part of each kind.</summary>
+    internal void Attach(Part part)
     {
-        if (old is not null) _parts.Remove(old);
-        if (part is not null) _parts.Add(part);
-        return part;
+        int k = part.Kind.Index;
+        if (_byKind[k] is { } old) _parts.Remove(old);
+        _byKind[k] = part;
+        int at = 0;
+        while (at < _parts.Count && _parts[at].Kind.Index < k) at++;
+        _parts.Insert(at, part);
     }
 
     /// <summary>The object's own shown flag.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Oracle.Engine.Core;
+using Oracle.Engine.Parts.Kinds;
 
 namespace Oracle.Engine.Scenes;
 
@@ -22,8 +23,8 @@ public sealed record SceneOutline(string Name, IReadOnlySet<string> ComponentTyp
             {
                 if (o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
                 {
-                    if (o.TryGetProperty("control", out _)) controls.Add(n.GetString()!);
-                    if (o.TryGetProperty("slider", out _)) sliders.Add(n.GetString()!);
+                    if (o.TryGetProperty(PartKinds.Control.Key, out _)) controls.Add(n.GetString()!);
+                    if (o.TryGetProperty(PartKinds.Slider.Key, out _)) sliders.Add(n.GetString()!);
                 }
                 if (o.TryGetProperty("children", out var children))
                     foreach (var child in children.EnumerateArray()) Walk(child);

@@ -44,6 +44,9 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
 
     private bool Skip => _global.skip_publi_on;
 
+    /// <summary>The farewell cannot be cancelled: no full-screen ad starts over it.</summary>
+    private bool Farewell => _exit_game?.exit ?? false;
+
     private void CopyFromRecord()
     {
         ActivarPruebasDePublicidad = _global._ActivarPruebasDePublicidad;
@@ -135,7 +138,7 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     [SceneOperation]
     public void Mostrar_interstisial()
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         if (interstitial is not null && interstitial.IsLoaded())
         {
             interstitial.Show();
@@ -161,7 +164,7 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     [SceneOperation]
     public void Mostrar_video_recompensado()
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         bool primaryFirst = string.Equals(video_recompensado, PreferPrimary, StringComparison.Ordinal);
         if (primaryFirst)
         {

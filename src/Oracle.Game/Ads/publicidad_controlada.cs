@@ -5,7 +5,8 @@ using Oracle.Game.Core;
 namespace Oracle.Game.Ads;
 
 /// <summary>
-/// Shows the second network's "video" placement when its scene starts and reveals its button a second later. It
+/// Shows the second network's "video" placement when its scene starts, if it is ready (the network has been loading it
+/// since the app started), and reveals its button a second later. It
 /// sits on the game icon screen: a skipped video there leads on to the question screen, which holds no such
 /// component, so a skip can never ask for the next video.
 /// </summary>
@@ -22,7 +23,6 @@ public sealed class publicidad_controlada : Component
     public override void Start()
     {
         if (_global.skip_publi_on) return;
-        // Until the video-ad manager lands the scene names none; there is then no video to show.
         if (_videos_plexa is { } videos && videos.PlacementReady("video")) videos.ShowAd("video");
         boton?.SetActive(false);
         StartTask(Espera());

@@ -8,7 +8,8 @@ using Oracle.Game.Shell;
 namespace Oracle.Game.Ads;
 
 /// <summary>
-/// Drives the second ad network: initialises it as it is created, shows "video" and "rewardedVideo", and after a
+/// Drives the second ad network: initialises it once a run, at the first screen that holds this component (the app's
+/// start), with that screen's values, so it lives across the scenes; shows "video" and "rewardedVideo", and after a
 /// "video" starts the exit sequence or reloads the question screen as the ad context asks; optionally shows a short
 /// developer message about each outcome. Nothing of it acts while the player has ads switched off.
 /// </summary>
@@ -43,15 +44,14 @@ public sealed class videos_plexa : Component, IVideoAds
 
     private bool Skip => _global.skip_publi_on;
 
-    /// <summary>Created with its scene values: the network starts with those, before the start step's copies from the record.</summary>
-    public override void Configure()
-    {
-        if (!Skip) Platform.Ads.Second.Initialize(gameID, ActivarPruebasDePublicidad);
-    }
+    /// <summary>The farewell cannot be cancelled: no video starts over it, and no result reloads the question screen then.</summary>
+    private bool Farewell => _exit_game?.exit ?? false;
 
     public override void Start()
     {
         if (Skip) return;
+        // The network starts with the scene's values, before the copies from the record below.
+        if (Platform.Ads.Second.Version is null) Platform.Ads.Second.Initialize(gameID, ActivarPruebasDePublicidad);
         ActivarPruebasDePublicidad = _global._ActivarPruebasDePublicidad;
         gameID = _global._gameID;
         mensaje_videos_plexa.SetActive(false);
@@ -62,7 +62,7 @@ public sealed class videos_plexa : Component, IVideoAds
     [SceneOperation]
     public void ShowAd(string zone)
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         Tipo_de_video = zone;
         string? placement = zone.Length == 0 ? null : zone;
         var options = new VideoShowOptions { resultCallback = HandleShowResult };
@@ -72,7 +72,7 @@ public sealed class videos_plexa : Component, IVideoAds
     [SceneOperation]
     public void ShowRewardedAd()
     {
-        if (Skip) return;
+        if (Skip || Farewell) return;
         var network = Platform.Ads.Second;
         if (network.Version is not null && network.IsReady(RewardedPlacement))
         {
@@ -99,7 +99,7 @@ public sealed class videos_plexa : Component, IVideoAds
             case ShowResult.Skipped:
                 if (video)
                 {
-                    if (context == 0) Platform.Scenes.LoadScene(SceneNames.Question);
+                    if (context == 0 && !Farewell) Platform.Scenes.LoadScene(SceneNames.Question);
                     if (context == 1) SetExit();
                 }
                 if (ActivarMensajes) StartTask(lanza_mensaje_2());
@@ -116,14 +116,14 @@ public sealed class videos_plexa : Component, IVideoAds
         if (_exit_game is not null) _exit_game.exit = true;
     }
 
-    private IEnumerator<Wait> lanza_mensaje_1() => Mensaje(Mensaje1);
-    private IEnumerator<Wait> lanza_mensaje_2() => Mensaje(Mensaje2);
-    private IEnumerator<Wait> lanza_mensaje_3() => Mensaje(Mensaje3);
-    private IEnumerator<Wait> lanza_mensaje_4() => Mensaje(Mensaje4);
-    private IEnumerator<Wait> lanza_mensaje_5() => Mensaje(Mensaje5);
+    private IEnumerator<Wait> lanza_mensaje_1() => ShowMessage(Mensaje1);
+    private IEnumerator<Wait> lanza_mensaje_2() => ShowMessage(Mensaje2);
+    private IEnumerator<Wait> lanza_mensaje_3() => ShowMessage(Mensaje3);
+    private IEnumerator<Wait> lanza_mensaje_4() => ShowMessage(Mensaje4);
+    private IEnumerator<Wait> lanza_mensaje_5() => ShowMessage(Mensaje5);
 
     /// <summary>The five message tasks share one panel and label; each clears them five seconds after it began.</summary>
-    private IEnumerator<Wait> Mensaje(string texto)
+    private IEnumerator<Wait> ShowMessage(string texto)
     {
         if (Skip) yield break;
         mensaje_videos_plexa.SetActive(true);

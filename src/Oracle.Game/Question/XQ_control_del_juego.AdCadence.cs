@@ -61,13 +61,13 @@ public sealed partial class XQ_control_del_juego
     }
 
     public void random_publicidad_intersicial() =>
-        rnd_preguntas_para_intersicial = DibujarCuenta(preguntas_para_intersicial);
+        rnd_preguntas_para_intersicial = DrawCount(preguntas_para_intersicial);
 
     public void random_publicidad_recompensado() =>
-        rnd_preguntas_para_recompensado = DibujarCuenta(preguntas_para_recompensado);
+        rnd_preguntas_para_recompensado = DrawCount(preguntas_para_recompensado);
 
     /// <summary>The base count, or with randomising on a draw from base - m to base + m - 1 that is not below the count.</summary>
-    private int DibujarCuenta(int baseCount)
+    private int DrawCount(int baseCount)
     {
         if (!activar_random_publicidad) return baseCount;
         int m = rnd_margen;

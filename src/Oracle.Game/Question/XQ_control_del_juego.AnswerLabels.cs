@@ -11,19 +11,19 @@ public sealed partial class XQ_control_del_juego
     public Label EtiquetaDe(LanguageRecord idioma_actual) =>
         idioma_actual.Panel == AnswerPanel.First ? respuesta_rotulex : respuesta_rotulex_atlas_02;
 
-    private void MostrarEnEtiquetas(string texto)
+    private void ShowInLabels(string texto)
     {
         respuesta_rotulex_atlas_02.Text = texto;
         respuesta_rotulex.Text = texto;
     }
 
-    private void ColorEtiquetas(Color4 color)
+    private void ColourLabels(Color4 color)
     {
         respuesta_rotulex_atlas_02.Color = color;
         respuesta_rotulex.Color = color;
     }
 
-    private void FormatoEtiquetas(bool ajuste, bool derechaAIzquierda)
+    private void FormatLabels(bool ajuste, bool derechaAIzquierda)
     {
         respuesta_rotulex_atlas_02.WordWrap = ajuste;
         respuesta_rotulex.WordWrap = ajuste;

@@ -1,47 +1,69 @@
+using System.Reflection;
 using Oracle.Game.Answers;
 
 namespace Oracle.Game.Question;
 
-// The 38 language handlers by name, for callers that name a language: one algorithm, one language record each.
-// idioma() reaches the same algorithm through the record the answer tables give it, never through these names.
+// The 38 language handlers: public operations that only idioma() calls, each answering with its own language record.
+// The answer tables (Data/answers.json) are the one list of languages; idioma() reaches the handler whose name the
+// selected record carries, and the handler runs the common algorithm with that record.
 public sealed partial class XQ_control_del_juego
 {
-    public void espanol() => responder(Idiomas.espanol);
-    public void ingles() => responder(Idiomas.ingles);
-    public void chino() => responder(Idiomas.chino);
-    public void frances() => responder(Idiomas.frances);
-    public void aleman() => responder(Idiomas.aleman);
-    public void portugues() => responder(Idiomas.portugues);
-    public void ruso() => responder(Idiomas.ruso);
-    public void italiano() => responder(Idiomas.italiano);
-    public void arabe() => responder(Idiomas.arabe);
-    public void indonesio() => responder(Idiomas.indonesio);
-    public void japones() => responder(Idiomas.japones);
-    public void coreano() => responder(Idiomas.coreano);
-    public void danes() => responder(Idiomas.danes);
-    public void finlandes() => responder(Idiomas.finlandes);
-    public void africano() => responder(Idiomas.africano);
-    public void bielorruso() => responder(Idiomas.bielorruso);
-    public void bulgaro() => responder(Idiomas.bulgaro);
-    public void catalan() => responder(Idiomas.catalan);
-    public void checo() => responder(Idiomas.checo);
-    public void holandes() => responder(Idiomas.holandes);
-    public void estonio() => responder(Idiomas.estonio);
-    public void griego() => responder(Idiomas.griego);
-    public void hebreo() => responder(Idiomas.hebreo);
-    public void hungaro() => responder(Idiomas.hungaro);
-    public void islandes() => responder(Idiomas.islandes);
-    public void leton() => responder(Idiomas.leton);
-    public void lituano() => responder(Idiomas.lituano);
-    public void noruego() => responder(Idiomas.noruego);
-    public void polaco() => responder(Idiomas.polaco);
-    public void rumano() => responder(Idiomas.rumano);
-    public void serbio() => responder(Idiomas.serbio);
-    public void eslovaco() => responder(Idiomas.eslovaco);
-    public void esloveno() => responder(Idiomas.esloveno);
-    public void sueco() => responder(Idiomas.sueco);
-    public void tailandes() => responder(Idiomas.tailandes);
-    public void turco() => responder(Idiomas.turco);
-    public void ucraniano() => responder(Idiomas.ucraniano);
-    public void vietnamita() => responder(Idiomas.vietnamita);
+    public void espanol() => AnswerWith(nameof(espanol));
+    public void ingles() => AnswerWith(nameof(ingles));
+    public void chino() => AnswerWith(nameof(chino));
+    public void frances() => AnswerWith(nameof(frances));
+    public void aleman() => AnswerWith(nameof(aleman));
+    public void portugues() => AnswerWith(nameof(portugues));
+    public void ruso() => AnswerWith(nameof(ruso));
+    public void italiano() => AnswerWith(nameof(italiano));
+    public void arabe() => AnswerWith(nameof(arabe));
+    public void indonesio() => AnswerWith(nameof(indonesio));
+    public void japones() => AnswerWith(nameof(japones));
+    public void coreano() => AnswerWith(nameof(coreano));
+    public void danes() => AnswerWith(nameof(danes));
+    public void finlandes() => AnswerWith(nameof(finlandes));
+    public void africano() => AnswerWith(nameof(africano));
+    public void bielorruso() => AnswerWith(nameof(bielorruso));
+    public void bulgaro() => AnswerWith(nameof(bulgaro));
+    public void catalan() => AnswerWith(nameof(catalan));
+    public void checo() => AnswerWith(nameof(checo));
+    public void holandes() => AnswerWith(nameof(holandes));
+    public void estonio() => AnswerWith(nameof(estonio));
+    public void griego() => AnswerWith(nameof(griego));
+    public void hebreo() => AnswerWith(nameof(hebreo));
+    public void hungaro() => AnswerWith(nameof(hungaro));
+    public void islandes() => AnswerWith(nameof(islandes));
+    public void leton() => AnswerWith(nameof(leton));
+    public void lituano() => AnswerWith(nameof(lituano));
+    public void noruego() => AnswerWith(nameof(noruego));
+    public void polaco() => AnswerWith(nameof(polaco));
+    public void rumano() => AnswerWith(nameof(rumano));
+    public void serbio() => AnswerWith(nameof(serbio));
+    public void eslovaco() => AnswerWith(nameof(eslovaco));
+    public void esloveno() => AnswerWith(nameof(esloveno));
+    public void sueco() => AnswerWith(nameof(sueco));
+    public void tailandes() => AnswerWith(nameof(tailandes));
+    public void turco() => AnswerWith(nameof(turco));
+    public void ucraniano() => AnswerWith(nameof(ucraniano));
+    public void vietnamita() => AnswerWith(nameof(vietnamita));
+
+    /// <summary>Each record's handler by its name, found once; a record naming no handler of this class stops the scene's load.</summary>
+    private static readonly Lazy<Dictionary<string, Action<XQ_control_del_juego>>> Handlers = new(FindHandlers);
+
+    private static Dictionary<string, Action<XQ_control_del_juego>> FindHandlers()
+    {
+        var handlers = new Dictionary<string, Action<XQ_control_del_juego>>(StringComparer.Ordinal);
+        foreach (var record in AnswerCatalogue.Languages)
+        {
+            var method = typeof(XQ_control_del_juego).GetMethod(record.Handler, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)
+                ?? throw new InvalidOperationException($"the answer tables name a language handler {record.Handler}() the question screen does not have");
+            handlers[record.Handler] = method.CreateDelegate<Action<XQ_control_del_juego>>();
+        }
+        return handlers;
+    }
+
+    /// <summary>Calls the handler of a language record.</summary>
+    private void Dispatch(LanguageRecord record) => Handlers.Value[record.Handler](this);
+
+    private void AnswerWith(string handler) => AnswerWith(AnswerCatalogue.ByHandler(handler));
 }

@@ -32,7 +32,7 @@ public sealed partial class XQ_control_del_juego
     {
         contador_boton_micro_tiempo_max += Platform.Clock.DeltaTime;
         tiempo_registrado = contador_boton_micro_tiempo_max;
-        LimpiarRespuesta();
+        ClearAnswer();
         if (!boton_micro_activado) _animacionMicro = StartTask(activar_animacion_micro());
         boton_micro_on.SetActive(true);
         boton_micro_off.SetActive(false);
@@ -51,7 +51,7 @@ public sealed partial class XQ_control_del_juego
         boton_micro_gui = false;
         boton_micro_on.SetActive(false);
         boton_micro_off.SetActive(true);
-        MostrarIndicador(registro_sonido_off_1);
+        ShowIndicator(registro_sonido_off_1);
         if (!boton_micro_activado) return;
         StopTask(_animacionMicro);
         _animacionMicro = null;
@@ -65,13 +65,13 @@ public sealed partial class XQ_control_del_juego
     {
         while (boton_micro_gui)
         {
-            MostrarIndicador(registro_sonido_on_1);
+            ShowIndicator(registro_sonido_on_1);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            MostrarIndicador(registro_sonido_on_2);
+            ShowIndicator(registro_sonido_on_2);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            MostrarIndicador(registro_sonido_on_3);
+            ShowIndicator(registro_sonido_on_3);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            MostrarIndicador(registro_sonido_on_4);
+            ShowIndicator(registro_sonido_on_4);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
         }
     }
@@ -90,7 +90,7 @@ public sealed partial class XQ_control_del_juego
     public void analizando_pregunta()
     {
         boton_micro_tiempo_min_pulsado = tiempo_minimo_pregunta;
-        if (tiempo_registrado < boton_micro_tiempo_min_pulsado) LimpiarRespuesta();
+        if (tiempo_registrado < boton_micro_tiempo_min_pulsado) ClearAnswer();
         if (tiempo_registrado > boton_micro_tiempo_min_pulsado)
         {
             contador_preguntas += 1;
@@ -99,14 +99,14 @@ public sealed partial class XQ_control_del_juego
     }
 
     /// <summary>Empties the answer: the source label, then both displays from it (the second font set's first).</summary>
-    private void LimpiarRespuesta()
+    private void ClearAnswer()
     {
         respuesta_variable.Text = "";
-        MostrarEnEtiquetas(respuesta_variable.Text);
+        ShowInLabels(respuesta_variable.Text);
     }
 
     /// <summary>Shows one of the five recording-indicator pictures and hides the other four, always in the same order.</summary>
-    private void MostrarIndicador(SceneObject visible)
+    private void ShowIndicator(SceneObject visible)
     {
         registro_sonido_off_1.SetActive(visible == registro_sonido_off_1);
         registro_sonido_on_1.SetActive(visible == registro_sonido_on_1);

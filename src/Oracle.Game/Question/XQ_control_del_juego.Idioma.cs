@@ -2,7 +2,7 @@ using Oracle.Game.Answers;
 
 namespace Oracle.Game.Question;
 
-// Answer selection: draw an answer, pick the device language's record from the answer tables, and the handlers' common algorithm.
+// Answer selection: draw an answer, dispatch to the device language's handler, and the handlers' common algorithm.
 public sealed partial class XQ_control_del_juego
 {
     // Each pass that sets no text draws again; with two or more outcomes of the no-comprehension draw that never
@@ -11,8 +11,8 @@ public sealed partial class XQ_control_del_juego
     private int _redraws;
 
     /// <summary>
-    /// Draws the answer and answers with exactly one language's record. The answer tables are the dispatch table: each
-    /// record carries its handler's name, and that handler runs the same algorithm with the same record.
+    /// Draws the answer and calls exactly one language handler. The answer tables are the dispatch table: each record
+    /// carries its handler's name, and that handler runs the common algorithm with the same record.
     /// </summary>
     public void idioma()
     {
@@ -31,17 +31,16 @@ public sealed partial class XQ_control_del_juego
             random_respuesta = Platform.Random.Range(0, 17);
             random_respuesta_NO_ENTIENDO = Platform.Random.Range(0, valor_max_NO_ENTIENDO - 1);
         }
-        if (!probar_idiomas) idioma_seleccionado = NombreIdiomaDispositivo();
+        if (!probar_idiomas) idioma_seleccionado = DeviceLanguageName();
         FX_particulas_respuesta.SetActive(false);
-        var record = probar_idiomas
+        Dispatch(probar_idiomas
             ? AnswerCatalogue.ForTestName(idioma_seleccionado)
-            : AnswerCatalogue.ForDevice(Platform.Language);
-        responder(record);
+            : AnswerCatalogue.ForDevice(Platform.Language));
     }
 
     private string _deviceLanguageName = "";
 
-    private string NombreIdiomaDispositivo()
+    private string DeviceLanguageName()
     {
         // The platform's English name; kept once so a question does not build a new string.
         if (_deviceLanguageName.Length == 0) _deviceLanguageName = Platform.Language.ToString();
@@ -49,12 +48,12 @@ public sealed partial class XQ_control_del_juego
     }
 
     /// <summary>The algorithm every language handler runs with its own record.</summary>
-    private void responder(LanguageRecord idioma_actual)
+    private void AnswerWith(LanguageRecord idioma_actual)
     {
         bool primero = idioma_actual.Panel == AnswerPanel.First;
         panel_respuesta_rotulex.SetActive(primero);
         panel_respuesta_rotulex_atlas_02.SetActive(!primero);
-        FormatoEtiquetas(idioma_actual.WordWrap, idioma_actual.RightToLeft);
+        FormatLabels(idioma_actual.WordWrap, idioma_actual.RightToLeft);
 
         if (probar_idiomas || _global.skip_publi_on)
         {
@@ -62,7 +61,9 @@ public sealed partial class XQ_control_del_juego
             rnd_preguntas_para_recompensado = 0;
         }
 
-        if (contador_preguntas != rnd_preguntas_para_intersicial && contador_preguntas != rnd_preguntas_para_recompensado)
+        bool momentoIntersicial = IsAdMoment(rnd_preguntas_para_intersicial);
+        bool momentoRecompensado = IsAdMoment(rnd_preguntas_para_recompensado);
+        if (!momentoIntersicial && !momentoRecompensado)
         {
             int v = valor_max_NO_ENTIENDO;
             if (random_respuesta_NO_ENTIENDO < v - 1)
@@ -78,15 +79,15 @@ public sealed partial class XQ_control_del_juego
         }
 
         bool anunciar = !probar_idiomas && !_global.skip_publi_on;
-        if (contador_preguntas == rnd_preguntas_para_intersicial && anunciar)
+        if (momentoIntersicial && anunciar)
         {
-            Anunciar(idioma_actual);
+            Announce(idioma_actual);
             intersicial = true;
             StartTask(publicidad_intersicial());
         }
-        if (contador_preguntas == rnd_preguntas_para_recompensado && anunciar)
+        if (momentoRecompensado && anunciar)
         {
-            Anunciar(idioma_actual);
+            Announce(idioma_actual);
             recompensado = true;
             StartTask(publicidad_recompensado());
         }
@@ -101,6 +102,13 @@ public sealed partial class XQ_control_del_juego
         }
     }
 
-    private void Anunciar(LanguageRecord idioma_actual) =>
+    /// <summary>
+    /// The count has reached the ad's count. A count below 1 means that ad never comes: the count itself is 0 only after
+    /// it wraps at 21 or a rewarded video resets it, and an ad there would answer every follow-up with the next
+    /// announcement, so the player would never get an answer again.
+    /// </summary>
+    private bool IsAdMoment(int cuenta) => cuenta >= 1 && contador_preguntas == cuenta;
+
+    private void Announce(LanguageRecord idioma_actual) =>
         respuesta_variable.Text = Platform.Random.Range(0, 1) == 1 ? idioma_actual.LongAnnouncement : idioma_actual.ShortAnnouncement;
 }

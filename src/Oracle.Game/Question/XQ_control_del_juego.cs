@@ -11,8 +11,9 @@ namespace Oracle.Game.Question;
 
 /// <summary>
 /// Runs the question screen: the hold-to-ask microphone button, the screen's light, particles and sounds, the
-/// answer in the device's language and the ad moments between questions. Its other parts live beside this file
-/// (hold logic, effects) and under Answers (answer selection, ad cadence).
+/// answer in the device's language and the ad moments between questions. Its other parts live beside this file: the
+/// hold, the effects, the answer selection and its 38 language handlers, the answer labels and the ad cadence; the
+/// answer tables they read are under Answers.
 /// </summary>
 public sealed partial class XQ_control_del_juego : Component
 {
@@ -97,6 +98,8 @@ public sealed partial class XQ_control_del_juego : Component
         if (valor_max_NO_ENTIENDO < 2)
             throw Invalid(nameof(valor_max_NO_ENTIENDO),
                 $"{valor_max_NO_ENTIENDO}: it must be at least 2 (one answer in that many is \"I do not understand you\")");
+        // Every language record must reach a handler of this class; a table that names another fails here, not mid-answer.
+        _ = Handlers.Value;
     }
 
     public override void Start()
@@ -104,7 +107,7 @@ public sealed partial class XQ_control_del_juego : Component
         boton_micro_activado = false;
         FX_particulas_respuesta.SetActive(false);
         FX_particulas_pregunta.SetActive(false);
-        MostrarIndicador(registro_sonido_off_1);
+        ShowIndicator(registro_sonido_off_1);
         StartTask(FX_intro_juego());
         contador_preguntas = 0;
         rnd_preguntas_para_recompensado = preguntas_para_recompensado;

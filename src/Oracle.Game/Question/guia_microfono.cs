@@ -79,12 +79,12 @@ public sealed class guia_microfono : Component
         float dt = Platform.Clock.DeltaTime;
         if (control_del_juego.boton_micro_activado)
         {
-            Sosteniendo();
+            Holding();
             return;
         }
-        if (_sosteniendo) Soltado();
-        if (_salida > 0) Saliendo(dt);
-        if (!_pulsoTerminado) Pulso(dt);
+        if (_sosteniendo) Released();
+        if (_salida > 0) FadeOut(dt);
+        if (!_pulsoTerminado) Pulse(dt);
     }
 
     /// <summary>Fill level of a hold of this many seconds: 1 once it is long enough to count.</summary>
@@ -94,25 +94,25 @@ public sealed class guia_microfono : Component
         return minimo <= 0 ? 1f : Math.Clamp(segundos / minimo, 0f, 1f);
     }
 
-    private void Sosteniendo()
+    private void Holding()
     {
         // The player has found the button: the ripple has done its work.
-        if (!_pulsoTerminado) TerminarPulso();
+        if (!_pulsoTerminado) EndPulse();
         _sosteniendo = true;
         _salida = 0;
-        MostrarAnillo(Nivel(control_del_juego.contador_boton_micro_tiempo_max), 1f);
+        ShowRing(Nivel(control_del_juego.contador_boton_micro_tiempo_max), 1f);
     }
 
-    private void Soltado()
+    private void Released()
     {
         _sosteniendo = false;
         bool cuenta = control_del_juego.tiempo_registrado > control_del_juego.tiempo_minimo_pregunta;
         _salidaTotal = cuenta ? salida_anillo : aviso_corto;
         _salida = _salidaTotal;
-        MostrarAnillo(Nivel(control_del_juego.tiempo_registrado), 1f);
+        ShowRing(Nivel(control_del_juego.tiempo_registrado), 1f);
     }
 
-    private void Saliendo(float dt)
+    private void FadeOut(float dt)
     {
         _salida -= dt;
         if (_salida <= 0)
@@ -126,21 +126,21 @@ public sealed class guia_microfono : Component
         _imagenAnillo.Tint = Alpha(Math.Min(1f, _salida / fade));
     }
 
-    private void MostrarAnillo(float nivel, float alpha)
+    private void ShowRing(float nivel, float alpha)
     {
         _imagenAnillo.Art = _anillo[(int)MathF.Floor(nivel * pasos_anillo)];
         _imagenAnillo.Tint = Alpha(alpha);
         guia_anillo.SetActive(true);
     }
 
-    private void Pulso(float dt)
+    private void Pulse(float dt)
     {
         _reloj += dt;
         float t = _reloj - espera_pulso;
         if (t < 0) return;
         if (t >= pulsos * periodo_pulso)
         {
-            TerminarPulso();
+            EndPulse();
             return;
         }
         float fase = t % periodo_pulso / (periodo_pulso * crecimiento_pulso);
@@ -157,7 +157,7 @@ public sealed class guia_microfono : Component
         guia_pulso.SetActive(true);
     }
 
-    private void TerminarPulso()
+    private void EndPulse()
     {
         _pulsoTerminado = true;
         guia_pulso.SetActive(false);

@@ -10,7 +10,7 @@ namespace Oracle.Game.Remote;
 /// The question screen's background slideshow: the content server's theme, one image after another on the global
 /// clock's counter. The theme's files are read again before every image, so the maker's changes show at the next one.
 /// </summary>
-public sealed class fondo_web : LectorDeTema
+public sealed class fondo_web : ThemeReader
 {
     private readonly Global_var _global;
 
@@ -27,7 +27,7 @@ public sealed class fondo_web : LectorDeTema
     {
         NumeroDeArchivos = 1;
         ContadorArchivos = 1;
-        StartTask(Descargar());
+        StartTask(Fetch());
     }
 
     public override void Update()
@@ -40,10 +40,10 @@ public sealed class fondo_web : LectorDeTema
         _global.contador = 0;
         if (ContadorArchivos < NumeroDeArchivos) ContadorArchivos++;
         else if (ContadorArchivos == NumeroDeArchivos) ContadorArchivos = 1;
-        StartTask(Descargar());
+        StartTask(Fetch());
     }
 
-    protected override IEnumerator<Wait> TrasElTema()
+    protected override IEnumerator<Wait> AfterTheme()
     {
         txt_duracion = Tema + SwitchPaths.DuracionFondoWeb;
         var d = Platform.Http.Get(txt_duracion);

@@ -9,7 +9,7 @@ namespace Oracle.Game.Remote;
 /// The web logo on the game icon screen: fetched from the content server's current theme, put on the logo's
 /// material with its shader, then <see cref="iniciar_fade"/> tells the icon screen it may fade it in.
 /// </summary>
-public sealed class fondo_web_logo : LectorDeTema
+public sealed class fondo_web_logo : ThemeReader
 {
     public fondo_web_logo(GameSettings settings) : base(settings, carpeta: "", formato: "") { }
 
@@ -20,10 +20,10 @@ public sealed class fondo_web_logo : LectorDeTema
     public override void Start()
     {
         iniciar_fade = false;
-        StartTask(Descargar());
+        StartTask(Fetch());
     }
 
-    protected override IEnumerator<Wait> TrasElTema()
+    protected override IEnumerator<Wait> AfterTheme()
     {
         url = SwitchPaths.LogoImage(Tema, formato);
         var d = Platform.Http.Get(url, decodeImage: true);

@@ -98,7 +98,7 @@ public sealed class intro_icono_juego : Component
             _fondo_web_logo_juego.SetActive(true);
             if (variable is not { iniciar_fade: true })
             {
-                EsperarLogo();
+                WaitForLogo();
                 return;
             }
             Fade(web: true);
@@ -111,7 +111,7 @@ public sealed class intro_icono_juego : Component
         if (tiempo >= 4) Platform.Scenes.LoadScene(SceneNames.Question);
     }
 
-    private void EsperarLogo()
+    private void WaitForLogo()
     {
         espera_logo += Platform.Clock.UnscaledDeltaTime * 0.5f * Math.Abs(velocidad);
         if (espera_logo < espera_maxima_logo) return;

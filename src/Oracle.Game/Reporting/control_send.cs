@@ -63,8 +63,8 @@ public sealed class control_send : Component
         for (int group = 0; group < 3; group++)
         {
             if (group > 0) pieces[i++] = "-";
-            pieces[i++] = Letra();
-            pieces[i++] = Letra();
+            pieces[i++] = RandomLetter();
+            pieces[i++] = RandomLetter();
             pieces[i++] = Platform.Random.Range(100, 998).ToString(CultureInfo.InvariantCulture);
         }
         _shared.random_loggin = string.Concat(pieces);
@@ -73,7 +73,7 @@ public sealed class control_send : Component
         reset_username = false;
     }
 
-    private string Letra() => Alphabet[Platform.Random.Range(0, 25)].ToString();
+    private string RandomLetter() => Alphabet[Platform.Random.Range(0, 25)].ToString();
 
     private IEnumerator<Wait> set_get_nueva_instalacion()
     {

@@ -62,7 +62,7 @@ public sealed class exit_game : Component, IExitFlag
     public override void Update()
     {
         if (!exit) return;
-        // Until the ad managers land the scene names none; the banner is then simply not there to remove.
+        // A scene without an ad manager has no banner to remove.
         _Manejo_Admob?.destruccion_banner();
         Platform.TimeScale = 1;
         variable_sonidos_despedida_exit?.random_tobblet_despedida();

@@ -23,7 +23,7 @@ public sealed class menu_pausa : Component
     public override void Start()
     {
         panel_pausa.SetActive(false);
-        Platform.CloseHandler = cerrar_ventana;
+        Platform.CloseHandler = CloseWindow;
     }
 
     public override void Update()
@@ -79,7 +79,7 @@ public sealed class menu_pausa : Component
     }
 
     /// <summary>The window's close button: the farewell, or, when it is already under way, the quit at once.</summary>
-    private void cerrar_ventana()
+    private void CloseWindow()
     {
         if (_exit_game.exit) Platform.Quit();
         else salir();

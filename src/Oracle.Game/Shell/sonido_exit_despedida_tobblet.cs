@@ -30,7 +30,7 @@ public sealed class sonido_exit_despedida_tobblet : Component
 
     public override void Start() => tobblet_despedida = tobblet_despedida_00;
 
-    public Clip? Linea(int n) => n switch
+    public Clip? Line(int n) => n switch
     {
         0 => tobblet_despedida_00,
         1 => tobblet_despedida_01,
@@ -49,7 +49,7 @@ public sealed class sonido_exit_despedida_tobblet : Component
     {
         if (activado) return;
         sonidos_tobblet_despedida = Owner.Sound;
-        tobblet_despedida = Linea(Platform.Random.Range(0, 9));
+        tobblet_despedida = Line(Platform.Random.Range(0, 9));
         // A line the scene leaves empty plays nothing.
         if (sonidos_tobblet_despedida is not null && tobblet_despedida is not null)
         {

@@ -9,7 +9,7 @@ namespace Oracle.Server;
 /// </summary>
 public static class Csv
 {
-    public static string Write(IReadOnlyList<string> header, IEnumerable<IReadOnlyList<object>> rows)
+    public static string Write(IReadOnlyList<string> header, IEnumerable<IReadOnlyList<object?>> rows)
     {
         var text = new StringBuilder();
         Line(text, header);
@@ -17,14 +17,14 @@ public static class Csv
         return text.ToString();
     }
 
-    private static void Line(StringBuilder text, IEnumerable<object> cells)
+    private static void Line(StringBuilder text, IEnumerable<object?> cells)
     {
         bool first = true;
-        foreach (object cell in cells)
+        foreach (object? cell in cells)
         {
             if (!first) text.Append(',');
             first = false;
-            text.Append(cell is string s ? Text(s) : Convert.ToString(cell, CultureInfo.InvariantCulture));
+            text.Append(cell is string s ? Text(s) : DashboardTables.Cell(cell));
         }
         text.Append("\r\n");
     }

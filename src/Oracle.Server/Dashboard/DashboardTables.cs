@@ -2,59 +2,96 @@ using System.Globalization;
 
 namespace Oracle.Server;
 
-/// <summary>One table of the dashboard: shown on the page and downloadable as <c>/reports/NAME.csv</c>.</summary>
-public sealed record DashboardTable(string Name, string Title, IReadOnlyList<string> Header, IReadOnlyList<IReadOnlyList<object>> Rows)
+/// <summary>
+/// One table of the dashboard: shown on the page and downloadable as <c>/reports/NAME.csv</c>. A sortable one
+/// is sorted by the query's <c>NAME=COLUMN</c> (<c>NAME=-COLUMN</c> for descending). Empty cells are null.
+/// </summary>
+public sealed record DashboardTable(string Name, string Title, IReadOnlyList<string> Header, IReadOnlyList<IReadOnlyList<object?>> Rows,
+    bool Sortable = false)
 {
     public string CsvPath => $"{ReportsPage.Path}/{Name}.csv";
+
+    /// <summary>The rows sorted by the column <paramref name="key"/> names (unknown: as they are).</summary>
+    public DashboardTable SortedBy(string? key)
+    {
+        if (!Sortable || string.IsNullOrEmpty(key)) return this;
+        bool descending = key.StartsWith('-');
+        int column = Header.ToList().IndexOf(descending ? key[1..] : key);
+        if (column < 0) return this;
+        var sorted = descending ? Rows.OrderByDescending(r => r[column], CellOrder.Instance) : Rows.OrderBy(r => r[column], CellOrder.Instance);
+        return this with { Rows = sorted.ToList() };
+    }
+
+    private sealed class CellOrder : IComparer<object?>
+    {
+        public static readonly CellOrder Instance = new();
+
+        // Empty cells first, then numbers by value, texts by their characters.
+        public int Compare(object? a, object? b) => (a, b) switch
+        {
+            (null, null) => 0,
+            (null, _) => -1,
+            (_, null) => 1,
+            (string x, string y) => string.CompareOrdinal(x, y),
+            (string, _) => 1,
+            (_, string) => -1,
+            _ => Convert.ToDouble(a, CultureInfo.InvariantCulture).CompareTo(Convert.ToDouble(b, CultureInfo.InvariantCulture)),
+        };
+    }
 }
 
-/// <summary>Everything the dashboard shows, read from the store once per request.</summary>
-public sealed class DashboardTables
+/// <summary>The dashboard's tables, all made from one <see cref="DashboardFigures"/>.</summary>
+public static class DashboardTables
 {
-    public const int Days = 30;
-    public const int LatestCount = 100;
+    public static readonly string[] Names = ["figures", "days", "cohorts", "countries", "games", "house-ads", "totals", "latest"];
 
     public static readonly string[] AdSeries = ["requests", "fills", "impressions", "clicks", "completions", "skips", "failures"];
 
-    public DashboardTables(ReportStore store, DateOnly today)
-    {
-        var first = today.AddDays(1 - Days);
-        var stored = store.PerDay(first).ToDictionary(d => d.Day);
-        // Every day of the window, quiet days as zero, so the chart's time axis is even.
-        PerDay = Enumerable.Range(0, Days)
-            .Select(i => first.AddDays(i).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture))
-            .Select(day => stored.TryGetValue(day, out var d) ? d : new DayTotal(day, 0, 0, 0))
-            .ToList();
-        Countries = store.Countries();
-        Ads = store.AdTotals();
-        Totals = store.Totals();
-        Latest = store.Latest(LatestCount);
-    }
-
-    public IReadOnlyList<DayTotal> PerDay { get; }
-    public IReadOnlyList<CountryTotal> Countries { get; }
-    public IReadOnlyList<AdTotal> Ads { get; }
-    public IReadOnlyList<ReportTotal> Totals { get; }
-    public IReadOnlyList<StoredReport> Latest { get; }
+    public static readonly string[] FigureHeader =
+        ["installs", "players", "daily active (average)", "daily active (last day)", "monthly active", "sessions", "sessions per player",
+            "D1 retention (%)", "D7 retention (%)", "D30 retention (%)"];
 
     public static string AdLabel(AdTotal a) =>
         $"{a.Network} / {a.Unit} / {(a.Placement.Length == 0 ? "(default)" : a.Placement)} / {(a.Creative.Length == 0 ? "(none)" : a.Creative)}";
 
     public static long[] AdValues(AdTotal a) => [a.Requests, a.Fills, a.Impressions, a.Clicks, a.Completions, a.Skips, a.Failures];
 
-    public IReadOnlyList<DashboardTable> All() =>
+    /// <summary>Click-through rate (percent of impressions), null before the first impression.</summary>
+    public static double? ClickRate(AdTotal a) => Rate(a.Clicks, a.Impressions);
+
+    private static double? Rate(long part, long whole) => whole == 0 ? null : CohortRow.Percent(part, whole);
+
+    public static IReadOnlyList<DashboardTable> All(DashboardFigures f) =>
     [
-        new("days", $"Installs and sessions per day (UTC, last {Days} days)", ["day", "installs", "sessions", "reports"],
-            PerDay.Select(d => Row(d.Day, d.Installs, d.Sessions, d.Reports)).ToList()),
-        new("countries", "Countries", ["country", "installs", "sessions", "reports"],
-            Countries.Select(c => Row(c.Country, c.Installs, c.Sessions, c.Reports)).ToList()),
-        new("house-ads", "House ads per creative", ["network", "unit", "placement", "creative", .. AdSeries],
-            Ads.Select(a => Row([a.Network, a.Unit, a.Placement, a.Creative, .. AdValues(a).Cast<object>()])).ToList()),
+        new("figures", $"Headline figures: {f.Range.Said}", FigureHeader, [FigureCells(f.All)]),
+        new("days", $"Per day: {f.Range.Said}", ["day", "installs", "sessions", "reports", "active players"],
+            f.Days.Select(d => Row(d.Day, d.Installs, d.Sessions, d.Reports, d.Players)).ToList()),
+        new("cohorts", "Retention by install cohort (percent of the day's installs seen again n days later)",
+            ["install day", "installs", .. DashboardFigures.CohortDays.Select(n => $"D{n} (%)")],
+            f.Cohorts.Select(c => Row([c.InstallDay, c.Size, .. DashboardFigures.CohortDays.Select(n => (object?)c.Rate(n, f.Today))])).ToList()),
+        new("countries", "Per country", ["country", .. FigureHeader], f.Countries.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true),
+        new("games", "Per game", ["game", .. FigureHeader], f.Games.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true),
+        new("house-ads", "House ads per network, unit, placement and creative",
+            ["network", "unit", "placement", "creative", "requests", "fills", "fill rate (%)", "impressions", "clicks", "click-through rate (%)",
+                "completions", "completion rate (%)", "skips", "failures"],
+            f.Ads.Select(a => Row(a.Network, a.Unit, a.Placement, a.Creative, a.Requests, a.Fills, Rate(a.Fills, a.Requests), a.Impressions,
+                a.Clicks, ClickRate(a), a.Completions, Rate(a.Completions, a.Impressions), a.Skips, a.Failures)).ToList(), Sortable: true),
         new("totals", "Totals per game and country", ["game", "country", "installs", "sessions", "reports"],
-            Totals.Select(t => Row(t.Game, t.Country, t.Installs, t.Sessions, t.Reports)).ToList()),
-        new("latest", $"Latest {LatestCount} reports", ["received (UTC)", "game", "country", "login", "sessions", "new installs"],
-            Latest.Select(s => Row(s.ReceivedUtc, s.Report.NombreJuego, s.Report.Pais, s.Report.Loggin, (long)s.Report.Sessions, (long)s.Report.NewInstalls)).ToList()),
+            f.Totals.Select(t => Row(t.Game, t.Country, t.Installs, t.Sessions, t.Reports)).ToList(), Sortable: true),
+        new("latest", $"Latest {DashboardFigures.LatestCount} reports (any day)", ["received (UTC)", "game", "country", "login", "sessions", "new installs"],
+            f.Latest.Select(s => Row(s.ReceivedUtc, s.Report.NombreJuego, s.Report.Pais, s.Report.Loggin, (long)s.Report.Sessions, (long)s.Report.NewInstalls)).ToList()),
     ];
 
-    private static IReadOnlyList<object> Row(params object[] cells) => cells;
+    private static object?[] FigureCells(Headline h) =>
+        [h.Installs, h.Players, h.DailyActive, h.LastDayActive, h.MonthlyActive, h.Sessions, h.SessionsPerPlayer, h.Day1, h.Day7, h.Day30];
+
+    private static IReadOnlyList<object?> Row(params object?[] cells) => cells;
+
+    public static string Cell(object? cell) => cell switch
+    {
+        null => "",
+        string s => s,
+        double d => d.ToString("0.##", CultureInfo.InvariantCulture),
+        _ => Convert.ToString(cell, CultureInfo.InvariantCulture) ?? "",
+    };
 }

@@ -1,104 +1,162 @@
-using System.Globalization;
-using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 
 namespace Oracle.Server;
 
 /// <summary>
-/// The maker's dashboard at <c>/reports</c>: installs and sessions per day, countries and the house ads'
-/// results as charts drawn into the page, each table also as CSV. Who may see it is <see cref="MakerAccess"/>'s call.
+/// The maker's dashboard at <c>/reports</c>: the headline figures of a range of days, retention by install
+/// cohort, the same per country and per game, the house ads per creative, as charts drawn into the page and
+/// tables that sort by any column, each table also as CSV for the same range.
 /// </summary>
-public sealed class ReportsPage(ReportStore store, MakerAccess access, TimeProvider clock)
+public sealed class ReportsPage(ReportStore store, TimeProvider clock)
 {
     public const string Path = "/reports";
 
-    public static bool Serves(string path) =>
-        path == Path || path.StartsWith(Path + "/", StringComparison.Ordinal) && path.EndsWith(".csv", StringComparison.Ordinal);
-
-    public async Task HandleAsync(HttpContext context)
+    public async Task HandleAsync(HttpContext context, MakerCaller caller)
     {
         var request = context.Request;
-        var decision = access.Check(context.Connection.RemoteIpAddress, request.Headers.Authorization);
-        bool readMethod = HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method);
-        if (decision == AccessDecision.Hidden || (decision == AccessDecision.Allowed && !readMethod))
+        string path = request.Path.Value!;
+        var now = clock.GetUtcNow();
+        var today = DateOnly.FromDateTime(now.UtcDateTime);
+        var range = ReportRange.Parse(request.Query, today, out string? problem);
+        bool page = path == Path;
+        string? csv = !page && path.EndsWith(".csv", StringComparison.Ordinal) ? path[(Path.Length + 1)..^4] : null;
+        if (!page && (csv is null || !DashboardTables.Names.Contains(csv)))
         {
             await ContentFileEndpoint.NotFoundAsync(context);
-            return;
-        }
-        if (decision == AccessDecision.Challenge)
-        {
-            context.Response.StatusCode = StatusCodes.Status401Unauthorized;
-            context.Response.Headers.WWWAuthenticate = "Basic realm=\"oracle reports\", charset=\"UTF-8\"";
             return;
         }
 
-        DashboardTables tables;
-        try
+        var figures = new DashboardFigures(store, range, now);
+        var tables = DashboardTables.All(figures).Select(t => t.SortedBy(request.Query[t.Name].ToString())).ToList();
+        if (page)
         {
-            tables = new DashboardTables(store, DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime));
-        }
-        catch (Exception e) when (StoreFailure.IsUnreachable(store, e))
-        {
-            await MakerReply.DatabaseUnreachableAsync(context);
+            await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/html; charset=utf-8",
+                Render(figures, tables, request.Query, problem, caller));
             return;
         }
-        string path = request.Path.Value!;
-        if (path == Path)
-        {
-            await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/html; charset=utf-8", Render(tables));
-            return;
-        }
-        var table = tables.All().FirstOrDefault(t => t.CsvPath == path);
-        if (table is null)
-        {
-            await ContentFileEndpoint.NotFoundAsync(context);
-            return;
-        }
+        var table = tables.First(t => t.Name == csv);
         context.Response.Headers.ContentDisposition = $"attachment; filename=\"{table.Name}.csv\"";
         await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/csv; charset=utf-8", Csv.Write(table.Header, table.Rows));
     }
 
-    public static string Render(DashboardTables data)
+    public static string Render(DashboardFigures f, IReadOnlyList<DashboardTable> tables, IQueryCollection query, string? problem, MakerCaller caller)
     {
-        var tables = data.All();
         var html = new StringBuilder();
-        html.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n<title>Reports</title>\n")
-            .Append("<style>body{font-family:sans-serif;margin:2em;color:#222}table{border-collapse:collapse;margin-bottom:1em}")
-            .Append("td,th{border:1px solid #999;padding:.2em .6em}td.n{text-align:right}svg.chart{display:block;margin:.3em 0 1em}figure{margin:0}figcaption{font-weight:bold}")
-            .Append("a.csv{font-size:90%}</style>\n</head>\n<body>\n<h1>Reports</h1>\n");
+        html.Append("<h1>Reports</h1>\n");
+        RangeForm(html, f.Range, problem);
+        Headline(html, f);
+        DashboardTable T(string name) => tables.First(t => t.Name == name);
+        CsvLink(html, T("figures"), f.Range, "");
 
-        Section(html, tables[0],
-            Figure("Installs per day", SvgChart.Columns("installs-chart", "Installs per day", data.PerDay.Select(d => (d.Day, d.Installs)).ToList()))
-            + Figure("Sessions per day", SvgChart.Columns("sessions-chart", "Sessions per day", data.PerDay.Select(d => (d.Day, d.Sessions)).ToList())));
-        Section(html, tables[1], Figure("Installs per country (first 20)", SvgChart.Bars("countries-chart", "Installs per country", ["installs"],
-            data.Countries.Take(20).Select(c => (c.Country.Length == 0 ? "(none)" : c.Country, new[] { c.Installs })).ToList())));
-        Section(html, tables[2], Figure("Events per creative (network / unit / placement / creative)", SvgChart.Bars("house-ads-chart",
-            "House ads per creative", DashboardTables.AdSeries, data.Ads.Select(a => (DashboardTables.AdLabel(a), DashboardTables.AdValues(a))).ToList())));
-        Section(html, tables[3], "");
-        Section(html, tables[4], "");
-        html.Append("</body>\n</html>\n");
-        return html.ToString();
+        Section(html, T("days"), f.Range, query,
+            Figure("Active players per day", SvgChart.Columns("dau-chart", "Active players per day", f.Days.Select(d => (d.Day, d.Players)).ToList()))
+            + Figure("Installs per day", SvgChart.Columns("installs-chart", "Installs per day", f.Days.Select(d => (d.Day, d.Installs)).ToList()))
+            + Figure("Sessions per day", SvgChart.Columns("sessions-chart", "Sessions per day", f.Days.Select(d => (d.Day, d.Sessions)).ToList())));
+        Section(html, T("cohorts"), f.Range, query, Figure("Retention heat map (percent back, by install day and days since)",
+            SvgChart.HeatMap("cohort-chart", "Retention by install cohort", DashboardFigures.CohortDays.Select(n => $"D{n}").ToList(),
+                f.Cohorts.Select(c => (c.InstallDay, DashboardFigures.CohortDays.Select(n => c.Rate(n, f.Today)).ToArray())).ToList())));
+        Section(html, T("countries"), f.Range, query, Figure("Installs per country (first 20)", SvgChart.Bars("countries-chart", "Installs per country", ["installs"],
+            f.Countries.Take(20).Select(c => (c.Name.Length == 0 ? "(none)" : c.Name, new[] { c.Installs })).ToList())));
+        Section(html, T("games"), f.Range, query, "");
+        string? leader = Leader(f.Ads);
+        if (leader is not null)
+            html.Append("<p>Leading creative by click-through rate: <b>").Append(MakerReply.E(leader)).Append("</b> (marked in the table).</p>\n");
+        Section(html, T("house-ads"), f.Range, query, Figure("Events per creative (network / unit / placement / creative)", SvgChart.Bars("house-ads-chart",
+            "House ads per creative", DashboardTables.AdSeries, f.Ads.Select(a => (DashboardTables.AdLabel(a), DashboardTables.AdValues(a))).ToList())),
+            lead: leader is null ? null : row => DashboardTables.AdLabel(RowAd(row)) == leader ? 9 : -1);
+        Section(html, T("totals"), f.Range, query, "");
+        Section(html, T("latest"), f.Range, query, "");
+        return MakerHtml.Page("Reports", MakerNav.Html(caller, ReportsPage.Path), html.ToString());
     }
 
-    private static void Section(StringBuilder html, DashboardTable table, string chart)
+    /// <summary>The creative with the best click-through rate among those shown at least once, named as in the chart.</summary>
+    public static string? Leader(IReadOnlyList<AdTotal> ads) =>
+        ads.Where(a => a.Impressions > 0 && a.Creative.Length > 0)
+            .OrderByDescending(a => DashboardTables.ClickRate(a)).ThenByDescending(a => a.Impressions)
+            .Select(DashboardTables.AdLabel).FirstOrDefault();
+
+    private static AdTotal RowAd(IReadOnlyList<object?> row) =>
+        new((string)row[0]!, (string)row[1]!, (string)row[2]!, (string)row[3]!, 0, 0, 0, 0, 0, 0, 0);
+
+    private static void RangeForm(StringBuilder html, ReportRange range, string? problem)
     {
-        html.Append("<h2>").Append(E(table.Title)).Append("</h2>\n").Append(chart).Append('\n')
-            .Append("<p><a class=\"csv\" href=\"").Append(E(table.CsvPath)).Append("\" download>").Append(E(table.Name)).Append(".csv</a></p>\n")
-            .Append("<table id=\"").Append(E(table.Name)).Append("-table\">\n<tr>");
-        foreach (string h in table.Header) html.Append("<th>").Append(E(h)).Append("</th>");
+        html.Append("<p>Figures for ").Append(MakerReply.E(range.Said)).Append(". Every day is a UTC day.</p>\n");
+        if (problem is not null) html.Append("<p class=\"refused\">").Append(MakerReply.E($"That range could not be used: {problem}; showing the last 30 days.")).Append("</p>\n");
+        html.Append("<nav>");
+        foreach (string key in ReportRange.Choices)
+        {
+            string label = key == "today" ? "Today" : $"{key} days";
+            html.Append(key == range.Key ? $"<span><b>{label}</b></span>" : $"<a href=\"{Path}?range={key}\">{label}</a>");
+        }
+        html.Append("</nav>\n<form method=\"get\" action=\"").Append(Path).Append("\"><label>From <input type=\"date\" name=\"from\" value=\"")
+            .Append(ReportRange.Text(range.From)).Append("\"></label> <label>to <input type=\"date\" name=\"to\" value=\"")
+            .Append(ReportRange.Text(range.Last)).Append("\"></label> <button type=\"submit\">Show</button></form>\n");
+    }
+
+    private static void Headline(StringBuilder html, DashboardFigures f)
+    {
+        var h = f.All;
+        html.Append("<div class=\"figures\" id=\"headline\">");
+        void Box(string id, string label, string value) =>
+            html.Append("<div class=\"figure\" id=\"").Append(id).Append("\"><b>").Append(MakerReply.E(value)).Append("</b>").Append(MakerReply.E(label)).Append("</div>");
+        string P(double? v) => v is null ? "–" : DashboardTables.Cell(v) + "%";
+        Box("fig-installs", "installs", DashboardTables.Cell(h.Installs));
+        Box("fig-players", "players", DashboardTables.Cell(h.Players));
+        Box("fig-dau", "daily active (average)", DashboardTables.Cell(h.DailyActive));
+        Box("fig-dau-last", "daily active (last day)", DashboardTables.Cell(h.LastDayActive));
+        Box("fig-mau", "monthly active (30 days to the last day)", DashboardTables.Cell(h.MonthlyActive));
+        Box("fig-sessions-per-player", "sessions per player", h.SessionsPerPlayer is null ? "–" : DashboardTables.Cell(h.SessionsPerPlayer));
+        Box("fig-d1", "D1 retention", P(h.Day1));
+        Box("fig-d7", "D7 retention", P(h.Day7));
+        Box("fig-d30", "D30 retention", P(h.Day30));
+        html.Append("</div>\n<p>Retention: of the players whose first install report falls in the range, the share that reported again exactly 1, 7 or 30 days later; "
+            + "only cohorts whose day has come count.</p>\n");
+    }
+
+    private static void Section(StringBuilder html, DashboardTable table, ReportRange range, IQueryCollection query, string chart,
+        Func<IReadOnlyList<object?>, int>? lead = null)
+    {
+        string current = query[table.Name].ToString();
+        html.Append("<h2 id=\"").Append(table.Name).Append("\">").Append(MakerReply.E(table.Title)).Append("</h2>\n").Append(chart)
+            ;
+        CsvLink(html, table, range, current);
+        html.Append("<div class=\"wide\"><table id=\"").Append(table.Name).Append("-table\">\n<tr>");
+        foreach (string h in table.Header)
+        {
+            if (!table.Sortable)
+            {
+                html.Append("<th>").Append(MakerReply.E(h)).Append("</th>");
+                continue;
+            }
+            // A first click sorts names up and figures down; a second click turns it round.
+            bool name = h is "country" or "game" or "network" or "unit" or "placement" or "creative";
+            string next = current == h ? "-" + h : current == "-" + h ? h : name ? h : "-" + h;
+            string mark = current == h ? " ▲" : current == "-" + h ? " ▼" : "";
+            html.Append("<th><a href=\"").Append(MakerReply.E($"{Path}?{range.Query}&{table.Name}={Uri.EscapeDataString(next)}#{table.Name}")).Append("\">")
+                .Append(MakerReply.E(h)).Append(mark).Append("</a></th>");
+        }
         html.Append("</tr>\n");
         foreach (var row in table.Rows)
         {
+            int leadColumn = lead?.Invoke(row) ?? -1;
             html.Append("<tr>");
-            foreach (object cell in row)
-                html.Append(cell is string s ? "<td>" + E(s) : "<td class=\"n\">" + Convert.ToString(cell, CultureInfo.InvariantCulture)).Append("</td>");
+            for (int i = 0; i < row.Count; i++)
+            {
+                object? cell = row[i];
+                string cls = cell is string ? "" : "n";
+                if (i == leadColumn) cls += " lead";
+                html.Append(cls.Length == 0 ? "<td>" : $"<td class=\"{cls.Trim()}\">")
+                    .Append(cell is null ? "–" : MakerReply.E(DashboardTables.Cell(cell))).Append("</td>");
+            }
             html.Append("</tr>\n");
         }
-        html.Append("</table>\n");
+        html.Append("</table></div>\n");
     }
 
-    private static string Figure(string caption, string svg) => $"<figure><figcaption>{E(caption)}</figcaption>{svg}</figure>\n";
+    private static void CsvLink(StringBuilder html, DashboardTable table, ReportRange range, string sort) =>
+        html.Append("<p><a class=\"csv\" href=\"").Append(MakerReply.E(table.CsvPath + "?" + range.Query + (sort.Length > 0 ? $"&{table.Name}={Uri.EscapeDataString(sort)}" : "")))
+            .Append("\" download>").Append(MakerReply.E(table.Name)).Append(".csv</a></p>\n");
 
-    private static string E(string text) => WebUtility.HtmlEncode(text);
+    private static string Figure(string caption, string svg) => $"<figure><figcaption>{MakerReply.E(caption)}</figcaption>{svg}</figure>\n";
 }

@@ -66,6 +66,44 @@ public static class SvgChart
         return Close(svg);
     }
 
+    /// <summary>
+    /// A grid of cells, one row per label, shaded from white (0 %) to the palette's blue (100 %), each with its
+    /// figure written in and as its tooltip; an empty cell (a day not yet come) is left grey.
+    /// </summary>
+    public static string HeatMap(string id, string title, IReadOnlyList<string> columns, IReadOnlyList<(string Label, double?[] Percents)> rows)
+    {
+        const int labelWidth = 90, cell = 52, rowHeight = 22, head = 22;
+        int width = labelWidth + columns.Count * cell + 4;
+        int height = head + Math.Max(1, rows.Count) * rowHeight + 4;
+        var svg = Open(id, title, width, height);
+        for (int c = 0; c < columns.Count; c++) Label(svg, labelWidth + c * cell + cell / 2.0, 15, columns[c], "middle");
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var (label, percents) = rows[r];
+            int y = head + r * rowHeight;
+            Label(svg, labelWidth - 6, y + 15, label, "end");
+            for (int c = 0; c < columns.Count; c++)
+            {
+                double? p = c < percents.Length ? percents[c] : null;
+                string tip = $"{label} {columns[c]}: {(p is null ? "not yet" : F(p.Value) + "%")}";
+                svg.Append(CultureInfo.InvariantCulture,
+                    $"<rect class=\"cell\" x=\"{labelWidth + c * cell}\" y=\"{y}\" width=\"{cell - 2}\" height=\"{rowHeight - 2}\" fill=\"{Shade(p)}\"><title>{E(tip)}</title></rect>");
+                if (p is not null) Label(svg, labelWidth + c * cell + (cell - 2) / 2.0, y + 15, F(p.Value) + "%", "middle", p > 55 ? "#fff" : "#222");
+            }
+        }
+        if (rows.Count == 0) Label(svg, width / 2.0, head + 14, "no installs in this range", "middle");
+        return Close(svg);
+    }
+
+    // White to #2f6db5 in proportion to the share.
+    private static string Shade(double? percent)
+    {
+        if (percent is null) return "#e4e4e4";
+        double t = Math.Clamp(percent.Value / 100, 0, 1);
+        int R(int to) => (int)Math.Round(255 + (to - 255) * t);
+        return $"#{R(0x2f):x2}{R(0x6d):x2}{R(0xb5):x2}";
+    }
+
     private static StringBuilder Open(string id, string title, int width, int height) =>
         new StringBuilder()
             .Append(CultureInfo.InvariantCulture, $"<svg id=\"{E(id)}\" class=\"chart\" xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{height}\" viewBox=\"0 0 {width} {height}\" role=\"img\" aria-label=\"{E(title)}\">")
@@ -79,8 +117,8 @@ public static class SvgChart
     private static void Line(StringBuilder svg, double x1, double y1, double x2, double y2) =>
         svg.Append(CultureInfo.InvariantCulture, $"<line x1=\"{F(x1)}\" y1=\"{F(y1)}\" x2=\"{F(x2)}\" y2=\"{F(y2)}\" stroke=\"#666\"/>");
 
-    private static void Label(StringBuilder svg, double x, double y, string text, string anchor) =>
-        svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{F(x)}\" y=\"{F(y)}\" font-size=\"11\" font-family=\"sans-serif\" text-anchor=\"{anchor}\">{E(text)}</text>");
+    private static void Label(StringBuilder svg, double x, double y, string text, string anchor, string colour = "#222") =>
+        svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{F(x)}\" y=\"{F(y)}\" font-size=\"11\" font-family=\"sans-serif\" fill=\"{colour}\" text-anchor=\"{anchor}\">{E(text)}</text>");
 
     private static string Shorten(string label) => label.Length <= 40 ? label : label[..39] + "…";
 

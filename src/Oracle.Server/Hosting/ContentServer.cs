@@ -6,10 +6,12 @@ using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.RateLimiting;
 
 namespace Oracle.Server;
 
@@ -77,6 +79,7 @@ public sealed class ContentServer : IAsyncDisposable
             limits.MaxConnections + ConnectionLimits.RefusalSlack));
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Services.AddRateLimiter(options.PostLimit.Configure);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -96,13 +99,19 @@ public sealed class ContentServer : IAsyncDisposable
         var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads, options.Clock));
         var reports = new ReportEndpoint(queue, options.Clock, new GameVersions(options.VersionLog));
         var adEvents = new AdEventEndpoint(queue, options.Clock);
-        var dashboard = new ReportsPage(store, access, options.Clock);
+        var sessions = new MakerSessions(options.MakerToken, options.Clock);
+        var board = new SwitchBoard(options.ContentRoot, store, options.Clock);
+        var maker = new MakerPages(new ReportsPage(store, options.Clock), new SwitchesPage(board, new ThemePictures(board), store),
+            new LoginPage(access, sessions), access, sessions, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"));
+        // Only posts are ever limited: GETs of content never pass through the limiter (and its shared lock).
+        app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
         app.Run(context => context.Request.Path.Value switch
         {
             _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
             ReportEndpoint.Path => reports.HandleAsync(context),
             AdEventEndpoint.Path => adEvents.HandleAsync(context),
-            { } path when ReportsPage.Serves(path) => dashboard.HandleAsync(context),
+            // The maker's pages query the database synchronously: on the pool, never on a thread that serves sockets.
+            { } path when MakerPages.Serves(path) => Task.Run(() => maker.HandleAsync(context)),
             _ => files.HandleAsync(context),
         });
 

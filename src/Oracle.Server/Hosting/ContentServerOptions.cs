@@ -21,6 +21,9 @@ public sealed record ContentServerOptions(string ContentRoot, string DatabasePat
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>How often one address may post reports and ad events.</summary>
+    public PostRateLimit PostLimit { get; init; } = new();
+
     /// <summary>Where a line naming each new version of the game that reports goes; null: nowhere (the game's built-in server).</summary>
     public Action<string>? VersionLog { get; init; }
 }

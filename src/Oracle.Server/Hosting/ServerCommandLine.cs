@@ -8,19 +8,28 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
 
     public const string Usage = """
         usage: oracle-server [--content DIR] [--db FILE|postgres://user:password@host:port/database] [--urls URL] [--token-file FILE]
+                            [--post-limit N] [--trusted-proxy ADDRESS]
                oracle-server stats --db FILE|postgres://...
         The PostgreSQL password may come from PGPASSWORD; the maker's token from ORACLE_MAKER_TOKEN or --token-file.
         """;
 
+    /// <summary>The reverse proxy whose X-Forwarded-For the per-address post limit believes; null for none.</summary>
+    public System.Net.IPAddress? TrustedProxy { get; init; }
+
+    /// <summary>Posts a minute one address may make; 0 for no limit.</summary>
+    public int PostLimit { get; init; } = PostRateLimit.DefaultPerMinute;
+
     public static ServerCommandLine Parse(IReadOnlyList<string> args)
     {
+        System.Net.IPAddress? proxy = null;
+        int postLimit = PostRateLimit.DefaultPerMinute;
         bool stats = args.Count > 0 && args[0] == "stats";
         string? content = null, db = null, urls = null, tokenFile = null;
         for (int i = stats ? 1 : 0; i < args.Count; i++)
         {
             string name = args[i];
             if (name is "-h" or "--help") return Failed("");
-            if (name is not ("--content" or "--db" or "--urls" or "--token-file")) return Failed($"unknown argument: {name}");
+            if (name is not ("--content" or "--db" or "--urls" or "--token-file" or "--trusted-proxy" or "--post-limit")) return Failed($"unknown argument: {name}");
             if (i + 1 >= args.Count) return Failed($"{name} needs a value");
             string value = args[++i];
             switch (name)
@@ -28,12 +37,19 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
                 case "--content": content = value; break;
                 case "--db": db = value; break;
                 case "--token-file": tokenFile = value; break;
+                case "--post-limit":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out postLimit))
+                        return Failed($"--post-limit {value}: not a whole number of posts a minute (0 for no limit)");
+                    break;
+                case "--trusted-proxy":
+                    if (!System.Net.IPAddress.TryParse(value, out proxy)) return Failed($"--trusted-proxy {value}: not an IP address");
+                    break;
                 default: urls = value; break;
             }
         }
-        if (stats && (content is not null || urls is not null || tokenFile is not null)) return Failed("stats takes only --db");
+        if (stats && (content is not null || urls is not null || tokenFile is not null || proxy is not null || postLimit != PostRateLimit.DefaultPerMinute)) return Failed("stats takes only --db");
         if (stats && db is null) return Failed("stats needs --db FILE");
-        return new ServerCommandLine(stats, content, db, urls, tokenFile, null);
+        return new ServerCommandLine(stats, content, db, urls, tokenFile, null) { TrustedProxy = proxy, PostLimit = postLimit };
 
         ServerCommandLine Failed(string error) => new(stats, null, null, null, null, error);
     }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using System.Text.Unicode;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Primitives;
@@ -28,11 +29,25 @@ public static class FormBody
             await AnswerAsync(context, StatusCodes.Status400BadRequest, "expected application/x-www-form-urlencoded");
             return null;
         }
-        string? body = request.ContentLength > DrainLimitBytes ? null : await ReadCappedAsync(request.Body, context.RequestAborted);
+        string? body;
+        try
+        {
+            body = request.ContentLength > DrainLimitBytes ? null : await ReadCappedAsync(request.Body, context.RequestAborted);
+        }
+        catch (DecoderFallbackException)
+        {
+            await AnswerAsync(context, StatusCodes.Status400BadRequest, "a field is not valid UTF-8");
+            return null;
+        }
         if (body is null)
         {
             if (request.ContentLength is null or <= DrainLimitBytes) await DrainAsync(request.Body, context.RequestAborted);
             await AnswerAsync(context, StatusCodes.Status413PayloadTooLarge, "body too large");
+            return null;
+        }
+        if (!IsUtf8Form(body))
+        {
+            await AnswerAsync(context, StatusCodes.Status400BadRequest, "a field is not valid UTF-8");
             return null;
         }
         try
@@ -59,6 +74,8 @@ public static class FormBody
         MediaTypeHeaderValue.TryParse(contentType, out var media)
         && media.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>The body as UTF-8 text, or null once it passes the cap (chunked bodies carry no length up front).</summary>
     private static async Task<string?> ReadCappedAsync(Stream body, CancellationToken ct)
     {
@@ -72,13 +89,48 @@ public static class FormBody
                 if (read == 0) break;
                 filled += read;
             }
-            return filled > MaxBodyBytes ? null : Encoding.UTF8.GetString(buffer, 0, filled);
+            // Bytes that are not UTF-8 throw rather than pass for text as U+FFFD.
+            return filled > MaxBodyBytes ? null : StrictUtf8.GetString(buffer, 0, filled);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }
+
+    /// <summary>
+    /// Whether every name and value, once its percent escapes are decoded, is UTF-8. The form reader leaves an escape it
+    /// cannot decode as it is, so "%FF" would otherwise be stored as those three characters.
+    /// </summary>
+    public static bool IsUtf8Form(string body)
+    {
+        var bytes = new List<byte>(64);
+        foreach (string part in body.Split('&', '='))
+        {
+            bytes.Clear();
+            for (int i = 0; i < part.Length; i++)
+            {
+                if (part[i] == '%' && i + 2 < part.Length && IsHex(part[i + 1]) && IsHex(part[i + 2]))
+                {
+                    bytes.Add(Convert.ToByte(part.Substring(i + 1, 2), 16));
+                    i += 2;
+                }
+                else if (part[i] < 0x80)
+                {
+                    bytes.Add((byte)part[i]);
+                }
+                else
+                {
+                    // Raw characters are already text: only escaped bytes can be broken.
+                    bytes.Add((byte)'x');
+                }
+            }
+            if (!Utf8.IsValid(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes))) return false;
+        }
+        return true;
+    }
+
+    private static bool IsHex(char c) => char.IsAsciiHexDigit(c);
 
     private static async Task DrainAsync(Stream body, CancellationToken ct)
     {

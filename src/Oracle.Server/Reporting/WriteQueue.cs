@@ -16,8 +16,9 @@ public enum WriteOutcome
 }
 
 /// <summary>
-/// Reports and ad events waiting to be stored. One writer takes everything that has arrived and stores it in
-/// one transaction; what arrives meanwhile forms the next batch. A request is answered when its batch has been
+/// Reports and ad events waiting to be stored. A writer takes everything that has arrived and stores it in
+/// one transaction; what arrives meanwhile forms the next batch, which another writer may store at the same time
+/// where the database takes several writers (PostgreSQL), so one commit's wait does not hold up the next. A request is answered when its batch has been
 /// committed, and a full queue is answered at once instead of piling up requests.
 /// </summary>
 public sealed class WriteQueue : IAsyncDisposable
@@ -31,20 +32,22 @@ public sealed class WriteQueue : IAsyncDisposable
     private readonly ILogger _log;
     private readonly int _maxBatch;
     private readonly Channel<Pending> _channel;
-    private readonly Task _writer;
+    private readonly Task[] _writers;
 
     public WriteQueue(ReportStore store, ILogger log, int capacity = DefaultCapacity, int maxBatch = DefaultMaxBatch)
     {
         _store = store;
         _log = log;
         _maxBatch = Math.Max(1, maxBatch);
-        _channel = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, capacity)) { SingleReader = true });
-        _writer = Task.Run(WriteLoopAsync);
+        int writers = store.ConcurrentWriters;
+        _channel = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, capacity)) { SingleReader = writers == 1 });
+        _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
     }
 
     public Task<WriteOutcome> StoreAsync(IStoredRecord record, DateTimeOffset receivedAt)
     {
-        var pending = new Pending(new Arrival(receivedAt, record), new(TaskCreationOptions.RunContinuationsAsynchronously));
+        // Continuations run where the outcome is set: in the groups of Answer below, never on a writer loop.
+        var pending = new Pending(new Arrival(receivedAt, record), new());
         return _channel.Writer.TryWrite(pending) ? pending.Done.Task : Task.FromResult(WriteOutcome.QueueFull);
     }
 
@@ -77,14 +80,28 @@ public sealed class WriteQueue : IAsyncDisposable
                 _log.LogError(e, "Storing {Count} writes failed", batch.Count);
                 outcome = WriteOutcome.Failed;
             }
-            foreach (var pending in batch) pending.Done.TrySetResult(outcome);
+            Answer(batch, outcome);
         }
+    }
+
+    /// <summary>
+    /// Hands the outcome to the waiting requests in groups, each group on one pool thread that writes its replies in
+    /// turn: far fewer threads woken than one per request, and the writer is at once free for the next batch.
+    /// </summary>
+    private static void Answer(List<Pending> batch, WriteOutcome outcome)
+    {
+        const int Group = 32;
+        for (int start = 0; start < batch.Count; start += Group)
+            ThreadPool.UnsafeQueueUserWorkItem(group =>
+            {
+                foreach (var pending in group) pending.Done.TrySetResult(outcome);
+            }, batch.GetRange(start, Math.Min(Group, batch.Count - start)), preferLocal: false);
     }
 
     /// <summary>Takes no more writes and waits until everything taken has been stored.</summary>
     public async ValueTask DisposeAsync()
     {
         _channel.Writer.TryComplete();
-        await _writer;
+        await Task.WhenAll(_writers);
     }
 }

@@ -14,6 +14,9 @@ internal interface IDatabaseEngine : IDisposable
     /// <summary>The column type of an ever-growing row id.</summary>
     string IdentityColumn { get; }
 
+    /// <summary>How many batches may be written at once: several where the database overlaps their commits.</summary>
+    int ConcurrentWriters { get; }
+
     /// <summary>An open connection, set up to wait at most the busy timeout for another writer.</summary>
     DbConnection Open();
 
@@ -23,7 +26,19 @@ internal interface IDatabaseEngine : IDisposable
     /// <summary>Keeps two instances from migrating the same database at once (inside the write transaction).</summary>
     void LockSchema(DbConnection connection, DbTransaction transaction);
 
+    /// <summary>
+    /// Sets <paramref name="command"/> to insert every row (its values in the order of <paramref name="columns"/>)
+    /// into <paramref name="table"/> in one statement, all values bound as parameters.
+    /// </summary>
+    void BindInsert(DbCommand command, string table, string columns, IReadOnlyList<object[]> rows);
+
     bool TableExists(DbConnection connection, string table);
+
+    /// <summary>SQL for the whole days from one <c>yyyy-MM-dd</c> text to another (later is positive).</summary>
+    string DaysBetween(string earlierDay, string laterDay);
+
+    /// <summary>SQL for the <c>yyyy-MM-dd</c> text <paramref name="days"/> days after the day <paramref name="day"/> (SQL too).</summary>
+    string AddDays(string day, int days);
 
     /// <summary>True for a failure that a later try may not meet: a lock held too long, a server away.</summary>
     bool IsBusy(Exception e);

@@ -43,6 +43,63 @@ internal static class Migrations
             );
             CREATE INDEX IF NOT EXISTS ad_events_by_creative ON ad_events (network, unit, placement, creative, event);
             """),
+        // Covering indexes: a range of days is read from the index alone, and a player's later days by one seek.
+        new(4, "indexes for the figures of a range", _ => """
+            CREATE INDEX IF NOT EXISTS reports_by_time_covering ON reports (received_utc, pais, nombre_juego, loggin, sessions, new_installs);
+            CREATE INDEX IF NOT EXISTS reports_by_login ON reports (loggin, received_utc);
+            CREATE INDEX IF NOT EXISTS ad_events_by_time_covering ON ad_events (received_utc, network, unit, placement, creative, event);
+            """),
+        new(5, "switch changes", e => $"""
+            CREATE TABLE IF NOT EXISTS switch_changes (
+                id            {e.IdentityColumn},
+                changed_utc   TEXT    NOT NULL,
+                file          TEXT    NOT NULL,
+                old_value     TEXT    NOT NULL,
+                new_value     TEXT    NOT NULL,
+                restorable    INTEGER NOT NULL
+            );
+            """),
+        // Summaries the dashboard keeps up to date itself from the rows (never the writers): one row per player with
+        // the days since install on which they came back, and the totals of every closed day.
+        new(6, "summaries for the figures", _ => """
+            CREATE TABLE IF NOT EXISTS players (
+                loggin        TEXT    PRIMARY KEY,
+                pais          TEXT    NOT NULL,
+                juego         TEXT    NOT NULL,
+                install_day   TEXT,
+                last_day      TEXT    NOT NULL,
+                back          BIGINT  NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS players_by_install ON players (install_day, pais, juego, back);
+            CREATE TABLE IF NOT EXISTS summary_marks (
+                name          TEXT    PRIMARY KEY,
+                last_id       BIGINT  NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS closed_days (
+                day           TEXT    PRIMARY KEY,
+                players       BIGINT  NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS day_totals (
+                day           TEXT    NOT NULL,
+                pais          TEXT    NOT NULL,
+                juego         TEXT    NOT NULL,
+                installs      BIGINT  NOT NULL,
+                sessions      BIGINT  NOT NULL,
+                reports       BIGINT  NOT NULL,
+                players       BIGINT  NOT NULL,
+                PRIMARY KEY (day, pais, juego)
+            );
+            CREATE TABLE IF NOT EXISTS ad_day_totals (
+                day           TEXT    NOT NULL,
+                network       TEXT    NOT NULL,
+                unit          TEXT    NOT NULL,
+                placement     TEXT    NOT NULL,
+                creative      TEXT    NOT NULL,
+                event         TEXT    NOT NULL,
+                events        BIGINT  NOT NULL,
+                PRIMARY KEY (day, network, unit, placement, creative, event)
+            );
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

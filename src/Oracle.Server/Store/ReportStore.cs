@@ -8,21 +8,18 @@ namespace Oracle.Server;
 /// The reports and house-ad events, in SQLite or PostgreSQL. The statements are the same for both, all
 /// parameterised; the schema is brought up to date when the store is opened for writing.
 /// </summary>
-public sealed class ReportStore : IDisposable
+public sealed partial class ReportStore : IDisposable
 {
     public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
 
     private const string TimeFormat = "yyyy-MM-ddTHH:mm:ssZ";
 
-    private const string InsertReport = """
-        INSERT INTO reports (received_utc, pais, loggin, nombre_juego, sessions, new_installs)
-        VALUES (@received, @pais, @loggin, @juego, @sessions, @installs);
-        """;
+    /// <summary>Rows in one INSERT: a few thousand parameters, well within what SQLite and PostgreSQL take.</summary>
+    public const int RowsPerStatement = 500;
 
-    private const string InsertAdEvent = """
-        INSERT INTO ad_events (received_utc, network, unit, placement, creative, event, game)
-        VALUES (@received, @network, @unit, @placement, @creative, @event, @game);
-        """;
+    private const string ReportColumns = "received_utc, pais, loggin, nombre_juego, sessions, new_installs";
+
+    private const string AdEventColumns = "received_utc, network, unit, placement, creative, event, game";
 
     // One count per event, in the order of HouseAdEvent.All, which is the order of AdTotal's counts.
     private static readonly string AdTotalsQuery =
@@ -76,6 +73,9 @@ public sealed class ReportStore : IDisposable
     /// <summary>Where the store is, any password masked.</summary>
     public string Shown => _engine.Shown;
 
+    /// <summary>How many batches the write queue may store at once.</summary>
+    public int ConcurrentWriters => _engine.ConcurrentWriters;
+
     /// <summary>True when <paramref name="e"/> says the database was busy or away: worth trying again later.</summary>
     public bool IsBusy(Exception e) => _engine.IsBusy(e);
 
@@ -83,63 +83,40 @@ public sealed class ReportStore : IDisposable
 
     public void Add(AdEvent adEvent, DateTimeOffset receivedAt) => Write([new Arrival(receivedAt, adEvent)]);
 
-    /// <summary>Stores every record of the batch in one transaction: all of them, or none.</summary>
+    /// <summary>
+    /// Stores every record of the batch in one transaction: all of them, or none. Rows go in as multi-row INSERTs, one
+    /// statement per table and few hundred rows, so a batch costs the database a few statements rather than one per row.
+    /// </summary>
     public void Write(IReadOnlyList<Arrival> batch)
     {
         if (batch.Count == 0) return;
         using var connection = _engine.Open();
         using var transaction = _engine.BeginWrite(connection);
-        if (connection.CanCreateBatch)
-        {
-            // One round trip to the server for the whole batch.
-            using var commands = connection.CreateBatch();
-            commands.Transaction = transaction;
-            foreach (var arrival in batch)
-            {
-                var command = commands.CreateBatchCommand();
-                command.CommandText = Fill(arrival, command.Parameters, command.CreateParameter);
-                commands.BatchCommands.Add(command);
-            }
-            commands.ExecuteNonQuery();
-        }
-        else
-        {
-            foreach (var arrival in batch)
-            {
-                using var command = connection.CreateCommand();
-                command.Transaction = transaction;
-                command.CommandText = Fill(arrival, command.Parameters, command.CreateParameter);
-                command.ExecuteNonQuery();
-            }
-        }
+        // Grouping keeps each table's rows in their order of arrival.
+        foreach (var table in batch.Select(Row).GroupBy(r => r.Table))
+            foreach (var rows in table.Chunk(RowsPerStatement))
+                Insert(connection, transaction, table.Key, rows);
         transaction.Commit();
     }
 
-    /// <summary>Binds the record's values and returns the statement that stores it.</summary>
-    private static string Fill(Arrival arrival, DbParameterCollection parameters, Func<DbParameter> create)
+    private void Insert(DbConnection connection, DbTransaction transaction, string table, (string Table, object[] Values)[] rows)
     {
-        void add(string name, object value) => Add(parameters, create, name, value);
-        add("@received", arrival.ReceivedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-        switch (arrival.Record)
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        _engine.BindInsert(command, table, table == "reports" ? ReportColumns : AdEventColumns, rows.Select(r => r.Values).ToList());
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The table a record goes to and its values, in the order of that table's columns above.</summary>
+    private static (string Table, object[] Values) Row(Arrival arrival)
+    {
+        string received = arrival.ReceivedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        return arrival.Record switch
         {
-            case Report r:
-                add("@pais", r.Pais);
-                add("@loggin", r.Loggin);
-                add("@juego", r.NombreJuego);
-                add("@sessions", r.Sessions);
-                add("@installs", r.NewInstalls);
-                return InsertReport;
-            case AdEvent a:
-                add("@network", a.Network);
-                add("@unit", a.Unit);
-                add("@placement", a.Placement);
-                add("@creative", a.Creative);
-                add("@event", a.Event);
-                add("@game", a.Game);
-                return InsertAdEvent;
-            default:
-                throw new ArgumentException($"not a stored record: {arrival.Record.GetType().Name}");
-        }
+            Report r => ("reports", [received, r.Pais, r.Loggin, r.NombreJuego, r.Sessions, r.NewInstalls]),
+            AdEvent a => ("ad_events", [received, a.Network, a.Unit, a.Placement, a.Creative, a.Event, a.Game]),
+            _ => throw new ArgumentException($"not a stored record: {arrival.Record.GetType().Name}"),
+        };
     }
 
     public IReadOnlyList<ReportTotal> Totals() =>

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
@@ -42,6 +44,9 @@ internal sealed class SqliteEngine : IDatabaseEngine
 
     public string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    // One file, one writer at a time: a second would only wait for the lock.
+    public int ConcurrentWriters => 1;
+
     public DbConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
@@ -61,6 +66,24 @@ internal sealed class SqliteEngine : IDatabaseEngine
         // The immediate transaction already excludes every other writer.
     }
 
+    // One multi-row VALUES list: a few thousand parameters, well within what SQLite takes.
+    public void BindInsert(DbCommand command, string table, string columns, IReadOnlyList<object[]> rows)
+    {
+        var sql = new StringBuilder("INSERT INTO ").Append(table).Append(" (").Append(columns).Append(") VALUES ");
+        for (int r = 0; r < rows.Count; r++)
+        {
+            sql.Append(r == 0 ? "(" : ", (");
+            for (int c = 0; c < rows[r].Length; c++)
+            {
+                string name = string.Create(CultureInfo.InvariantCulture, $"@p{r}_{c}");
+                sql.Append(c == 0 ? "" : ", ").Append(name);
+                ReportStore.Add(command, name, rows[r][c]);
+            }
+            sql.Append(')');
+        }
+        command.CommandText = sql.Append(';').ToString();
+    }
+
     public bool TableExists(DbConnection connection, string table)
     {
         using var command = connection.CreateCommand();
@@ -68,6 +91,10 @@ internal sealed class SqliteEngine : IDatabaseEngine
         ReportStore.Add(command, "@name", table);
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
+
+    public string DaysBetween(string earlierDay, string laterDay) => $"CAST(julianday({laterDay}) - julianday({earlierDay}) AS INTEGER)";
+
+    public string AddDays(string day, int days) => $"date({day}, '+{days} days')";
 
     public bool IsBusy(Exception e) => e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
 

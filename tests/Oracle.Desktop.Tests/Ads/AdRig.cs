@@ -18,8 +18,12 @@ public sealed class AdRig : IDisposable
     private readonly JsonLineTrace _trace;
     private readonly HttpPlatform _http;
 
-    public AdRig(string contentServer, TimeSpan? timeout = null)
+    private readonly bool _draws;
+
+    /// <param name="draws">Whether each frame counts as drawn on a screen, as a headless run's does.</param>
+    public AdRig(string contentServer, TimeSpan? timeout = null, bool draws = true)
     {
+        _draws = draws;
         _http = new HttpPlatform(timeout ?? TimeSpan.FromSeconds(10), HttpPlatform.DefaultMaxBodyBytes);
         var clock = new GameClock();
         _trace = new JsonLineTrace(_traceBytes, clock, ownsStream: false);
@@ -29,6 +33,7 @@ public sealed class AdRig : IDisposable
             Trace = _trace,
             Http = _http,
             LinkOpener = Opened.Add,
+            LogSink = Logs.Add,
             Ads = HouseAdPlatform.Factory(new HouseAdOptions
             {
                 ContentServer = contentServer,
@@ -42,6 +47,7 @@ public sealed class AdRig : IDisposable
     public AdPlatform Ads => Runtime.Ads;
     public AdScreen Screen => Runtime.Ads.Screen;
     public List<string> Opened { get; } = new();
+    public List<string> Logs { get; } = new();
 
     /// <summary>One frame: downloads in flight are waited for (so runs do not depend on timing), then the ads move on.</summary>
     public void Frame(TimeSpan? wait = null)
@@ -50,6 +56,7 @@ public sealed class AdRig : IDisposable
         Runtime.Clock.BeginFrame(Dt);
         Runtime.Http.Poll();
         Ads.Poll(Dt);
+        if (_draws) Screen.Drawn();
     }
 
     public void Frames(int n)

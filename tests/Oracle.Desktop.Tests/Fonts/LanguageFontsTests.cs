@@ -26,14 +26,14 @@ public class LanguageFontsTests
     public void Each_language_is_drawn_with_its_own_panels_label_style()
     {
         var layout = AnswerPanelLayout.Load();
-        var arabic = layout.StyleFor(Idiomas.arabe, 1);
+        var arabic = layout.StyleFor(AnswerCatalogue.ByHandler("arabe"), 1);
         Assert.Equal(FontSetId.Secondary, arabic.FontSet);
         Assert.True(arabic.RightToLeft && arabic.WordWrap);
-        var chinese = layout.StyleFor(Idiomas.chino, 1);
+        var chinese = layout.StyleFor(AnswerCatalogue.ByHandler("chino"), 1);
         Assert.Equal(FontSetId.Primary, chinese.FontSet);
         Assert.False(chinese.WordWrap);
-        Assert.Equal(FontSetId.Secondary, layout.StyleFor(Idiomas.vietnamita, 1).FontSet);
-        Assert.Equal(FontSetId.Primary, layout.StyleFor(Idiomas.japones, 1).FontSet);
+        Assert.Equal(FontSetId.Secondary, layout.StyleFor(AnswerCatalogue.ByHandler("vietnamita"), 1).FontSet);
+        Assert.Equal(FontSetId.Primary, layout.StyleFor(AnswerCatalogue.ByHandler("japones"), 1).FontSet);
     }
 
     [Theory]

@@ -156,6 +156,67 @@ public sealed class AdRunTests : IAsyncLifetime
         Assert.InRange(T(result) - T(shown), 5.3, 5.4);
     }
 
+    /// <summary>
+    /// Exit on the pause panel while the announcement waits for its ad: the ad the cadence then asks for must not come
+    /// up over the farewell, and no ad result may take the player back to the question screen.
+    /// </summary>
+    [Fact]
+    public async Task Once_the_farewell_has_begun_no_ad_starts_over_it_and_the_game_quits()
+    {
+        string exit = "2 key-down Escape\n2.1 key-up Escape\n" + Tap(3, "boton_salir");
+        var trace = await Run(Questions(1) + exit + Tap(12.0, "ad_skip"), 20, null,
+            "--set", "Setting_app.set_Codigo_interstisial=nothing-here");
+        Assert.Empty(Ads(trace, "second", "show"));
+        Assert.DoesNotContain(Ads(trace, "primary", "show"), e => Str(e, "format") != "banner");
+        Assert.Single(trace, e => Ev(e) == "scene");
+        var quit = Assert.Single(trace, e => Ev(e) == "quit");
+        Assert.InRange(T(quit), 3.05 + 6.6, 3.05 + 7.0);
+    }
+
+    /// <summary>
+    /// The back key is a phone's back button to a full-screen ad: it closes the ad once its close button shows, does
+    /// nothing before, and never also pauses the game behind it. The interstitial shows at 6.8 s, closable from 7.3 s.
+    /// </summary>
+    [Theory]
+    [InlineData(7.5, 4.0, 7.5)]     // held on after the ad has gone: still no pause
+    [InlineData(6.9, 0.2, 11.8)]
+    public async Task Escape_closes_a_full_screen_ad_once_it_can_be_closed_and_does_not_pause_the_game(double escapeAt, double held, double closedAt)
+    {
+        string back = string.Create(CultureInfo.InvariantCulture, $"{escapeAt} key-down Escape\n{escapeAt + held} key-up Escape\n");
+        var trace = await Run(Questions(1) + back, 14);
+        var shown = Ads(trace, "primary", "show").Single(e => Str(e, "format") == "interstitial");
+        var closed = Ads(trace, "primary", "closed").Single(e => Str(e, "format") == "interstitial");
+        Assert.InRange(T(shown), 6.7, 6.9);
+        Assert.InRange(T(closed), closedAt - 0.05, closedAt + 0.05);
+        Assert.DoesNotContain(trace, e => Ev(e) == "show" && Str(e, "obj") == "panel_pausa");
+    }
+
+    [Fact]
+    public async Task A_stored_no_ads_holds_when_the_run_starts_on_the_question_screen()
+    {
+        var trace = await Run(Questions(1, 4), 8, s => s.Runtime.Preferences.SetInt("skip_publi", 1));
+        Assert.DoesNotContain(trace, e => Ev(e) == "ad");
+        Assert.Equal(2, Answers(trace).Count);
+    }
+
+    /// <summary>A press the showing screen cannot take is dropped as a player's tap would be, and the log says which line and why.</summary>
+    [Fact]
+    public async Task A_press_that_cannot_be_taken_is_dropped_with_a_log_line_naming_it()
+    {
+        // The interstitial is up from 6.8 s to 11.8 s; the pause panel's Continue is hidden until the game is paused.
+        var trace = await Run(Questions(1) + Tap(3, "boton_continuar") + Tap(5, "ad_close") + Tap(8, "boton_micro_base") + Tap(9, "ad_skip"), 13);
+        var dropped = trace.Where(e => Ev(e) == "log" && Str(e, "text")!.EndsWith("; dropped", StringComparison.Ordinal))
+            .Select(e => System.Text.RegularExpressions.Regex.Replace(Str(e, "text")!, @"^\S+:\d+: ", "")).ToList();
+        Assert.Equal(
+        [
+            "at 3 s boton_continuar takes no press (it is hidden); dropped",
+            "at 5 s ad_close takes no press (no full-screen ad is up); dropped",
+            "at 8 s boton_micro_base takes no press (a full-screen ad is up); dropped",
+            "at 9 s ad_skip takes no press (the ad shows no skip button); dropped",
+        ], dropped);
+        Assert.Single(Ads(trace, "primary", "closed"), e => Str(e, "format") == "interstitial");
+    }
+
     [Theory]
     [InlineData("admob", "primary")]
     [InlineData("admob\n", "second")]

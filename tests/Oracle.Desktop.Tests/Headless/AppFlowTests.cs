@@ -97,7 +97,8 @@ public sealed class AppFlowTests : IDisposable
     {
         await using var server = await ContentServer.StartAsync(
             new ContentServerOptions(DefaultLocations.SampleContent()!, Path.Combine(_dir, "reports.db")));
-        var (trace, _, _) = Run("", 22, "--server", server.BaseAddress);
+        // The icon screen opens on the sample's 10 s video, which pauses the game.
+        var (trace, _, _) = Run("", 32, "--server", server.BaseAddress);
         var images = trace.Where(e => Ev(e) == "image").Select(e => (Str(e, "obj"), Str(e, "src")![server.BaseAddress.Length..])).ToList();
         Assert.Equal(("fondo_web_logo_juego", "/zandrovel/fondo_web/original/fondo_pantalla/fondo_original.jpg"), images[0]);
         Assert.Equal(("fondo", "/zandrovel/fondo_web/original/1.jpg"), images[1]);

@@ -90,6 +90,21 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     }
 
     [Fact]
+    public async Task A_download_asked_for_before_its_server_has_started_goes_once_it_has()
+    {
+        var started = new TaskCompletionSource();
+        await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", U("on")));
+        using var http = new HttpPlatform(HttpPlatform.DefaultTimeout, HttpPlatform.DefaultMaxBodyBytes, sendAfter: started.Task);
+        var d = http.Get(server.BaseAddress + "/zandrovel/conexion.txt");
+        await Task.Delay(300);
+        Assert.False(d.IsDone);
+        Assert.Empty(server.Requests);
+
+        started.SetResult();
+        Assert.Equal((200, "on"), ((await d.Finished()).Status, d.Text));
+    }
+
+    [Fact]
     public async Task A_scheme_less_address_is_fetched_over_http_and_keeps_its_spelling()
     {
         string address = f.Server.BaseAddress["http://".Length..] + "/zandrovel/on.txt";

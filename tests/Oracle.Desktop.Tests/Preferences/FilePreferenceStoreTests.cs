@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using Oracle.Desktop.Preferences;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Tracing;
@@ -173,9 +172,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
     /// <summary>
     /// Not opened at all: a FIFO would block the start in open() until a writer came. The warning says so, the game
     /// takes its defaults and never writes over the thing in the file's place.
@@ -192,8 +188,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Socket? socket = null;
         switch (thing)
         {
-            case "a FIFO": Assert.Equal(0, mkfifo(PrefsPath, 0x1B6)); break;
-            case "a link to a FIFO": Assert.Equal(0, mkfifo(fifo, 0x1B6)); File.CreateSymbolicLink(PrefsPath, fifo); break;
+            case "a FIFO": Fifo.Make(PrefsPath); break;
+            case "a link to a FIFO": Fifo.Make(fifo); File.CreateSymbolicLink(PrefsPath, fifo); break;
             case "a device": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
             default:
                 socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Oracle.Desktop.Tests.Preferences;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Oracle.Desktop.Tests.Net;
@@ -64,9 +65,6 @@ public sealed class QuitSignalTests : IDisposable
         Assert.DoesNotContain(trace, e => e.GetProperty("ev").GetString() == "quit");
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
     /// <summary>
     /// A script on a pipe whose writer never comes holds the start in open(); the signal must still end the game
     /// rather than wait for a frame that never runs.
@@ -75,7 +73,7 @@ public sealed class QuitSignalTests : IDisposable
     public void A_signal_ends_the_game_while_it_is_still_starting()
     {
         string fifo = Path.Combine(_dir, "script.fifo");
-        Assert.Equal(0, mkfifo(fifo, 0x1B6));
+        Fifo.Make(fifo);
         var psi = OracleProcess.StartInfo(_dir, ["--headless", "--seconds", "5", "--server", "none", "--prefs", PrefsPath, "--script", fifo], window: false);
         using var process = Process.Start(psi)!;
         _ = process.StandardError.ReadToEndAsync();

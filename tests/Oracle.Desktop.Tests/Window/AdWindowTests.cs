@@ -76,6 +76,13 @@ public sealed class AdWindowTests : IAsyncLifetime
         Assert.True(Count(after, box, new Rect(58, 318, 424, 244), p => p.Blue > p.Red + 60 && p.Red < 90 && p.Green < 90) > 300,
             "no answer in the panel after the video");
         Assert.True(Count(after, box, AdLayout.Countdown, IsWhite) < 10, "the video is still drawn");
+
+        // The window counted each impression as it drew the ad: one for the banner, one for the interstitial.
+        var rows = Oracle.Server.ReportStats.Format(_content.Database).Split('\n')
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(r => r.Length == 11).ToList();
+        string Impressions(string unit) => rows.Single(r => r[1] == unit && r[3] == unit)[6];
+        Assert.Equal("1", Impressions("test-banner"));
+        Assert.Equal("1", Impressions("test-interstitial"));
     }
 
     private static bool IsYellow(SKColor p) => p.Red > 200 && p.Green > 160 && p.Blue < 140;

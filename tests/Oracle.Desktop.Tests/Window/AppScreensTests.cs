@@ -46,9 +46,11 @@ public sealed class AppScreensTests : IDisposable
     [WindowFact]
     public void The_run_command_shows_the_intro_the_icon_screen_over_the_sample_logo_and_the_slideshow()
     {
-        File.WriteAllText(Path.Combine(_dir, "pause.txt"), "12.6 key-down Escape\n12.65 key-up Escape\n");
-        Run("--script", "pause.txt", "--seconds", "13.2", "--screenshot", "2:intro.png", "--screenshot", "6:icon_web.png",
-            "--screenshot", "12.5:question_web.png", "--screenshot", "13:pause_links.png");
+        // The icon screen opens on the second network's 10 s video (it has been loading since the app started), closed
+        // once it has played; the screen then runs its 5.4 s under the logo.
+        File.WriteAllText(Path.Combine(_dir, "pause.txt"), "14.5 press ad_close\n14.55 release ad_close\n22.1 key-down Escape\n22.15 key-up Escape\n");
+        Run("--script", "pause.txt", "--seconds", "22.7", "--screenshot", "2:intro.png", "--screenshot", "6:icon_video.png",
+            "--screenshot", "16:icon_web.png", "--screenshot", "22:question_web.png", "--screenshot", "22.5:pause_links.png");
         var intro = Shot("intro.png");
         // Deep blue behind the maker's icon, the icon's tile cyan-white, the yellow slider under it.
         var blue = At(intro, 40, 140);
@@ -57,6 +59,14 @@ public sealed class AppScreensTests : IDisposable
         Assert.True(tile.Green > 150 && tile.Blue > 150, $"no icon tile: {tile}");
         var slider = At(intro, 160, 654);
         Assert.True(slider.Red > 180 && slider.Green > 180 && slider.Blue < 120, $"no yellow slider: {slider}");
+
+        var video = Shot("icon_video.png");
+        var (cx, cy, cx1, cy1) = Pixels(Oracle.Engine.Ads.AdLayout.Countdown);
+        int white = 0;
+        for (int y = cy; y < cy1; y++)
+            for (int x = cx; x < cx1; x++)
+                if (video.At(x, y) is { Red: > 220, Green: > 220, Blue: > 220 }) white++;
+        Assert.True(white > 30, "no countdown of the icon screen's video");
 
         var icon = Shot("icon_web.png");
         // The sample logo's golden ring frames the eclipse: its top edge lies 174 units above the eclipse's centre.

@@ -29,4 +29,35 @@ public sealed class MasterVolumeTests
         audio.Update(scene, runtime.Clock.UnscaledTime, 0f);
         Assert.Equal(0f, audio.VolumeOf(player)!.Value);
     }
+
+    [Fact]
+    public void A_sound_played_before_its_synthesis_has_ended_starts_once_it_is_there_while_the_game_counts_it_playing()
+    {
+        var clips = ClipLibrary.LengthsOnly();
+        var runtime = new Runtime(new RuntimeOptions { Clips = clips.Clip });
+        var scene = new SceneLoader(runtime, _ => null, new SceneOverrides()).Load("""
+            { "name": "prueba", "objects": [ { "name": "voz", "sound": { "clip": "tobblet_despedida_01" } },
+                                             { "name": "otra", "sound": { "clip": "tobblet_despedida_02" } } ] }
+            """);
+        var early = scene.Find("voz")!.Sound!;
+        var over = scene.Find("otra")!.Sound!;
+        using var audio = new SessionAudio(clips, _ => { });
+        if (!audio.Enabled) return;
+
+        runtime.Clock.BeginFrame(1 / 60f);
+        early.Play();
+        over.Play();
+        audio.Update(scene, runtime.Clock.UnscaledTime, 1f);
+        Assert.Null(audio.VolumeOf(early));
+
+        // The second clip's synthesis ends only after its play has run its length: it stays silent.
+        clips.SynthesizeNow("tobblet_despedida_01");
+        audio.Update(scene, runtime.Clock.UnscaledTime, 1f);
+        Assert.Equal(1f, audio.VolumeOf(early));
+        for (int i = 0; i < 120; i++) runtime.Clock.BeginFrame(1 / 60f);
+        Assert.False(over.IsPlaying);
+        clips.SynthesizeNow("tobblet_despedida_02");
+        audio.Update(scene, runtime.Clock.UnscaledTime, 1f);
+        Assert.Null(audio.VolumeOf(over));
+    }
 }

@@ -65,6 +65,7 @@ public static class OracleProcess
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
         return psi;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Oracle.Desktop.Tests.Ads;
+using Oracle.Desktop.Window;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Core;
 
@@ -30,6 +31,8 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
         using (var run = new XdoRun(_dir, ["--language", "English", "--seed", "3", "--server", "none", "--scene", "_03_juego_nivel_001",
                    "--prefs", prefs, "--seconds", "14"]))
         {
+            Assert.Contains($"minimum size: {WindowMinimumSize.Width} by {WindowMinimumSize.Height}", run.SizeHints());
+
             run.QuickClick(Gear);
             run.WaitFor("\"ev\":\"show\",\"obj\":\"panel_menu\"", "the settings panel after a 2 ms click on the gear");
 

@@ -195,13 +195,14 @@ public sealed class WindowKeysAndIconTests : IDisposable
         };
         if (exe.EndsWith(".dll", StringComparison.Ordinal)) psi.ArgumentList.Add(exe);
         foreach (var a in new[] { "--language", "English", "--seed", "5", "--server", "none", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(dir, "prefs.json"),
-                                  "--trace", "-", "--seconds", "60" })
+                                  "--trace", "-", "--seconds", "60", "--verbose" })
             psi.ArgumentList.Add(a);
         foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
         psi.Environment.Remove(Oracle.Desktop.Window.OracleWindow.SizeVariable);
         return Process.Start(psi)!;
     }

@@ -49,7 +49,7 @@ public sealed class WindowSavingsPixelTests : IDisposable
         var args = new List<string>
         {
             "--language", "English", "--seed", "11", "--server", "none", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(_dir, name + "-prefs.json"),
-            "--script", "ask.txt", "--seconds", "9.2",
+            "--script", "ask.txt", "--seconds", "9.2", "--verbose",
         };
         foreach (var t in Moments) args.AddRange(["--screenshot", $"{t:0.0}:{Shot(name, t)}"]);
         var env = new Dictionary<string, string> { [OracleWindow.SizeVariable] = size };

@@ -30,11 +30,18 @@ public sealed class WindowScreenshotTests : IDisposable
         [
             "--language", "English", "--seed", "7", "--server", "none", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(_dir, "prefs.json"),
             "--script", "ask.txt", "--screenshot", "0.9:before.png", "--screenshot", "4.5:after.png", "--seconds", "5",
-        ], TimeSpan.FromMinutes(2), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
+            "--verbose",
+        ], TimeSpan.FromMinutes(2), new Dictionary<string, string>
+        {
+            [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}",
+            // A desktop whose numbers have a decimal comma: the lines for a person keep the point.
+            ["LC_ALL"] = "es_ES.UTF-8", ["LANG"] = "es_ES.UTF-8",
+        });
 
         Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
         // OpenAL's null device is a device: the real sound path ran rather than the silent fallback.
         Assert.DoesNotContain("audio: no sound device", result.Errors);
+        Assert.Contains("after.png at 4.500 s", result.Errors);
         var before = PngPixels.Load(Path.Combine(_dir, "before.png"));
         var after = PngPixels.Load(Path.Combine(_dir, "after.png"));
         Assert.Equal((WindowWidth, WindowHeight), (after.Width, after.Height));

@@ -23,7 +23,7 @@ public sealed class XdoRun : IDisposable
     {
         string xvfb = VirtualScreen.Binary() ?? throw new InvalidOperationException("Xvfb is not on PATH (apt-get install -y xvfb)");
         _screen = VirtualScreen.Start(xvfb, 1280, 1024);
-        var psi = OracleProcess.StartInfo(dir, args.Concat(["--trace", "-"]), window: false);
+        var psi = OracleProcess.StartInfo(dir, args.Concat(["--trace", "-", "--verbose"]), window: false);
         psi.Environment["DISPLAY"] = _screen.DisplayName;
         psi.Environment[OracleWindow.SizeVariable] = $"{OracleWindow.DefaultWidth}x{OracleWindow.DefaultHeight}";
         _game = Process.Start(psi)!;
@@ -39,6 +39,18 @@ public sealed class XdoRun : IDisposable
     }
 
     public List<string> Trace { get; } = [];
+
+    /// <summary>The window's size hints as the X server holds them.</summary>
+    public string SizeHints()
+    {
+        var psi = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-id", _window, "WM_NORMAL_HINTS" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _screen.DisplayName;
+        using var p = Process.Start(psi)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
 
     public string Errors => string.Join(" | ", _errors);
 

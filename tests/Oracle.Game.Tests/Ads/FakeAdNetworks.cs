@@ -24,7 +24,7 @@ public sealed class FakeAdNetworks : IPrimaryAdNetwork, ISecondAdNetwork
     public AdPlatform Platform(AdHost host)
     {
         _screen = host.Screen;
-        return new AdPlatform(host.Screen, this, this, Poll);
+        return new AdPlatform(host.Screen, this, this, _ => Poll());
     }
 
     private void Poll()

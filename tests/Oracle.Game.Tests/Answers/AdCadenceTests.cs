@@ -5,7 +5,7 @@ namespace Oracle.Game.Tests.Answers;
 
 public class AdCadenceTests
 {
-    private static readonly string[] Announcements = [Idiomas.ingles.ShortAnnouncement, Idiomas.ingles.LongAnnouncement];
+    private static readonly string[] Announcements = [AnswerCatalogue.ByHandler("ingles").ShortAnnouncement, AnswerCatalogue.ByHandler("ingles").LongAnnouncement];
 
     [Fact]
     public void Without_a_server_the_scene_counts_give_an_interstitial_at_5_and_a_rewarded_video_at_10()
@@ -25,7 +25,7 @@ public class AdCadenceTests
                 Assert.Contains(s.Answer, Announcements);
                 s.RunFor(0.3);
                 Assert.True(s.Shown("boton_micro_base"));
-                int slot = Idiomas.ingles.Slots.ToList().IndexOf(s.Answer);
+                int slot = AnswerCatalogue.ByHandler("ingles").Slots.ToList().IndexOf(s.Answer);
                 Assert.True(slot is >= 0 and <= 6 or >= 11 and <= 14, $"follow-up answer in slot {slot}");
             }
         }
@@ -119,5 +119,39 @@ public class AdCadenceTests
         s.Controller.rnd_margen = 1;
         s.Controller.random_publicidad_intersicial();
         Assert.InRange(s.Controller.rnd_preguntas_para_intersicial, 1, 2);
+    }
+
+    /// <summary>
+    /// A count below 1 (from the server or the scene) means that ad never comes. Were it an ad moment, the count's own
+    /// 0 (after it wraps at 21, or after a rewarded video) would turn every follow-up into the next announcement.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-3, 0)]
+    [InlineData(0, 3)]
+    [InlineData(2, 0)]
+    public void A_count_below_1_means_that_ad_never_comes_and_every_question_is_answered(int interstitial, int rewarded)
+    {
+        var s = new QuestionScreen(overrides: new[]
+        {
+            $"XQ_control_del_juego.preguntas_para_intersicial={interstitial}",
+            $"XQ_control_del_juego.preguntas_para_recompensado={rewarded}",
+        });
+        s.RunFor(1);
+        int interstitials = 0, rewardedVideos = 0;
+        for (int q = 1; q <= 45; q++)
+        {
+            s.Ask();
+            if (s.Controller.intersicial) interstitials++;
+            if (s.Controller.recompensado) rewardedVideos++;
+            if (Announcements.Contains(s.Answer)) s.RunFor(6.5);
+            Assert.DoesNotContain(s.Answer, Announcements);
+            Assert.NotEqual("", s.Answer);
+            Assert.True(s.Shown("boton_micro_base"), $"question {q}: the button is still hidden");
+        }
+        Assert.Equal(0, interstitial < 1 ? interstitials : 0);
+        Assert.Equal(0, rewarded < 1 ? rewardedVideos : 0);
+        Assert.True(interstitial < 1 || interstitials > 0, "the interstitial with a count of 2 never came");
+        Assert.True(rewarded < 1 || rewardedVideos > 0, "the rewarded video with a count of 3 never came");
     }
 }

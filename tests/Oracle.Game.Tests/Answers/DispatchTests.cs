@@ -86,8 +86,8 @@ public class DispatchTests
             Assert.Equal(1f, s.Controller.respuesta_rotulex.Color.A);
             Assert.False(s.Shown("FX_particulas_respuesta"));
         }
-        Assert.Equal(Idiomas.aleman.Slots.Append(Idiomas.aleman.Slots[0]), shown);
-        Assert.NotEqual(Idiomas.aleman.LongAnnouncement, Idiomas.aleman.Slots[19]);
+        Assert.Equal(AnswerCatalogue.ByHandler("aleman").Slots.Append(AnswerCatalogue.ByHandler("aleman").Slots[0]), shown);
+        Assert.NotEqual(AnswerCatalogue.ByHandler("aleman").LongAnnouncement, AnswerCatalogue.ByHandler("aleman").Slots[19]);
         Assert.True(s.Shown("boton_micro_base"));
         Assert.False(s.Controller.sound_estrellitas_01.IsPlaying);
     }
@@ -107,7 +107,7 @@ public class DispatchTests
             s.Controller.idioma();
             counts[s.Answer] = counts.GetValueOrDefault(s.Answer) + 1;
         }
-        var es = Idiomas.espanol.Slots;
+        var es = AnswerCatalogue.ByHandler("espanol").Slots;
         Assert.DoesNotContain(es[18], counts.Keys);
         Assert.DoesNotContain(es[19], counts.Keys);
         Assert.InRange(counts.GetValueOrDefault(es[20]), 20, 65);   // 1 in 10 of 400, loosely
@@ -123,7 +123,7 @@ public class DispatchTests
         {
             s.Controller.contador_preguntas = 21;
             s.Controller.idioma();
-            if (s.Answer == Idiomas.ingles.Slots[20]) { Assert.Equal(21, s.Controller.contador_preguntas); sawKeep = true; }
+            if (s.Answer == AnswerCatalogue.ByHandler("ingles").Slots[20]) { Assert.Equal(21, s.Controller.contador_preguntas); sawKeep = true; }
             else { Assert.Equal(0, s.Controller.contador_preguntas); sawWrap = true; }
         }
         Assert.True(sawWrap && sawKeep);
@@ -133,10 +133,10 @@ public class DispatchTests
     public void The_tables_keep_their_exact_texts()
     {
         Assert.Equal(38, AnswerCatalogue.Languages.Count);
-        Assert.EndsWith(" ", Idiomas.turco.Slots[4]);
-        Assert.Equal("你不应该问\n我这个问题", Idiomas.chino.Slots[8]);
-        Assert.Equal(4, Idiomas.chino.Slots[19].Split('\n').Length);
-        Assert.Equal("I DO NOT UNDERSTAND YOU", Idiomas.ingles.Slots[20]);
+        Assert.EndsWith(" ", AnswerCatalogue.ByHandler("turco").Slots[4]);
+        Assert.Equal("你不应该问\n我这个问题", AnswerCatalogue.ByHandler("chino").Slots[8]);
+        Assert.Equal(4, AnswerCatalogue.ByHandler("chino").Slots[19].Split('\n').Length);
+        Assert.Equal("I DO NOT UNDERSTAND YOU", AnswerCatalogue.ByHandler("ingles").Slots[20]);
         Assert.All(AnswerCatalogue.Languages, l => Assert.Equal(l.Slots[18], l.ShortAnnouncement));
         var separateLong = AnswerCatalogue.Languages.Where(l => l.LongAnnouncement != l.Slots[19]).Select(l => l.Handler);
         Assert.Equal(new[] { "chino", "aleman", "portugues" }, separateLong);
@@ -147,7 +147,7 @@ public class DispatchTests
     {
         var s = new QuestionScreen(DeviceLanguage.Turkish, overrides: new[] { "XQ_control_del_juego.probar_idiomas=true", "XQ_control_del_juego.idioma_seleccionado=turco" });
         for (int i = 0; i < 5; i++) s.Ask(2 * QuestionScreen.Dt);
-        Assert.Equal(Idiomas.turco.Slots[4], s.Controller.respuesta_rotulex.Text);
-        Assert.Equal(Idiomas.turco.Slots[4], s.Controller.respuesta_rotulex_atlas_02.Text);
+        Assert.Equal(AnswerCatalogue.ByHandler("turco").Slots[4], s.Controller.respuesta_rotulex.Text);
+        Assert.Equal(AnswerCatalogue.ByHandler("turco").Slots[4], s.Controller.respuesta_rotulex_atlas_02.Text);
     }
 }

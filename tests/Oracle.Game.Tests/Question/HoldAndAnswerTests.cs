@@ -16,7 +16,7 @@ public class HoldAndAnswerTests
         Assert.Equal("", s.Answer);
         s.Frames(2);
         Assert.Equal(1, s.Controller.contador_preguntas);
-        Assert.Contains(s.Answer, Idiomas.ingles.Slots);
+        Assert.Contains(s.Answer, AnswerCatalogue.ByHandler("ingles").Slots);
         Assert.Equal(s.Answer, s.Controller.respuesta_rotulex.Text);
         Assert.Equal(s.Answer, s.Controller.respuesta_rotulex_atlas_02.Text);
         Assert.True(s.Shown("FX_particulas_respuesta"));

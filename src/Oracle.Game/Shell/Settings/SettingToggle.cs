@@ -4,7 +4,8 @@ namespace Oracle.Game.Shell.Settings;
 
 /// <summary>
 /// What the three settings toggles share: read the setting at start and show it with an on or off marker, flip it
-/// on a tap, save it to the preferences and the settings record. Each toggle names its own fields and operations.
+/// on a tap, save it to the preferences and the settings record. Each toggle names its own fields and operations, and
+/// its start reaches its own read operation (devolver_...), as its tap reaches its save (salvar_...).
 /// </summary>
 public abstract class SettingToggle : Component
 {
@@ -28,12 +29,6 @@ public abstract class SettingToggle : Component
         Mirror(Flag);
     }
 
-    protected void StartToggle()
-    {
-        ReadSetting();
-        ShowMarkers();
-    }
-
     /// <summary>The tap's first two steps: flip, then show the markers. The caller does the rest in its own order.</summary>
     protected void FlipAndShow()
     {
@@ -41,7 +36,8 @@ public abstract class SettingToggle : Component
         ShowMarkers();
     }
 
-    private void ShowMarkers()
+    /// <summary>The on-marker shows when the flag is on, the off-marker when it is off.</summary>
+    protected void ShowMarkers()
     {
         OnMarker?.SetActive(Flag);
         OffMarker?.SetActive(!Flag);

@@ -25,7 +25,11 @@ public sealed class mute_music_establecer_valores : SettingToggle
 
     public override void Start() => start_mute_music_on_off();
 
-    public void start_mute_music_on_off() => StartToggle();
+    public void start_mute_music_on_off()
+    {
+        devolver_mute_music();
+        ShowMarkers();
+    }
 
     [SceneOperation]
     public void mute_music_on_off()

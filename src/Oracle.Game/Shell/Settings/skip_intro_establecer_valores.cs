@@ -23,7 +23,11 @@ public sealed class skip_intro_establecer_valores : SettingToggle
 
     public override void Start() => start_skip_intro_on_off();
 
-    public void start_skip_intro_on_off() => StartToggle();
+    public void start_skip_intro_on_off()
+    {
+        devolver_skip_intro();
+        ShowMarkers();
+    }
 
     [SceneOperation]
     public void skip_intro_on_off()

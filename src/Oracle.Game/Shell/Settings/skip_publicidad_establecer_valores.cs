@@ -23,7 +23,11 @@ public sealed class skip_publicidad_establecer_valores : SettingToggle
 
     public override void Start() => start_skip_publi_on_off();
 
-    public void start_skip_publi_on_off() => StartToggle();
+    public void start_skip_publi_on_off()
+    {
+        devolver_skip_publi();
+        ShowMarkers();
+    }
 
     [SceneOperation]
     public void skip_publi_on_off()

@@ -9,9 +9,9 @@ namespace Oracle.Game.Remote;
 /// What the slideshow and the web logo share: the theme's addresses and its reading chain, from the master switch
 /// through the theme's folder to its image format, each file read only once the one before has come.
 /// </summary>
-public abstract class LectorDeTema : Component
+public abstract class ThemeReader : Component
 {
-    protected LectorDeTema(GameSettings settings, string carpeta, string formato)
+    protected ThemeReader(GameSettings settings, string carpeta, string formato)
     {
         txt_conexion = settings.Address(SwitchPaths.Conexion);
         directorio = settings.Address(SwitchPaths.FondoWeb);
@@ -34,9 +34,9 @@ public abstract class LectorDeTema : Component
 
     /// <summary>
     /// The download chain: conexion.txt, then, only when it is exactly "on", tema.txt, the theme's formato.txt and what
-    /// the component reads after them (<see cref="TrasElTema"/>).
+    /// the component reads after them (<see cref="AfterTheme"/>).
     /// </summary>
-    protected IEnumerator<Wait> Descargar()
+    protected IEnumerator<Wait> Fetch()
     {
         var d = Platform.Http.Get(txt_conexion);
         yield return Wait.For(d);
@@ -52,10 +52,10 @@ public abstract class LectorDeTema : Component
         yield return Wait.For(d);
         formato = d.Text;
 
-        var rest = TrasElTema();
+        var rest = AfterTheme();
         while (rest.MoveNext()) yield return rest.Current;
     }
 
     /// <summary>The rest of the chain, once the theme's folder and format are known.</summary>
-    protected abstract IEnumerator<Wait> TrasElTema();
+    protected abstract IEnumerator<Wait> AfterTheme();
 }

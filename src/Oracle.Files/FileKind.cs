@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Oracle.Server;
+namespace Oracle.Files;
 
 /// <summary>
 /// Tells a regular file from a FIFO, socket or device. .NET reports all of them as files, and opening a FIFO

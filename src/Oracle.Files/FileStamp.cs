@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Oracle.Server;
+namespace Oracle.Files;
 
 /// <summary>
 /// What tells one version of a file from another without reading it: which file it is (device and inode) and

@@ -1,0 +1,241 @@
+using System.Data.Common;
+using System.Globalization;
+
+namespace Oracle.Server;
+
+/// <summary>Reports of one game in one country on one day (UTC), with the players seen that day.</summary>
+public sealed record GroupDay(string Country, string Game, string Day, long Installs, long Sessions, long Players, long Reports);
+
+/// <summary>Distinct players of one game in one country: in the range, and in the 30 days that end with it.</summary>
+public sealed record GroupPlayers(string Country, string Game, long InRange, long Monthly);
+
+/// <summary>
+/// Players of one install cohort (the day of their first install report) of one game and country seen again
+/// <see cref="DaysSince"/> days after it; 0 is the cohort's size.
+/// </summary>
+public sealed record CohortCell(string Country, string Game, string InstallDay, int DaysSince, long Players);
+
+/// <summary>
+/// The figures of a range of days, every one an aggregate computed by the database: only grouped rows come back,
+/// never the reports themselves. Days are UTC; <c>to</c> is the day after the last. What a closed day holds
+/// never changes (a row's day is the time it arrived), so each closed day is summed once into summary tables,
+/// and every player's first install and the days since it on which they came back are kept in one row of
+/// <c>players</c>; the dashboard brings both up to date itself (<see cref="Summarise"/>) from the rows that
+/// arrived since, so the writers do no extra work. Days still open are read from the rows each time.
+/// </summary>
+public sealed partial class ReportStore
+{
+    public const int MonthDays = 30;
+
+    /// <summary>The latest day since install whose return a player's row keeps.</summary>
+    public const int MaxDaysSince = 30;
+
+    /// <summary>
+    /// How long after a day's end (or a row's arrival) it is still taken from the rows: a batch in flight at
+    /// midnight, or a transaction that took a lower id and committed late, is then in the rows for sure.
+    /// </summary>
+    public static readonly TimeSpan Settling = TimeSpan.FromMinutes(10);
+
+    private static string Day(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    private static void Range(DbCommand c, DateOnly from, DateOnly to)
+    {
+        Add(c, "@from", Day(from));
+        Add(c, "@to", Day(to));
+    }
+
+    /// <summary>
+    /// Brings the summaries up to <paramref name="now"/> for a range that starts on <paramref name="from"/>, and
+    /// returns the first day still read from the rows (the days before it, from <paramref name="from"/> on, are closed).
+    /// </summary>
+    public DateOnly Summarise(DateTimeOffset now, DateOnly from)
+    {
+        var settled = now - Settling;
+        var open = DateOnly.FromDateTime(settled.UtcDateTime);
+        string recent = settled.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        using var connection = _engine.Open();
+        if (!_engine.TableExists(connection, "players")) return from;
+        using var transaction = _engine.BeginWrite(connection);
+        // One instance at a time (SQLite's write lock does it already), so two never sum the same day.
+        _engine.LockSchema(connection, transaction);
+        DbCommand Command(string sql)
+        {
+            var c = connection.CreateCommand();
+            c.Transaction = transaction;
+            c.CommandText = sql;
+            return c;
+        }
+
+        long last, newest;
+        using (var mark = Command("SELECT last_id FROM summary_marks WHERE name = 'players';"))
+            last = Convert.ToInt64(mark.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
+        using (var max = Command("SELECT COALESCE(MAX(id), 0) FROM reports;"))
+            newest = Convert.ToInt64(max.ExecuteScalar(), CultureInfo.InvariantCulture);
+        const string fresh = "(SELECT * FROM reports WHERE id > @last UNION SELECT * FROM reports WHERE received_utc >= @recent) AS fresh";
+        string back = _engine.DaysBetween("players.install_day", "substr(r.received_utc, 1, 10)");
+        foreach (string sql in new[]
+        {
+            $"""
+            INSERT INTO players (loggin, pais, juego, install_day, last_day, back)
+            SELECT loggin, MIN(pais), MIN(nombre_juego), MIN(CASE WHEN new_installs > 0 THEN substr(received_utc, 1, 10) END),
+                   MAX(substr(received_utc, 1, 10)), 0
+            FROM {fresh} WHERE true GROUP BY loggin
+            ON CONFLICT (loggin) DO UPDATE SET
+                install_day = CASE WHEN players.install_day IS NULL OR excluded.install_day < players.install_day
+                                   THEN excluded.install_day ELSE players.install_day END,
+                last_day = CASE WHEN excluded.last_day > players.last_day THEN excluded.last_day ELSE players.last_day END;
+            """,
+            // The days since install each player came back on, as bits, worked out again for every player with new rows.
+            $"""
+            UPDATE players SET back = COALESCE((
+                SELECT SUM(DISTINCT 1 << {back}) FROM reports r
+                WHERE r.loggin = players.loggin AND r.received_utc >= {_engine.AddDays("players.install_day", 1)}
+                  AND r.received_utc < {_engine.AddDays("players.install_day", MaxDaysSince + 1)}), 0)
+            WHERE install_day IS NOT NULL AND loggin IN (SELECT loggin FROM {fresh});
+            """,
+            """
+            INSERT INTO summary_marks (name, last_id) VALUES ('players', @newest)
+            ON CONFLICT (name) DO UPDATE SET last_id = excluded.last_id;
+            """,
+        })
+        {
+            using var command = Command(sql);
+            Add(command, "@last", last);
+            Add(command, "@recent", recent);
+            Add(command, "@newest", newest);
+            command.ExecuteNonQuery();
+        }
+
+        var closed = new HashSet<string>(StringComparer.Ordinal);
+        using (var known = Command("SELECT day FROM closed_days WHERE day >= @from AND day < @to;"))
+        {
+            Range(known, from, open);
+            using var reader = known.ExecuteReader();
+            while (reader.Read()) closed.Add(reader.GetString(0));
+        }
+        for (var day = from; day < open; day = day.AddDays(1))
+        {
+            if (closed.Contains(Day(day))) continue;
+            foreach (string sql in new[]
+            {
+                """
+                INSERT INTO day_totals (day, pais, juego, installs, sessions, reports, players)
+                SELECT @from, pais, nombre_juego, SUM(new_installs), SUM(sessions), COUNT(*), COUNT(DISTINCT loggin)
+                FROM reports WHERE received_utc >= @from AND received_utc < @to GROUP BY pais, nombre_juego;
+                """,
+                """
+                INSERT INTO ad_day_totals (day, network, unit, placement, creative, event, events)
+                SELECT @from, network, unit, placement, creative, event, COUNT(*)
+                FROM ad_events WHERE received_utc >= @from AND received_utc < @to GROUP BY network, unit, placement, creative, event;
+                """,
+                "INSERT INTO closed_days (day, players) SELECT @from, COUNT(DISTINCT loggin) FROM reports WHERE received_utc >= @from AND received_utc < @to;",
+            })
+            {
+                using var command = Command(sql);
+                Range(command, day, day.AddDays(1));
+                command.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+        return from > open ? from : open;
+    }
+
+    /// <summary>The closed part of a range from the summaries, the open part (from <paramref name="open"/>) from the rows.</summary>
+    private static (DateOnly ClosedTo, DateOnly OpenFrom) Split(DateOnly from, DateOnly to, DateOnly open)
+    {
+        var split = open < from ? from : open > to ? to : open;
+        return (split, split);
+    }
+
+    public IReadOnlyList<GroupDay> PerGroupAndDay(DateOnly from, DateOnly to, DateOnly open)
+    {
+        var (closedTo, openFrom) = Split(from, to, open);
+        var closed = Query("day_totals", """
+            SELECT pais, juego, day, installs, sessions, players, reports FROM day_totals WHERE day >= @from AND day < @to;
+            """, c => Range(c, from, closedTo),
+            r => new GroupDay(r.GetString(0), r.GetString(1), r.GetString(2), Long(r, 3), Long(r, 4), Long(r, 5), Long(r, 6)));
+        var live = Query("reports", """
+            SELECT pais, nombre_juego, substr(received_utc, 1, 10), SUM(new_installs), SUM(sessions), COUNT(DISTINCT loggin), COUNT(*)
+            FROM reports WHERE received_utc >= @from AND received_utc < @to
+            GROUP BY pais, nombre_juego, substr(received_utc, 1, 10);
+            """, c => Range(c, openFrom, to),
+            r => new GroupDay(r.GetString(0), r.GetString(1), r.GetString(2), Long(r, 3), Long(r, 4), Long(r, 5), Long(r, 6)));
+        return [.. closed, .. live];
+    }
+
+    /// <summary>Distinct players per day over every country and game (a player seen in two is one).</summary>
+    public IReadOnlyDictionary<string, long> PlayersPerDay(DateOnly from, DateOnly to, DateOnly open)
+    {
+        var (closedTo, openFrom) = Split(from, to, open);
+        var closed = Query("closed_days", "SELECT day, players FROM closed_days WHERE day >= @from AND day < @to;",
+            c => Range(c, from, closedTo), r => (Day: r.GetString(0), Players: Long(r, 1)));
+        var live = Query("reports", """
+            SELECT substr(received_utc, 1, 10), COUNT(DISTINCT loggin)
+            FROM reports WHERE received_utc >= @from AND received_utc < @to GROUP BY substr(received_utc, 1, 10);
+            """, c => Range(c, openFrom, to), r => (Day: r.GetString(0), Players: Long(r, 1)));
+        return closed.Concat(live).ToDictionary(d => d.Day, d => d.Players, StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// Distinct players in the range and in the 30 days up to its last day, per country and game. A range that
+    /// ends today (every preset) is one pass over <c>players</c>: active since a day is last seen on or after it.
+    /// An older range looks every known player up once in the login index for each window, rather than sorting
+    /// every row of the range. A player counts under the country and game of their row in <c>players</c>.
+    /// </summary>
+    public IReadOnlyList<GroupPlayers> PlayersPerGroup(DateOnly from, DateOnly to, DateOnly today)
+    {
+        string Active(string since) => to > today
+            ? $"SUM(CASE WHEN last_day >= {since} THEN 1 ELSE 0 END)"
+            : $"SUM(CASE WHEN EXISTS (SELECT 1 FROM reports r WHERE r.loggin = p.loggin AND r.received_utc >= {since} AND r.received_utc < @to) THEN 1 ELSE 0 END)";
+        return Query("players", $"SELECT pais, juego, {Active("@from")}, {Active("@month")} FROM players p GROUP BY pais, juego;", c =>
+            {
+                Range(c, from, to);
+                Add(c, "@month", Day(to.AddDays(-MonthDays)));
+            },
+            r => new GroupPlayers(r.GetString(0), r.GetString(1), Long(r, 2), Long(r, 3)))
+        .Where(g => g.InRange > 0 || g.Monthly > 0).ToList();
+    }
+
+    /// <summary>Install cohorts of the range and how many of each came back on the given days since install, per country and game.</summary>
+    public IReadOnlyList<CohortCell> Cohorts(DateOnly from, DateOnly to, IReadOnlyList<int> daysSince)
+    {
+        if (daysSince.Any(d => d is <= 0 or > MaxDaysSince)) throw new ArgumentOutOfRangeException(nameof(daysSince));
+        string sums = string.Concat(daysSince.Select(n => $", SUM((back >> {n}) & 1)"));
+        return Query("players", $"""
+            SELECT pais, juego, install_day, COUNT(*){sums}
+            FROM players WHERE install_day >= @from AND install_day < @to GROUP BY pais, juego, install_day;
+            """, c => Range(c, from, to), r =>
+            {
+                var cells = new List<CohortCell> { new(r.GetString(0), r.GetString(1), r.GetString(2), 0, Long(r, 3)) };
+                for (int i = 0; i < daysSince.Count; i++) cells.Add(new(r.GetString(0), r.GetString(1), r.GetString(2), daysSince[i], Long(r, 4 + i)));
+                return cells;
+            }).SelectMany(c => c).ToList();
+    }
+
+    /// <summary>House-ad events of the range, per network, unit, placement and creative.</summary>
+    public IReadOnlyList<AdTotal> AdTotals(DateOnly from, DateOnly to, DateOnly open)
+    {
+        var (closedTo, openFrom) = Split(from, to, open);
+        var closed = Query("ad_day_totals", """
+            SELECT network, unit, placement, creative, event, SUM(events)
+            FROM ad_day_totals WHERE day >= @from AND day < @to GROUP BY network, unit, placement, creative, event;
+            """, c => Range(c, from, closedTo), AdCount);
+        var live = Query("ad_events", """
+            SELECT network, unit, placement, creative, event, COUNT(*)
+            FROM ad_events WHERE received_utc >= @from AND received_utc < @to
+            GROUP BY network, unit, placement, creative, event;
+            """, c => Range(c, openFrom, to), AdCount);
+        return closed.Concat(live).GroupBy(c => c.Key)
+            .Select(g =>
+            {
+                long Of(string ev) => g.Where(c => c.Event == ev).Sum(c => c.Count);
+                return new AdTotal(g.Key.Item1, g.Key.Item2, g.Key.Item3, g.Key.Item4,
+                    Of("request"), Of("fill"), Of("impression"), Of("click"), Of("complete"), Of("skip"), Of("fail"));
+            })
+            .OrderBy(a => a.Network, StringComparer.Ordinal).ThenBy(a => a.Unit, StringComparer.Ordinal)
+            .ThenBy(a => a.Placement, StringComparer.Ordinal).ThenBy(a => a.Creative, StringComparer.Ordinal).ToList();
+    }
+
+    private static ((string, string, string, string) Key, string Event, long Count) AdCount(DbDataReader r) =>
+        ((r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3)), r.GetString(4), Long(r, 5));
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Oracle.Server;
+
+/// <summary>What a switch file holds, and so what a new body is checked against before it is written.</summary>
+public enum SwitchKind
+{
+    /// <summary>Exactly "on" or "off".</summary>
+    OnOff,
+    /// <summary>A whole question count from 0 to 1,000; 0 means that ad never comes.</summary>
+    Count,
+    /// <summary>Whole seconds from 1 to 1,000.</summary>
+    Seconds,
+    /// <summary>How many slideshow pictures the theme has, 1 to 1,000; every one must be there.</summary>
+    Pictures,
+    /// <summary>A word from <see cref="SwitchRules.Networks"/>.</summary>
+    Network,
+    /// <summary>An https:// link, or empty.</summary>
+    Link,
+    /// <summary>The name of a theme folder that exists.</summary>
+    Theme,
+    /// <summary>The suffix of the theme's pictures, dot included, that every picture has.</summary>
+    Format,
+    /// <summary>A file the game does not read by name: any one line of text.</summary>
+    Text,
+}
+
+/// <summary>The checks of a new switch body, each refusal with its reason in words a maker reads.</summary>
+public static class SwitchRules
+{
+    public const int MaxCount = 1000;
+    public const int MaxLength = 1000;
+
+    /// <summary>The rewarded video's first network: the game compares the body with "admob"; "plexa" names the second.</summary>
+    public static readonly string[] Networks = ["admob", "plexa"];
+
+    public static readonly string[] Formats = [".jpg", ".jpeg", ".png"];
+
+    /// <summary>Null when <paramref name="value"/> may be written; else why not.</summary>
+    public static string? Check(SwitchKind kind, string value, SwitchContext context)
+    {
+        if (value.Length > MaxLength) return $"a value is at most {MaxLength} characters";
+        if (value.Any(char.IsControl)) return "a value is one line: no line break, tab or other control character (the game reads the body exactly as it is)";
+        switch (kind)
+        {
+            case SwitchKind.OnOff:
+                return value is "on" or "off" ? null : $"\"{value}\" is not a switch: write exactly on or off, in lower case, with nothing around it";
+            case SwitchKind.Count:
+                return Whole(value, 0, MaxCount) ? null : $"\"{value}\" is not a whole number from 0 to {MaxCount}";
+            case SwitchKind.Seconds:
+                return Whole(value, 1, MaxCount) ? null : $"\"{value}\" is not a whole number of seconds from 1 to {MaxCount}";
+            case SwitchKind.Pictures:
+                if (!Whole(value, 1, MaxCount)) return $"\"{value}\" is not a whole number from 1 to {MaxCount}";
+                return context.MissingPicture(int.Parse(value, CultureInfo.InvariantCulture), null) is { } missing
+                    ? $"picture {missing} is missing from the theme: upload it first" : null;
+            case SwitchKind.Network:
+                return Networks.Contains(value) ? null : $"\"{value}\" is not a known network: write {string.Join(" or ", Networks)}";
+            case SwitchKind.Link:
+                if (value.Length == 0) return null;
+                return value.StartsWith("https://", StringComparison.Ordinal) && !value.Contains(' ')
+                    && Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Host.Length > 0
+                    ? null : $"\"{value}\" is not an https:// link (leave it empty to hide the panel)";
+            case SwitchKind.Theme:
+                return context.Themes.Contains(value) ? null
+                    : $"\"{value}\" is not a theme folder; the themes are: {string.Join(", ", context.Themes)}";
+            case SwitchKind.Format:
+                if (!Formats.Contains(value)) return $"\"{value}\" is not a picture suffix: write {string.Join(", ", Formats)}";
+                return context.MissingPicture(context.PictureCount, value) is { } gone
+                    ? $"picture {gone} is missing: the theme's pictures must all have the new suffix first" : null;
+            default:
+                return null;
+        }
+    }
+
+    // Plain digits only: no sign, space or separator that one reader takes and another does not.
+    private static bool Whole(string value, int min, int max) =>
+        value.Length is > 0 and <= 4 && value.All(char.IsAsciiDigit)
+        && int.Parse(value, CultureInfo.InvariantCulture) is var n && n >= min && n <= max;
+}
+
+/// <summary>What the checks need to know of the content folder: the themes, and a theme's pictures.</summary>
+public sealed record SwitchContext(IReadOnlyList<string> Themes, int PictureCount, Func<int, string?, string?> MissingPicture)
+{
+    public static readonly SwitchContext None = new([], 0, (_, _) => null);
+}

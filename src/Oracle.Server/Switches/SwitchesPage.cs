@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.AspNetCore.Http;
+
+namespace Oracle.Server;
+
+/// <summary>
+/// The switch board at <c>/switches</c>: every switch file with its body, what it does, and a form to change it;
+/// the last changes with a button that puts an old body back; and the upload of a theme picture.
+/// </summary>
+public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, ReportStore store)
+{
+    public const string Path = "/switches";
+    public const string RestorePath = "/switches/restore";
+    public const string UploadPath = "/switches/upload";
+    public const int ShownChanges = 20;
+
+    public Task ShowAsync(HttpContext context, MakerCaller caller) => SendAsync(context, caller, StatusCodes.Status200OK, null);
+
+    /// <summary>Handles a form posted to the board (already past the CSRF check); false for a path it does not take.</summary>
+    public async Task<bool> PostAsync(HttpContext context, MakerCaller caller, IFormCollection form)
+    {
+        string path = context.Request.Path.Value!;
+        string? problem;
+        string done;
+        switch (path)
+        {
+            case Path:
+            {
+                string file = form["file"].ToString(), value = form["value"].ToString();
+                string? old = board.Read(file);
+                problem = await board.ChangeAsync(file, value);
+                done = $"{file} is now \"{value}\" (it was {(old is null ? "missing" : $"\"{old}\"")}).";
+                break;
+            }
+            case RestorePath:
+            {
+                var change = long.TryParse(form["change"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out long id)
+                    ? store.SwitchChangeById(id) : null;
+                if (change is null || !change.Restorable)
+                {
+                    problem = "there is no such change to put back";
+                    done = "";
+                    break;
+                }
+                problem = await board.ChangeAsync(change.File, change.OldValue);
+                done = $"{change.File} is back to \"{change.OldValue}\".";
+                break;
+            }
+            case UploadPath:
+            {
+                var file = form.Files.GetFile("picture");
+                string theme = form["theme"].ToString(), target = form["target"].ToString();
+                if (file is null) problem = "no picture was sent";
+                else if (file.Length > ThemePictures.MaxUploadBytes) problem = $"the picture is larger than {ThemePictures.MaxUploadBytes / (1024 * 1024)} MB";
+                else
+                {
+                    using var buffer = new MemoryStream((int)file.Length);
+                    await file.CopyToAsync(buffer, context.RequestAborted);
+                    problem = await pictures.UploadAsync(theme, target, buffer.ToArray());
+                }
+                done = $"The picture is in the theme \"{theme}\".";
+                break;
+            }
+            default:
+                return false;
+        }
+        await SendAsync(context, caller, problem is null ? StatusCodes.Status200OK : StatusCodes.Status422UnprocessableEntity,
+            problem is null ? (true, done) : (false, $"Refused: {problem}. Nothing was changed."));
+        return true;
+    }
+
+    private Task SendAsync(HttpContext context, MakerCaller caller, int status, (bool Done, string Text)? outcome) =>
+        MakerReply.SendAsync(context, status, "text/html; charset=utf-8", MakerHtml.Page("Switch board", MakerNav.Html(caller, Path), Render(caller, outcome)));
+
+    private string Render(MakerCaller caller, (bool Done, string Text)? outcome)
+    {
+        var html = new StringBuilder("<h1>Switch board</h1>\n");
+        if (outcome is { } o)
+            html.Append(o.Done ? "<p class=\"done\" id=\"outcome\">" : "<p class=\"refused\" id=\"outcome\">").Append(MakerReply.E(o.Text)).Append("</p>\n");
+        html.Append("<p>The game reads these files at the start of the screen that uses them; a change counts from the next start of that screen. "
+            + "Every value is written exactly as given, with no line break after it.</p>\n");
+        var themes = board.Themes();
+        foreach (var entry in board.List()) Switch(html, caller, entry, themes);
+        Changes(html, caller);
+        Upload(html, caller, themes);
+        return html.ToString();
+    }
+
+    private static void Switch(StringBuilder html, MakerCaller caller, SwitchEntry entry, IReadOnlyList<string> themes)
+    {
+        var spec = entry.Spec;
+        string id = "sw-" + spec.File.Replace('/', '-').Replace('.', '-');
+        html.Append("<div class=\"switch\" id=\"").Append(MakerReply.E(id)).Append("\">\n<h3><code>").Append(MakerReply.E(spec.File)).Append("</code></h3>\n<p>")
+            .Append(MakerReply.E(spec.Meaning)).Append(' ').Append(MakerReply.E(Takes(spec.Kind))).Append("</p>\n<p>Now: ")
+            .Append(entry.Body is null ? "<i>not there</i>" : entry.Body.Length == 0 ? "<i>empty</i>" : $"<code class=\"body\">{MakerReply.E(entry.Body)}</code>")
+            .Append("</p>\n<form method=\"post\" action=\"").Append(Path).Append("\">").Append(MakerNav.CsrfInput(caller))
+            .Append("<input type=\"hidden\" name=\"file\" value=\"").Append(MakerReply.E(spec.File)).Append("\">");
+        string[]? choices = spec.Kind switch
+        {
+            SwitchKind.OnOff => ["on", "off"],
+            SwitchKind.Network => SwitchRules.Networks,
+            SwitchKind.Theme => [.. themes],
+            SwitchKind.Format => SwitchRules.Formats,
+            _ => null,
+        };
+        if (choices is not null)
+        {
+            html.Append("<select name=\"value\" aria-label=\"new value\">");
+            foreach (string c in choices)
+                html.Append("<option").Append(c == entry.Body ? " selected" : "").Append('>').Append(MakerReply.E(c)).Append("</option>");
+            html.Append("</select>");
+        }
+        else
+        {
+            html.Append("<input type=\"text\" name=\"value\" aria-label=\"new value\" value=\"").Append(MakerReply.E(entry.Body ?? ""))
+                .Append(spec.Kind is SwitchKind.Count or SwitchKind.Seconds or SwitchKind.Pictures ? "\" inputmode=\"numeric\" size=\"6\">" : "\" size=\"40\">");
+        }
+        html.Append(" <button type=\"submit\">Change</button></form>\n</div>\n");
+    }
+
+    private static string Takes(SwitchKind kind) => kind switch
+    {
+        SwitchKind.OnOff => "Takes on or off.",
+        SwitchKind.Count => $"Takes a whole number from 0 to {SwitchRules.MaxCount}.",
+        SwitchKind.Seconds => $"Takes whole seconds from 1 to {SwitchRules.MaxCount}.",
+        SwitchKind.Pictures => $"Takes 1 to {SwitchRules.MaxCount}; every picture up to it must be there.",
+        SwitchKind.Network => $"Takes {string.Join(" or ", SwitchRules.Networks)}.",
+        SwitchKind.Link => "Takes an https:// link, or nothing.",
+        SwitchKind.Theme => "Takes the name of a theme folder.",
+        SwitchKind.Format => $"Takes {string.Join(", ", SwitchRules.Formats)}, which every picture of the theme must have.",
+        _ => "Takes one line of text.",
+    };
+
+    private void Changes(StringBuilder html, MakerCaller caller)
+    {
+        var changes = store.SwitchChanges(ShownChanges);
+        html.Append("<h2 id=\"changes\">Last changes</h2>\n");
+        if (changes.Count == 0)
+        {
+            html.Append("<p>No change yet.</p>\n");
+            return;
+        }
+        html.Append("<div class=\"wide\"><table id=\"changes-table\">\n<tr><th>when (UTC)</th><th>file</th><th>old</th><th>new</th><th></th></tr>\n");
+        foreach (var c in changes)
+        {
+            html.Append("<tr><td>").Append(MakerReply.E(c.ChangedUtc)).Append("</td><td><code>").Append(MakerReply.E(c.File)).Append("</code></td><td><code>")
+                .Append(MakerReply.E(c.OldValue)).Append("</code></td><td><code>").Append(MakerReply.E(c.NewValue)).Append("</code></td><td>");
+            if (c.Restorable)
+                html.Append("<form class=\"inline\" method=\"post\" action=\"").Append(RestorePath).Append("\">").Append(MakerNav.CsrfInput(caller))
+                    .Append("<input type=\"hidden\" name=\"change\" value=\"").Append(c.Id.ToString(CultureInfo.InvariantCulture))
+                    .Append("\"><button type=\"submit\">Put back</button></form>");
+            html.Append("</td></tr>\n");
+        }
+        html.Append("</table></div>\n");
+    }
+
+    private static void Upload(StringBuilder html, MakerCaller caller, IReadOnlyList<string> themes)
+    {
+        html.Append("<h2 id=\"upload\">Add a theme picture</h2>\n<p>A PNG or JPEG of at most ").Append(ThemePictures.MaxUploadBytes / (1024 * 1024))
+            .Append(" MB, in the theme's own format once it has pictures; as the next slideshow picture (the count follows), over one of them, or as the logo.</p>\n")
+            .Append("<form method=\"post\" action=\"").Append(UploadPath).Append("\" enctype=\"multipart/form-data\">").Append(MakerNav.CsrfInput(caller))
+            .Append("<p><label>Theme <select name=\"theme\">");
+        foreach (string t in themes) html.Append("<option>").Append(MakerReply.E(t)).Append("</option>");
+        html.Append("</select></label> <label>as <input type=\"text\" name=\"target\" value=\"").Append(ThemePictures.Next)
+            .Append("\" size=\"6\" aria-label=\"next, a picture number, or logo\"></label></p>\n")
+            .Append("<p><input type=\"file\" name=\"picture\" accept=\"image/png,image/jpeg\"> <button type=\"submit\">Upload</button></p>\n</form>\n");
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+
+namespace Oracle.Server;
+
+/// <summary>
+/// A picture uploaded into a theme: a PNG or JPEG (told by decoding it whole, not by its name), at most 8 MB and
+/// <see cref="MaxPixels"/> pixels, written as the theme's next slideshow picture, over one of them, or as its
+/// logo, with the theme's count and format files kept in step (the picture is written before the count that
+/// shows it).
+/// </summary>
+public sealed class ThemePictures(SwitchBoard board)
+{
+    public const int MaxUploadBytes = 8 * 1024 * 1024;
+    public const long MaxPixels = 4096L * 4096;
+    public const string Next = "next";
+    public const string Logo = "logo";
+
+    /// <summary>Null when stored; else why not (nothing was written).</summary>
+    public async Task<string?> UploadAsync(string theme, string target, byte[] bytes)
+    {
+        if (!board.Themes().Contains(theme)) return $"\"{theme}\" is not a theme folder";
+        if (bytes.Length == 0) return "no picture was sent";
+        if (bytes.Length > MaxUploadBytes) return $"the picture is larger than {MaxUploadBytes / (1024 * 1024)} MB";
+        if (Decode(bytes, out string suffix) is { } problem) return problem;
+
+        string folder = $"{SwitchCatalog.ThemesFolder}/{theme}";
+        int count = int.TryParse(board.Read($"{folder}/numero_de_archivos.txt"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        string? format = board.Read($"{folder}/formato.txt");
+        bool hasPictures = count > 0 && format is not null;
+        if (hasPictures && Kind(format!) != Kind(suffix))
+            return $"this theme's pictures are {format} files: upload a {(Kind(format!) == ".png" ? "PNG" : "JPEG")} picture, or start a new theme";
+        string use = hasPictures ? format! : suffix;
+
+        var writes = new List<(string, byte[], string, bool)>();
+        if (!hasPictures) writes.Add(($"{folder}/formato.txt", Encoding.UTF8.GetBytes(use), use, true));
+        switch (target)
+        {
+            case Logo:
+                writes.Add(($"{folder}/fondo_pantalla/fondo_original{use}", bytes, $"(a picture, {bytes.Length} bytes)", false));
+                break;
+            case Next:
+                int next = (hasPictures ? count : 0) + 1;
+                if (next > SwitchRules.MaxCount) return $"a theme has at most {SwitchRules.MaxCount} pictures";
+                writes.Add(($"{folder}/{next}{use}", bytes, $"(a picture, {bytes.Length} bytes)", false));
+                string shown = next.ToString(CultureInfo.InvariantCulture);
+                writes.Add(($"{folder}/numero_de_archivos.txt", Encoding.UTF8.GetBytes(shown), shown, true));
+                break;
+            default:
+                if (!int.TryParse(target, NumberStyles.None, CultureInfo.InvariantCulture, out int k) || k < 1 || k > count)
+                    return $"there is no picture {target} in this theme to replace";
+                writes.Add(($"{folder}/{k}{use}", bytes, $"(a picture, {bytes.Length} bytes)", false));
+                break;
+        }
+        await board.WriteAllAsync(writes);
+        return null;
+    }
+
+    private static string Kind(string suffix) => suffix == ".png" ? ".png" : ".jpg";
+
+    /// <summary>Null for a whole PNG or JPEG within the pixel budget (<paramref name="suffix"/> is its file suffix).</summary>
+    public static string? Decode(byte[] bytes, out string suffix)
+    {
+        suffix = "";
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null || codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
+            return "not a PNG or JPEG picture";
+        var info = codec.Info;
+        if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > MaxPixels)
+            return $"the picture is {info.Width} × {info.Height} pixels; at most {MaxPixels} pixels are taken (4096 × 4096)";
+        using var bitmap = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var result = codec.GetPixels(bitmap.Info, bitmap.GetPixels());
+        if (result != SKCodecResult.Success) return "the picture is damaged or cut short";
+        suffix = codec.EncodedFormat == SKEncodedImageFormat.Png ? ".png" : ".jpg";
+        return null;
+    }
+}

@@ -1,0 +1,60 @@
+namespace Oracle.Server.Tests;
+
+/// <summary>The dashboard's figures of one fixture on SQLite and on PostgreSQL, and against the fixture's own arithmetic.</summary>
+[Collection(PostgresCollection.Name)]
+public class FiguresOnBothStoresTests(PostgresCluster pg)
+{
+    [PostgresFact]
+    public void Both_stores_give_the_same_figures_and_they_are_the_fixtures_and_stay_right_as_rows_arrive_after_a_summary()
+    {
+        var fixture = new PlayerFixture(players: 80, seed: 7);
+        string dir = Directory.CreateTempSubdirectory("oracle-figures-").FullName;
+        try
+        {
+            using var sqlite = new ReportStore(Path.Combine(dir, "figures.db"));
+            using var postgres = new ReportStore(pg.Uri(pg.NewDatabase("figures")));
+            // The rows of the days before a look ten days ago, the look (which sums those days and the players as they
+            // were), then the rows that came after: what a running server sees.
+            var arrivals = fixture.Arrivals();
+            var range = new ReportRange(PlayerFixture.Today.AddDays(-59), PlayerFixture.Today, "dates");
+            var look = PlayerFixture.Now.AddDays(-10);
+            foreach (var store in new[] { sqlite, postgres })
+            {
+                store.Write(arrivals.Where(a => a.ReceivedAt < look).ToList());
+                _ = new DashboardFigures(store, new ReportRange(range.From, DateOnly.FromDateTime(look.UtcDateTime), "dates"), look);
+                store.Write(arrivals.Where(a => a.ReceivedAt >= look).ToList());
+            }
+            var a = new DashboardFigures(sqlite, range, PlayerFixture.Now);
+            var b = new DashboardFigures(postgres, range, PlayerFixture.Now);
+
+            Assert.Equal(a.All, b.All);
+            Assert.Equal(a.Days, b.Days);
+            Assert.Equal(a.Countries, b.Countries);
+            Assert.Equal(a.Games, b.Games);
+            Assert.Equal(a.Cohorts.Select(Cells), b.Cohorts.Select(Cells));
+
+            Assert.Equal(fixture.Installs(range.From, range.Last), a.All.Installs);
+            Assert.Equal(fixture.Players(range.From, range.Last), a.All.Players);
+            Assert.Equal(fixture.MonthlyActive(range.Last), a.All.MonthlyActive);
+            Assert.Equal(fixture.DailyActive(range.From, range.Last), a.All.DailyActive);
+            Assert.Equal([fixture.Retention(range.From, range.Last, 1), fixture.Retention(range.From, range.Last, 7), fixture.Retention(range.From, range.Last, 30)],
+                [a.All.Day1, a.All.Day7, a.All.Day30]);
+            Assert.Equal(fixture.Rows.Where(r => r.Day == PlayerFixture.Today).Select(r => r.Login).Distinct().Count(), a.All.LastDayActive);
+
+            // A range that ended days ago: players active then, not since.
+            var past = new ReportRange(PlayerFixture.Today.AddDays(-40), PlayerFixture.Today.AddDays(-12), "dates");
+            foreach (var store in new[] { sqlite, postgres })
+            {
+                var old = new DashboardFigures(store, past, PlayerFixture.Now).All;
+                Assert.Equal((fixture.Players(past.From, past.Last), fixture.MonthlyActive(past.Last), fixture.Installs(past.From, past.Last)),
+                    (old.Players, old.MonthlyActive, old.Installs));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string Cells(CohortRow c) => $"{c.InstallDay} {c.Size} " + string.Join(",", DashboardFigures.CohortDays.Select(n => c.Back.GetValueOrDefault(n)));
+}
