@@ -59,7 +59,7 @@ try
         });
     }
     Console.WriteLine();
-    Console.WriteLine($"{"store",-11} {"page",-22} {"empty ms",9} {"full ms",9} {"first ms",9} {"x empty",8} {"of goal",8}  result");
+    Console.WriteLine($"{"store",-11} {"page",-32} {"empty ms",9} {"full ms",9} {"first ms",9} {"x empty",8} {"of goal",8}  result");
     lines.ForEach(Console.WriteLine);
     Console.WriteLine("(median of 5 loads after the first; 'of goal' is the median over the 1 s goal; first: the first load after the server started;");
     Console.WriteLine(" x empty: the median over the same page on an empty store, run beside it)");
@@ -87,7 +87,7 @@ async Task MeasureAsync(string name, string emptyDb, string bigDb, Action<string
     {
         double emptyMs = (await TimeAsync(emptyDb, page)).Median;
         var (first, median) = await TimeAsync(bigDb, page);
-        lines.Add($"{name,-11} {page,-22} {emptyMs,9:F0} {median,9:F0} {first,9:F0} {median / Math.Max(1, emptyMs),8:F1} {median / Goal,8:F2}  {(median < Goal ? "met" : "NOT MET")}");
+        lines.Add($"{name,-11} {page,-32} {emptyMs,9:F0} {median,9:F0} {first,9:F0} {median / Math.Max(1, emptyMs),8:F1} {median / Goal,8:F2}  {(median < Goal ? "met" : "NOT MET")}");
     }
 }
 

@@ -9,11 +9,12 @@ using Oracle.ServerBench;
 // Figures of the stand-alone content server, each beside its goal: static files side by side with nginx, the bytes a
 // player costs per hour, and reports per second into PostgreSQL with one and two instances; exit code 1 when a goal is
 // missed. --limits adds the older figures without goals (idle sockets at the open-file limit, a burst of reports).
-// Usage: server-bench [--quick] [--rounds N] [--game PATH] [--limits]
+// Usage: server-bench [--quick] [--rounds N] [--game PATH] [--limits] [--only static|player-hour|ingestion]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 bool quick = args.Contains("--quick");
 int rounds = Option("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : quick ? 1 : 3;
 string? game = Option("--game");
+string? only = Option("--only");
 string work = Directory.CreateTempSubdirectory("oracle-server-bench-").FullName;
 // nginx's workers run as another user: they must be able to read the folder.
 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(work, (UnixFileMode)0b111_101_101);
@@ -28,9 +29,9 @@ var goals = new Goals();
 Console.WriteLine($"(the machine is shared: each figure is the median of {rounds} round{(rounds > 1 ? "s" : "")}, the server and its yardstick measured in turn)");
 try
 {
-    await StaticFilesAsync();
-    await PlayerHourAsync();
-    await IngestionAsync();
+    if (only is null or "static") await StaticFilesAsync();
+    if (only is null or "player-hour") await PlayerHourAsync();
+    if (only is null or "ingestion") await IngestionAsync();
     if (args.Contains("--limits"))
     {
         await IdleConnectionsAsync();
@@ -102,7 +103,13 @@ async Task IngestionAsync()
 {
     var duration = TimeSpan.FromSeconds(quick ? 4 : 8);
     const int perInstance = 256;
-    Console.WriteLine($"== Reports into PostgreSQL (fsync on): wrk, {perInstance} keep-alive connections to each instance, {duration.TotalSeconds:F0} s a run");
+    // Each instance as if on a machine of its own: four cores of its own and two more for its wrk, so a second instance
+    // adds cores the way a second machine would and the figure shows whether the database keeps up.
+    bool pinned = Environment.ProcessorCount >= 12 && Tools.Find("taskset") is not null;
+    string? ServerCores(int i) => pinned ? $"{4 * i}-{4 * i + 3}" : null;
+    string? WrkCores(int i) => pinned ? $"{8 + 2 * i}-{9 + 2 * i}" : null;
+    Console.WriteLine($"== Reports into PostgreSQL (fsync on): wrk, {perInstance} keep-alive connections to each instance, {duration.TotalSeconds:F0} s a run; "
+        + (pinned ? "each instance on 4 cores of its own, its wrk on 2 more" : "not pinned to cores (fewer than 12, or no taskset)"));
     if (!Wrk.Installed || !File.Exists(Path.Combine(PostgresCluster.BinDir, "initdb")))
     {
         Console.WriteLine($"skipped: {(Wrk.Installed ? "PostgreSQL" : "wrk")} not installed (apt-get install -y postgresql wrk); no goal checked");
@@ -124,10 +131,10 @@ async Task IngestionAsync()
         {
             string uri = pg.Uri(pg.NewDatabase($"ingest{round}x{instances}"));
             var servers = new List<ServerProcess>();
-            for (int i = 0; i < instances; i++) servers.Add(await ServerProcess.StartAsync(content, uri));
+            for (int i = 0; i < instances; i++) servers.Add(await ServerProcess.StartAsync(content, uri, cpus: ServerCores(i)));
             string Url(ServerProcess s) => s.BaseAddress + Load.ReportPath;
-            var warm = await Task.WhenAll(servers.Select(s => Wrk.RunAsync(Url(s), perInstance, TimeSpan.FromSeconds(2), 2, script)));
-            var runs = await Task.WhenAll(servers.Select(s => Wrk.RunAsync(Url(s), perInstance, duration, 2, script)));
+            var warm = await Task.WhenAll(servers.Select((s, i) => Wrk.RunAsync(Url(s), perInstance, TimeSpan.FromSeconds(2), 2, script, WrkCores(i))));
+            var runs = await Task.WhenAll(servers.Select((s, i) => Wrk.RunAsync(Url(s), perInstance, duration, 2, script, WrkCores(i))));
             foreach (var s in servers) await s.DisposeAsync();
             perSecond[instances].Add(runs.Sum(w => w.PerSecond * w.Ok / Math.Max(1, w.Requests)));
             answered += warm.Concat(runs).Sum(w => w.Ok);

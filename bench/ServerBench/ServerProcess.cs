@@ -19,14 +19,15 @@ public sealed class ServerProcess : IAsyncDisposable
     public string BaseAddress => $"http://127.0.0.1:{Port}";
     public bool Running => !_process.HasExited;
 
-    public static async Task<ServerProcess> StartAsync(string content, string db, int? openFileLimit = null)
+    /// <summary>Starts the server; <paramref name="cpus"/> (a taskset list such as <c>0-3</c>) keeps it to those cores.</summary>
+    public static async Task<ServerProcess> StartAsync(string content, string db, int? openFileLimit = null, string? cpus = null)
     {
         int port = FreePort();
         string dll = Path.Combine(AppContext.BaseDirectory, "oracle-server.dll");
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
-        string limit = openFileLimit is { } n ? $"ulimit -n {n} && " : "";
+        string limit = (openFileLimit is { } n ? $"ulimit -n {n} && " : "") + (cpus is null ? "" : $"exec taskset -c {cpus} ");
         // Every load comes from this one address: the per-address post limit would measure itself, not the store.
-        foreach (string a in new[] { "-c", limit + "exec dotnet \"$0\" --content \"$1\" --db \"$2\" --urls \"$3\" --post-limit 0", dll, content, db, $"http://127.0.0.1:{port}" })
+        foreach (string a in new[] { "-c", limit + (cpus is null ? "exec " : "") + "dotnet \"$0\" --content \"$1\" --db \"$2\" --urls \"$3\" --post-limit 0", dll, content, db, $"http://127.0.0.1:{port}" })
             start.ArgumentList.Add(a);
         var process = Process.Start(start)!;
         string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));

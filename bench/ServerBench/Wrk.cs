@@ -16,9 +16,11 @@ public static partial class Wrk
     public static bool Installed => Tools.Find("wrk") is not null;
 
     /// <summary>Runs wrk against <paramref name="url"/>; <paramref name="script"/> is a Lua file (for POSTs) or null.</summary>
-    public static async Task<WrkResult> RunAsync(string url, int connections, TimeSpan duration, int threads = 4, string? script = null)
+    public static async Task<WrkResult> RunAsync(string url, int connections, TimeSpan duration, int threads = 4, string? script = null, string? cpus = null)
     {
-        var start = new ProcessStartInfo(Tools.Find("wrk")!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(cpus is null ? Tools.Find("wrk")! : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (cpus is not null)
+            foreach (string a in new[] { "-c", cpus, Tools.Find("wrk")! }) start.ArgumentList.Add(a);
         foreach (string a in new[] { "-t", threads.ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
                      "-d", $"{(int)duration.TotalSeconds}s", "--latency", "--timeout", "10s" })
             start.ArgumentList.Add(a);

@@ -11,8 +11,9 @@ public class FiguresOnBothStoresTests(PostgresCluster pg)
         string dir = Directory.CreateTempSubdirectory("oracle-figures-").FullName;
         try
         {
-            using var sqlite = new ReportStore(Path.Combine(dir, "figures.db"));
-            using var postgres = new ReportStore(pg.Uri(pg.NewDatabase("figures")));
+            // Small chunks, so the players are summed over several transactions as on a big store.
+            using var sqlite = new ReportStore(Path.Combine(dir, "figures.db")) { SummaryChunk = 97 };
+            using var postgres = new ReportStore(pg.Uri(pg.NewDatabase("figures"))) { SummaryChunk = 97 };
             // The rows of the days before a look ten days ago, the look (which sums those days and the players as they
             // were), then the rows that came after: what a running server sees.
             var arrivals = fixture.Arrivals();

@@ -158,5 +158,6 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
         html.Append("<p><a class=\"csv\" href=\"").Append(MakerReply.E(table.CsvPath + "?" + range.Query + (sort.Length > 0 ? $"&{table.Name}={Uri.EscapeDataString(sort)}" : "")))
             .Append("\" download>").Append(MakerReply.E(table.Name)).Append(".csv</a></p>\n");
 
-    private static string Figure(string caption, string svg) => $"<figure><figcaption>{MakerReply.E(caption)}</figcaption>{svg}</figure>\n";
+    private static string Figure(string caption, string svg) =>
+        $"<figure><figcaption>{MakerReply.E(caption)}</figcaption><div class=\"wide\">{svg}</div></figure>\n";
 }

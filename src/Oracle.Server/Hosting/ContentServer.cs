@@ -103,8 +103,10 @@ public sealed class ContentServer : IAsyncDisposable
         var board = new SwitchBoard(options.ContentRoot, store, options.Clock);
         var maker = new MakerPages(new ReportsPage(store, options.Clock), new SwitchesPage(board, new ThemePictures(board), store),
             new LoginPage(access, sessions), access, sessions, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"));
-        // Only posts are ever limited: GETs of content never pass through the limiter (and its shared lock).
-        app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
+        // Only posts are ever limited: GETs of content never pass through the limiter (and its shared lock), nor
+        // anything when the limit is off.
+        if (options.PostLimit.PerMinute > 0)
+            app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
         app.Run(context => context.Request.Path.Value switch
         {
             _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),

@@ -44,100 +44,135 @@ public sealed partial class ReportStore
         Add(c, "@to", Day(to));
     }
 
+    /// <summary>Rows taken into the player summary per transaction, so a first look at a big store never holds the
+    /// write lock long enough to turn reports away.</summary>
+    public int SummaryChunk { get; init; } = 50_000;
+
     /// <summary>
     /// Brings the summaries up to <paramref name="now"/> for a range that starts on <paramref name="from"/>, and
-    /// returns the first day still read from the rows (the days before it, from <paramref name="from"/> on, are closed).
+    /// returns the first day still read from the rows (the days before it, from <paramref name="from"/> on, are
+    /// closed). Each step is a short transaction of its own: a chunk of new rows into the players, or one day.
     /// </summary>
     public DateOnly Summarise(DateTimeOffset now, DateOnly from)
     {
         var settled = now - Settling;
         var open = DateOnly.FromDateTime(settled.UtcDateTime);
         string recent = settled.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
-        using var connection = _engine.Open();
-        if (!_engine.TableExists(connection, "players")) return from;
-        using var transaction = _engine.BeginWrite(connection);
-        // One instance at a time (SQLite's write lock does it already), so two never sum the same day.
-        _engine.LockSchema(connection, transaction);
-        DbCommand Command(string sql)
+        using (var probe = _engine.Open())
+            if (!_engine.TableExists(probe, "players")) return from;
+
+        while (InWrite((command, _) =>
         {
-            var c = connection.CreateCommand();
-            c.Transaction = transaction;
-            c.CommandText = sql;
-            return c;
+            long last = Convert.ToInt64(command("SELECT last_id FROM summary_marks WHERE name = 'players';").ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
+            long newest = Convert.ToInt64(command("SELECT COALESCE(MAX(id), 0) FROM reports;").ExecuteScalar(), CultureInfo.InvariantCulture);
+            long upper = Math.Min(newest, last + SummaryChunk);
+            bool final = upper == newest;
+            // The last chunk also reads the rows of the last minutes again: a batch that took its ids before the
+            // newest one but committed after the previous look is in them.
+            string fresh = "(SELECT * FROM reports WHERE id > @last AND id <= @upper"
+                + (final ? " UNION SELECT * FROM reports WHERE received_utc >= @recent" : "") + ") AS fresh";
+            string back = _engine.DaysBetween("players.install_day", "substr(r.received_utc, 1, 10)");
+            foreach (string sql in new[]
+            {
+                $"""
+                INSERT INTO players (loggin, pais, juego, install_day, last_day, back)
+                SELECT loggin, MIN(pais), MIN(nombre_juego), MIN(CASE WHEN new_installs > 0 THEN substr(received_utc, 1, 10) END),
+                       MAX(substr(received_utc, 1, 10)), 0
+                FROM {fresh} WHERE true GROUP BY loggin
+                ON CONFLICT (loggin) DO UPDATE SET
+                    install_day = CASE WHEN players.install_day IS NULL OR excluded.install_day < players.install_day
+                                       THEN excluded.install_day ELSE players.install_day END,
+                    last_day = CASE WHEN excluded.last_day > players.last_day THEN excluded.last_day ELSE players.last_day END;
+                """,
+                // The days since install each player came back on, as bits, worked out again for every player with new rows.
+                $"""
+                UPDATE players SET back = COALESCE((
+                    SELECT SUM(DISTINCT 1 << {back}) FROM reports r
+                    WHERE r.loggin = players.loggin AND r.received_utc >= {_engine.AddDays("players.install_day", 1)}
+                      AND r.received_utc < {_engine.AddDays("players.install_day", MaxDaysSince + 1)}), 0)
+                WHERE install_day IS NOT NULL AND loggin IN (SELECT loggin FROM {fresh});
+                """,
+                """
+                INSERT INTO summary_marks (name, last_id) VALUES ('players', @upper)
+                ON CONFLICT (name) DO UPDATE SET last_id = excluded.last_id;
+                """,
+            })
+            {
+                using var c = command(sql);
+                Add(c, "@last", last);
+                Add(c, "@upper", upper);
+                if (final) Add(c, "@recent", recent);
+                c.ExecuteNonQuery();
+            }
+            return !final;
+        }))
+        {
         }
 
-        long last, newest;
-        using (var mark = Command("SELECT last_id FROM summary_marks WHERE name = 'players';"))
-            last = Convert.ToInt64(mark.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
-        using (var max = Command("SELECT COALESCE(MAX(id), 0) FROM reports;"))
-            newest = Convert.ToInt64(max.ExecuteScalar(), CultureInfo.InvariantCulture);
-        const string fresh = "(SELECT * FROM reports WHERE id > @last UNION SELECT * FROM reports WHERE received_utc >= @recent) AS fresh";
-        string back = _engine.DaysBetween("players.install_day", "substr(r.received_utc, 1, 10)");
-        foreach (string sql in new[]
-        {
-            $"""
-            INSERT INTO players (loggin, pais, juego, install_day, last_day, back)
-            SELECT loggin, MIN(pais), MIN(nombre_juego), MIN(CASE WHEN new_installs > 0 THEN substr(received_utc, 1, 10) END),
-                   MAX(substr(received_utc, 1, 10)), 0
-            FROM {fresh} WHERE true GROUP BY loggin
-            ON CONFLICT (loggin) DO UPDATE SET
-                install_day = CASE WHEN players.install_day IS NULL OR excluded.install_day < players.install_day
-                                   THEN excluded.install_day ELSE players.install_day END,
-                last_day = CASE WHEN excluded.last_day > players.last_day THEN excluded.last_day ELSE players.last_day END;
-            """,
-            // The days since install each player came back on, as bits, worked out again for every player with new rows.
-            $"""
-            UPDATE players SET back = COALESCE((
-                SELECT SUM(DISTINCT 1 << {back}) FROM reports r
-                WHERE r.loggin = players.loggin AND r.received_utc >= {_engine.AddDays("players.install_day", 1)}
-                  AND r.received_utc < {_engine.AddDays("players.install_day", MaxDaysSince + 1)}), 0)
-            WHERE install_day IS NOT NULL AND loggin IN (SELECT loggin FROM {fresh});
-            """,
-            """
-            INSERT INTO summary_marks (name, last_id) VALUES ('players', @newest)
-            ON CONFLICT (name) DO UPDATE SET last_id = excluded.last_id;
-            """,
-        })
-        {
-            using var command = Command(sql);
-            Add(command, "@last", last);
-            Add(command, "@recent", recent);
-            Add(command, "@newest", newest);
-            command.ExecuteNonQuery();
-        }
-
-        var closed = new HashSet<string>(StringComparer.Ordinal);
-        using (var known = Command("SELECT day FROM closed_days WHERE day >= @from AND day < @to;"))
-        {
-            Range(known, from, open);
-            using var reader = known.ExecuteReader();
-            while (reader.Read()) closed.Add(reader.GetString(0));
-        }
+        // Read first: a look at closed days already summed writes nothing.
+        var closed = Query("closed_days", "SELECT day FROM closed_days WHERE day >= @from AND day < @to;", c => Range(c, from, open), r => r.GetString(0))
+            .ToHashSet(StringComparer.Ordinal);
         for (var day = from; day < open; day = day.AddDays(1))
         {
             if (closed.Contains(Day(day))) continue;
-            foreach (string sql in new[]
+            var (start, end) = (day, day.AddDays(1));
+            InWrite((command, range) =>
             {
-                """
-                INSERT INTO day_totals (day, pais, juego, installs, sessions, reports, players)
-                SELECT @from, pais, nombre_juego, SUM(new_installs), SUM(sessions), COUNT(*), COUNT(DISTINCT loggin)
-                FROM reports WHERE received_utc >= @from AND received_utc < @to GROUP BY pais, nombre_juego;
-                """,
-                """
-                INSERT INTO ad_day_totals (day, network, unit, placement, creative, event, events)
-                SELECT @from, network, unit, placement, creative, event, COUNT(*)
-                FROM ad_events WHERE received_utc >= @from AND received_utc < @to GROUP BY network, unit, placement, creative, event;
-                """,
-                "INSERT INTO closed_days (day, players) SELECT @from, COUNT(DISTINCT loggin) FROM reports WHERE received_utc >= @from AND received_utc < @to;",
-            })
-            {
-                using var command = Command(sql);
-                Range(command, day, day.AddDays(1));
-                command.ExecuteNonQuery();
-            }
+                using var known = command("SELECT COUNT(*) FROM closed_days WHERE day = @from;");
+                range(known, start, end);
+                if (Convert.ToInt64(known.ExecuteScalar(), CultureInfo.InvariantCulture) > 0) return false;
+                foreach (string sql in new[]
+                {
+                    """
+                    INSERT INTO day_totals (day, pais, juego, installs, sessions, reports, players)
+                    SELECT @from, pais, nombre_juego, SUM(new_installs), SUM(sessions), COUNT(*), COUNT(DISTINCT loggin)
+                    FROM reports WHERE received_utc >= @from AND received_utc < @to GROUP BY pais, nombre_juego;
+                    """,
+                    """
+                    INSERT INTO ad_day_totals (day, network, unit, placement, creative, event, events)
+                    SELECT @from, network, unit, placement, creative, event, COUNT(*)
+                    FROM ad_events WHERE received_utc >= @from AND received_utc < @to GROUP BY network, unit, placement, creative, event;
+                    """,
+                    "INSERT INTO closed_days (day, players) SELECT @from, COUNT(DISTINCT loggin) FROM reports WHERE received_utc >= @from AND received_utc < @to;",
+                })
+                {
+                    using var c = command(sql);
+                    range(c, start, end);
+                    c.ExecuteNonQuery();
+                }
+                return true;
+            });
         }
-        transaction.Commit();
         return from > open ? from : open;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in a write transaction that only one instance holds at a time (SQLite's write
+    /// lock does it already; PostgreSQL takes the schema's advisory lock), so two never sum the same rows.
+    /// </summary>
+    private bool InWrite(Func<Func<string, DbCommand>, Action<DbCommand, DateOnly, DateOnly>, bool> work)
+    {
+        using var connection = _engine.Open();
+        using var transaction = _engine.BeginWrite(connection);
+        _engine.LockSchema(connection, transaction);
+        var commands = new List<DbCommand>();
+        try
+        {
+            bool result = work(sql =>
+            {
+                var c = connection.CreateCommand();
+                c.Transaction = transaction;
+                c.CommandText = sql;
+                commands.Add(c);
+                return c;
+            }, Range);
+            transaction.Commit();
+            return result;
+        }
+        finally
+        {
+            commands.ForEach(c => c.Dispose());
+        }
     }
 
     /// <summary>The closed part of a range from the summaries, the open part (from <paramref name="open"/>) from the rows.</summary>
