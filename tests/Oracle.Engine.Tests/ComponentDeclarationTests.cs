@@ -69,3 +69,38 @@ public class ComponentDeclarationTests
         Assert.Contains(error, e.Message);
     }
 }
+
+/// <summary>A configure step only checks: a request or a task started there stops the load, naming the component.</summary>
+public class ConfigureOnlyChecksTests
+{
+    public sealed class Eager : Component
+    {
+        public bool request;
+
+        public override void Configure()
+        {
+            if (request) Platform.Http.Get("http://127.0.0.1:9/x.txt");
+            else StartTask(Steps());
+        }
+
+        private static IEnumerator<Oracle.Engine.Tasks.Wait> Steps() { yield break; }
+    }
+
+    [Theory]
+    [InlineData("true", "Eager: a request for http://127.0.0.1:9/x.txt was started in Configure")]
+    [InlineData("false", "Eager: a task was started in Configure")]
+    public void Network_or_task_work_in_configure_stops_the_load(string request, string error)
+    {
+        var runtime = new Runtime(new RuntimeOptions());
+        var loader = new SceneLoader(runtime, t => t == "Eager" ? new Eager() : null, new SceneOverrides());
+        var e = Assert.Throws<InvalidOperationException>(() => loader.Load($$"""
+            { "name": "_09_prisa", "objects": [ { "name": "o" } ],
+              "components": [ { "type": "Eager", "object": "o", "values": { "request": {{request}} } } ] }
+            """));
+        Assert.StartsWith(error, e.Message);
+        Assert.Equal(0, runtime.Http.PendingCount);
+        // The guard ends with the configure step: the start step may do both.
+        runtime.Http.Get("http://127.0.0.1:9/y.txt");
+        Assert.Equal(1, runtime.Http.PendingCount);
+    }
+}

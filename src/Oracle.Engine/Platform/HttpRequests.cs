@@ -9,17 +9,32 @@ public sealed class HttpRequests
     private readonly IHttpPlatform _platform;
     private readonly ITrace _trace;
     private readonly List<Download> _pending = new();
+    private readonly Func<string?> _configuring;
 
-    public HttpRequests(IHttpPlatform platform, ITrace trace)
+    /// <param name="configuring">The component whose configure step runs now, if any: it may not reach the network.</param>
+    public HttpRequests(IHttpPlatform platform, ITrace trace, Func<string?>? configuring = null)
     {
         _platform = platform;
         _trace = trace;
+        _configuring = configuring ?? (() => null);
     }
 
-    public Download Get(string url, bool decodeImage = false) => Track(_platform.Get(url, decodeImage));
+    public Download Get(string url, bool decodeImage = false)
+    {
+        Allowed(url);
+        return Track(_platform.Get(url, decodeImage));
+    }
 
-    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        Track(_platform.PostForm(url, fields));
+    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        Allowed(url);
+        return Track(_platform.PostForm(url, fields));
+    }
+
+    private void Allowed(string url)
+    {
+        if (_configuring() is string component) throw Scenes.ConfigureOnlyChecks.Refused(component, $"a request for {url}");
+    }
 
     /// <summary>Requests started and not yet seen finished by <see cref="Poll"/>.</summary>
     public int PendingCount => _pending.Count;

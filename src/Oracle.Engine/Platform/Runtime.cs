@@ -23,7 +23,7 @@ public sealed class Runtime
         Random = new RandomSource(options.Seed);
         Preferences = new Preferences(options.PreferenceStore ?? new MemoryPreferenceStore(), Trace);
         Log = new DebugLog(Trace, options.LogSink);
-        Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace);
+        Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace, () => Configuring);
         Language = options.Language;
         Links = new Links(Trace, options.LinkOpener, Log);
         Shaders = new ShaderLookup(options.Shaders ?? ShaderRegistry.Empty, Trace);
@@ -31,6 +31,9 @@ public sealed class Runtime
         Ads = (options.Ads ?? AdPlatform.None)(new AdHost(Http, Trace, Log, Links, screen));
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
+
+    /// <summary>The component whose configure step runs now; set by the scene loader around each one.</summary>
+    internal string? Configuring { get; set; }
 
     public ITrace Trace { get; }
     public GameClock Clock { get; }

@@ -46,7 +46,10 @@ public abstract class Component
     /// <summary>Runs once as another scene replaces this one, for what would otherwise outlive it (a banner on screen).</summary>
     public virtual void SceneEnd() { }
 
-    protected TimedTask StartTask(IEnumerator<Wait> steps) => Platform.Tasks.Start(steps, Scene);
+    protected TimedTask StartTask(IEnumerator<Wait> steps) =>
+        Platform.Configuring is string component
+            ? throw ConfigureOnlyChecks.Refused(component, "a task")
+            : Platform.Tasks.Start(steps, Scene);
 
     protected void StopTask(TimedTask? task) => Platform.Tasks.Stop(task);
 }

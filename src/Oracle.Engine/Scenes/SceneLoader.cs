@@ -54,7 +54,9 @@ public sealed class SceneLoader
             foreach (var (component, values) in pending)
             {
                 SceneBinder.Bind(component, values, scene, _runtime);
-                component.Configure();
+                _runtime.Configuring = component.TypeName;
+                try { component.Configure(); }
+                finally { _runtime.Configuring = null; }
             }
 
             // Controls call the components' operations, so they are read once every component is configured.
