@@ -63,3 +63,14 @@ play "$dir" ./oracle "${run[@]}" --no-reporting
 [[ "$before" == "$("$work/server/oracle-server" stats --db "$work/reports.db")" ]] \
   || { echo "release check: with reporting off the server still received a report or an ad event" >&2; exit 1; }
 echo "release check: the release reports to the server it was built for, to ORACLE_SERVER, and not at all with reporting off"
+
+# The downloads of the release for that server, and its Debian package installed and removed as a player would.
+"$root/tools/package.sh" linux-x64
+if [[ "$(id -u)" -eq 0 ]]; then
+  version="$(dotnet msbuild "$root/src/Oracle.Desktop/Oracle.Desktop.csproj" -getProperty:Version)"
+  "$root/tools/check-deb.sh" "$root/artifacts/packages/oracle_${version}_amd64.deb" "$address" "$work/server/oracle-server" "$work/reports.db"
+elif [[ "${CI:-}" == true ]]; then
+  echo "release check: the Debian package check needs root" >&2; exit 1
+else
+  echo "release check: not root, so the Debian package is built but not installed"
+fi

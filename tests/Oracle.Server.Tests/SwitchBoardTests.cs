@@ -64,6 +64,29 @@ public class SwitchBoardTests
     }
 
     [Fact]
+    public async Task A_fifo_or_a_link_in_the_switch_folder_is_neither_opened_nor_listed_nor_written()
+    {
+        var (s, maker, z) = await StartAsync();
+        await using var _ = s;
+        using var __ = maker;
+        string outside = Path.Combine(s.Dir, "outside.txt");
+        File.WriteAllText(outside, "secret");
+        File.CreateSymbolicLink(Path.Combine(z, "link.txt"), outside);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(z, "fifo.txt")])!) mkfifo.WaitForExit();
+
+        string page = await maker.Http.GetStringAsync(s.Url(SwitchesPage.Path)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.DoesNotContain("link.txt", page);
+        Assert.DoesNotContain("fifo.txt", page);
+        Assert.DoesNotContain("secret", page);
+        foreach (string file in new[] { "zandrovel/link.txt", "zandrovel/fifo.txt" })
+        {
+            using var refused = await maker.ChangeAsync(file, "x");
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.StatusCode);
+        }
+        Assert.Equal("secret", File.ReadAllText(outside));
+    }
+
+    [Fact]
     public async Task A_reader_never_sees_half_a_file_while_it_is_rewritten()
     {
         var (s, maker, z) = await StartAsync();

@@ -16,7 +16,8 @@ public static class CommandLine
           oracle contact-sheet FOLDER       the same as one PNG per language in FOLDER
           oracle fonts                      which fonts show each language; fails when a glyph has no font
           oracle bench                      print the speed and memory figures
-          oracle icon FILE.png [SIZE]       write the game's icon (default 256 pixels)
+          oracle icon FILE.png [SIZE]       write the game's icon (default 256 pixels); FILE.ico or FILE.icns:
+                                            every size Windows' or macOS's icon file holds
           oracle --help                     this text
           oracle --version                  the game's version
 

@@ -23,7 +23,7 @@ public static class Commands
                 exitCode = ContactSheetCommand(args[1]);
                 return true;
             case "icon":
-                if (args.Length is not (2 or 3)) throw new UsageException("usage: oracle icon FILE.png [SIZE]");
+                if (args.Length is not (2 or 3)) throw new UsageException("usage: oracle icon FILE.png [SIZE] | FILE.ico | FILE.icns");
                 exitCode = IconCommand(args[1], args.Length == 3 ? args[2] : "256");
                 return true;
             case "fonts":
@@ -82,21 +82,40 @@ public static class Commands
         $"{Named(l, devices)} — {(l.Panel == AnswerPanel.First ? "first" : "second")} panel, " +
         $"wrap {(l.WordWrap ? "on" : "off")}, right to left {(l.RightToLeft ? "on" : "off")}";
 
-    /// <summary>The game's icon as a PNG, for a desktop's launcher; the window sets the same one itself.</summary>
+    /// <summary>The game's icon as a PNG (the window sets the same one itself), or as the .ico and .icns the packages carry.</summary>
     public static int IconCommand(string path, string sizeText)
     {
-        if (!int.TryParse(sizeText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int size) ||
-            size is < 16 or > 1024)
-            throw new UsageException($"icon: \"{sizeText}\" is not a size from 16 to 1024 pixels");
+        string extension = Path.GetExtension(path).ToLowerInvariant();
+        byte[] bytes;
+        string what;
+        if (extension is ".ico" or ".icns")
+        {
+            // Every size the container holds; a size given on the command line has no meaning here.
+            bytes = extension == ".ico" ? IconFiles.Ico(IconPng) : IconFiles.Icns(IconPng);
+            what = extension == ".ico" ? $"sizes {string.Join(", ", IconFiles.IcoSizes)}" : $"sizes {string.Join(", ", IconFiles.IcnsTypes.Select(t => t.Size))}";
+        }
+        else
+        {
+            if (!int.TryParse(sizeText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int size) ||
+                size is < 16 or > 1024)
+                throw new UsageException($"icon: \"{sizeText}\" is not a size from 16 to 1024 pixels");
+            bytes = IconPng(size);
+            what = $"{size} x {size}";
+        }
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, bytes);
+        Console.WriteLine($"wrote {path}: the game's icon, {what}");
+        return 0;
+    }
+
+    private static byte[] IconPng(int size)
+    {
         var picture = Oracle.Art.ArtBook.Draw(Oracle.Art.ArtBook.IconName, size, size);
         var info = new SkiaSharp.SKImageInfo(size, size, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul);
         using var image = SkiaSharp.SKImage.FromPixelCopy(info, picture.Rgba, size * 4);
         using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        using (var file = File.Create(path)) data.SaveTo(file);
-        Console.WriteLine($"wrote {path}: the game's icon, {size} x {size}");
-        return 0;
+        return data.ToArray();
     }
 
     public static int FontsCommand(TextWriter output)

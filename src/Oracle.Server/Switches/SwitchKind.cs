@@ -9,7 +9,7 @@ public enum SwitchKind
     OnOff,
     /// <summary>A whole question count from 0 to 1,000; 0 means that ad never comes.</summary>
     Count,
-    /// <summary>Whole seconds from 1 to 1,000.</summary>
+    /// <summary>Whole seconds from 0 to 1,000 (0 keeps the picture on screen).</summary>
     Seconds,
     /// <summary>How many slideshow pictures the theme has, 1 to 1,000; every one must be there.</summary>
     Pictures,
@@ -48,7 +48,7 @@ public static class SwitchRules
             case SwitchKind.Count:
                 return Whole(value, 0, MaxCount) ? null : $"\"{value}\" is not a whole number from 0 to {MaxCount}";
             case SwitchKind.Seconds:
-                return Whole(value, 1, MaxCount) ? null : $"\"{value}\" is not a whole number of seconds from 1 to {MaxCount}";
+                return Whole(value, 0, MaxCount) ? null : $"\"{value}\" is not a whole number of seconds from 0 to {MaxCount}";
             case SwitchKind.Pictures:
                 if (!Whole(value, 1, MaxCount)) return $"\"{value}\" is not a whole number from 1 to {MaxCount}";
                 return context.MissingPicture(int.Parse(value, CultureInfo.InvariantCulture), null) is { } missing

@@ -123,7 +123,7 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
     {
         SwitchKind.OnOff => "Takes on or off.",
         SwitchKind.Count => $"Takes a whole number from 0 to {SwitchRules.MaxCount}.",
-        SwitchKind.Seconds => $"Takes whole seconds from 1 to {SwitchRules.MaxCount}.",
+        SwitchKind.Seconds => $"Takes whole seconds from 0 to {SwitchRules.MaxCount} (0 keeps the picture on screen).",
         SwitchKind.Pictures => $"Takes 1 to {SwitchRules.MaxCount}; every picture up to it must be there.",
         SwitchKind.Network => $"Takes {string.Join(" or ", SwitchRules.Networks)}.",
         SwitchKind.Link => "Takes an https:// link, or nothing.",
