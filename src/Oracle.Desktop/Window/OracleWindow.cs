@@ -233,6 +233,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         {
             _renderer.Draw(loop.Current, CurrentBox());
             _ads?.Draw(_session.Runtime.Ads.Screen, loop.Current, CurrentBox());
+            _renderer.DrawAboveAds(loop.Current, CurrentBox());
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
@@ -287,6 +288,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());
         _ads?.Draw(_session.Runtime.Ads.Screen, _session.Loop.Current, CurrentBox());
+        _renderer.DrawAboveAds(_session.Loop.Current, CurrentBox());
         Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
         Interlocked.Increment(ref _drawn);
         base.Draw(gameTime);
