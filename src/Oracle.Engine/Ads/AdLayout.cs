@@ -43,6 +43,12 @@ public static class AdLayout
     }
 }
 
+/// <summary>A component whose object the host draws above the ads, so its words are seen while an ad is up.</summary>
+public interface IAboveAds
+{
+    Scenes.SceneObject? AboveAds { get; }
+}
+
 /// <summary>A component that owns an on-screen frame counter widget: the host draws frames per second into it while it is shown.</summary>
 public interface IFrameCounterWidget
 {

@@ -10,6 +10,7 @@ namespace Oracle.Desktop.Tests.Window;
 /// The real window played through a real X client (xdotool): presses and releases quicker than a frame, a drag of the
 /// volume slider, Tab on an open panel, and a desk key while the screen announces an ad.
 /// </summary>
+[Collection(HeavyWindowCollection.Name)]
 public sealed class PlayerInputWindowTests : IAsyncLifetime
 {
     private static readonly Rect Gear = new(458, 870, 64, 64);
