@@ -207,11 +207,9 @@ public class ContentCachingTests : IAsyncLifetime
             Assert.Equal(raw.Length, reply.Content.Headers.ContentLength);
             byte[] expected = await File.ReadAllBytesAsync(Path.Combine(Content, path.TrimStart('/')));
             Assert.Equal(expected, Decode(raw, encoding));
-            if (encoding is not null)
-            {
-                Assert.True(raw.Length < expected.Length / 2, $"{encoding}: {raw.Length} of {expected.Length}");
-                Assert.Contains("Accept-Encoding", reply.Headers.Vary);
-            }
+            if (encoding is not null) Assert.True(raw.Length < expected.Length / 2, $"{encoding}: {raw.Length} of {expected.Length}");
+            // Only a file that has a compressed form varies by what the client takes.
+            Assert.Equal(path == "/zandrovel/notes.txt", reply.Headers.Vary.Contains("Accept-Encoding"));
         }
 
         // The compressed form has a tag of its own, and revalidates like the plain one.
