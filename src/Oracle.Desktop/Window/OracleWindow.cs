@@ -135,6 +135,12 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad)));
         _audio = new SessionAudio(_session.Clips, Log);
         if (_fontCheck.GetAwaiter().GetResult() is string warning) _session.Runtime.Log.Write(warning);
+        // The software renderer learns the window's size only when a frame is presented: until then it draws into a
+        // buffer of the size the window was created at (the framework's 800x480), cutting off the top of anything
+        // drawn. One black frame shown now means the game's first frame, or a screenshot taken before the first
+        // Draw when a slow start makes the framework catch up steps, is drawn whole.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

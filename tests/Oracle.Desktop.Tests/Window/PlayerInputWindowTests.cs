@@ -25,7 +25,7 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
         Directory.Delete(_dir, recursive: true);
     }
 
-    [WindowFact]
+    [XdoFact]
     public void Quick_clicks_a_drag_and_Tab_on_the_settings_panel()
     {
         string prefs = Path.Combine(_dir, "prefs.json");
@@ -59,7 +59,7 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
         Assert.InRange(volume, 0.2f, 0.3f);
     }
 
-    [WindowFact]
+    [XdoFact]
     public async Task A_desk_key_during_the_announcement_gives_no_answer_before_the_ad_and_a_quick_click_closes_it()
     {
         _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
