@@ -135,6 +135,12 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad)));
         _audio = new SessionAudio(_session.Clips, Log);
         if (_fontCheck.GetAwaiter().GetResult() is string warning) _session.Runtime.Log.Write(warning);
+        // The software renderer learns the window's size only when a frame is presented: until then it draws into a
+        // buffer of the size the window was created at (the framework's 800x480), cutting off the top of anything
+        // drawn. One black frame shown now means the game's first frame, or a screenshot taken before the first
+        // Draw when a slow start makes the framework catch up steps, is drawn whole.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -233,6 +239,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         {
             _renderer.Draw(loop.Current, CurrentBox());
             _ads?.Draw(_session.Runtime.Ads.Screen, loop.Current, CurrentBox());
+            _renderer.DrawAboveAds(loop.Current, CurrentBox());
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
@@ -256,13 +263,15 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// The window's close button starts the game's farewell instead of killing the window; a second close during the
-    /// farewell, or a close where the scene has none, quits at once.
+    /// farewell (or in the same frame as the first), or a close where the scene has none, quits at once.
     /// </summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (!_quitting && _booted && !_session.Finished)
         {
-            _session.Runtime.Close();
+            // Two closes a busy game took in the same frame are still a second close: the player means to quit.
+            int closes = Math.Max(1, _events?.TakeCloses() ?? 1);
+            for (int i = 0; i < closes && !_session.Runtime.QuitRequested; i++) _session.Runtime.Close();
             if (!_session.Runtime.QuitRequested)
             {
                 args.Cancel = true;
@@ -287,6 +296,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());
         _ads?.Draw(_session.Runtime.Ads.Screen, _session.Loop.Current, CurrentBox());
+        _renderer.DrawAboveAds(_session.Loop.Current, CurrentBox());
         Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
         Interlocked.Increment(ref _drawn);
         base.Draw(gameTime);
