@@ -263,13 +263,15 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// The window's close button starts the game's farewell instead of killing the window; a second close during the
-    /// farewell, or a close where the scene has none, quits at once.
+    /// farewell (or in the same frame as the first), or a close where the scene has none, quits at once.
     /// </summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (!_quitting && _booted && !_session.Finished)
         {
-            _session.Runtime.Close();
+            // Two closes a busy game took in the same frame are still a second close: the player means to quit.
+            int closes = Math.Max(1, _events?.TakeCloses() ?? 1);
+            for (int i = 0; i < closes && !_session.Runtime.QuitRequested; i++) _session.Runtime.Close();
             if (!_session.Runtime.QuitRequested)
             {
                 args.Cancel = true;
