@@ -123,32 +123,45 @@ async Task IngestionAsync()
         wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
         """);
     using var pg = PostgresCluster.Durable();
-    var perSecond = new Dictionary<int, List<double>> { [1] = [], [2] = [] };
     long answered = 0, stored = 0, refused = 0;
-    for (int round = 0; round < rounds; round++)
-    {
-        foreach (int instances in round % 2 == 0 ? new[] { 1, 2 } : [2, 1])
-        {
-            string uri = pg.Uri(pg.NewDatabase($"ingest{round}x{instances}"));
-            var servers = new List<ServerProcess>();
-            for (int i = 0; i < instances; i++) servers.Add(await ServerProcess.StartAsync(content, uri, cpus: ServerCores(i)));
-            string Url(ServerProcess s) => s.BaseAddress + Load.ReportPath;
-            var warm = await Task.WhenAll(servers.Select((s, i) => Wrk.RunAsync(Url(s), perInstance, TimeSpan.FromSeconds(2), 2, script, WrkCores(i))));
-            var runs = await Task.WhenAll(servers.Select((s, i) => Wrk.RunAsync(Url(s), perInstance, duration, 2, script, WrkCores(i))));
-            foreach (var s in servers) await s.DisposeAsync();
-            perSecond[instances].Add(runs.Sum(w => w.PerSecond * w.Ok / Math.Max(1, w.Requests)));
-            answered += warm.Concat(runs).Sum(w => w.Ok);
-            refused += warm.Concat(runs).Sum(w => w.NotOk);
-            using var store = new ReportStore(uri);
-            stored += store.Totals().Sum(t => t.Reports);
-        }
-    }
-    double one = Goals.Median(perSecond[1]), two = Goals.Median(perSecond[2]);
-    goals.AtLeast("reports/s stored, one instance", one, 20_000, "/s", $"rounds {string.Join(" ", perSecond[1].Select(Goals.Format))}");
-    goals.AtLeast("reports/s stored, two instances against one", two / one, 1.8, "x",
-        $"{Goals.Format(two)}/s; rounds {string.Join(" ", perSecond[2].Select(Goals.Format))}");
+    var (one, two, ratios) = await MeasureAsync(perInstance);
+    goals.AtLeast("reports/s stored, one instance", Goals.Median(one), 20_000, "/s", $"rounds {string.Join(" ", one.Select(Goals.Format))}");
+    goals.AtLeast("reports/s stored, two instances against one", Goals.Median(ratios), 1.8, "x",
+        $"{Goals.Format(Goals.Median(two))}/s; rounds {string.Join(" ", two.Select(Goals.Format))}; ratios {string.Join(" ", ratios.Select(r => r.ToString("F2")))}");
+    // The same with a lighter load, where one database still has room for both instances: what a second instance adds
+    // before the database's own ceiling is reached (no goal).
+    const int light = 64;
+    var (lightOne, lightTwo, lightRatios) = await MeasureAsync(light);
+    Console.WriteLine($"{light} connections an instance: one {Goals.Format(Goals.Median(lightOne))}/s, two {Goals.Format(Goals.Median(lightTwo))}/s, "
+        + $"two against one {Goals.Median(lightRatios):F2}x (ratios {string.Join(" ", lightRatios.Select(r => r.ToString("F2")))}; no goal)");
     goals.AtMost("reports answered 200 but not stored", Math.Max(0, answered - stored), 0, "",
         $"{answered} answered 200, {stored} rows, {refused} answered otherwise");
+
+    // Reports/s of one and of two instances per round, and their ratio within each round.
+    async Task<(List<double> One, List<double> Two, List<double> Ratios)> MeasureAsync(int connections)
+    {
+        var perSecond = new Dictionary<int, List<double>> { [1] = [], [2] = [] };
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (int instances in round % 2 == 0 ? new[] { 1, 2 } : [2, 1])
+            {
+                string uri = pg.Uri(pg.NewDatabase($"ingest{connections}r{round}x{instances}"));
+                var servers = new List<ServerProcess>();
+                for (int i = 0; i < instances; i++) servers.Add(await ServerProcess.StartAsync(content, uri, cpus: ServerCores(i)));
+                string Url(ServerProcess s) => s.BaseAddress + Load.ReportPath;
+                var warm = await Task.WhenAll(servers.Select((s, i) => Wrk.RunAsync(Url(s), connections, TimeSpan.FromSeconds(2), 2, script, WrkCores(i))));
+                var runs = await Task.WhenAll(servers.Select((s, i) => Wrk.RunAsync(Url(s), connections, duration, 2, script, WrkCores(i))));
+                foreach (var s in servers) await s.DisposeAsync();
+                perSecond[instances].Add(runs.Sum(w => w.PerSecond * w.Ok / Math.Max(1, w.Requests)));
+                answered += warm.Concat(runs).Sum(w => w.Ok);
+                refused += warm.Concat(runs).Sum(w => w.NotOk);
+                using var store = new ReportStore(uri);
+                stored += store.Totals().Sum(t => t.Reports);
+            }
+        }
+        // As for the static files, the ratio is taken within a round, between runs close in time.
+        return (perSecond[1], perSecond[2], perSecond[2].Zip(perSecond[1], (t, o) => t / o).ToList());
+    }
     Console.WriteLine();
 }
 

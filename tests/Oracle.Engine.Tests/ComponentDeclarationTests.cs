@@ -68,6 +68,15 @@ public class ComponentDeclarationTests
         var e = Assert.Throws<SceneDataException>(() => Load(controls, components));
         Assert.Contains(error, e.Message);
     }
+
+    [Fact]
+    public void Asking_a_scene_for_its_one_component_of_a_kind_it_holds_twice_names_both()
+    {
+        var scene = Load("\"press\": null", """{ "type": "Bell", "object": "bell" }, { "type": "Bell", "object": "tower" }""");
+        var e = Assert.Throws<SceneDataException>(() => scene.FindComponent<Bell>());
+        Assert.Contains("one Bell is expected, and there is one on \"bell\" and one on \"tower\"", e.Message);
+        Assert.Null(scene.FindComponent<Listener>());
+    }
 }
 
 /// <summary>A configure step only checks: a request or a task started there stops the load, naming the component.</summary>

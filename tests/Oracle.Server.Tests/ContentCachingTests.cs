@@ -129,6 +129,43 @@ public class ContentCachingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Readers_during_replacements_get_whole_versions_and_the_last_one_at_the_end()
+    {
+        string path = Write("zandrovel/fondo_web/tema.txt", Version(0));
+        using var stop = new CancellationTokenSource();
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        {
+            var seen = new List<string>();
+            while (!stop.IsCancellationRequested)
+            {
+                using var reply = await GetAsync("/zandrovel/fondo_web/tema.txt", h => h.TryAddWithoutValidation("Accept-Encoding", "gzip"));
+                byte[] raw = await reply.Content.ReadAsByteArrayAsync();
+                seen.Add(Encoding.ASCII.GetString(Decode(raw, reply.Content.Headers.ContentEncoding.SingleOrDefault())));
+            }
+            return seen;
+        })).ToArray();
+        for (int v = 1; v <= 40; v++)
+        {
+            File.WriteAllBytes(path + ".new", Version(v));
+            File.Move(path + ".new", path, overwrite: true);
+            await Task.Delay(5);
+        }
+        stop.Cancel();
+        var bodies = (await Task.WhenAll(readers)).SelectMany(s => s).ToList();
+        Assert.NotEmpty(bodies);
+        foreach (string body in bodies)
+        {
+            // Never a mix of two versions, never a cut one.
+            Assert.Equal(Version(0).Length, body.Length);
+            Assert.Single(body.Split(';', StringSplitOptions.RemoveEmptyEntries).Distinct());
+        }
+        Assert.Equal(Encoding.ASCII.GetString(Version(40)), await BodyOfAsync("/zandrovel/fondo_web/tema.txt"));
+
+        // Large enough to be compressed, and every version the same size, so only the content tells them apart.
+        static byte[] Version(int v) => Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat($"v{v:D2};", 200)));
+    }
+
+    [Fact]
     public async Task A_link_pointed_elsewhere_serves_its_new_target_at_once()
     {
         Write("zandrovel/themes/a/titulo.txt", "A"u8.ToArray());
@@ -170,11 +207,9 @@ public class ContentCachingTests : IAsyncLifetime
             Assert.Equal(raw.Length, reply.Content.Headers.ContentLength);
             byte[] expected = await File.ReadAllBytesAsync(Path.Combine(Content, path.TrimStart('/')));
             Assert.Equal(expected, Decode(raw, encoding));
-            if (encoding is not null)
-            {
-                Assert.True(raw.Length < expected.Length / 2, $"{encoding}: {raw.Length} of {expected.Length}");
-                Assert.Contains("Accept-Encoding", reply.Headers.Vary);
-            }
+            if (encoding is not null) Assert.True(raw.Length < expected.Length / 2, $"{encoding}: {raw.Length} of {expected.Length}");
+            // Only a file that has a compressed form varies by what the client takes.
+            Assert.Equal(path == "/zandrovel/notes.txt", reply.Headers.Vary.Contains("Accept-Encoding"));
         }
 
         // The compressed form has a tag of its own, and revalidates like the plain one.

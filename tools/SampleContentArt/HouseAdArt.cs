@@ -60,6 +60,9 @@ public static class HouseAdArt
                 c.DrawOval(new SKRect(180, 700, 800, 1200), hill);
             }
             Text(c, "MOON GARDEN", 270, 120, 56, new SKColor(255, 230, 160), bold: true, center: true);
+            // The moon climbs behind the subtitle: a soft band keeps the words readable over it.
+            using (var band = new SKPaint { IsAntialias = true, Color = new SKColor(8, 6, 30, 170) })
+                c.DrawRoundRect(new SKRect(50, 148, 490, 190), 21, 21, band);
             Text(c, "Grow flowers that bloom only at night", 270, 175, 26, SKColors.White, center: true);
             Progress(c, t);
             if (test) Stamp(c, 470);
@@ -117,17 +120,25 @@ public static class HouseAdArt
         Text(c, "TEST AD", 270, y + 24, 80, SKColors.White, bold: true, center: true);
     }
 
+    /// <summary>The call to action on its pill, shrunk to fit inside the pill with room at its rounded ends.</summary>
     private static void Button(SKCanvas c, SKRect r, string label)
     {
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(255, 200, 80) };
         c.DrawRoundRect(r, r.Height / 2, r.Height / 2, fill);
-        Text(c, label, r.MidX, r.MidY + r.Height * 0.17f, r.Height * 0.46f, new SKColor(40, 20, 60), bold: true, center: true);
+        Text(c, label, r.MidX, r.MidY + r.Height * 0.17f, r.Height * 0.46f, new SKColor(40, 20, 60), bold: true, center: true,
+            maxWidth: r.Width - r.Height * 0.8f);
     }
 
-    private static void Text(SKCanvas c, string text, float x, float y, float size, SKColor color, bool bold = false, bool center = false)
+    // The window's close button and countdown sit in the top corners (50 units in from each side): words keep clear.
+    private const float SafeWidth = 540 - 2 * 70;
+
+    private static void Text(SKCanvas c, string text, float x, float y, float size, SKColor color, bool bold = false, bool center = false,
+                             float maxWidth = SafeWidth)
     {
         using var face = SKTypeface.FromFamilyName("DejaVu Sans", bold ? SKFontStyle.Bold : SKFontStyle.Normal) ?? SKTypeface.Default;
         using var font = new SKFont(face, size);
+        float width = font.MeasureText(text);
+        if (width > maxWidth) font.Size = size * maxWidth / width;
         using var paint = new SKPaint { IsAntialias = true, Color = color };
         c.DrawText(text, x, y, center ? SKTextAlign.Center : SKTextAlign.Left, font, paint);
     }

@@ -133,15 +133,47 @@ internal static class MenuArt
         }
     }
 
+    /// <summary>The maker's other games as app icons on night tiles: a crescent moon, a comet, a crystal ball, a star.</summary>
     public static void DrawTiles(SKCanvas canvas)
     {
-        SKColor[] colors = [new(0x3C, 0xD0, 0xE0), new(0xF0, 0x7C, 0xC0), new(0xF2, 0xC8, 0x6A), new(0x8C, 0x7C, 0xFF)];
+        SKColor[] skies = [new(0x2A, 0x3C, 0x8C), new(0x16, 0x2E, 0x5C), new(0x3A, 0x1E, 0x6E), new(0x1E, 0x1A, 0x4A)];
         for (int i = 0; i < 4; i++)
         {
             var box = new SKRect(14 + i * 46, 10, 14 + i * 46 + 38, 50);
-            using var fill = Paints.Shaded(Paints.Vertical(box.Top, box.Bottom, [Paints.Mix(colors[i], SKColors.White, 0.35f), colors[i]]));
-            canvas.DrawRoundRect(box, 9, 9, fill);
-            using var rim = Paints.Stroke(SKColors.White.WithAlpha(0xA0), 1.5f);
+            using (var fill = Paints.Shaded(Paints.Vertical(box.Top, box.Bottom, [Paints.Mix(skies[i], SKColors.White, 0.18f), skies[i]])))
+                canvas.DrawRoundRect(box, 9, 9, fill);
+            var c = new SKPoint(box.MidX, box.MidY);
+            switch (i)
+            {
+                case 0:
+                    // A crescent: the moon, and the tile's sky over most of it.
+                    using (var moon = Paints.Fill(new SKColor(0xF6, 0xE2, 0xA0)))
+                        canvas.DrawCircle(c.X - 1, c.Y, 12, moon);
+                    using (var shade = Paints.Fill(Paints.Mix(skies[i], SKColors.White, 0.1f)))
+                        canvas.DrawCircle(c.X + 5, c.Y - 4, 10, shade);
+                    break;
+                case 1:
+                    using (var tail = Paints.Shaded(SKShader.CreateLinearGradient(new SKPoint(box.Left + 4, box.Top + 6), c,
+                               [SKColors.White.WithAlpha(0), new SKColor(0xC8, 0xE8, 0xFF)], SKShaderTileMode.Clamp)))
+                    {
+                        tail.Style = SKPaintStyle.Stroke;
+                        tail.StrokeWidth = 4;
+                        tail.StrokeCap = SKStrokeCap.Round;
+                        canvas.DrawLine(box.Left + 4, box.Top + 6, c.X + 2, c.Y + 2, tail);
+                    }
+                    Sparkle.Draw(canvas, new SKPoint(c.X + 3, c.Y + 3), 8, SKColors.White, 0.9f);
+                    break;
+                case 2:
+                    using (var ball = Paints.Shaded(Paints.Glow(new SKPoint(c.X - 3, c.Y - 5), 14, new SKColor(0xB8, 0xC8, 0xFF))))
+                        canvas.DrawCircle(c.X, c.Y - 2, 11, ball);
+                    using (var stand = Paints.Fill(Gold))
+                        canvas.DrawRoundRect(new SKRect(c.X - 9, c.Y + 8, c.X + 9, c.Y + 13), 2, 2, stand);
+                    break;
+                default:
+                    Sparkle.Draw(canvas, c, 13, new SKColor(0xFF, 0xD8, 0x70), 0.9f);
+                    break;
+            }
+            using var rim = Paints.Stroke(Gold.WithAlpha(0xC0), 1.5f);
             canvas.DrawRoundRect(box, 9, 9, rim);
         }
     }

@@ -8,15 +8,17 @@ namespace Oracle.Desktop.Bench;
 /// <summary>
 /// `oracle bench [--seconds S] [--rounds N]`: the game's window beside its floors, at 450x800 and at a portrait full
 /// screen of 1080x1920: a default MonoGame window that clears and presents (bare), one that also draws one full-screen
-/// opaque picture (picture), and the game playing and resting. Each runs in its own process on its own X server, whose
-/// CPU is counted with the window's; every round runs all eight, and the medians of the rounds are compared with
-/// the goals. Then the headless frame. `oracle bench-window KIND S` is one measured window (the bench starts it).
+/// opaque picture (picture), and the game playing and resting with the built-in server's sample content (the slideshow,
+/// the banner) as a player runs it, and resting without a server. Each runs in its own process on its own X server,
+/// whose CPU is counted with the window's; every round runs all ten, and the medians of the rounds are compared with
+/// the goals. Then start-up and memory at rest (see <see cref="StartBench"/>) and the headless frame. `oracle bench-window KIND S` is one measured window (the bench starts it).
 /// </summary>
 public static class BenchCommand
 {
     public const double DefaultSeconds = 10;
     public const int DefaultRounds = 3;
-    private const double PlayingGoalOfPicture = 0.8;
+    /// <summary>The game's window, with the built-in server as a player has it, at most half its floor.</summary>
+    private const double WindowGoalOfFloor = 0.5;
     private const long MemoryGoalExtraBytes = 60L * 1024 * 1024;
     private const double FrameGoalMicroseconds = 20;
     private const double MaxLatePerSecond = 0.5;
@@ -43,7 +45,7 @@ public static class BenchCommand
                 exitCode = StartBench.RunChild(args[1], Console.Out);
                 return true;
             case "bench-window":
-                if (args.Length != 3) throw new UsageException("usage: oracle bench-window bare|picture|playing|resting|banner SECONDS");
+                if (args.Length != 3) throw new UsageException("usage: oracle bench-window bare|picture|playing|resting|offline SECONDS");
                 exitCode = WindowBench.Run(args[1], Seconds(args[2]), Console.Out);
                 return true;
             default:
@@ -286,28 +288,30 @@ public static class BenchCommand
         "picture" => "picture floor",
         "playing" => "game, playing",
         "resting" => "game, resting",
-        _ => "game, banner",
+        _ => "resting, no server",
     };
 
     private static void Goals(TextWriter output, GoalList goals, Dictionary<(string, int, int), List<Figures>> runs, HeadlessFrameBench.Result headless)
     {
         var (sw, sh) = Sizes[0];
-        var (lw, lh) = Sizes[1];
         output.WriteLine();
         output.WriteLine("goals");
-        double play = Med(runs, "playing", sw, sh, f => f.Total), pic = Med(runs, "picture", sw, sh, f => f.Total);
-        goals.Check($"playing at {sw}x{sh}: at most {PlayingGoalOfPicture}x the picture floor", $"{N(play / pic, "0.00")}x", play <= pic * PlayingGoalOfPicture);
+        foreach (var (w, h) in Sizes)
+        {
+            double play = Med(runs, "playing", w, h, f => f.Total), pic = Med(runs, "picture", w, h, f => f.Total);
+            double fps = Med(runs, "playing", w, h, f => f.Fps), late = Med(runs, "playing", w, h, f => f.Late);
+            // Frames that only ambient particles change are drawn at 30 Hz by design; what must hold as well is that
+            // no step comes late, so every frame the player causes is drawn on its 1/60 s.
+            goals.Check($"playing at {w}x{h}: at most {WindowGoalOfFloor}x the picture floor, on time",
+                $"{N(play / pic, "0.00")}x, {N(fps, "0.0")} drawn/s, {N(late, "0.00")} late/s",
+                play <= pic * WindowGoalOfFloor && late <= MaxLatePerSecond);
+        }
         foreach (var (w, h) in Sizes)
         {
             double rest = Med(runs, "resting", w, h, f => f.Total), bare = Med(runs, "bare", w, h, f => f.Total);
-            goals.Check($"resting at {w}x{h}: at most the bare window", $"{N(rest / bare, "0.00")}x", rest <= bare);
+            goals.Check($"resting at {w}x{h}: at most {WindowGoalOfFloor}x the bare window", $"{N(rest / bare, "0.00")}x",
+                rest <= bare * WindowGoalOfFloor);
         }
-        double lplay = Med(runs, "playing", lw, lh, f => f.Total), lpic = Med(runs, "picture", lw, lh, f => f.Total);
-        double lfps = Med(runs, "playing", lw, lh, f => f.Fps), llate = Med(runs, "playing", lw, lh, f => f.Late);
-        // Frames that only ambient particles change are drawn at 30 Hz by design; what must hold is that no step
-        // comes late, so every frame the player causes is drawn on its 1/60 s.
-        goals.Check($"playing at {lw}x{lh}: at most the picture floor, frames on time",
-            $"{N(lplay / lpic, "0.00")}x, {N(lfps, "0.0")} drawn/s, {N(llate, "0.00")} late/s", lplay <= lpic && llate <= MaxLatePerSecond);
         foreach (var (w, h) in Sizes)
         {
             double peak = Math.Max(Med(runs, "playing", w, h, f => f.PeakRss), Med(runs, "resting", w, h, f => f.PeakRss));
@@ -364,6 +368,10 @@ public static class BenchCommand
         // Without a sound card the game window would fall silent and skip its audio work; the null device keeps it.
         if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null) psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment[OracleWindow.SizeVariable] = $"{w}x{h}";
+        // The built-in server keeps its reports, and the game its log, apart from the user's.
+        string home = Directory.CreateTempSubdirectory("oracle-bench-home-").FullName;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         if (plain.Length > 0) psi.Environment[WindowSavingsSetting.Variable] = plain;
 
         VirtualScreen? screen = null;
@@ -400,6 +408,7 @@ public static class BenchCommand
         finally
         {
             screen?.Dispose();
+            try { Directory.Delete(home, recursive: true); } catch (IOException) { }
         }
         return null;
     }

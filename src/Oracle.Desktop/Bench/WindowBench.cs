@@ -8,7 +8,8 @@ namespace Oracle.Desktop.Bench;
 /// <summary>
 /// One measured window, run in a process of its own so that its CPU time and peak memory are its alone: the bare
 /// window, the picture floor, or the game playing (a question every six seconds), resting (the question screen
-/// after its start effects, untouched) or playing with the sample content's banner. Its size comes from
+/// after its start effects, untouched), both with the built-in server as a player has it, or resting without a
+/// server (offline). Its size comes from
 /// ORACLE_WINDOW_SIZE, the pid of its X server from ORACLE_BENCH_XSERVER. Prints one line of figures.
 /// </summary>
 public static class WindowBench
@@ -21,7 +22,7 @@ public static class WindowBench
     public static double WarmUpFor(string kind) => kind == "resting" ? RestingWarmUpSeconds : WarmUpSeconds;
     public const string XServerVariable = "ORACLE_BENCH_XSERVER";
 
-    public static readonly string[] Kinds = ["bare", "picture", "playing", "resting", "banner"];
+    public static readonly string[] Kinds = ["bare", "picture", "playing", "resting", "offline"];
 
     public static int Run(string kind, double seconds, TextWriter output)
     {
@@ -43,8 +44,8 @@ public static class WindowBench
                     bare.Run();
                 }
                 break;
-            case "playing" or "resting" or "banner":
-                stats = RunGame(runSeconds, playing: kind != "resting", banner: kind == "banner", sampler);
+            case "playing" or "resting" or "offline":
+                stats = RunGame(runSeconds, playing: kind == "playing", server: kind != "offline", sampler);
                 break;
             default:
                 throw new UsageException($"bench-window {kind}: expected one of {string.Join(", ", Kinds)}");
@@ -64,11 +65,13 @@ public static class WindowBench
     }
 
     /// <summary>
-    /// The question screen asked a question every six seconds (<paramref name="playing"/>) or left alone; with
-    /// <paramref name="banner"/> against the built-in server's sample content, its banner showing at the top and no
-    /// full-screen ad (their units point at nothing).
+    /// The question screen asked a question every six seconds (<paramref name="playing"/>) or left alone. With
+    /// <paramref name="server"/> as a player has it: the built-in server's sample content, so the slideshow behind it,
+    /// the banner at the top and the switch files, but no full-screen ad (their units point at nothing), as an ad is
+    /// not the window's own drawing. Without, as before there was a content server (the figure the bench gave alone
+    /// until it was found to be half of what a player's machine spends at 1080x1920).
     /// </summary>
-    private static HostFrameStats RunGame(double runSeconds, bool playing, bool banner, WallClockSampler sampler)
+    private static HostFrameStats RunGame(double runSeconds, bool playing, bool server, WallClockSampler sampler)
     {
         string dir = Directory.CreateTempSubdirectory("oracle-bench-").FullName;
         try
@@ -85,7 +88,7 @@ public static class WindowBench
                 "--seed", "7", "--language", "English", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(dir, "prefs.json"),
                 "--script", script, "--seconds", runSeconds.ToString(CultureInfo.InvariantCulture),
             };
-            args.AddRange(banner
+            args.AddRange(server
                 ? ["--set", "Setting_app.set_Codigo_interstisial=none", "--set", "Setting_app.set_Codigo_recompensado=none",
                    "--set", "videos_plexa.gameID=none"]
                 : ["--server", "none"]);

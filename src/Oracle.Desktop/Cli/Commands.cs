@@ -52,21 +52,25 @@ public static class Commands
                     cells.Add(new ContactSheetEntry($"{name} {slot}", language.Slots[slot], style));
                 cells.Add(new ContactSheetEntry($"{name} short", language.ShortAnnouncement, style));
                 cells.Add(new ContactSheetEntry($"{name} long", language.LongAnnouncement, style));
+                // The game's own words in this language follow its answers, captioned by their English.
+                foreach (var (english, shown) in LanguageFonts.GameWordsOf(devices[0]))
+                    cells.Add(new ContactSheetEntry($"{name}: {english}", shown, style));
                 pages.Add(new ContactSheetPage(name, Heading(language, devices), cells));
             }
         }
         int cellWidth = (int)(panel.Width * SheetScale), cellHeight = (int)(panel.Height * SheetScale);
-        int answers = pages.Sum(p => p.Cells.Count);
+        int words = Oracle.Game.Words.GameWords.Table.English.Count();
+        int answers = pages.Sum(p => p.Cells.Count) - pages.Count * words;
         int languages = AnswerCatalogue.Languages.Count;
         if (ContactSheet.IsPdf(path))
         {
             ContactSheet.WritePdf(path, pages, cellWidth, cellHeight);
-            Console.WriteLine($"wrote {path}: {answers} answers of {languages} languages on {pages.Count} pages");
+            Console.WriteLine($"wrote {path}: {answers} answers of {languages} languages and the game's {words} own words, on {pages.Count} pages");
         }
         else
         {
             var files = ContactSheet.WritePngs(path, pages, cellWidth, cellHeight);
-            Console.WriteLine($"wrote {files.Count} pictures into {path}: {answers} answers of {languages} languages");
+            Console.WriteLine($"wrote {files.Count} pictures into {path}: {answers} answers of {languages} languages and the game's {words} own words");
         }
         return 0;
     }

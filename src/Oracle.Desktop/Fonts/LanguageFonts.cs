@@ -3,7 +3,10 @@ using Oracle.Text;
 
 namespace Oracle.Desktop.Fonts;
 
-/// <summary>Whether this machine has a face for every character of each language's answers, on that language's panel.</summary>
+/// <summary>
+/// Whether this machine has a face for every character of each language's answers and of the game's own words in that
+/// language, on that language's panel.
+/// </summary>
 public static class LanguageFonts
 {
     public sealed record LanguageCoverage(LanguageRecord Language, IReadOnlyList<int> Missing, IReadOnlyList<string> Faces)
@@ -18,6 +21,13 @@ public static class LanguageFonts
         yield return language.LongAnnouncement;
     }
 
+    /// <summary>The game's own words (panels, loading, farewell, ad badges) as a device language shows them.</summary>
+    public static IEnumerable<(string English, string Shown)> GameWordsOf(Oracle.Engine.Platform.DeviceLanguage device)
+    {
+        var table = Oracle.Game.Words.GameWords.Table;
+        foreach (var english in table.English) yield return (english, table.For(device, english));
+    }
+
     public static IReadOnlyList<LanguageCoverage> CheckAll()
     {
         var layout = AnswerPanelLayout.Load();
@@ -29,7 +39,7 @@ public static class LanguageFonts
             foreach (var devices in AnswerPanelLayout.ByHanForms(language))
             {
                 var style = layout.StyleFor(language, 1, devices[0]);
-                foreach (var text in TextsOf(language))
+                foreach (var text in TextsOf(language).Concat(GameWordsOf(devices[0]).Select(w => w.Shown)))
                 {
                     var report = FontCoverage.Check(text, style.FontSet, style.Han);
                     missing.UnionWith(report.MissingCodePoints);

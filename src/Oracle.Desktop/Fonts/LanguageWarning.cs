@@ -7,9 +7,16 @@ public static class LanguageWarning
 {
     public static void Log(DebugLog log)
     {
+        if (Text() is string warning) log.Write(warning);
+    }
+
+    /// <summary>The warning, or null when every language can be shown; asks the font manager, from any thread.</summary>
+    public static string? Text()
+    {
         var lacking = LanguageFonts.CheckAll().Where(c => !c.IsComplete).Select(c => c.Language.Handler).ToList();
-        if (lacking.Count > 0)
-            log.Write($"warning: no font on this machine for some characters of: {string.Join(", ", lacking)} " +
-                      "(install fonts-noto-core and fonts-noto-cjk); run `oracle fonts` for details");
+        return lacking.Count == 0
+            ? null
+            : $"warning: no font on this machine for some characters of: {string.Join(", ", lacking)} " +
+              "(install fonts-noto-core and fonts-noto-cjk); run `oracle fonts` for details";
     }
 }

@@ -20,6 +20,7 @@ public sealed class FramebufferBlit : IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate void GetIntegerFn(int name, out int value);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate void BlitFramebufferFn(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate byte IsEnabledFn(int cap);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate byte IsFramebufferFn(int id);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate void CapFn(int cap);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate IntPtr GetProcAddressFn([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
@@ -27,6 +28,7 @@ public sealed class FramebufferBlit : IDisposable
     private readonly GetIntegerFn _getInteger;
     private readonly BlitFramebufferFn _blit;
     private readonly IsEnabledFn _isEnabled;
+    private readonly IsFramebufferFn _isFramebuffer;
     private readonly CapFn _enable, _disable;
 
     private Texture? _source;
@@ -38,6 +40,7 @@ public sealed class FramebufferBlit : IDisposable
         _getInteger = Get<GetIntegerFn>(proc, "glGetIntegerv");
         _blit = Get<BlitFramebufferFn>(proc, "glBlitFramebuffer");
         _isEnabled = Get<IsEnabledFn>(proc, "glIsEnabled");
+        _isFramebuffer = Get<IsFramebufferFn>(proc, "glIsFramebuffer");
         _enable = Get<CapFn>(proc, "glEnable");
         _disable = Get<CapFn>(proc, "glDisable");
     }
@@ -85,7 +88,8 @@ public sealed class FramebufferBlit : IDisposable
     /// </summary>
     public bool Copy(Texture2D source, int x, int y, int windowHeight)
     {
-        if (!ReferenceEquals(source, _source) || source.IsDisposed) return false;
+        // The framework owns that framebuffer: should it have let it go, the quad is drawn until the next compose.
+        if (!ReferenceEquals(source, _source) || source.IsDisposed || _isFramebuffer(_framebuffer) == 0) return false;
         bool scissor = _isEnabled(ScissorTest) != 0;
         if (scissor) _disable(ScissorTest);
         _bind(ReadFramebuffer, _framebuffer);

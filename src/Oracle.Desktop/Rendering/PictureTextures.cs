@@ -23,6 +23,9 @@ public sealed class PictureTextures : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Pictures drawn ahead on another thread, taken before drawing one here.</summary>
+    public PicturePrerender? Prepared { get; set; }
+
     /// <summary>Texels a side, at most, of a picture of one colour: stretched, it draws the same as one at full size.</summary>
     public const int UniformSize = 4;
 
@@ -41,7 +44,7 @@ public sealed class PictureTextures : IDisposable
         Picture picture;
         try
         {
-            picture = ArtBook.Draw(art, width, height);
+            if (Prepared?.TryTake(art, width, height, out picture) != true) picture = ArtBook.Draw(art, width, height);
         }
         catch (ArgumentException)
         {

@@ -82,6 +82,10 @@ public sealed class SceneRenderer : IDisposable
             if (scene is not null) FreeWhatSceneDoesNotDraw(scene);
             _scene = scene;
             _backdropLength = scene is null ? 0 : BackdropCache.BackdropLength(scene);
+            _aboveAds = null;
+            if (scene is not null)
+                for (int i = 0; i < scene.ComponentCount; i++)
+                    if (scene.ComponentAt(i) is Oracle.Engine.Ads.IAboveAds above) _aboveAds = above.AboveAds;
         }
 
         var full = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
@@ -143,9 +147,36 @@ public sealed class SceneRenderer : IDisposable
             }
             first = _backdropLength;
         }
-        for (int i = first; i < objects.Count; i++) DrawObject(objects[i], box.Scale);
+        for (int i = first; i < objects.Count; i++)
+            if (!IsAboveAds(objects[i])) DrawObject(objects[i], box.Scale);
         Use(BatchMode.None);
         _device.Viewport = full;
+    }
+
+    /// <summary>What the scene draws above the ads (a component's messages about the ad), after the ad overlay.</summary>
+    public void DrawAboveAds(Scene? scene, Letterbox box)
+    {
+        if (scene is null || _aboveAds is not { ActiveInHierarchy: true }) return;
+        var full = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
+        _device.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY,
+            Math.Max(1, Math.Min(box.WindowWidth - (int)box.OffsetX, sw)), Math.Max(1, Math.Min(box.WindowHeight - (int)box.OffsetY, sh)));
+        _mode = BatchMode.None;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (IsAboveAds(objects[i])) DrawObject(objects[i], box.Scale);
+        Use(BatchMode.None);
+        _device.Viewport = full;
+    }
+
+    private SceneObject? _aboveAds;
+
+    private bool IsAboveAds(SceneObject o)
+    {
+        if (_aboveAds is null) return false;
+        for (var p = o; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, _aboveAds)) return true;
+        return false;
     }
 
     /// <summary>

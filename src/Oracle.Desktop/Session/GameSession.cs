@@ -255,10 +255,20 @@ public sealed class GameSession : IDisposable, IFrameHost
     private void TakeQuitSignal()
     {
         if (_signals?.Received is not string signal || Runtime.QuitRequested) return;
-        if (Runtime.Http.PendingCount > 0 && !_signals.GraceOver.IsCancellationRequested) return;
+        var http = Runtime.Http;
+        if (http.PendingCount > 0 && !_signals.GraceOver.IsCancellationRequested) return;
+        // A reply already in still reaches the game when the frame that takes it runs after the grace (a busy machine
+        // may hold the frame thread for seconds): one more frame hands it over, then the quit goes ahead.
+        if (http.PendingCount > 0 && http.AnyAnswered && !_lastFrameForReplies)
+        {
+            _lastFrameForReplies = true;
+            return;
+        }
         Runtime.Log.Write($"{signal}: quitting");
         Runtime.Quit();
     }
+
+    private bool _lastFrameForReplies;
 
     /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
     public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;

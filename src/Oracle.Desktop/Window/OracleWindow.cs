@@ -32,6 +32,8 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private AdOverlayRenderer? _ads;
     private SessionAudio? _audio;
     private bool _booted;
+    private readonly PicturePrerender _prerender;
+    private readonly Task<string?> _fontCheck;
     private long _drawn;
 
     public OracleWindow(GameSession session, WindowSavings savings = WindowSavings.All)
@@ -65,6 +67,16 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         }
         if (savings.HasFlag(WindowSavings.HalfRateWhenAmbient)) _drawRate = new DrawRate();
+        // The first scene is loaded now, before the framework makes its GL context, so its pictures can be drawn
+        // on another thread meanwhile.
+        _session.WindowInput = ReadWindowInput;
+        _session.Boot();
+        _booted = true;
+        _prerender = PicturePrerender.Start(_session.Loop.Current!, Letterbox.Fit(width, height).Scale);
+        // The font check asks fontconfig about every language (a tenth of a second or more): it runs while the GL
+        // context is made and is waited for before the first frame draws any text. Beside the frame's own text it
+        // held frames up for seconds; after the first frame, it held up the answer to a quit signal.
+        _fontCheck = Task.Run(Fonts.LanguageWarning.Text);
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
@@ -117,10 +129,18 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
             CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
         };
+        _renderer.Pictures.Prepared = _prerender;
         var words = Oracle.Game.Words.GameWords.Table;
         var language = _session.Runtime.Language;
         _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad)));
         _audio = new SessionAudio(_session.Clips, Log);
+        if (_fontCheck.GetAwaiter().GetResult() is string warning) _session.Runtime.Log.Write(warning);
+        // The software renderer learns the window's size only when a frame is presented: until then it draws into a
+        // buffer of the size the window was created at (the framework's 800x480), cutting off the top of anything
+        // drawn. One black frame shown now means the game's first frame, or a screenshot taken before the first
+        // Draw when a slow start makes the framework catch up steps, is drawn whole.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -191,12 +211,6 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>One 1/60 s step of the game and of the window's own work; false once the run has ended.</summary>
     private bool Step()
     {
-        if (!_booted)
-        {
-            _session.WindowInput = ReadWindowInput;
-            _session.Boot();
-            _booted = true;
-        }
         if (_session.Finished)
         {
             Quit();
@@ -225,6 +239,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         {
             _renderer.Draw(loop.Current, CurrentBox());
             _ads?.Draw(_session.Runtime.Ads.Screen, loop.Current, CurrentBox());
+            _renderer.DrawAboveAds(loop.Current, CurrentBox());
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
@@ -248,13 +263,15 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// The window's close button starts the game's farewell instead of killing the window; a second close during the
-    /// farewell, or a close where the scene has none, quits at once.
+    /// farewell (or in the same frame as the first), or a close where the scene has none, quits at once.
     /// </summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (!_quitting && _booted && !_session.Finished)
         {
-            _session.Runtime.Close();
+            // Two closes a busy game took in the same frame are still a second close: the player means to quit.
+            int closes = Math.Max(1, _events?.TakeCloses() ?? 1);
+            for (int i = 0; i < closes && !_session.Runtime.QuitRequested; i++) _session.Runtime.Close();
             if (!_session.Runtime.QuitRequested)
             {
                 args.Cancel = true;
@@ -279,6 +296,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());
         _ads?.Draw(_session.Runtime.Ads.Screen, _session.Loop.Current, CurrentBox());
+        _renderer.DrawAboveAds(_session.Loop.Current, CurrentBox());
         Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
         Interlocked.Increment(ref _drawn);
         base.Draw(gameTime);
@@ -297,10 +315,8 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         base.EndDraw();
         if (_shown) return;
         _shown = true;
-        // Work the first frame does not need waits until the player sees the window. The font check stays on this
-        // thread: beside the frame's own text it held frames up for seconds and changed which faces labels got.
+        // Work the first frame does not need waits until the player sees the window.
         _session.StartBuiltInServer();
-        Fonts.LanguageWarning.Log(_session.Runtime.Log);
         FirstFrameShown?.Invoke();
     }
 

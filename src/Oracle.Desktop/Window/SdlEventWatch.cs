@@ -12,7 +12,7 @@ public sealed class SdlEventWatch : IDisposable
     private const int WindowEvent = 0x200, KeyDownEvent = 0x300, KeyUpEvent = 0x301;
     private const int MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, MouseButtonUpEvent = 0x402;
     private const int FingerDownEvent = 0x700, FingerUpEvent = 0x701, FingerMotionEvent = 0x702;
-    private const byte WindowFocusLost = 13;
+    private const byte WindowFocusLost = 13, WindowClose = 14;
     private const byte ButtonLeft = 1, ButtonBack = 4;
     private const uint TouchMouseId = uint.MaxValue;
     private const int ShiftMods = 0x0001 | 0x0002, AltMods = 0x0100 | 0x0200;
@@ -28,6 +28,7 @@ public sealed class SdlEventWatch : IDisposable
     private readonly EventFilter _filter;
     private readonly WatchCall _remove;
     private long _finger = -1;
+    private int _closes;
     private bool _disposed;
 
     private SdlEventWatch(InputQueue queue, WatchCall add, WatchCall remove)
@@ -93,6 +94,9 @@ public sealed class SdlEventWatch : IDisposable
                 return Finger(e);
             case WindowEvent when Marshal.ReadByte(e, 12) == WindowFocusLost:
                 return new InputEvent(InputKind.FocusLost);
+            case WindowEvent when Marshal.ReadByte(e, 12) == WindowClose:
+                Interlocked.Increment(ref _closes);
+                return null;
             default:
                 return null;
         }
@@ -131,6 +135,12 @@ public sealed class SdlEventWatch : IDisposable
         0x4000_010E => InputKey.Back,
         _ => InputKey.None,
     };
+
+    /// <summary>
+    /// The window's close requests since the last call. The framework turns all those it takes in one frame into a
+    /// single exit; this says how many there were.
+    /// </summary>
+    public int TakeCloses() => Interlocked.Exchange(ref _closes, 0);
 
     public void Dispose()
     {

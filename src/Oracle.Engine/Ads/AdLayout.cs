@@ -10,8 +10,11 @@ public static class AdLayout
     // Above the video's progress bar along the foot of its picture.
     public static readonly Rect Skip = new(372, 852, 152, 56);
 
-    /// <summary>The "Ad" mark of a full-screen ad, under the countdown, clear of the close button and the skip pill.</summary>
-    public static readonly Rect Mark = new(16, 74, 64, 26);
+    /// <summary>
+    /// The "Ad" mark of a full-screen ad: top centre, between the countdown and the close button, above the strip where
+    /// the creatives' words begin.
+    /// </summary>
+    public static readonly Rect Mark = new(238, 12, 64, 24);
 
     /// <summary>The "Ad" mark of a banner, in its top-left corner.</summary>
     public static Rect BannerMark(Rect banner) =>
@@ -41,6 +44,12 @@ public static class AdLayout
             if (banners[i].Visible && AdScreen.BannerRect(banners[i].Creative).Contains(x, y)) return AdScreen.ClickControl;
         return null;
     }
+}
+
+/// <summary>A component whose object the host draws above the ads, so its words are seen while an ad is up.</summary>
+public interface IAboveAds
+{
+    Scenes.SceneObject? AboveAds { get; }
 }
 
 /// <summary>A component that owns an on-screen frame counter widget: the host draws frames per second into it while it is shown.</summary>

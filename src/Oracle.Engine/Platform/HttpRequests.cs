@@ -39,6 +39,9 @@ public sealed class HttpRequests
     /// <summary>Requests started and not yet seen finished by <see cref="Poll"/>.</summary>
     public int PendingCount => _pending.Count;
 
+    /// <summary>True when a request has finished and the next <see cref="Poll"/> hands its reply to the game.</summary>
+    public bool AnyAnswered => _pending.Exists(d => d.IsDone);
+
     /// <summary>Blocks until every request in flight has finished, the limit has passed or <paramref name="cancel"/> is set. For runs that must not depend on timing.</summary>
     public void WaitForPending(TimeSpan limit, CancellationToken cancel = default)
     {

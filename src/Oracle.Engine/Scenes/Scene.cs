@@ -34,11 +34,19 @@ public sealed class Scene
             if (ReferenceEquals(owner, obj)) yield return c;
     }
 
+    /// <summary>The scene's one component of kind <typeparamref name="T"/>, or null; a scene with two is an error naming both.</summary>
     public T? FindComponent<T>() where T : Component
     {
-        foreach (var (_, c) in _components)
-            if (c is T t) return t;
-        return null;
+        (SceneObject Owner, T Component)? found = null;
+        foreach (var (owner, c) in _components)
+        {
+            if (c is not T t) continue;
+            if (found is { } first)
+                throw new Core.SceneDataException(
+                    $"scene {Name}: one {typeof(T).Name} is expected, and there is one on \"{first.Owner.Name}\" and one on \"{owner.Name}\"");
+            found = (owner, t);
+        }
+        return found?.Component;
     }
 
     internal void AddObject(SceneObject obj)

@@ -13,7 +13,7 @@ namespace Oracle.Game.Ads;
 /// "video" starts the exit sequence or reloads the question screen as the ad context asks; optionally shows a short
 /// developer message about each outcome. Nothing of it acts while the player has ads switched off.
 /// </summary>
-public sealed class videos_plexa : Component, IVideoAds
+public sealed class videos_plexa : Component, IVideoAds, IAboveAds
 {
     public const string VideoPlacement = "video";
     public const string RewardedPlacement = "rewardedVideo";
@@ -43,6 +43,9 @@ public sealed class videos_plexa : Component, IVideoAds
     public IExitFlag? _exit_game;
 
     private bool Skip => _global.skip_publi_on;
+
+    /// <summary>The developer messages are about the ad on screen: they are drawn over it.</summary>
+    public SceneObject? AboveAds => mensaje_videos_plexa;
 
     /// <summary>The farewell cannot be cancelled: no video starts over it, and no result reloads the question screen then.</summary>
     private bool Farewell => _exit_game?.exit ?? false;

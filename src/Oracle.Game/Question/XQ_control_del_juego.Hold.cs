@@ -7,7 +7,7 @@ namespace Oracle.Game.Question;
 // The hold-to-ask microphone button: nothing is recorded, only how long the button was held.
 public sealed partial class XQ_control_del_juego
 {
-    private TimedTask? _animacionMicro;
+    private TimedTask? _buttonAnimation;
 
     /// <summary>The button's press passes 1, its release 0; any other value changes nothing.</summary>
     [SceneOperation]
@@ -33,7 +33,7 @@ public sealed partial class XQ_control_del_juego
         contador_boton_micro_tiempo_max += Platform.Clock.DeltaTime;
         tiempo_registrado = contador_boton_micro_tiempo_max;
         ClearAnswer();
-        if (!boton_micro_activado) _animacionMicro = StartTask(activar_animacion_micro());
+        if (!boton_micro_activado) _buttonAnimation = StartTask(activar_animacion_micro());
         boton_micro_on.SetActive(true);
         boton_micro_off.SetActive(false);
         boton_micro_activado = true;
@@ -53,8 +53,8 @@ public sealed partial class XQ_control_del_juego
         boton_micro_off.SetActive(true);
         ShowIndicator(registro_sonido_off_1);
         if (!boton_micro_activado) return;
-        StopTask(_animacionMicro);
-        _animacionMicro = null;
+        StopTask(_buttonAnimation);
+        _buttonAnimation = null;
         StartTask(iniciando_respuesta());
         boton_micro_activado = false;
         FX_particulas_pregunta.SetActive(false);

@@ -34,13 +34,13 @@ public sealed class guia_microfono : Component
     public string arte_anillo = "guia_anillo_";
     public int pasos_anillo = 24;
 
-    private string[] _pulso = [];
-    private string[] _anillo = [];
-    private Image _imagenPulso = null!, _imagenAnillo = null!;
-    private float _reloj;
-    private bool _pulsoTerminado;
-    private bool _sosteniendo;
-    private float _salida, _salidaTotal;
+    private string[] _pulseNames = [];
+    private string[] _ringNames = [];
+    private Image _pulseImage = null!, _ringImage = null!;
+    private float _pulseClock;
+    private bool _pulseEnded;
+    private bool _holding;
+    private float _fadeLeft, _fadeLength;
 
     public override void Configure()
     {
@@ -50,11 +50,11 @@ public sealed class guia_microfono : Component
         if (pasos_anillo < 1) throw Invalid(nameof(pasos_anillo), "at least one picture is needed");
         if (!(periodo_pulso > 0) || !(crecimiento_pulso > 0 && crecimiento_pulso <= 1))
             throw Invalid(nameof(periodo_pulso), "the period must be above 0 and the growth a share of it above 0, at most 1");
-        _imagenPulso = guia_pulso.Image;
-        _imagenAnillo = guia_anillo.Image;
+        _pulseImage = guia_pulso.Image;
+        _ringImage = guia_anillo.Image;
         // Every name is made once here, so the frames that animate allocate nothing.
-        _pulso = Names(arte_pulso, pasos_pulso);
-        _anillo = Names(arte_anillo, pasos_anillo + 1);
+        _pulseNames = Names(arte_pulso, pasos_pulso);
+        _ringNames = Names(arte_anillo, pasos_anillo + 1);
     }
 
     private static string[] Names(string prefix, int count)
@@ -65,7 +65,7 @@ public sealed class guia_microfono : Component
     }
 
     /// <summary>The arts this component shows, for checking them against the pictures there are.</summary>
-    public IEnumerable<string> Arts => _pulso.Concat(_anillo);
+    public IEnumerable<string> Arts => _pulseNames.Concat(_ringNames);
 
     public override void Start()
     {
@@ -82,9 +82,9 @@ public sealed class guia_microfono : Component
             Holding();
             return;
         }
-        if (_sosteniendo) Released();
-        if (_salida > 0) FadeOut(dt);
-        if (!_pulsoTerminado) Pulse(dt);
+        if (_holding) Released();
+        if (_fadeLeft > 0) FadeOut(dt);
+        if (!_pulseEnded) Pulse(dt);
     }
 
     /// <summary>Fill level of a hold of this many seconds: 1 once it is long enough to count.</summary>
@@ -97,46 +97,46 @@ public sealed class guia_microfono : Component
     private void Holding()
     {
         // The player has found the button: the ripple has done its work.
-        if (!_pulsoTerminado) EndPulse();
-        _sosteniendo = true;
-        _salida = 0;
+        if (!_pulseEnded) EndPulse();
+        _holding = true;
+        _fadeLeft = 0;
         ShowRing(Nivel(control_del_juego.contador_boton_micro_tiempo_max), 1f);
     }
 
     private void Released()
     {
-        _sosteniendo = false;
+        _holding = false;
         bool cuenta = control_del_juego.tiempo_registrado > control_del_juego.tiempo_minimo_pregunta;
-        _salidaTotal = cuenta ? salida_anillo : aviso_corto;
-        _salida = _salidaTotal;
+        _fadeLength = cuenta ? salida_anillo : aviso_corto;
+        _fadeLeft = _fadeLength;
         ShowRing(Nivel(control_del_juego.tiempo_registrado), 1f);
     }
 
     private void FadeOut(float dt)
     {
-        _salida -= dt;
-        if (_salida <= 0)
+        _fadeLeft -= dt;
+        if (_fadeLeft <= 0)
         {
-            _salida = 0;
+            _fadeLeft = 0;
             guia_anillo.SetActive(false);
             return;
         }
         // Still for the first part, then fading: the last quarter of a second, or all of a short exit.
-        float fade = Math.Min(0.45f, _salidaTotal);
-        _imagenAnillo.Tint = Alpha(Math.Min(1f, _salida / fade));
+        float fade = Math.Min(0.45f, _fadeLength);
+        _ringImage.Tint = Alpha(Math.Min(1f, _fadeLeft / fade));
     }
 
     private void ShowRing(float nivel, float alpha)
     {
-        _imagenAnillo.Art = _anillo[(int)MathF.Floor(nivel * pasos_anillo)];
-        _imagenAnillo.Tint = Alpha(alpha);
+        _ringImage.Art = _ringNames[(int)MathF.Floor(nivel * pasos_anillo)];
+        _ringImage.Tint = Alpha(alpha);
         guia_anillo.SetActive(true);
     }
 
     private void Pulse(float dt)
     {
-        _reloj += dt;
-        float t = _reloj - espera_pulso;
+        _pulseClock += dt;
+        float t = _pulseClock - espera_pulso;
         if (t < 0) return;
         if (t >= pulsos * periodo_pulso)
         {
@@ -146,20 +146,20 @@ public sealed class guia_microfono : Component
         float fase = t % periodo_pulso / (periodo_pulso * crecimiento_pulso);
         if (fase >= 1)
         {
-            _imagenPulso.Tint = Alpha(0);
+            _pulseImage.Tint = Alpha(0);
         }
         else
         {
-            _imagenPulso.Art = _pulso[Math.Min(pasos_pulso - 1, (int)(fase * pasos_pulso))];
+            _pulseImage.Art = _pulseNames[Math.Min(pasos_pulso - 1, (int)(fase * pasos_pulso))];
             // Eases in so a ripple does not pop up at the rim; its pictures fade it out as it spreads.
-            _imagenPulso.Tint = Alpha(Math.Min(1f, fase / 0.15f));
+            _pulseImage.Tint = Alpha(Math.Min(1f, fase / 0.15f));
         }
         guia_pulso.SetActive(true);
     }
 
     private void EndPulse()
     {
-        _pulsoTerminado = true;
+        _pulseEnded = true;
         guia_pulso.SetActive(false);
     }
 

@@ -27,9 +27,9 @@ public sealed class CachedFile
         LastModifiedText = HeaderUtilities.FormatDate(LastModified);
         if (body is not null && Encodings.IsCompressible(contentType))
         {
-            Compressible = true;
             Brotli = Encodings.Compress(body, Encodings.Brotli);
             Gzip = Encodings.Compress(body, Encodings.Gzip);
+            Compressible = Brotli is not null || Gzip is not null;
         }
     }
 
@@ -64,7 +64,10 @@ public sealed class CachedFile
     public byte[]? Gzip { get; }
     public byte[]? Brotli { get; }
 
-    /// <summary>Replies may differ by the client's <c>Accept-Encoding</c>, so caches on the way must keep them apart.</summary>
+    /// <summary>
+    /// A compressed form exists, so replies differ by the client's <c>Accept-Encoding</c> and caches on the way must keep
+    /// them apart.
+    /// </summary>
     public bool Compressible { get; }
 
     /// <summary>Quoted, strong: of the content for a body in memory (the same on every instance serving the same files).</summary>

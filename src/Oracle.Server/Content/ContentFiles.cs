@@ -8,7 +8,7 @@ namespace Oracle.Server;
 /// at the next request; paths through symbolic links are resolved again each time, as a link may be pointed
 /// elsewhere. Small files are kept in memory, within a budget; larger ones are sent from disk.
 /// </summary>
-public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrentReads, TimeProvider clock)
+public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrentReads)
 {
     /// <summary>Files up to this size are kept in memory; larger ones are sent from the file at each request.</summary>
     public const int InMemoryLimit = 1 << 20;
@@ -91,7 +91,8 @@ public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrent
     }
 
     private bool Racy(FileStamp stamp) =>
-        clock.GetUtcNow() - stamp.Modified < RacyWindow;
+        // File times come from the system's clock, whatever clock the reports are stamped with.
+        DateTimeOffset.UtcNow - stamp.Modified < RacyWindow;
 
     // Loads are rare (a first request, a change), so a lock keeps the byte count exact.
     private void Remember(string requestPath, CachedFile file)

@@ -96,7 +96,7 @@ public sealed class ContentServer : IAsyncDisposable
         }
         var queue = new WriteQueue(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
             options.QueueCapacity, options.MaxBatch);
-        var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads, options.Clock));
+        var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads));
         var reports = new ReportEndpoint(queue, options.Clock, new GameVersions(options.VersionLog));
         var adEvents = new AdEventEndpoint(queue, options.Clock);
         var sessions = new MakerSessions(options.MakerToken, options.Clock);

@@ -9,7 +9,7 @@ namespace Oracle.Server;
 
 /// <summary>
 /// How often one address may post reports and house-ad events: <paramref name="PerMinute"/> a minute, all at once or
-/// spread out (a bucket that holds that many and refills every second); 0 for no limit. A player posts one report a
+/// spread out (a bucket that holds that many and refills every few seconds); 0 for no limit. A player posts one report a
 /// start and a few ad events an ad, so the default lets a whole school or office behind one address play on, and stops
 /// a single client that floods the store. Past it the post is answered 429 with Retry-After. Behind a reverse proxy every client is the proxy's address;
 /// naming the proxy in <paramref name="TrustedProxy"/> ties the limit to the address that proxy puts last in
@@ -39,11 +39,12 @@ public sealed record PostRateLimit(int PerMinute = PostRateLimit.DefaultPerMinut
     private TokenBucketRateLimiterOptions Bucket() => new()
     {
         TokenLimit = PerMinute,
-        // Refilled every second rather than once a minute, so a client that waits a little may post a little again.
-        TokensPerPeriod = Math.Max(1, PerMinute / 60),
-        ReplenishmentPeriod = PerMinute >= 60 ? TimeSpan.FromSeconds(1) : TimeSpan.FromSeconds(60.0 / PerMinute),
+        // A tenth of the minute's posts every 6 s (one every 60/N s below ten), so a client that waits a little may post
+        // a little again. Refilled by the partitioned limiter's own timer, not one timer per address.
+        TokensPerPeriod = PerMinute >= 10 ? PerMinute / 10 : 1,
+        ReplenishmentPeriod = PerMinute >= 10 ? TimeSpan.FromSeconds(6) : TimeSpan.FromSeconds(60.0 / PerMinute),
         QueueLimit = 0,
-        AutoReplenishment = true,
+        AutoReplenishment = false,
     };
 
     private static bool IsLimited(HttpRequest request) =>

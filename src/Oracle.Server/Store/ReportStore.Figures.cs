@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using Oracle.AdContract;
 
 namespace Oracle.Server;
 
@@ -265,7 +266,8 @@ public sealed partial class ReportStore
             {
                 long Of(string ev) => g.Where(c => c.Event == ev).Sum(c => c.Count);
                 return new AdTotal(g.Key.Item1, g.Key.Item2, g.Key.Item3, g.Key.Item4,
-                    Of("request"), Of("fill"), Of("impression"), Of("click"), Of("complete"), Of("skip"), Of("fail"));
+                    Of(HouseAdEvent.Request), Of(HouseAdEvent.Fill), Of(HouseAdEvent.Impression), Of(HouseAdEvent.Click),
+                    Of(HouseAdEvent.Complete), Of(HouseAdEvent.Skip), Of(HouseAdEvent.Fail));
             })
             .OrderBy(a => a.Network, StringComparer.Ordinal).ThenBy(a => a.Unit, StringComparer.Ordinal)
             .ThenBy(a => a.Placement, StringComparer.Ordinal).ThenBy(a => a.Creative, StringComparer.Ordinal).ToList();

@@ -39,6 +39,8 @@ public sealed partial class ContactSheetCommandTests : IDisposable
             else
             {
                 string flat = Regex.Replace(text, @"\s", "");
+                // The game's own words in that language follow the answers.
+                texts.AddRange(Oracle.Desktop.Fonts.LanguageFonts.GameWordsOf(Enum.Parse<Oracle.Engine.Platform.DeviceLanguage>(name)).Select(w => w.Shown));
                 missing.AddRange(texts.Where(t => !flat.Contains(Regex.Replace(t, @"\s", ""), StringComparison.Ordinal))
                                       .Select(t => $"{language.Handler}: {t}"));
             }

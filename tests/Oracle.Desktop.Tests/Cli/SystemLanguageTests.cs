@@ -14,6 +14,8 @@ public class SystemLanguageTests
     [InlineData("zh_CN.UTF-8", DeviceLanguage.ChineseSimplified, "chino")]
     [InlineData("zh_TW.UTF-8", DeviceLanguage.ChineseTraditional, "chino")]
     [InlineData("zh-Hant-HK", DeviceLanguage.ChineseTraditional, "chino")]
+    [InlineData("zh_HK.UTF-8", DeviceLanguage.ChineseTraditional, "chino")]
+    [InlineData("zh_MO", DeviceLanguage.ChineseTraditional, "chino")]
     [InlineData("zh", DeviceLanguage.Chinese, "chino")]
     [InlineData("nb_NO.UTF-8", DeviceLanguage.Norwegian, "noruego")]
     [InlineData("nn_NO", DeviceLanguage.Norwegian, "noruego")]

@@ -64,11 +64,13 @@ public sealed class AdWindowTests : IAsyncLifetime
 
         var interstitial = PngPixels.Load(Path.Combine(_dir, "interstitial.png"));
         Assert.True(Count(interstitial, box, AdLayout.Close, IsWhite) > 60, "no close button on the interstitial");
+        Assert.True(Count(interstitial, box, AdLayout.Mark, IsAmber) > 150, "no Ad mark on the interstitial");
         Assert.True(Count(interstitial, box, new Rect(0, 400, 540, 100), IsTestRed) > 5000, "the interstitial is not marked as a test ad");
         Assert.True(Count(interstitial, box, new Rect(150, 820, 240, 70), IsYellow) > 3000, "the interstitial's picture is not full screen");
 
         var video = PngPixels.Load(Path.Combine(_dir, "video.png"));
         Assert.True(Count(video, box, AdLayout.Countdown, IsWhite) > 40, "no countdown on the video");
+        Assert.True(Count(video, box, AdLayout.Mark, IsAmber) > 150, "no Ad mark on the video");
         Assert.True(Count(video, box, AdLayout.Close, IsWhite) > 60, "no close button on the rewarded video");
         Assert.True(Count(video, box, new Rect(0, 400, 540, 100), IsTestRed) > 5000, "the video is not the test creative");
 
@@ -86,6 +88,7 @@ public sealed class AdWindowTests : IAsyncLifetime
     }
 
     private static bool IsYellow(SKColor p) => p.Red > 200 && p.Green > 160 && p.Blue < 140;
+    private static bool IsAmber(SKColor p) => p.Red > 210 && p.Green is > 140 and < 200 && p.Blue < 80;
     private static bool IsWhite(SKColor p) => p.Red > 220 && p.Green > 220 && p.Blue > 220;
     private static bool IsTestRed(SKColor p) => p.Red > 150 && p.Green < 70 && p.Blue < 90;
 

@@ -15,6 +15,7 @@ namespace Oracle.Desktop.Tests.Window;
 /// screenshots' pixels, every label has its words drawn inside its box, none spills out of it, and outside English
 /// the words are not the English ones.
 /// </summary>
+[Collection(HeavyWindowCollection.Name)]
 public sealed class PanelWordsWindowTests : IDisposable
 {
     private const int W = OracleWindow.DefaultWidth, H = OracleWindow.DefaultHeight;

@@ -10,6 +10,7 @@ namespace Oracle.Desktop.Tests.Window;
 /// The real window played through a real X client (xdotool): presses and releases quicker than a frame, a drag of the
 /// volume slider, Tab on an open panel, and a desk key while the screen announces an ad.
 /// </summary>
+[Collection(HeavyWindowCollection.Name)]
 public sealed class PlayerInputWindowTests : IAsyncLifetime
 {
     private static readonly Rect Gear = new(458, 870, 64, 64);
@@ -24,7 +25,7 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
         Directory.Delete(_dir, recursive: true);
     }
 
-    [WindowFact]
+    [XdoFact]
     public void Quick_clicks_a_drag_and_Tab_on_the_settings_panel()
     {
         string prefs = Path.Combine(_dir, "prefs.json");
@@ -58,7 +59,7 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
         Assert.InRange(volume, 0.2f, 0.3f);
     }
 
-    [WindowFact]
+    [XdoFact]
     public async Task A_desk_key_during_the_announcement_gives_no_answer_before_the_ad_and_a_quick_click_closes_it()
     {
         _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");

@@ -58,6 +58,38 @@ public sealed class WindowPacingTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_moved_at_rest_is_drawn_at_once_though_no_rect_changed()
+    {
+        File.WriteAllText(Path.Combine(_dir, "script.txt"), "");
+        var options = CommandLine.Parse(
+        [
+            "--headless", "--seconds", "1000", "--seed", "3", "--language", "English", "--server", "none", "--scene", "_03_juego_nivel_001",
+            "--prefs", Path.Combine(_dir, "prefs.json"), "--script", Path.Combine(_dir, "script.txt"),
+        ]);
+        using var session = GameSession.Create(options);
+        var particles = new SceneParticles(3);
+        var rate = new DrawRate();
+        session.Boot();
+        bool Step()
+        {
+            session.Step();
+            particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
+            return rate.ShouldDraw(session.Loop.Current, particles, 450, 800, playerActive: false);
+        }
+        while (session.Runtime.Clock.UnscaledTime < 12) Step();
+        Assert.True(rate.Halved);
+
+        // A shown parent moved by its local position moves its children on screen; none of their rects changes.
+        var scene = session.Loop.Current!;
+        var panel = scene.Objects.First(o => o.ActiveInHierarchy && o.Children.Any(c => c.ActiveInHierarchy && c.Parts.Count > 0));
+        var rects = scene.Objects.Select(o => o.Rect).ToList();
+        panel.LocalPosition = panel.LocalPosition with { Y = panel.LocalPosition.Y + 20 };
+        Assert.True(Step(), $"moving {panel.Name} was not drawn");
+        Assert.False(rate.Halved);
+        Assert.Equal(rects, scene.Objects.Select(o => o.Rect).ToList());
+    }
+
+    [Fact]
     public void The_pacer_keeps_an_exact_rate_and_starts_afresh_after_a_stall()
     {
         var pacer = new FramePacer(60);

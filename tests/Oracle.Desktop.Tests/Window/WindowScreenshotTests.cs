@@ -68,6 +68,30 @@ public sealed class WindowScreenshotTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void The_first_step_is_drawn_whole_in_a_window_larger_than_the_one_the_framework_opens()
+    {
+        // The first step's screenshot is drawn before the window's first frame is shown: the moment the software
+        // renderer may still draw into a buffer of the window's first size (800x480), as a slow start makes the
+        // framework step on before drawing. The intro's loudest speaker lies right of x = 800 in this window.
+        const int width = 1280, height = 1024;
+        var result = OracleProcess.RunInWindow(_dir,
+        [
+            "--language", "English", "--seed", "7", "--server", "none", "--scene", "_01_intro_brisvantel", "--prefs", Path.Combine(_dir, "prefs.json"),
+            "--screenshot", "0.0:first.png", "--seconds", "0.2",
+        ], TimeSpan.FromMinutes(2), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{width}x{height}" });
+
+        Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
+        var first = PngPixels.Load(Path.Combine(_dir, "first.png"));
+        var (x0, y0, x1, y1) = Pixels(Letterbox.Fit(width, height), LoudSpeaker);
+        Assert.True(x0 > 800, $"the speaker starts at x={x0}, inside the framework's first window");
+        double level = first.MeanLevel(x0, y0, x1, y1);
+        Assert.True(level > 20, $"the loud speaker right of x = 800 is not drawn in the first step's screenshot (level {level:0.0})");
+    }
+
+    // The intro's speaker icon right of the volume slider, in logical units.
+    private static readonly Rect LoudSpeaker = new(432, 630, 48, 48);
+
     private static (int X0, int Y0, int X1, int Y1) Pixels(Letterbox box, Rect r)
     {
         var (x, y, w, h) = box.ToWindow(r);

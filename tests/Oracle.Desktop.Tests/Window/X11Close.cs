@@ -20,6 +20,10 @@ public static class X11Close
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, IntPtr window, int propagate, IntPtr mask, ref ClientMessage ev);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
     [DllImport(Lib)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+    [DllImport(Lib)] private static extern int XGetWindowAttributes(IntPtr display, IntPtr window, byte[] attributes);
+
+    // XWindowAttributes on 64-bit Linux: 136 bytes, map_state at 92; IsViewable is 2.
+    private const int AttributesSize = 136, MapStateOffset = 92, IsViewable = 2;
 
     private delegate int ErrorHandler(IntPtr display, IntPtr errorEvent);
 
@@ -65,8 +69,11 @@ public static class X11Close
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Environment.Is64BitProcess;
 
-    /// <summary>True when a window of that title was found and sent the close request.</summary>
-    public static bool Close(string title)
+    /// <summary>
+    /// True when a shown window of that title was found and sent the close request <paramref name="times"/> times at
+    /// once. Only a window on screen has a close button: the framework makes a first window that it drops unshown.
+    /// </summary>
+    public static bool Close(string title, int times = 1)
     {
         IgnoreWindowsGone();
         var display = XOpenDisplay(IntPtr.Zero);
@@ -84,7 +91,7 @@ public static class X11Close
                 Format = 32,
                 Data0 = XInternAtom(display, "WM_DELETE_WINDOW", 0),
             };
-            XSendEvent(display, window, 0, IntPtr.Zero, ref ev);
+            for (int i = 0; i < times; i++) XSendEvent(display, window, 0, IntPtr.Zero, ref ev);
             XFlush(display);
             return true;
         }
@@ -94,13 +101,19 @@ public static class X11Close
         }
     }
 
+    private static bool Viewable(IntPtr display, IntPtr window)
+    {
+        var attributes = new byte[AttributesSize];
+        return XGetWindowAttributes(display, window, attributes) != 0 && BitConverter.ToInt32(attributes, MapStateOffset) == IsViewable;
+    }
+
     private static IntPtr Find(IntPtr display, IntPtr window, string title)
     {
         if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
         {
             string? found = Marshal.PtrToStringUTF8(name);
             XFree(name);
-            if (found == title) return window;
+            if (found == title && Viewable(display, window)) return window;
         }
         if (XQueryTree(display, window, out _, out _, out var children, out uint count) == 0) return IntPtr.Zero;
         try

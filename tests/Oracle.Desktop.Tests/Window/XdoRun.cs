@@ -157,3 +157,15 @@ public sealed class XdoRun : IDisposable
         _screen.Dispose();
     }
 }
+
+/// <summary>A window test played through xdotool; it says so when xdotool is not installed (never skipped in CI).</summary>
+public sealed class XdoFactAttribute : FactAttribute
+{
+    public XdoFactAttribute()
+    {
+        if (OracleProcess.XvfbRun() is null)
+            Skip = "xvfb-run is not installed, so the window cannot open here (apt-get install -y xvfb xauth)";
+        else if (WindowKeysAndIconTests.Which("xdotool") is null && Environment.GetEnvironmentVariable("CI") is null)
+            Skip = "xdotool is not installed (apt-get install -y xdotool)";
+    }
+}
