@@ -15,6 +15,13 @@ public static class HouseAdContract
     public const string DefaultPlacementFolder = "default";
 }
 
+/// <summary>The optional fields of an ad description the game reads beside its picture, link and times.</summary>
+public static class HouseAdDescription
+{
+    /// <summary>The call-to-action the game writes on the creative's pill, named by its English text.</summary>
+    public const string Action = "action";
+}
+
 /// <summary>The fields of an event form.</summary>
 public static class HouseAdField
 {

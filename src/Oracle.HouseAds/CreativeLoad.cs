@@ -55,7 +55,10 @@ public sealed class CreativeLoad
         }
         if (!_decode.IsDone) return;
         if (_decode.Picture is not { } picture) { Fail(_decode.Error!); return; }
-        Creative = new AdCreative(_read.Id ?? "", picture, _read.Link, _read.Seconds, _read.RewardType, _read.RewardAmount, _read.Test);
+        Creative = new AdCreative(_read.Id ?? "", picture, _read.Link, _read.Seconds, _read.RewardType, _read.RewardAmount, _read.Test)
+        {
+            Action = _read.Action,
+        };
         IsDone = true;
     }
 
@@ -89,6 +92,13 @@ public sealed class CreativeLoad
                 Fail($"the ad description's picture must be a path under {HouseAdContract.Folder}/");
                 return null;
             }
+            // The call-to-action is optional; one that is there but not a text is a fault of the description.
+            string? action = null;
+            if (root.TryGetProperty(HouseAdDescription.Action, out var a) && a.ValueKind != JsonValueKind.Null)
+            {
+                if (a.ValueKind != JsonValueKind.String) { Fail($"the ad description's {HouseAdDescription.Action} must be a text"); return null; }
+                action = a.GetString() is { Length: > 0 } given ? given : null;
+            }
             string? link = Str(root, "link");
             // A creative whose link is not a web link has none to open.
             if (WebLink.Parse(link) is null) link = null;
@@ -99,7 +109,8 @@ public sealed class CreativeLoad
                 Seconds: Math.Clamp(Num(root, "seconds") ?? 5, 1, 60),
                 RewardType: Str(root, "reward_type") ?? "",
                 RewardAmount: Num(root, "reward_amount") ?? 1,
-                Test: root.TryGetProperty("test", out var t) && t.ValueKind == JsonValueKind.True);
+                Test: root.TryGetProperty("test", out var t) && t.ValueKind == JsonValueKind.True,
+                Action: action);
         }
         catch (JsonException e)
         {
@@ -116,5 +127,5 @@ public sealed class CreativeLoad
             ? d
             : null;
 
-    private readonly record struct Description(string? Id, string Picture, string? Link, double Seconds, string RewardType, double RewardAmount, bool Test);
+    private readonly record struct Description(string? Id, string Picture, string? Link, double Seconds, string RewardType, double RewardAmount, bool Test, string? Action);
 }

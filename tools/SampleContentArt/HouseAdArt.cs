@@ -28,7 +28,8 @@ public static class HouseAdArt
             canvas.DrawPath(crescent, moon);
         Text(canvas, test ? "TEST AD" : "MOON GARDEN", 100, 46, 34, new SKColor(255, 236, 170), bold: true);
         Text(canvas, test ? "A house test banner: nothing to see here" : "New from the makers of Oracle", 100, 80, 19, new SKColor(210, 210, 255));
-        Button(canvas, new SKRect(500, 28, 624, 72), test ? "TEST" : "PLAY ›");
+        // The call-to-action's pill is the game's to draw, in the player's language (its ad.json names it).
+        if (test) Button(canvas, new SKRect(500, 28, 624, 72), "TEST");
     }
 
     public static void Interstitial(SKCanvas canvas, bool test)
@@ -38,7 +39,7 @@ public static class HouseAdArt
             canvas.DrawRect(0, 0, Canvas.Width, 250, veil);
         Text(canvas, "STAR TAROT", 270, 110, 64, new SKColor(255, 226, 150), bold: true, center: true);
         Text(canvas, "Draw your card of the night", 270, 170, 30, SKColors.White, center: true);
-        Button(canvas, new SKRect(150, 820, 390, 890), "GET IT FREE ›");
+        // The call-to-action at the foot is the game's to draw, in the player's language (its ad.json names it).
         if (test) Stamp(canvas, 430);
     }
 
@@ -120,7 +121,7 @@ public static class HouseAdArt
         Text(c, "TEST AD", 270, y + 24, 80, SKColors.White, bold: true, center: true);
     }
 
-    /// <summary>The call to action on its pill, shrunk to fit inside the pill with room at its rounded ends.</summary>
+    /// <summary>A word on a pill, shrunk to fit inside the pill with room at its rounded ends.</summary>
     private static void Button(SKCanvas c, SKRect r, string label)
     {
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(255, 200, 80) };

@@ -40,6 +40,14 @@ public static class AdBadges
         Words(c, words, new SKRect(h * 0.2f, h * 0.1f, w - h * 0.2f, h * 0.9f), h * 0.62f, new SKColor(0x20, 0x14, 0x00));
     });
 
+    /// <summary>A creative's call-to-action: the word and its arrow on an amber pill, shrunk to fit inside its rounded ends.</summary>
+    public static byte[] Action(int w, int h, string words) => Draw(w, h, (c, _) =>
+    {
+        using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(255, 200, 80) };
+        c.DrawRoundRect(new SKRect(0, 0, w, h), h / 2f, h / 2f, fill);
+        Words(c, words + " ›", new SKRect(h * 0.4f, h * 0.14f, w - h * 0.4f, h * 0.86f), h * 0.46f, new SKColor(40, 20, 60));
+    });
+
     public static byte[] Label(int w, int h, string text) => Draw(w, h, (c, _) =>
     {
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 150) };

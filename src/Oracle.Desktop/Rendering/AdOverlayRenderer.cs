@@ -9,9 +9,12 @@ using Oracle.Engine.Scenes;
 namespace Oracle.Desktop.Rendering;
 
 /// <summary>The words the ad overlay writes, in the player's language.</summary>
-public sealed record AdWords(string SkipAd, string Ad)
+public sealed record AdWords(string SkipAd, string Ad, Func<string, string>? Translate = null)
 {
     public static readonly AdWords English = new("Skip ad", "Ad");
+
+    /// <summary>A creative's call-to-action, named by its English text, in the player's language.</summary>
+    public string Action(string english) => Translate?.Invoke(english) ?? english;
 }
 
 /// <summary>
@@ -27,7 +30,7 @@ public sealed class AdOverlayRenderer : IDisposable
     private readonly Dictionary<IAdPicture, Frame> _frames = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<IAdPicture> _drawn = new(ReferenceEqualityComparer.Instance);
     private readonly List<IAdPicture> _gone = new();
-    private readonly Dictionary<(string Kind, int Value, int W, int H), Texture2D> _badges = new();
+    private readonly Dictionary<(string Kind, int Value, string Text, int W, int H), Texture2D> _badges = new();
     private readonly Stopwatch _fpsClock = Stopwatch.StartNew();
     private int _framesThisSecond;
     private int _fps;
@@ -66,13 +69,17 @@ public sealed class AdOverlayRenderer : IDisposable
             if (!banners[i].Visible) continue;
             var r = AdScreen.BannerRect(banners[i].Creative);
             Picture(banners[i].Creative.Picture, r, s);
+            if (banners[i].Creative.Action is { } action) Badge("action", 0, AdLayout.BannerAction(r), s, action);
             Badge("ad", 0, AdLayout.BannerMark(r), s);
         }
 
         if (screen.FullScreen is { } shown)
         {
             Fill(Rect.FullScreen, s, Color.Black);
-            Picture(shown.Creative.Picture, AdLayout.Picture(shown.Creative), s);
+            var picture = AdLayout.Picture(shown.Creative);
+            Picture(shown.Creative.Picture, picture, s);
+            // A video's foot holds its progress bar and skip button: only stills get the pill.
+            if (!shown.IsVideo && shown.Creative.Action is { } action) Badge("action", 0, AdLayout.FullScreenAction(picture), s, action);
             Badge("ad", 0, AdLayout.Mark, s);
             if (shown.IsVideo && !shown.HasEnded) Badge("countdown", shown.Countdown, AdLayout.Countdown, s);
             if (shown.CloseShown) Badge("close", 0, AdLayout.Close, s);
@@ -131,10 +138,10 @@ public sealed class AdOverlayRenderer : IDisposable
     private void Fill(Rect r, float s, Color color) =>
         _batch.Draw(_white, new Rectangle((int)(r.X * s), (int)(r.Y * s), (int)MathF.Ceiling(r.Width * s), (int)MathF.Ceiling(r.Height * s)), color);
 
-    private void Badge(string kind, int value, Rect r, float s)
+    private void Badge(string kind, int value, Rect r, float s, string text = "")
     {
         int w = Math.Max(1, (int)MathF.Round(r.Width * s)), h = Math.Max(1, (int)MathF.Round(r.Height * s));
-        var key = (kind, value, w, h);
+        var key = (kind, value, text, w, h);
         if (!_badges.TryGetValue(key, out var texture))
         {
             // Sizes change with the window and numbers with the time; the handful in use are kept.
@@ -144,6 +151,7 @@ public sealed class AdOverlayRenderer : IDisposable
                 "close" => AdBadges.Close(w, h),
                 "skip" => AdBadges.Skip(w, h, _words.SkipAd),
                 "ad" => AdBadges.AdMark(w, h, _words.Ad),
+                "action" => AdBadges.Action(w, h, _words.Action(text)),
                 "countdown" => AdBadges.Countdown(w, h, value),
                 _ => AdBadges.Label(w, h, value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps"),
             };

@@ -132,7 +132,8 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _renderer.Pictures.Prepared = _prerender;
         var words = Oracle.Game.Words.GameWords.Table;
         var language = _session.Runtime.Language;
-        _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad)));
+        _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad),
+            english => words.For(language, english)));
         _audio = new SessionAudio(_session.Clips, Log);
         if (_fontCheck.GetAwaiter().GetResult() is string warning) _session.Runtime.Log.Write(warning);
         // The software renderer learns the window's size only when a frame is presented: until then it draws into a

@@ -27,6 +27,12 @@ public sealed class AdCreative
     public double RewardAmount { get; }
     public bool IsTest { get; }
 
+    /// <summary>
+    /// The call-to-action the game draws on the creative's pill in the player's language: an English text of the game's
+    /// words table. Null when the picture carries its own words and nothing is drawn over it.
+    /// </summary>
+    public string? Action { get; init; }
+
     /// <summary>No frame stays longer than this, whatever the picture says.</summary>
     public const double MaxFrameSeconds = 10;
 

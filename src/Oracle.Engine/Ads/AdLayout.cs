@@ -20,6 +20,17 @@ public static class AdLayout
     public static Rect BannerMark(Rect banner) =>
         new(banner.X + 4, banner.Y + 4, MathF.Min(48, banner.Width / 4), MathF.Min(20, banner.Height / 3));
 
+    /// <summary>
+    /// The call-to-action pill of a banner that names one: at its right end, clear of the "Ad" mark in the left corner.
+    /// </summary>
+    public static Rect BannerAction(Rect banner) => Within(banner, 500 / 640f, 28 / 100f, 124 / 640f, 44 / 100f);
+
+    /// <summary>The call-to-action pill of a full-screen still that names one: centred at the foot of its picture.</summary>
+    public static Rect FullScreenAction(Rect picture) => Within(picture, 150 / 540f, 820 / 960f, 240 / 540f, 70 / 960f);
+
+    private static Rect Within(Rect r, float x, float y, float w, float h) =>
+        new(r.X + r.Width * x, r.Y + r.Height * y, r.Width * w, r.Height * h);
+
     /// <summary>The picture as large as fits the screen, keeping its shape, centred.</summary>
     public static Rect Picture(AdCreative creative)
     {

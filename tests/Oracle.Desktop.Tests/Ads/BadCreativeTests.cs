@@ -156,6 +156,33 @@ public sealed class BadCreativeTests
         Assert.Empty(rig.Opened);
     }
 
+    [Theory]
+    [InlineData("""{ "picture": "/house-ads/p/i.jpg", "action": "PLAY" }""", true, "PLAY")]
+    [InlineData("""{ "picture": "/house-ads/p/i.jpg" }""", true, null)]
+    [InlineData("""{ "picture": "/house-ads/p/i.jpg", "action": "" }""", true, null)]
+    [InlineData("""{ "picture": "/house-ads/p/i.jpg", "action": 7 }""", false, null)]
+    [InlineData("""{ "picture": "/house-ads/p/i.jpg", "action": ["PLAY"] }""", false, null)]
+    public async Task The_call_to_action_is_read_from_the_description_and_one_that_is_not_a_text_fails_the_load(
+        string description, bool loads, string? action)
+    {
+        await using var server = new FileServer()
+            .Unit("primary/u", "/house-ads/p/i.jpg", Sample("interstitial.jpg"))
+            .With("/house-ads/primary/u/ad.json", System.Text.Encoding.UTF8.GetBytes(description));
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Primary.Initialize("app");
+        var ad = rig.Ads.Primary.CreateInterstitial("u");
+        ad.Load(AdRequest.Empty());
+        rig.Until(() => rig.AdEvents("failed").Count > 0 || ad.IsLoaded());
+        Assert.Equal(loads, ad.IsLoaded());
+        if (!loads)
+        {
+            Assert.Contains(rig.AdEvents("failed"), e => e.GetProperty("message").GetString()!.Contains("action", StringComparison.Ordinal));
+            return;
+        }
+        ad.Show();
+        Assert.Equal(action, rig.Screen.FullScreen!.Creative.Action);
+    }
+
     [Fact]
     public async Task Events_are_posted_as_the_form_the_server_stores()
     {
