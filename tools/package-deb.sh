@@ -57,6 +57,9 @@ packages_of() { for so in "$@"; do grep -qxF "$so" <<< "$shipped" || owner "$so"
 # What the game cannot start without among the libraries loaded at run time: a window (X11, GL), the desktop's
 # language (ICU) and https (OpenSSL). The rest (sound systems, Wayland, ...) is recommended.
 required=(libX11.so.6 libGL.so.1 libicuuc.so libssl.so.3)
+for so in "${required[@]}"; do
+  [[ -n "$(owner "$so")" ]] || { echo "package-deb: no package of this machine holds $so, which the game needs; install it first" >&2; exit 1; }
+done
 depends="$( { packages_of $needed; packages_of "${required[@]}"; } | sort -u)"
 recommends="$(packages_of $(grep -vxF -f <(printf '%s\n' "${required[@]}" $needed) <<< "$loaded") | grep -vxF -f <(printf '%s\n' $depends) || true)"
 # Loaded by what the files load, so no string of theirs names them: Mesa's software GL behind libGL, and the

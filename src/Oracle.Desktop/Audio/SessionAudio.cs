@@ -28,8 +28,10 @@ public sealed class SessionAudio : IDisposable
     /// <summary>Makes a sound device buffer of every clip synthesised since the last look; silent, it only lets them go.</summary>
     private void TakeReadyClips()
     {
+        bool took = false;
         while (_clips.TryTakeReady(out var clip))
         {
+            took = true;
             if (!Enabled) continue;
             try
             {
@@ -40,6 +42,13 @@ public sealed class SessionAudio : IDisposable
             {
                 GoSilent(e);
             }
+        }
+        // The synthesis and the samples handed to the device leave megabytes of large arrays that only a full
+        // collection frees: one, once the last clip is in, so the game rests without them (a pause of a few ms).
+        if (took && _clips.AllTaken)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 

@@ -10,8 +10,8 @@ namespace Oracle.Desktop.Bench;
 /// <summary>
 /// Start-up and memory at rest, beside the bare window. Each run is a new process on an X server of its own, timed
 /// from its exec to its first frame on screen, as a player starts it: the game from the maker's intro with a fresh
-/// preferences file and the built-in content server, then left on the question screen until it has settled, when
-/// its resident memory is read. `oracle bench-start bare|game` is one such process (the bench starts it).
+/// preferences file and the built-in content server (full-screen ads off: they wait for a click), then left on the
+/// question screen until it has settled, when its resident memory is read. `oracle bench-start bare|game` is one such process (the bench starts it).
 /// </summary>
 public static class StartBench
 {
@@ -46,7 +46,8 @@ public static class StartBench
                 }
                 return 0;
             case "game":
-                var options = CommandLine.Parse([]);
+                // As a player starts it, but that a full-screen ad (the icon screen's video) would wait for a click.
+                var options = CommandLine.Parse(WindowBench.NoFullScreenAds);
                 using (var session = GameSession.Create(options))
                 using (var window = WindowHost.Open(session))
                 {

@@ -88,10 +88,7 @@ public static class WindowBench
                 "--seed", "7", "--language", "English", "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(dir, "prefs.json"),
                 "--script", script, "--seconds", runSeconds.ToString(CultureInfo.InvariantCulture),
             };
-            args.AddRange(server
-                ? ["--set", "Setting_app.set_Codigo_interstisial=none", "--set", "Setting_app.set_Codigo_recompensado=none",
-                   "--set", "videos_plexa.gameID=none"]
-                : ["--server", "none"]);
+            args.AddRange(server ? NoFullScreenAds : ["--server", "none"]);
             var options = CommandLine.Parse(args);
             using var session = GameSession.Create(options);
             using var window = WindowHost.Open(session);
@@ -104,6 +101,13 @@ public static class WindowBench
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// <summary>The full-screen ads' units pointed at nothing: an ad is not the window's own drawing, and one waits for a player.</summary>
+    public static readonly string[] NoFullScreenAds =
+    [
+        "--set", "Setting_app.set_Codigo_interstisial=none", "--set", "Setting_app.set_Codigo_recompensado=none",
+        "--set", "videos_plexa.gameID=none",
+    ];
 
     /// <summary>Reads the key=value figures of a bench-window line.</summary>
     public static Dictionary<string, string> ParseLine(string line)

@@ -75,7 +75,17 @@ public sealed class ClipLibrary
     /// A sound synthesised since the last call. Each is handed over once, so the library keeps no samples: whoever
     /// takes one holds it as long as it needs to.
     /// </summary>
-    public bool TryTakeReady([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Ready? clip) => _ready.TryDequeue(out clip);
+    public bool TryTakeReady([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Ready? clip)
+    {
+        if (!_ready.TryDequeue(out clip)) return false;
+        _taken++;
+        return true;
+    }
+
+    private int _taken;
+
+    /// <summary>True once every sound of the book has been handed over (taken on one thread).</summary>
+    public bool AllTaken => _taken == SoundBook.Names.Count;
 
     public Clip Clip(string name) =>
         SoundBook.Names.Contains(name, StringComparer.Ordinal)

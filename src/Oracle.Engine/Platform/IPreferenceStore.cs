@@ -16,6 +16,13 @@ public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, floa
     public static PreferenceValue Of(int v) => new(PreferenceKind.Int, v, 0, null);
     public static PreferenceValue Of(float v) => new(PreferenceKind.Float, 0, v, null);
     public static PreferenceValue Of(string v) => new(PreferenceKind.Text, 0, 0, v);
+
+    // Written out: the generated equality compares the kind through EqualityComparer<PreferenceKind>, which
+    // ahead-of-time compiled code (ReadyToRun) boxes, 48 bytes each time the volume slider writes its value.
+    public bool Equals(PreferenceValue other) =>
+        Kind == other.Kind && Int == other.Int && Float.Equals(other.Float) && string.Equals(Text, other.Text, StringComparison.Ordinal);
+
+    public override int GetHashCode() => HashCode.Combine((int)Kind, Int, Float, Text);
 }
 
 public sealed class MemoryPreferenceStore : IPreferenceStore
