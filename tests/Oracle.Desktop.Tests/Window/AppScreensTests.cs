@@ -47,10 +47,13 @@ public sealed class AppScreensTests : IDisposable
     public void The_run_command_shows_the_intro_the_icon_screen_over_the_sample_logo_and_the_slideshow()
     {
         // The icon screen opens on the second network's 10 s video (it has been loading since the app started), closed
-        // once it has played; the screen then runs its 5.4 s under the logo.
+        // once it has played; the screen then runs its 5.4 s under the logo. The logo's theme, address and picture are
+        // fetched only once the ad has closed, and take their time on a loaded machine: its fade-in ends 1.3 s after
+        // the picture comes and the fade-out starts 4 s after, so at 18 s it shows whether the picture came at once
+        // (14.6 s) or 2.5 s later.
         File.WriteAllText(Path.Combine(_dir, "pause.txt"), "14.5 press ad_close\n14.55 release ad_close\n22.1 key-down Escape\n22.15 key-up Escape\n");
         Run("--script", "pause.txt", "--seconds", "22.7", "--screenshot", "2:intro.png", "--screenshot", "6:icon_video.png",
-            "--screenshot", "16:icon_web.png", "--screenshot", "22:question_web.png", "--screenshot", "22.5:pause_links.png");
+            "--screenshot", "18:icon_web.png", "--screenshot", "22:question_web.png", "--screenshot", "22.5:pause_links.png");
         var intro = Shot("intro.png");
         // Deep blue behind the maker's icon, the icon's tile cyan-white, the yellow slider under it.
         var blue = At(intro, 40, 140);

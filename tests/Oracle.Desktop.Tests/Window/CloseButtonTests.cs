@@ -10,6 +10,10 @@ public sealed class CloseButtonTests : IDisposable
     // The farewell plays for 6.65 s of game time before it quits by itself; a quit at once comes well before.
     private const double AtOnce = 4.0;
 
+    // Wall-time bounds only, for a machine loaded many times over: the window shows after the game's start (fonts,
+    // first frames), and a starved process may not run for seconds.
+    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
+
     private readonly string _dir = Directory.CreateTempSubdirectory("oracle-close-").FullName;
     private string TracePath => Path.Combine(_dir, "trace.jsonl");
 
@@ -21,9 +25,9 @@ public sealed class CloseButtonTests : IDisposable
         if (!X11Close.HasDisplay) return; // ./test.sh runs the tests on a virtual screen; without one there is no window to close.
         var lines = await CloseAndQuit(process =>
         {
-            Assert.True(WaitFor(() => X11Close.Close(OracleWindow.Title), TimeSpan.FromSeconds(30)), "the window never appeared");
+            Assert.True(WaitFor(() => X11Close.Close(OracleWindow.Title), Start), "the window never appeared");
             // Game time, not the wall clock: the farewell must have begun, whatever the machine's load.
-            Assert.True(WaitFor(() => Traced().Any(Farewell) || process.HasExited, TimeSpan.FromSeconds(30)), "the first close did not start the farewell");
+            Assert.True(WaitFor(() => Traced().Any(Farewell) || process.HasExited, Start), "the first close did not start the farewell");
             Assert.False(process.HasExited, "the first close ended the game");
             Assert.True(X11Close.Close(OracleWindow.Title));
         });
@@ -38,7 +42,7 @@ public sealed class CloseButtonTests : IDisposable
         await CloseAndQuit(_ =>
         {
             Assert.True(WaitFor(() => Traced().Any(l => l.Contains("\"ev\":\"scene\"")) && X11Close.Close(OracleWindow.Title, times: 2),
-                TimeSpan.FromSeconds(30)), "the window never appeared");
+                Start), "the window never appeared");
         });
     }
 
@@ -66,7 +70,7 @@ public sealed class CloseButtonTests : IDisposable
             close(process);
             // Ending the process itself (sound device, files) takes wall time on a loaded machine; the quit's own
             // moment is checked in game time below.
-            Assert.True(process.WaitForExit(30_000), "the game did not end after the closes");
+            Assert.True(process.WaitForExit(Start), "the game did not end after the closes");
             Assert.True(process.ExitCode == 0, $"the game exited with {process.ExitCode}: {await errors}");
         }
         finally
