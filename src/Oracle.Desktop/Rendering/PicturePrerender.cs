@@ -19,7 +19,7 @@ public sealed class PicturePrerender
     public static PicturePrerender Start(Scene scene, float scale)
     {
         var prerender = new PicturePrerender();
-        var order = new List<(string Art, int W, int H)>();
+        var order = new List<((string Art, int W, int H) Key, TaskCompletionSource<Picture> Done)>();
         foreach (var o in scene.Objects)
         {
             if (o.Image is not { } image || ArtBook.IsUniform(image.Art) || !ArtBook.Names.Contains(image.Art)) continue;
@@ -27,15 +27,15 @@ public sealed class PicturePrerender
             if (r.Width <= 0 || r.Height <= 0) continue;
             // Rounded as the renderer rounds a picture's pixel size.
             var key = (image.Art, Math.Max(1, (int)MathF.Round(r.Width * scale)), Math.Max(1, (int)MathF.Round(r.Height * scale)));
-            if (prerender._pictures.TryAdd(key, new TaskCompletionSource<Picture>(TaskCreationOptions.RunContinuationsAsynchronously)))
-                order.Add(key);
+            var done = new TaskCompletionSource<Picture>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (prerender._pictures.TryAdd(key, done)) order.Add((key, done));
         }
-        // In drawing order, so the frame finds the back of the scene first.
+        // In drawing order, so the frame finds the back of the scene first. The worker keeps its own list: the frame
+        // may take a picture out of the table before the worker reaches it, and still waits for it.
         _ = Task.Run(() =>
         {
-            foreach (var key in order)
+            foreach (var (key, done) in order)
             {
-                var done = prerender._pictures[key];
                 try { done.SetResult(ArtBook.Draw(key.Art, key.W, key.H)); }
                 catch (Exception e) { done.SetException(e); }
             }
