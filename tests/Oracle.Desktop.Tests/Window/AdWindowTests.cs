@@ -34,27 +34,29 @@ public sealed class AdWindowTests : IAsyncLifetime
         _content.Write("zandrovel/02_numero_preguntas_para_recompensado.txt", "3");
         string server = await _content.ServeAsync();
         // The banner is looked at 5 s in, under the announcement, so a busy machine's slower first download still has it
-        // drawn. Announcement at 1.8 s, interstitial at 6.8 s, closed at 9 s, answer at 10 s; questions at 11 and 13 s bring the
-        // rewarded announcement at 13.8 s and the video at 18.8 s, 6 s long, closed at 25.5 s, answer at 26.5 s.
+        // drawn. The first question waits until 3.5 s: the ad cadence is four switch files read one after the other,
+        // and on a loaded machine they may take a few seconds. Announcement at 4.3 s, interstitial at 9.3 s, closed at
+        // 11.5 s, answer at 12.5 s; questions at 13.5 and 15.5 s bring the rewarded announcement at 16.3 s and the
+        // video at 21.3 s, 6 s long, closed at 28 s, answer at 29 s.
         File.WriteAllText(Path.Combine(_dir, "ads.txt"), """
-            1 press boton_micro_base
-            1.7 release boton_micro_base
-            9 press ad_close
-            9.05 release ad_close
-            11 press boton_micro_base
-            11.7 release boton_micro_base
-            13 press boton_micro_base
-            13.7 release boton_micro_base
-            25.5 press ad_close
-            25.55 release ad_close
+            3.5 press boton_micro_base
+            4.2 release boton_micro_base
+            11.5 press ad_close
+            11.55 release ad_close
+            13.5 press boton_micro_base
+            14.2 release boton_micro_base
+            15.5 press boton_micro_base
+            16.2 release boton_micro_base
+            28 press ad_close
+            28.05 release ad_close
             """);
         var result = OracleProcess.RunInWindow(_dir,
         [
             "--language", "English", "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(_dir, "prefs.json"),
             "--set", "Setting_app.set_ActivarPruebasDePublicidad=true",
-            "--script", "ads.txt", "--seconds", "28",
-            "--screenshot", "5:banner.png", "--screenshot", "8:interstitial.png", "--screenshot", "21:video.png",
-            "--screenshot", "27.5:after.png",
+            "--script", "ads.txt", "--seconds", "30.5",
+            "--screenshot", "5:banner.png", "--screenshot", "10.5:interstitial.png", "--screenshot", "23.5:video.png",
+            "--screenshot", "30:after.png",
         ], TimeSpan.FromMinutes(3), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
         Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
 
