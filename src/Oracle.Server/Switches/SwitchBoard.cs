@@ -3,7 +3,7 @@ using System.Text;
 namespace Oracle.Server;
 
 /// <summary>A switch file as the board shows it: what it is, and its body now (null: not there).</summary>
-public sealed record SwitchEntry(SwitchSpec Spec, string? Body);
+public sealed record SwitchEntry(SwitchDefinition Definition, string? Body);
 
 /// <summary>
 /// Reads and changes the switch files of the content folder. Only files the board itself listed can be written,
@@ -31,12 +31,12 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
     /// <summary>The game's switches, each theme's, then every other text file of the switch folder.</summary>
     public IReadOnlyList<SwitchEntry> List()
     {
-        var specs = SwitchCatalog.Game.Concat(Themes().SelectMany(SwitchCatalog.ForTheme)).ToList();
-        var known = specs.Select(s => s.File).ToHashSet(StringComparer.Ordinal);
-        specs.AddRange(TextFiles(new DirectoryInfo(Full(SwitchCatalog.Folder)), SwitchCatalog.Folder, 0)
+        var definitions = SwitchCatalog.Game.Concat(Themes().SelectMany(SwitchCatalog.ForTheme)).ToList();
+        var known = definitions.Select(s => s.File).ToHashSet(StringComparer.Ordinal);
+        definitions.AddRange(TextFiles(new DirectoryInfo(Full(SwitchCatalog.Folder)), SwitchCatalog.Folder, 0)
             .Where(f => !known.Contains(f)).Order(StringComparer.Ordinal)
-            .Select(f => new SwitchSpec(f, SwitchKind.Text, SwitchCatalog.OtherMeaning)));
-        return specs.Select(s => new SwitchEntry(s, Read(s.File))).ToList();
+            .Select(f => new SwitchDefinition(f, SwitchKind.Text, SwitchCatalog.OtherMeaning)));
+        return definitions.Select(s => new SwitchEntry(s, Read(s.File))).ToList();
     }
 
     private static IEnumerable<string> TextFiles(DirectoryInfo dir, string relative, int depth)
@@ -61,12 +61,12 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
         return Encoding.UTF8.GetString(File.ReadAllBytes(path));
     }
 
-    /// <summary>What the checks need for <paramref name="spec"/>: the themes and that theme's pictures.</summary>
-    public SwitchContext ContextFor(SwitchSpec spec)
+    /// <summary>What the checks need for <paramref name="definition"/>: the themes and that theme's pictures.</summary>
+    public SwitchContext ContextFor(SwitchDefinition definition)
     {
         var themes = Themes();
-        if (spec.Theme is null) return new SwitchContext(themes, 0, (_, _) => null);
-        string theme = spec.Theme;
+        if (definition.Theme is null) return new SwitchContext(themes, 0, (_, _) => null);
+        string theme = definition.Theme;
         int count = int.TryParse(Read($"{SwitchCatalog.ThemesFolder}/{theme}/numero_de_archivos.txt"), out int n) ? n : 0;
         string format = Read($"{SwitchCatalog.ThemesFolder}/{theme}/formato.txt") ?? "";
         return new SwitchContext(themes, count, (upTo, suffix) =>
@@ -86,9 +86,9 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
         await _writing.WaitAsync();
         try
         {
-            var spec = List().FirstOrDefault(e => e.Spec.File == file)?.Spec;
-            if (spec is null) return $"\"{file}\" is not a switch file of this server";
-            if (SwitchRules.Check(spec.Kind, value, ContextFor(spec)) is { } reason) return reason;
+            var definition = List().FirstOrDefault(e => e.Definition.File == file)?.Definition;
+            if (definition is null) return $"\"{file}\" is not a switch file of this server";
+            if (SwitchRules.Check(definition.Kind, value, ContextFor(definition)) is { } reason) return reason;
             string old = Read(file) ?? "";
             if (old == value) return null;
             // Stored first: a change that cannot be recorded is not made.

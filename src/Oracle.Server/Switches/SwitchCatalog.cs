@@ -1,7 +1,7 @@
 namespace Oracle.Server;
 
 /// <summary>A switch file the board shows: its path in the content folder, its kind, and what it does in the game.</summary>
-public sealed record SwitchSpec(string File, SwitchKind Kind, string Meaning, string? Theme = null);
+public sealed record SwitchDefinition(string File, SwitchKind Kind, string Meaning, string? Theme = null);
 
 /// <summary>Every switch file the game reads, with what it does in one line; themes add their own three.</summary>
 public static class SwitchCatalog
@@ -10,7 +10,7 @@ public static class SwitchCatalog
     public const string ThemesFolder = Folder + "/fondo_web";
     public const string ThemeFile = ThemesFolder + "/tema.txt";
 
-    public static readonly SwitchSpec[] Game =
+    public static readonly SwitchDefinition[] Game =
     [
         new(Folder + "/conexion.txt", SwitchKind.OnOff,
             "Master switch: \"on\" lets the game read the ad counts, the web logo background and the slideshow; \"off\" keeps its own values and the star background."),
@@ -28,7 +28,7 @@ public static class SwitchCatalog
         new(ThemeFile, SwitchKind.Theme, "The theme folder whose pictures make the slideshow and the icon screen's logo."),
     ];
 
-    public static SwitchSpec[] ForTheme(string theme) =>
+    public static SwitchDefinition[] ForTheme(string theme) =>
     [
         new($"{ThemesFolder}/{theme}/formato.txt", SwitchKind.Format, "The suffix of this theme's pictures, dot included (\".jpg\").", theme),
         new($"{ThemesFolder}/{theme}/duracion_fondo_web.txt", SwitchKind.Seconds, "Seconds each slideshow picture stays.", theme),

@@ -89,14 +89,14 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
 
     private static void Switch(StringBuilder html, MakerCaller caller, SwitchEntry entry, IReadOnlyList<string> themes)
     {
-        var spec = entry.Spec;
-        string id = "sw-" + spec.File.Replace('/', '-').Replace('.', '-');
-        html.Append("<div class=\"switch\" id=\"").Append(MakerReply.E(id)).Append("\">\n<h3><code>").Append(MakerReply.E(spec.File)).Append("</code></h3>\n<p>")
-            .Append(MakerReply.E(spec.Meaning)).Append(' ').Append(MakerReply.E(Takes(spec.Kind))).Append("</p>\n<p>Now: ")
+        var definition = entry.Definition;
+        string id = "sw-" + definition.File.Replace('/', '-').Replace('.', '-');
+        html.Append("<div class=\"switch\" id=\"").Append(MakerReply.E(id)).Append("\">\n<h3><code>").Append(MakerReply.E(definition.File)).Append("</code></h3>\n<p>")
+            .Append(MakerReply.E(definition.Meaning)).Append(' ').Append(MakerReply.E(Takes(definition.Kind))).Append("</p>\n<p>Now: ")
             .Append(entry.Body is null ? "<i>not there</i>" : entry.Body.Length == 0 ? "<i>empty</i>" : $"<code class=\"body\">{MakerReply.E(entry.Body)}</code>")
             .Append("</p>\n<form method=\"post\" action=\"").Append(Path).Append("\">").Append(MakerNav.CsrfInput(caller))
-            .Append("<input type=\"hidden\" name=\"file\" value=\"").Append(MakerReply.E(spec.File)).Append("\">");
-        string[]? choices = spec.Kind switch
+            .Append("<input type=\"hidden\" name=\"file\" value=\"").Append(MakerReply.E(definition.File)).Append("\">");
+        string[]? choices = definition.Kind switch
         {
             SwitchKind.OnOff => ["on", "off"],
             SwitchKind.Network => SwitchRules.Networks,
@@ -114,7 +114,7 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
         else
         {
             html.Append("<input type=\"text\" name=\"value\" aria-label=\"new value\" value=\"").Append(MakerReply.E(entry.Body ?? ""))
-                .Append(spec.Kind is SwitchKind.Count or SwitchKind.Seconds or SwitchKind.Pictures ? "\" inputmode=\"numeric\" size=\"6\">" : "\" size=\"40\">");
+                .Append(definition.Kind is SwitchKind.Count or SwitchKind.Seconds or SwitchKind.Pictures ? "\" inputmode=\"numeric\" size=\"6\">" : "\" size=\"40\">");
         }
         html.Append(" <button type=\"submit\">Change</button></form>\n</div>\n");
     }
