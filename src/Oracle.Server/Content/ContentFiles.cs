@@ -1,6 +1,14 @@
 using System.Collections.Concurrent;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// The content folder's files as the server last found them, by request path. An entry is used only while the

@@ -1,4 +1,12 @@
-namespace Oracle.Server;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Finds <c>.</c> and <c>..</c> segments (plain or percent-encoded) in a request target as the client sent it.

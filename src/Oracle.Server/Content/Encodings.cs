@@ -1,7 +1,15 @@
 using System.IO.Compression;
 using Microsoft.Extensions.Primitives;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Compression of text files, done once when a file is read into memory and only where it pays: a body too

@@ -1,6 +1,14 @@
 using System.Text;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// The reply to any path that is not a servable file. The game tells a missing image from a broken one

@@ -1,7 +1,15 @@
 using System.Globalization;
 using System.Text;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>
 /// Comma-separated tables (RFC 4180). A text cell that a spreadsheet would take for a formula (starting with

@@ -1,4 +1,12 @@
-namespace Oracle.Server;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>The headline figures of a range, for all players or for one country or game.</summary>
 public sealed record Headline(
@@ -27,12 +35,14 @@ public sealed class DashboardFigures
 
     public const int LatestCount = 100;
 
-    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now)
+    /// <summary>
+    /// Reads only: the days before <paramref name="open"/> come from the summaries (<see cref="FigureSummaries"/>
+    /// keeps them), the days from it on from the rows.
+    /// </summary>
+    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, DateOnly open)
     {
         Range = range;
         Today = DateOnly.FromDateTime(now.UtcDateTime);
-        var monthFrom = range.To.AddDays(-ReportStore.MonthDays);
-        var open = store.Summarise(now, monthFrom < range.From ? monthFrom : range.From);
         var groupDays = store.PerGroupAndDay(range.From, range.To, open);
         var playersPerDay = store.PlayersPerDay(range.From, range.To, open);
         var groupPlayers = store.PlayersPerGroup(range.From, range.To, Today);

@@ -1,6 +1,14 @@
 using System.Globalization;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>
 /// One table of the dashboard: shown on the page and downloadable as <c>/reports/NAME.csv</c>. A sortable one

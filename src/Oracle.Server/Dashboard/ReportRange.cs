@@ -1,7 +1,15 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>
 /// The days the dashboard's figures cover, UTC: today, the last 7, 30 or 90 days (today included), or two dates

@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Net;
 using System.Text;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>Bar charts drawn on the server as inline SVG: no script, every text escaped.</summary>
 public static class SvgChart

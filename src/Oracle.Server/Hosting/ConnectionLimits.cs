@@ -1,6 +1,14 @@
 using System.Runtime.InteropServices;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Hosting;
 
 /// <summary>
 /// How many connections the server keeps open, in all and per client address, how long an idle one may stay,

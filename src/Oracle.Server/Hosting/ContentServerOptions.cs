@@ -1,4 +1,12 @@
-namespace Oracle.Server;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
+namespace Oracle.Server.Hosting;
 
 /// <summary>
 /// Where the content comes from, where reports go (a SQLite file path or a <c>postgres://</c> URI), and what to

@@ -1,7 +1,15 @@
 using System.Net;
 using Microsoft.AspNetCore.Connections;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Hosting;
 
 /// <summary>Closes a new connection at once when its client address already holds the most it may.</summary>
 internal sealed class PerClientConnections(int maxPerClient)

@@ -1,4 +1,12 @@
-namespace Oracle.Server;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
+namespace Oracle.Server.Hosting;
 
 /// <summary>What <c>oracle-server</c> was asked to do.</summary>
 public sealed record ServerCommandLine(bool Stats, string? Content, string? Database, string? Urls, string? TokenFile, string? Error)

@@ -1,6 +1,14 @@
 using System.Data.Common;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Hosting;
 
 /// <summary>Failures at start that are the setting's fault, told in one line with no stack trace.</summary>
 public static class ServerErrors

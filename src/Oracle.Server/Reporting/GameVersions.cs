@@ -1,8 +1,16 @@
 using Microsoft.AspNetCore.Http;
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Reporting;
 
 /// <summary>
 /// The versions of the game that report, told once each to the server's log: the report form has no field for

@@ -1,7 +1,15 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Reporting;
 
 /// <summary>Takes the game's install-and-session report; answered 200 "OK" once it is stored.</summary>
 public sealed class ReportEndpoint(WriteQueue queue, TimeProvider clock, GameVersions versions) : FormEndpoint(queue, clock)

@@ -1,6 +1,14 @@
 using Npgsql;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>
 /// What <c>--db</c> names: a SQLite file path, or a PostgreSQL server as

@@ -1,6 +1,14 @@
 using System.Data.Common;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>
 /// What differs between the two report stores. Everything else (the statements, the migrations, the

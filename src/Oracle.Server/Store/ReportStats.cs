@@ -1,7 +1,15 @@
 using System.Globalization;
 using System.Text;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>The plain-text summary that <c>oracle-server stats</c> prints.</summary>
 public static class ReportStats

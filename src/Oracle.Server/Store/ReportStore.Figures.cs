@@ -1,8 +1,16 @@
 using System.Data.Common;
 using System.Globalization;
 using Oracle.AdContract;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>Reports of one game in one country on one day (UTC), with the players seen that day.</summary>
 public sealed record GroupDay(string Country, string Game, string Day, long Installs, long Sessions, long Players, long Reports);
@@ -21,8 +29,8 @@ public sealed record CohortCell(string Country, string Game, string InstallDay, 
 /// never the reports themselves. Days are UTC; <c>to</c> is the day after the last. What a closed day holds
 /// never changes (a row's day is the time it arrived), so each closed day is summed once into summary tables,
 /// and every player's first install and the days since it on which they came back are kept in one row of
-/// <c>players</c>; the dashboard brings both up to date itself (<see cref="Summarise"/>) from the rows that
-/// arrived since, so the writers do no extra work. Days still open are read from the rows each time.
+/// <c>players</c>; a background service brings both up to date (<see cref="Summarise"/>) from the rows that
+/// arrived since, so neither the writers nor a page view write. Days still open are read from the rows each time.
 /// </summary>
 public sealed partial class ReportStore
 {
@@ -54,7 +62,7 @@ public sealed partial class ReportStore
     /// returns the first day still read from the rows (the days before it, from <paramref name="from"/> on, are
     /// closed). Each step is a short transaction of its own: a chunk of new rows into the players, or one day.
     /// </summary>
-    public DateOnly Summarise(DateTimeOffset now, DateOnly from)
+    public DateOnly Summarise(DateTimeOffset now, DateOnly from, CancellationToken ct = default)
     {
         var settled = now - Settling;
         var open = DateOnly.FromDateTime(settled.UtcDateTime);
@@ -62,7 +70,7 @@ public sealed partial class ReportStore
         using (var probe = _engine.Open())
             if (!_engine.TableExists(probe, "players")) return from;
 
-        while (InWrite((command, _) =>
+        while (!ct.IsCancellationRequested && InWrite((command, _) =>
         {
             long last = Convert.ToInt64(command("SELECT last_id FROM summary_marks WHERE name = 'players';").ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
             long newest = Convert.ToInt64(command("SELECT COALESCE(MAX(id), 0) FROM reports;").ExecuteScalar(), CultureInfo.InvariantCulture);
@@ -115,6 +123,7 @@ public sealed partial class ReportStore
             .ToHashSet(StringComparer.Ordinal);
         for (var day = from; day < open; day = day.AddDays(1))
         {
+            ct.ThrowIfCancellationRequested();
             if (closed.Contains(Day(day))) continue;
             var (start, end) = (day, day.AddDays(1));
             InWrite((command, range) =>
@@ -145,6 +154,15 @@ public sealed partial class ReportStore
             });
         }
         return from > open ? from : open;
+    }
+
+    /// <summary>The day of the first report or ad event stored, or null for an empty store.</summary>
+    public DateOnly? FirstDay()
+    {
+        var days = Query("reports", "SELECT MIN(received_utc) FROM reports;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0))
+            .Concat(Query("ad_events", "SELECT MIN(received_utc) FROM ad_events;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0)))
+            .OfType<string>().Select(t => DateOnly.ParseExact(t[..10], "yyyy-MM-dd", CultureInfo.InvariantCulture)).ToList();
+        return days.Count == 0 ? null : days.Min();
     }
 
     /// <summary>

@@ -1,6 +1,14 @@
 using System.Globalization;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>One change of a switch file: when, which file, the body before and after, and whether it can be put back.</summary>
 public sealed record SwitchChange(long Id, string ChangedUtc, string File, string OldValue, string NewValue, bool Restorable);

@@ -1,8 +1,16 @@
 using System.Data.Common;
 using System.Globalization;
 using Oracle.AdContract;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>
 /// The reports and house-ad events, in SQLite or PostgreSQL. The statements are the same for both, all

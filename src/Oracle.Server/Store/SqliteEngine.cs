@@ -2,8 +2,16 @@ using System.Globalization;
 using System.Text;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>One SQLite file in write-ahead-log mode, each commit synced to disk before it is acknowledged.</summary>
 internal sealed class SqliteEngine : IDatabaseEngine

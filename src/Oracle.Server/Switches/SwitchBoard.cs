@@ -1,6 +1,14 @@
 using System.Text;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>A switch file as the board shows it: what it is, and its body now (null: not there).</summary>
 public sealed record SwitchEntry(SwitchDefinition Definition, string? Body);

@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Text;
 using SkiaSharp;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>
 /// A picture uploaded into a theme: a PNG or JPEG (told by decoding it whole, not by its name), at most 8 MB and

@@ -1,4 +1,12 @@
-namespace Oracle.Server;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
+namespace Oracle.Server.Forms;
 
 /// <summary>
 /// How a text field of a client's form is kept: control characters and bidirectional controls dropped (one U+202E

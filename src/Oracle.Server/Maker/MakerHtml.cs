@@ -1,6 +1,14 @@
 using System.Text;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Maker;
 
 /// <summary>The frame of every maker's page: one viewport for phones and desktops, one style sheet, no script.</summary>
 public static class MakerHtml

@@ -1,7 +1,15 @@
 using Microsoft.Extensions.Primitives;
 using Oracle.AdContract;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.AdEvents;
 
 /// <summary>
 /// Reads a house-ad event form. <c>network</c>, <c>unit</c> and <c>event</c> are required; the primary network's
