@@ -4,7 +4,7 @@ using Oracle.Engine.Platform;
 namespace Oracle.Desktop.Language;
 
 /// <summary>The device language from the operating system, by the platform's English language names.</summary>
-public static class SystemLanguage
+internal static class SystemLanguage
 {
     /// <summary>On Linux the first set of LC_ALL, LC_MESSAGES and LANG; elsewhere the user's UI language.</summary>
     public static DeviceLanguage Detect(Func<string, string?> environment)
