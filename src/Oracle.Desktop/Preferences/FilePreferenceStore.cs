@@ -11,7 +11,7 @@ namespace Oracle.Desktop.Preferences;
 /// playing without saving; each is one warning. A failed write is tried again now and then (the disk may have been
 /// freed, another copy of the game may have held the temporary file), and at exit.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+internal sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     private static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(10);

@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Release;
 /// <c>{ "server": "https://content.example.org" }</c>, the content server its players report to.
 /// tools/publish.sh --server writes it; a build without one has no such file.
 /// </summary>
-public sealed record ReleaseSettings(string? Server)
+internal sealed record ReleaseSettings(string? Server)
 {
     public const string FileName = "oracle-release.json";
 
@@ -38,4 +38,4 @@ public sealed record ReleaseSettings(string? Server)
     }
 }
 
-public sealed class ReleaseSettingsException(string message) : Exception(message);
+internal sealed class ReleaseSettingsException(string message) : Exception(message);

@@ -21,7 +21,7 @@ namespace Oracle.Desktop.Session;
 /// One run of the game, window or headless: the platform, the game loop on its first scene, the input script,
 /// the trace, the preferences file and, unless told otherwise, the built-in content server.
 /// </summary>
-public sealed class GameSession : IDisposable
+internal sealed class GameSession : IDisposable
 {
     private readonly FilePreferenceStore _prefs;
     private readonly JsonLineTrace? _trace;

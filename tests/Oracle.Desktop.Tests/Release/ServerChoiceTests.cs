@@ -19,11 +19,11 @@ public sealed class ServerChoiceTests : IDisposable
     [InlineData(null, "", "https://built.test/", ServerSource.ReleaseSettings, "https://built.test/")]
     [InlineData(null, null, "https://built.test", ServerSource.ReleaseSettings, "https://built.test")]
     [InlineData(null, null, null, ServerSource.BuiltIn, null)]
-    public void The_first_source_given_decides(string? cli, string? env, string? built, ServerSource source, string? address)
+    public void The_first_source_given_decides(string? cli, string? env, string? built, Enum source, string? address)
     {
         var choice = ServerChoice.Decide(cli, name => name == ServerChoice.Variable ? env : null,
             () => new ReleaseSettings(built));
-        Assert.Equal(new ServerChoice(source, address), choice);
+        Assert.Equal(new ServerChoice((ServerSource)source, address), choice);
     }
 
     [Fact]
