@@ -12,7 +12,7 @@ namespace Oracle.Desktop.Rendering;
 /// happens; later ones wait for their rate's next frame, and the last one is always drawn. A frame's check reads each
 /// object once and allocates nothing.
 /// </summary>
-public sealed class DrawRate
+internal sealed class DrawRate
 {
     /// <summary>The game's steps a second: the fastest anything can be drawn.</summary>
     public const int FullRate = 60;

@@ -29,8 +29,7 @@ public sealed class WindowPacingTests : IDisposable
     /// <summary>One step as the window takes it, with its particles, and the draw decision.</summary>
     private static bool Step(GameSession session, SceneParticles particles, DrawRate rate)
     {
-        session.ApplyScriptBeforeFrame();
-        session.Loop.Frame(session.FrameTime);
+        session.Step(session.GatherInput());
         particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
         bool player = session.Loop.Holding || session.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left);
         return rate.ShouldDraw(session.Loop.Current, particles, 450, 800, player);
@@ -188,9 +187,9 @@ public sealed class WindowPacingTests : IDisposable
     [InlineData("depth", WindowSavings.All & ~WindowSavings.NoDepthBuffer)]
     [InlineData(" Clear , copy", WindowSavings.All & ~WindowSavings.NoClearUnderCover & ~WindowSavings.CopyBackdrop)]
     [InlineData("pacing,threads,rate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop)]
-    public void Savings_are_turned_off_by_name(string? plain, WindowSavings expected)
+    public void Savings_are_turned_off_by_name(string? plain, Enum expected)
     {
-        Assert.Equal(expected, WindowSavingsSetting.Parse(plain));
+        Assert.Equal((WindowSavings)expected, WindowSavingsSetting.Parse(plain));
     }
 
     [Fact]
