@@ -29,8 +29,7 @@ public sealed class WindowPacingTests : IDisposable
         session.Boot();
         while (session.Runtime.Clock.UnscaledTime < seconds)
         {
-            session.ApplyScriptBeforeFrame();
-            session.Loop.Frame(session.FrameTime);
+            session.Step(session.GatherInput());
             particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
             bool player = session.Loop.Holding || session.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left);
             bool drawn = rate.ShouldDraw(session.Loop.Current, particles, 450, 800, player);
@@ -72,7 +71,7 @@ public sealed class WindowPacingTests : IDisposable
         session.Boot();
         bool Step()
         {
-            session.Step();
+            session.Step(session.GatherInput());
             particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
             return rate.ShouldDraw(session.Loop.Current, particles, 450, 800, playerActive: false);
         }
@@ -145,9 +144,9 @@ public sealed class WindowPacingTests : IDisposable
     [InlineData("depth", WindowSavings.All & ~WindowSavings.NoDepthBuffer)]
     [InlineData(" Clear , copy", WindowSavings.All & ~WindowSavings.NoClearUnderCover & ~WindowSavings.CopyBackdrop)]
     [InlineData("pacing,threads,halfrate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop)]
-    public void Savings_are_turned_off_by_name(string? plain, WindowSavings expected)
+    public void Savings_are_turned_off_by_name(string? plain, Enum expected)
     {
-        Assert.Equal(expected, WindowSavingsSetting.Parse(plain));
+        Assert.Equal((WindowSavings)expected, WindowSavingsSetting.Parse(plain));
     }
 
     [Fact]
