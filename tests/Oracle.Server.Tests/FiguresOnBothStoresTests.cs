@@ -60,7 +60,7 @@ public class FiguresOnBothStoresTests(PostgresCluster pg)
     /// <summary>A page view at <paramref name="now"/>, after the summaries' pass as the server's background service makes it.</summary>
     private static DashboardFigures Look(ReportStore store, ReportRange range, DateTimeOffset now)
     {
-        var open = store.Summarise(now, store.FirstDay() ?? range.From);
+        var open = store.Summarise(now, DateOnly.MinValue, DateOnly.MaxValue);
         return new DashboardFigures(store, range, now, open < range.From ? range.From : open);
     }
 

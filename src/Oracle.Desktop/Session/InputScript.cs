@@ -7,14 +7,14 @@ namespace Oracle.Desktop.Session;
 /// "&lt;seconds&gt; key-down Left|Escape", "&lt;seconds&gt; key-up Left|Escape", "&lt;seconds&gt; slide &lt;slider&gt; &lt;value&gt;",
 /// "&lt;seconds&gt; close" (the window's close button), "&lt;seconds&gt; quit". Blank lines and "# comments" are allowed.
 /// </summary>
-public sealed class InputScript
+internal sealed class InputScript
 {
-    private readonly List<ScriptEvent> _events;
+    private readonly ScriptEvent[] _events;
     private int _next;
 
-    private InputScript(List<ScriptEvent> events) => _events = events;
+    private InputScript(ScriptEvent[] events) => _events = events;
 
-    public static InputScript Empty => new(new List<ScriptEvent>());
+    public static InputScript Empty => new([]);
 
     public IReadOnlyList<ScriptEvent> Events => _events;
 
@@ -49,7 +49,7 @@ public sealed class InputScript
             events.Add(ev with { Line = where });
         }
         // Events keep their file order among equal times.
-        var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToList();
+        var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToArray();
         return new InputScript(ordered);
     }
 
@@ -93,23 +93,19 @@ public sealed class InputScript
         return null;
     }
 
-    /// <summary>Hands out, in order, the events due at or before <paramref name="now"/>.</summary>
-    public bool TryTakeDue(double now, out ScriptEvent ev)
+    /// <summary>The events due at or before <paramref name="now"/> not handed out yet, in order; each is handed out once.</summary>
+    public ArraySegment<ScriptEvent> TakeDue(double now)
     {
         // The clock sums float frame times; an event at 1.0 s is due in the frame that starts at 0.9999999 s.
         const double tolerance = 1e-6;
-        if (_next < _events.Count && _events[_next].Seconds <= now + tolerance)
-        {
-            ev = _events[_next++];
-            return true;
-        }
-        ev = default;
-        return false;
+        int from = _next;
+        while (_next < _events.Length && _events[_next].Seconds <= now + tolerance) _next++;
+        return new ArraySegment<ScriptEvent>(_events, from, _next - from);
     }
 }
 
-public enum ScriptAction { Press, Release, KeyDown, KeyUp, Slide, Close, Quit }
+internal enum ScriptAction { Press, Release, KeyDown, KeyUp, Slide, Close, Quit }
 
 /// <param name="Value">The value a slide moves its slider to.</param>
 /// <param name="Line">Where the event was written ("script.txt:3"), for messages about it.</param>
-public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0, string Line = "");
+internal readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0, string Line = "");

@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
-using Oracle.AdContract;
+using Oracle.Contract;
 using Oracle.Server.Forms;
 using Oracle.Server.Maker;
 using Oracle.Server.Content;

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Primitives;
-using Oracle.AdContract;
+using Oracle.Contract;
 using Oracle.Server.Forms;
 using Oracle.Server.Maker;
 using Oracle.Server.Content;

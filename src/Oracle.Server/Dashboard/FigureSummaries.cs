@@ -8,7 +8,8 @@ namespace Oracle.Server.Dashboard;
 /// Keeps the dashboard's summary tables up to date, so that a page view only reads: a pass every
 /// <see cref="Period"/>, and one as soon as a page asks for fresh figures. A page waits for the pass that starts
 /// after it asked, at most <see cref="MaxWait"/>; a flood of page views shares one pass at a time. Several
-/// instances on one database each run their own; the store lets only one sum a day or a chunk of players.
+/// instances on one database each run their own; the store lets only one sum a day or a chunk of players. Every
+/// closed day from the store's first row on is summed once, so no range a page asks for makes more work.
 /// </summary>
 public sealed class FigureSummaries(ReportStore store, TimeProvider clock, ILogger<FigureSummaries> log) : BackgroundService
 {
@@ -49,7 +50,7 @@ public sealed class FigureSummaries(ReportStore store, TimeProvider clock, ILogg
             try
             {
                 var now = clock.GetUtcNow();
-                var open = await Task.Run(() => store.Summarise(now, store.FirstDay() ?? DateOnly.FromDateTime(now.UtcDateTime), stoppingToken), stoppingToken);
+                var open = await Task.Run(() => store.Summarise(now, DateOnly.MinValue, DateOnly.MaxValue, stoppingToken), stoppingToken);
                 Volatile.Write(ref _open, open.DayNumber + 1);
             }
             catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)

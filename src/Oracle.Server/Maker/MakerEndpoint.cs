@@ -23,6 +23,10 @@ public static class MakerEndpoint
         {
             await handle(context);
         }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client left: the work stopped where it was, and nobody is there to answer.
+        }
         catch (Exception e) when (StoreFailure.IsUnreachable(context.RequestServices.GetRequiredService<ReportStore>(), e))
         {
             context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server")

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
+using Oracle.Contract;
 using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
 using Oracle.Server.Maker;
@@ -14,7 +15,7 @@ namespace Oracle.Server.Reporting;
 /// <summary>Takes the game's install-and-session report; answered 200 "OK" once it is stored.</summary>
 public sealed class ReportEndpoint(WriteQueue queue, TimeProvider clock, GameVersions versions) : FormEndpoint(queue, clock)
 {
-    public const string Path = "/livestream/basedatos/insert_db.php";
+    public const string Path = ReportContract.Path;
 
     protected override IStoredRecord? Parse(IReadOnlyDictionary<string, StringValues> form, out string problem) =>
         ReportForm.Parse(form, out problem);

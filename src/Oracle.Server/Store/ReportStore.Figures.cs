@@ -1,14 +1,8 @@
 using System.Data.Common;
 using System.Globalization;
-using Oracle.AdContract;
-using Oracle.Server.AdEvents;
-using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
+using Oracle.Contract;
 using Oracle.Server.Reporting;
-using Oracle.Server.Switches;
+using Oracle.Server.AdEvents;
 
 namespace Oracle.Server.Store;
 
@@ -58,11 +52,14 @@ public sealed partial class ReportStore
     public int SummaryChunk { get; init; } = 50_000;
 
     /// <summary>
-    /// Brings the summaries up to <paramref name="now"/> for a range that starts on <paramref name="from"/>, and
-    /// returns the first day still read from the rows (the days before it, from <paramref name="from"/> on, are
-    /// closed). Each step is a short transaction of its own: a chunk of new rows into the players, or one day.
+    /// Brings the summaries up to <paramref name="now"/> for the days from <paramref name="from"/> up to (not
+    /// including) <paramref name="to"/>, and returns the first day still read from the rows (the days before it,
+    /// from <paramref name="from"/> on, are closed). Only the closed days the range needs are summed, and none
+    /// before the store's first row, so a range far in the past costs nothing. Each step is a short transaction of
+    /// its own (a chunk of new rows into the players, or one day), and <paramref name="ct"/> is looked at before
+    /// each: a look the client gave up on stops there.
     /// </summary>
-    public DateOnly Summarise(DateTimeOffset now, DateOnly from, CancellationToken ct = default)
+    public DateOnly Summarise(DateTimeOffset now, DateOnly from, DateOnly to, CancellationToken ct = default)
     {
         var settled = now - Settling;
         var open = DateOnly.FromDateTime(settled.UtcDateTime);
@@ -118,13 +115,18 @@ public sealed partial class ReportStore
         {
         }
 
+        ct.ThrowIfCancellationRequested();
+
+        var first = FirstDay();
+        var sumFrom = first is { } f && f > from ? f : from;
+        var sumTo = first is null ? sumFrom : open < to ? open : to;
         // Read first: a look at closed days already summed writes nothing.
-        var closed = Query("closed_days", "SELECT day FROM closed_days WHERE day >= @from AND day < @to;", c => Range(c, from, open), r => r.GetString(0))
+        var closed = Query("closed_days", "SELECT day FROM closed_days WHERE day >= @from AND day < @to;", c => Range(c, sumFrom, sumTo), r => r.GetString(0))
             .ToHashSet(StringComparer.Ordinal);
-        for (var day = from; day < open; day = day.AddDays(1))
+        for (var day = sumFrom; day < sumTo; day = day.AddDays(1))
         {
-            ct.ThrowIfCancellationRequested();
             if (closed.Contains(Day(day))) continue;
+            ct.ThrowIfCancellationRequested();
             var (start, end) = (day, day.AddDays(1));
             InWrite((command, range) =>
             {
@@ -156,8 +158,8 @@ public sealed partial class ReportStore
         return from > open ? from : open;
     }
 
-    /// <summary>The day of the first report or ad event stored, or null for an empty store.</summary>
-    public DateOnly? FirstDay()
+    /// <summary>The day of the oldest report or house-ad event, or null for an empty store.</summary>
+    private DateOnly? FirstDay()
     {
         var days = Query("reports", "SELECT MIN(received_utc) FROM reports;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0))
             .Concat(Query("ad_events", "SELECT MIN(received_utc) FROM ad_events;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0)))

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
-using Oracle.AdContract;
+using Oracle.Contract;
 using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
 using Oracle.Server.Maker;

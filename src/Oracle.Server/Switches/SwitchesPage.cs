@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Http;
+using Oracle.Contract;
 using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
 using Oracle.Server.Maker;

@@ -9,7 +9,7 @@ using Oracle.Engine.Scenes;
 using Oracle.Game;
 using Oracle.Game.Core;
 using Oracle.Game.Reporting;
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.Desktop.Tests.Reporting;
 
@@ -107,6 +107,18 @@ public sealed class ReportingTests : IAsyncLifetime
     {
         await using var geo = Geolocation("<html>busy</html>", "503 Service Unavailable");
         Start(_server.BaseAddress, geo.BaseAddress);
+        Assert.Empty(Reports());
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileJson.Cases), MemberType = typeof(HostileJson))]
+    public async Task A_malformed_geolocation_reply_is_refused_like_one_that_is_not_json(string fault)
+    {
+        byte[] body = HostileJson.Object(fault, "country", "Spain", ("status", "success"));
+        await using var geo = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", body, "application/json"));
+        var sender = Start(_server.BaseAddress, geo.BaseAddress);
+        Assert.Single(geo.Requests);
+        Assert.Equal("", sender.pais);
         Assert.Empty(Reports());
     }
 
