@@ -1,12 +1,6 @@
 using Microsoft.AspNetCore.Http;
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
 using Oracle.Server.Store;
-using Oracle.Server.Switches;
 
 namespace Oracle.Server.Content;
 

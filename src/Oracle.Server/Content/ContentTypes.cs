@@ -1,11 +1,3 @@
-using Oracle.Server.AdEvents;
-using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
-using Oracle.Server.Store;
-using Oracle.Server.Switches;
 namespace Oracle.Server.Content;
 
 /// <summary>Fixed content types by file extension; no sniffing, so a body always arrives as stored.</summary>

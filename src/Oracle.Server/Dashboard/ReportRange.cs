@@ -1,13 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Content;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
 using Oracle.Server.Store;
-using Oracle.Server.Switches;
 
 namespace Oracle.Server.Dashboard;
 

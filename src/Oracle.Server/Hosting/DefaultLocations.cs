@@ -1,11 +1,5 @@
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Reporting;
-using Oracle.Server.Store;
-using Oracle.Server.Switches;
+
 namespace Oracle.Server.Hosting;
 
 /// <summary>Where the server looks when no folder or database is named on the command line.</summary>

@@ -1,14 +1,8 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
 using Oracle.Server.Store;
-using Oracle.Server.Switches;
 
 namespace Oracle.Server.Maker;
 

@@ -1,11 +1,8 @@
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Content;
 using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
 using Oracle.Server.Store;
 using Oracle.Server.Switches;
+
 namespace Oracle.Server.Maker;
 
 /// <summary>The links at the top of every maker's page, and the sign-out form when a session is open.</summary>

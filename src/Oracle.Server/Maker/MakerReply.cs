@@ -2,14 +2,8 @@ using System.IO.Compression;
 using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Http;
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
 using Oracle.Server.Store;
-using Oracle.Server.Switches;
 
 namespace Oracle.Server.Maker;
 

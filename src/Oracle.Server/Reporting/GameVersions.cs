@@ -1,14 +1,8 @@
 using Microsoft.AspNetCore.Http;
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
 using Oracle.Server.Store;
-using Oracle.Server.Switches;
 
 namespace Oracle.Server.Reporting;
 

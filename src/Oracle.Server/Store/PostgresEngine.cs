@@ -1,13 +1,6 @@
 using System.Data.Common;
 using Npgsql;
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
-using Oracle.Server.Switches;
 
 namespace Oracle.Server.Store;
 

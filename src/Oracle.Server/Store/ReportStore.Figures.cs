@@ -1,8 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
 using Oracle.Contract;
-using Oracle.Server.Reporting;
-using Oracle.Server.AdEvents;
 
 namespace Oracle.Server.Store;
 

@@ -1,12 +1,6 @@
 using System.Text;
 using Oracle.Contract;
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
 using Oracle.Server.Store;
 
 namespace Oracle.Server.Switches;

@@ -1,13 +1,6 @@
 using Oracle.Contract;
-using Oracle.Server.AdEvents;
-using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
 using Oracle.Server.Store;
-using Oracle.Server.Switches;
+
 namespace Oracle.Server.Switches;
 
 /// <summary>A switch file the board shows: its path in the content folder, its kind, and what it does in the game.</summary>

@@ -2,13 +2,7 @@ using System.Globalization;
 using System.Text;
 using Oracle.Contract;
 using SkiaSharp;
-using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
-using Oracle.Server.Maker;
-using Oracle.Server.Content;
-using Oracle.Server.Dashboard;
-using Oracle.Server.Hosting;
-using Oracle.Server.Reporting;
 using Oracle.Server.Store;
 
 namespace Oracle.Server.Switches;
