@@ -26,7 +26,7 @@ public static class CommandLine
                                  default: the operating system's language
           --seed N               seed of the random source (default: from the clock)
           --set COMP.FIELD=VALUE override a scene value, e.g. --set XQ_control_del_juego.probar_idiomas=true
-                                 (repeatable)
+                                 (repeatable; a component's runtime state is not a scene value)
           --headless             no window and no audio device; fixed frame time
           --frame-time S         seconds per frame when headless (default 0.0166667)
           --seconds S            stop after S seconds of game time (required with --headless)
