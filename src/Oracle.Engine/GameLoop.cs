@@ -6,9 +6,10 @@ using Oracle.Engine.Scenes;
 namespace Oracle.Engine;
 
 /// <summary>
-/// The frame, the same in every host (<see cref="Step"/>): input reaches the controls, time advances, every
-/// component's per-frame step runs in scene order, finished downloads are noticed, the timed tasks whose waits have
-/// ended resume, a scene load asked for during the frame happens, and the host records the frame.
+/// The game's side of the frame (<see cref="Frame"/>): time advances, every component's per-frame step runs in scene
+/// order, finished downloads are noticed, the timed tasks whose waits have ended resume, and a scene load asked for
+/// during the frame happens. The host owns the frame around it: it gathers the frame's input as a value, applies it
+/// through <see cref="Press(SceneObject)"/>, <see cref="Release"/> and the like, steps, and records.
 /// </summary>
 public sealed class GameLoop : ISceneChanger
 {
@@ -92,19 +93,9 @@ public sealed class GameLoop : ISceneChanger
     }
 
     /// <summary>
-    /// One whole frame: the host's input, then (unless that input asked to quit) the frame itself, then the host's
-    /// records. False when the run is quitting and the frame did not run.
+    /// The frame after its input: the host applies the frame's input (presses, releases, keys, slides) through this
+    /// loop first, then calls this, then records the frame. Nothing here calls back into the host.
     /// </summary>
-    public bool Step(float realDelta, IFrameHost host)
-    {
-        host.ReadInput();
-        if (_runtime.QuitRequested) return false;
-        Frame(realDelta);
-        host.EndFrame();
-        return true;
-    }
-
-    /// <summary>The frame without the host's part: tests and tools that feed input themselves call it.</summary>
     public void Frame(float realDelta)
     {
         // Behind a full-screen ad the game is paused as a phone app is: no game time, no per-frame steps, no tasks.

@@ -44,5 +44,5 @@ public static class HeadlessFrameBench
         return new Result(frames, watch.Elapsed.TotalMicroseconds / frames, (double)total / frames, zero);
     }
 
-    private static void Step(GameSession session) => session.Step();
+    private static void Step(GameSession session) => session.Step(session.GatherInput());
 }

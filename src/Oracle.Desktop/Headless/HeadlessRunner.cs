@@ -14,7 +14,7 @@ public static class HeadlessRunner
         while (!session.Finished)
         {
             session.Runtime.Http.WaitForPending(TimeSpan.FromSeconds(20), session.QuitGraceOver);
-            if (!session.Step()) break;
+            if (!session.Step(session.GatherInput()).Ran) break;
             // Without a window every frame counts as shown: an ad up in it has been seen.
             session.Runtime.Ads.Screen.Drawn();
         }

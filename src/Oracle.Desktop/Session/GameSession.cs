@@ -12,6 +12,7 @@ using Oracle.Engine.Tracing;
 using Oracle.Game;
 using Oracle.Game.Core;
 using Oracle.Desktop.Release;
+using Oracle.Desktop.Window;
 using Oracle.HouseAds;
 
 namespace Oracle.Desktop.Session;
@@ -20,7 +21,7 @@ namespace Oracle.Desktop.Session;
 /// One run of the game, window or headless: the platform, the game loop on its first scene, the input script,
 /// the trace, the preferences file and, unless told otherwise, the built-in content server.
 /// </summary>
-public sealed class GameSession : IDisposable, IFrameHost
+public sealed class GameSession : IDisposable
 {
     private readonly FilePreferenceStore _prefs;
     private readonly JsonLineTrace? _trace;
@@ -200,13 +201,41 @@ public sealed class GameSession : IDisposable, IFrameHost
     /// </summary>
     public void StartBuiltInServer() => _server?.StartInBackground();
 
-    /// <summary>Applies a quit signal received and the script's events due now; either may ask to quit.</summary>
-    public void ApplyScriptBeforeFrame()
+    /// <summary>The input of the next frame: the script's events due now and, in a window, that window's events.</summary>
+    public FrameInput GatherInput(WindowFrame? window = null) =>
+        new(Script.TakeDue(Runtime.Clock.UnscaledTime), window);
+
+    /// <summary>
+    /// One frame of the run, the same for the window and headless: a quit signal received and the frame's input
+    /// (the script's events, then the window's unless those asked to quit), then, unless the run is quitting, the
+    /// game's frame and its records.
+    /// </summary>
+    public FrameResult Step(FrameInput input)
     {
         TakeQuitSignal();
-        double now = Runtime.Clock.UnscaledTime;
-        while (Script.TryTakeDue(now, out var ev))
+        ApplyScript(input.Script);
+        var command = WindowCommand.None;
+        long windowBytes = 0;
+        if (input.Window is { } window && !Runtime.QuitRequested)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            command = WindowInput.Apply(Loop, window);
+            windowBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        if (Runtime.QuitRequested) return new FrameResult(false, command, windowBytes);
+        Loop.Frame(FrameTime);
+        AfterFrame();
+        return new FrameResult(true, command, windowBytes);
+    }
+
+    /// <summary>The window's pointer, focus and keys: what the window's events do to the game.</summary>
+    public WindowInput WindowInput { get; } = new();
+
+    private void ApplyScript(ArraySegment<ScriptEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var ev = events[i];
             switch (ev.Action)
             {
                 case ScriptAction.Press: Press(ev); break;
@@ -273,22 +302,8 @@ public sealed class GameSession : IDisposable, IFrameHost
     /// <summary>Cancelled when a wait for downloads must end because the run is quitting on a signal.</summary>
     public CancellationToken QuitGraceOver => _signals?.GraceOver ?? CancellationToken.None;
 
-    /// <summary>The window's pointer and keys, read after the script's events unless those asked to quit; null headless.</summary>
-    public Action? WindowInput { get; set; }
-
-    /// <summary>One frame of the run, as every host runs it; false when the run is quitting and the frame did not run.</summary>
-    public bool Step() => Loop.Step(FrameTime, this);
-
-    void IFrameHost.ReadInput()
-    {
-        ApplyScriptBeforeFrame();
-        if (!Runtime.QuitRequested) WindowInput?.Invoke();
-    }
-
-    void IFrameHost.EndFrame() => AfterFrame();
-
     /// <summary>After each frame: its trace lines reach the file; preferences reach the disk at most every half second.</summary>
-    public void AfterFrame()
+    private void AfterFrame()
     {
         if (_server?.TakeWarning() is string warning) Runtime.Log.Write(warning);
         _trace?.EndFrame();

@@ -9,12 +9,12 @@ namespace Oracle.Desktop.Session;
 /// </summary>
 public sealed class InputScript
 {
-    private readonly List<ScriptEvent> _events;
+    private readonly ScriptEvent[] _events;
     private int _next;
 
-    private InputScript(List<ScriptEvent> events) => _events = events;
+    private InputScript(ScriptEvent[] events) => _events = events;
 
-    public static InputScript Empty => new(new List<ScriptEvent>());
+    public static InputScript Empty => new([]);
 
     public IReadOnlyList<ScriptEvent> Events => _events;
 
@@ -49,7 +49,7 @@ public sealed class InputScript
             events.Add(ev with { Line = where });
         }
         // Events keep their file order among equal times.
-        var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToList();
+        var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToArray();
         return new InputScript(ordered);
     }
 
@@ -93,18 +93,14 @@ public sealed class InputScript
         return null;
     }
 
-    /// <summary>Hands out, in order, the events due at or before <paramref name="now"/>.</summary>
-    public bool TryTakeDue(double now, out ScriptEvent ev)
+    /// <summary>The events due at or before <paramref name="now"/> not handed out yet, in order; each is handed out once.</summary>
+    public ArraySegment<ScriptEvent> TakeDue(double now)
     {
         // The clock sums float frame times; an event at 1.0 s is due in the frame that starts at 0.9999999 s.
         const double tolerance = 1e-6;
-        if (_next < _events.Count && _events[_next].Seconds <= now + tolerance)
-        {
-            ev = _events[_next++];
-            return true;
-        }
-        ev = default;
-        return false;
+        int from = _next;
+        while (_next < _events.Length && _events[_next].Seconds <= now + tolerance) _next++;
+        return new ArraySegment<ScriptEvent>(_events, from, _next - from);
     }
 }
 

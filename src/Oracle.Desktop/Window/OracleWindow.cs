@@ -20,7 +20,8 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     private readonly GameSession _session;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly WindowInput _input = new();
+    // The window's events as SDL delivers them, waiting for the frame that takes them.
+    private readonly InputQueue _queue = new();
     private SdlEventWatch? _events;
     private StatePolling? _polling;
     private readonly SceneParticles _particles;
@@ -69,7 +70,6 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         if (savings.HasFlag(WindowSavings.HalfRateWhenAmbient)) _drawRate = new DrawRate();
         // The first scene is loaded now, before the framework makes its GL context, so its pictures can be drawn
         // on another thread meanwhile.
-        _session.WindowInput = ReadWindowInput;
         _session.Boot();
         _booted = true;
         _prerender = PicturePrerender.Start(_session.Loop.Current!, Letterbox.Fit(width, height).Scale);
@@ -122,7 +122,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
         WindowIcon.Set(Window.Handle, Log);
         WindowMinimumSize.Set(Window.Handle, Log);
-        _events = SdlEventWatch.Start(_input.Queue, Log);
+        _events = SdlEventWatch.Start(_queue, Log);
         if (_events is null) _polling = new StatePolling();
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
         {
@@ -217,8 +217,15 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             Quit();
             return false;
         }
-        _inputBytes = 0;
-        if (!_session.Step())
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _polling?.Poll(_queue, IsActive);
+        var pp = GraphicsDevice.PresentationParameters;
+        var input = _session.GatherInput(new WindowFrame(_queue.TakeFrame(), CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight));
+        long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var frame = _session.Step(input);
+        hostBytes += frame.WindowInputBytes;
+        if (frame.Command == WindowCommand.ToggleFullScreen) ToggleFullScreen();
+        if (!frame.Ran)
         {
             Quit();
             return false;
@@ -226,8 +233,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
         var loop = _session.Loop;
         Frames++;
 
-        long hostBytes = _inputBytes;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = _session.Runtime.Clock;
         _particles.Step(loop.Current, clock.DeltaTime);
         if (_audio is not null) _audio.Paused = clock.Paused;
@@ -244,19 +250,6 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
-    }
-
-    private long _inputBytes;
-
-    /// <summary>The window's part of a frame's input, after the script's; what it allocates is the window's own.</summary>
-    private void ReadWindowInput()
-    {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        _polling?.Poll(_input.Queue, IsActive);
-        var pp = GraphicsDevice.PresentationParameters;
-        if (_input.Apply(_session.Loop, CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight) == WindowCommand.ToggleFullScreen)
-            ToggleFullScreen();
-        _inputBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     // Set once the game itself has asked to quit; until then the window's close button goes to the game.
@@ -292,7 +285,7 @@ public sealed class OracleWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer is null || !_booted) return;
-        _renderer.Focused = _input.Focus.Current;
+        _renderer.Focused = _session.WindowInput.Focus.Current;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());

@@ -1,3 +1,4 @@
+using Oracle.Desktop.Session;
 using Oracle.Engine;
 
 namespace Oracle.Desktop.Window;
@@ -11,18 +12,19 @@ public sealed class WindowInput
     private readonly PointerInput _pointer = new();
     private readonly DeskKeys _desk = new();
 
-    public InputQueue Queue { get; } = new();
-
     public KeyboardFocus Focus { get; } = new();
 
-    /// <param name="width">The window's width in pixels, for a touch given as a fraction of it.</param>
-    public WindowCommand Apply(GameLoop loop, Letterbox box, int width, int height)
+    /// <summary>Applies one frame's events; a touch's place is a fraction of the frame's window size.</summary>
+    public WindowCommand Apply(GameLoop loop, WindowFrame frame)
     {
         var command = WindowCommand.None;
         var keyboard = loop.Runtime.Keyboard;
-        foreach (var e in Queue.TakeFrame())
+        var box = frame.Box;
+        var events = frame.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            float x = e.Touch ? e.X * width : e.X, y = e.Touch ? e.Y * height : e.Y;
+            var e = events[i];
+            float x = e.Touch ? e.X * frame.Width : e.X, y = e.Touch ? e.Y * frame.Height : e.Y;
             switch (e.Kind)
             {
                 case InputKind.PointerDown: _pointer.Press(loop, box, x, y); break;

@@ -70,10 +70,11 @@ public class CommandLineTests
         var script = InputScript.Parse("# a question\n1.0 press boton_micro_base\n\n1.7 release boton_micro_base # let go\n0.5 key-down Left\n9 quit\n");
         Assert.Equal(new[] { ScriptAction.KeyDown, ScriptAction.Press, ScriptAction.Release, ScriptAction.Quit },
             script.Events.Select(e => e.Action));
-        Assert.True(script.TryTakeDue(0.9999999, out _));
-        Assert.True(script.TryTakeDue(0.9999999, out var press));
-        Assert.Equal("boton_micro_base", press.Target);
-        Assert.False(script.TryTakeDue(1.5, out _));
+        var due = script.TakeDue(0.9999999);
+        Assert.Equal(2, due.Count);
+        Assert.Equal("boton_micro_base", due[1].Target);
+        Assert.Equal(ScriptAction.Release, Assert.Single(script.TakeDue(1.7)).Action);
+        Assert.Equal(0, script.TakeDue(1.7).Count);
 
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("1 press\n", "s.txt"));
         Assert.Contains("s.txt:1", e.Message);

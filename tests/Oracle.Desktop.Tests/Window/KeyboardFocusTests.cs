@@ -1,3 +1,4 @@
+using Oracle.Desktop.Session;
 using Oracle.Desktop.Window;
 using Oracle.Engine;
 using Oracle.Engine.Platform;
@@ -12,16 +13,16 @@ public sealed class KeyboardFocusTests
     [Fact]
     public void Tab_reaches_the_settings_controls_Enter_taps_the_focused_one_and_the_arrows_move_a_focused_slider()
     {
-        var (loop, input) = QuestionScreen();
+        var (loop, input, queue) = QuestionScreen();
         var scene = loop.Current!;
         var focus = input.Focus;
         void Key(InputKey key, bool shift = false)
         {
-            input.Queue.Add(InputEvent.KeyDown(key, shift));
-            input.Queue.Add(InputEvent.KeyUp(key));
+            queue.Add(InputEvent.KeyDown(key, shift));
+            queue.Add(InputEvent.KeyUp(key));
             // A press and its release go to two frames.
-            Step(loop, input);
-            Step(loop, input);
+            Step(loop, input, queue);
+            Step(loop, input, queue);
         }
 
         // On the bare screen the focus visits the microphone and the gear.
@@ -57,27 +58,27 @@ public sealed class KeyboardFocusTests
     [Fact]
     public void A_press_and_release_within_one_frame_reach_the_game_in_two_frames()
     {
-        var (loop, input) = QuestionScreen();
+        var (loop, input, queue) = QuestionScreen();
         var gear = loop.Current!.Find("boton_menu")!;
         var box = Letterbox.Fit(540, 960);
         var (x, y, w, h) = box.ToWindow(gear.WorldRect);
 
         // A quick click: both events are waiting when the frame starts.
-        input.Queue.Add(InputEvent.Pointer(InputKind.PointerDown, x + w / 2, y + h / 2));
-        input.Queue.Add(InputEvent.Pointer(InputKind.PointerUp, x + w / 2, y + h / 2));
-        Step(loop, input);
+        queue.Add(InputEvent.Pointer(InputKind.PointerDown, x + w / 2, y + h / 2));
+        queue.Add(InputEvent.Pointer(InputKind.PointerUp, x + w / 2, y + h / 2));
+        Step(loop, input, queue);
         Assert.True(loop.Holding);
         Assert.True(loop.Current.Find("panel_menu")!.ActiveSelf);
-        Step(loop, input);
+        Step(loop, input, queue);
         Assert.False(loop.Holding);
 
         // A quick desk key: held for one whole frame, so the hold starts and ends.
         loop.Current.Find("panel_menu")!.SetActive(false);
-        input.Queue.Add(InputEvent.KeyDown(InputKey.Space));
-        input.Queue.Add(InputEvent.KeyUp(InputKey.Space));
-        Step(loop, input);
+        queue.Add(InputEvent.KeyDown(InputKey.Space));
+        queue.Add(InputEvent.KeyUp(InputKey.Space));
+        Step(loop, input, queue);
         Assert.True(loop.Current.Find("boton_micro_on")!.ActiveSelf);
-        Step(loop, input);
+        Step(loop, input, queue);
         Assert.False(loop.Current.Find("boton_micro_on")!.ActiveSelf);
     }
 
@@ -90,24 +91,26 @@ public sealed class KeyboardFocusTests
     [InlineData(InputKey.Right, false, false, false)]
     public void Desk_keys_and_the_full_screen_chord(InputKey key, bool alt, bool desk, bool toggle)
     {
-        var (loop, input) = QuestionScreen();
-        input.Queue.Add(InputEvent.KeyDown(key, alt: alt));
-        var command = input.Apply(loop, Letterbox.Fit(540, 960), 540, 960);
+        var (loop, input, queue) = QuestionScreen();
+        queue.Add(InputEvent.KeyDown(key, alt: alt));
+        var command = input.Apply(loop, Frame(queue));
         Assert.Equal(toggle, command == WindowCommand.ToggleFullScreen);
         Assert.Equal(desk, loop.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left));
     }
 
-    private static void Step(GameLoop loop, WindowInput input)
+    private static WindowFrame Frame(InputQueue queue) => new(queue.TakeFrame(), Letterbox.Fit(540, 960), 540, 960);
+
+    private static void Step(GameLoop loop, WindowInput input, InputQueue queue)
     {
-        input.Apply(loop, Letterbox.Fit(540, 960), 540, 960);
+        input.Apply(loop, Frame(queue));
         loop.Frame(1 / 60f);
     }
 
-    private static (GameLoop, WindowInput) QuestionScreen()
+    private static (GameLoop, WindowInput, InputQueue) QuestionScreen()
     {
         var runtime = new Runtime(new RuntimeOptions { Clips = name => new Oracle.Engine.Parts.Clip(name, 1) });
         var loop = new GameLoop(runtime, new GameCatalog(new GameSettings()), new SceneOverrides());
         loop.Boot(SceneNames.Question);
-        return (loop, new WindowInput());
+        return (loop, new WindowInput(), new InputQueue());
     }
 }

@@ -88,7 +88,7 @@ public sealed class PanelWordsWindowTests : IDisposable
         var script = InputScript.Parse(Script);
         while (runtime.Clock.UnscaledTime < seconds - 1e-6)
         {
-            while (script.TryTakeDue(runtime.Clock.UnscaledTime, out var ev))
+            foreach (var ev in script.TakeDue(runtime.Clock.UnscaledTime))
             {
                 if (ev.Action == ScriptAction.Press) loop.Press(ev.Target);
                 else if (ev.Action == ScriptAction.Release) loop.Release();

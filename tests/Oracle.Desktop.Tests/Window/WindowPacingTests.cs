@@ -29,8 +29,7 @@ public sealed class WindowPacingTests : IDisposable
         session.Boot();
         while (session.Runtime.Clock.UnscaledTime < seconds)
         {
-            session.ApplyScriptBeforeFrame();
-            session.Loop.Frame(session.FrameTime);
+            session.Step(session.GatherInput());
             particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
             bool player = session.Loop.Holding || session.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left);
             bool drawn = rate.ShouldDraw(session.Loop.Current, particles, 450, 800, player);
@@ -72,7 +71,7 @@ public sealed class WindowPacingTests : IDisposable
         session.Boot();
         bool Step()
         {
-            session.Step();
+            session.Step(session.GatherInput());
             particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
             return rate.ShouldDraw(session.Loop.Current, particles, 450, 800, playerActive: false);
         }
