@@ -4,7 +4,7 @@ using Oracle.Desktop.Language;
 namespace Oracle.Desktop.Cli;
 
 /// <summary>Parses the game's command line; every mistake is a clear message, never a silent default.</summary>
-public static class CommandLine
+internal static class CommandLine
 {
     public const string Usage = """
         oracle — hold the microphone button, ask the oracle a question aloud, let go, and read its answer.
@@ -137,4 +137,4 @@ public static class CommandLine
     }
 }
 
-public sealed class UsageException(string message) : Exception(message);
+internal sealed class UsageException(string message) : Exception(message);

@@ -4,21 +4,32 @@ using Oracle.Engine.Platform;
 namespace Oracle.Desktop.Language;
 
 /// <summary>The device language from the operating system, by the platform's English language names.</summary>
-public static class SystemLanguage
+internal static class SystemLanguage
 {
-    /// <summary>On Linux the first set of LC_ALL, LC_MESSAGES and LANG; elsewhere the user's UI language.</summary>
+    /// <summary>
+    /// On Linux as gettext programs choose: the first language of LANGUAGE's list that the platform knows, unless the
+    /// locale (the first set of LC_ALL, LC_MESSAGES and LANG) is C, which keeps English; without one, the locale.
+    /// Elsewhere the user's UI language.
+    /// </summary>
     public static DeviceLanguage Detect(Func<string, string?> environment)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-            {
-                var value = environment(name);
-                if (!string.IsNullOrEmpty(value)) return FromLocale(value);
-            }
-            return DeviceLanguage.English;
+            var locale = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(environment).FirstOrDefault(v => !string.IsNullOrEmpty(v));
+            if (locale is null) return DeviceLanguage.English;
+            var inLocale = FromLocale(locale);
+            if (IsPlainC(locale)) return inLocale;
+            foreach (var entry in (environment("LANGUAGE") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+                if (FromLocale(entry) is var listed and not DeviceLanguage.Unknown) return listed;
+            return inLocale;
         }
         return FromLocale(CultureInfo.CurrentUICulture.Name);
+    }
+
+    private static bool IsPlainC(string locale)
+    {
+        int cut = locale.IndexOfAny(['.', '@']);
+        return (cut >= 0 ? locale[..cut] : locale) is "C" or "POSIX";
     }
 
     /// <summary>
@@ -35,6 +46,8 @@ public static class SystemLanguage
         string lang = parts[0].ToLowerInvariant();
         if (lang is "c" or "posix") return DeviceLanguage.English;
         if (lang == "zh") return ChineseVariant(parts);
+        // Cantonese is written in Traditional characters.
+        if (lang == "yue") return DeviceLanguage.ChineseTraditional;
         return lang switch
         {
             "af" => DeviceLanguage.Afrikaans,
@@ -86,8 +99,9 @@ public static class SystemLanguage
         {
             switch (p.ToUpperInvariant())
             {
-                case "HANT" or "TW" or "HK" or "MO": return DeviceLanguage.ChineseTraditional;
-                case "HANS" or "CN" or "SG": return DeviceLanguage.ChineseSimplified;
+                // CHT and CHS are the older Windows names of the two scripts.
+                case "HANT" or "TW" or "HK" or "MO" or "CHT": return DeviceLanguage.ChineseTraditional;
+                case "HANS" or "CN" or "SG" or "CHS": return DeviceLanguage.ChineseSimplified;
             }
         }
         return DeviceLanguage.Chinese;

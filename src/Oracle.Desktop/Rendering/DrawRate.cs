@@ -11,7 +11,7 @@ namespace Oracle.Desktop.Rendering;
 /// second, every other frame is drawn (30 Hz); the first change is drawn in the frame it happens. A frame's check
 /// reads each object once and allocates nothing.
 /// </summary>
-public sealed class DrawRate
+internal sealed class DrawRate
 {
     /// <summary>Unchanged frames before the rate halves: the end of a fade or a burst keeps its full rate.</summary>
     public const int QuietFramesBeforeHalving = 30;

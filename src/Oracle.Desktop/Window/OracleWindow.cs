@@ -13,7 +13,7 @@ namespace Oracle.Desktop.Window;
 /// sleeping to each 1/60 s; a frame in which only ambient particles moved may go undrawn (see <see cref="DrawRate"/>).
 /// Create it through <see cref="WindowHost"/>, which prepares the renderer's environment before the GL context exists.
 /// </summary>
-public sealed class OracleWindow : Microsoft.Xna.Framework.Game
+internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
 {
     public const int DefaultWidth = 450, DefaultHeight = 800;
     public const string Title = "Oracle";

@@ -5,7 +5,7 @@ namespace Oracle.Desktop.Window;
 /// the plain way for a comparison: ORACLE_WINDOW_PLAIN=depth,clear,pacing,threads,halfrate,copy (or "all").
 /// </summary>
 [Flags]
-public enum WindowSavings
+internal enum WindowSavings
 {
     None = 0,
     /// <summary>No depth buffer: nothing is drawn with depth, and clearing one costs every frame.</summary>
@@ -23,7 +23,7 @@ public enum WindowSavings
     All = NoDepthBuffer | NoClearUnderCover | SleepPacing | RasterThreads | HalfRateWhenAmbient | CopyBackdrop,
 }
 
-public static class WindowSavingsSetting
+internal static class WindowSavingsSetting
 {
     public const string Variable = "ORACLE_WINDOW_PLAIN";
 

@@ -94,7 +94,7 @@ public sealed class control_send : Component
         }
         else
         {
-            var country = Country.Parse(d.Text);
+            var country = Country.Parse(d.Body);
             if (country is null) yield break;
             // A reply without a country still reports, as a country not known.
             pais = country.country.Length == 0 ? Unknown : country.country;

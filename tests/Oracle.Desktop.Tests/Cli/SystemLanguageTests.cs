@@ -17,6 +17,11 @@ public class SystemLanguageTests
     [InlineData("zh_HK.UTF-8", DeviceLanguage.ChineseTraditional, "chino")]
     [InlineData("zh_MO", DeviceLanguage.ChineseTraditional, "chino")]
     [InlineData("zh", DeviceLanguage.Chinese, "chino")]
+    [InlineData("zh-CHT", DeviceLanguage.ChineseTraditional, "chino")]
+    [InlineData("zh-CHS", DeviceLanguage.ChineseSimplified, "chino")]
+    [InlineData("yue", DeviceLanguage.ChineseTraditional, "chino")]
+    [InlineData("yue_HK.UTF-8", DeviceLanguage.ChineseTraditional, "chino")]
+    [InlineData("yue-Hant", DeviceLanguage.ChineseTraditional, "chino")]
     [InlineData("nb_NO.UTF-8", DeviceLanguage.Norwegian, "noruego")]
     [InlineData("nn_NO", DeviceLanguage.Norwegian, "noruego")]
     [InlineData("sr_RS@latin", DeviceLanguage.SerboCroatian, "serbio")]
@@ -45,5 +50,21 @@ public class SystemLanguageTests
         env["LC_ALL"] = "ko_KR.UTF-8";
         Assert.Equal(DeviceLanguage.Korean, SystemLanguage.Detect(k => env.GetValueOrDefault(k)));
         Assert.Equal(DeviceLanguage.English, SystemLanguage.Detect(_ => null));
+    }
+
+    [Theory]
+    // The first language of the list the platform knows comes before the locale, as gettext reads it.
+    [InlineData("ja:de", "de_DE.UTF-8", DeviceLanguage.Japanese)]
+    [InlineData("eo:fr_CA:en", "de_DE.UTF-8", DeviceLanguage.French)]
+    [InlineData("", "de_DE.UTF-8", DeviceLanguage.German)]
+    [InlineData("eo", "de_DE.UTF-8", DeviceLanguage.German)]
+    // Under the C locale gettext leaves LANGUAGE alone.
+    [InlineData("ja", "C", DeviceLanguage.English)]
+    [InlineData("ja", "C.UTF-8", DeviceLanguage.English)]
+    public void On_linux_LANGUAGE_comes_first_unless_the_locale_is_C(string list, string lang, DeviceLanguage expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = list, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguage.Detect(k => env.GetValueOrDefault(k)));
     }
 }

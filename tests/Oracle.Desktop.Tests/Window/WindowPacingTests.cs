@@ -144,9 +144,9 @@ public sealed class WindowPacingTests : IDisposable
     [InlineData("depth", WindowSavings.All & ~WindowSavings.NoDepthBuffer)]
     [InlineData(" Clear , copy", WindowSavings.All & ~WindowSavings.NoClearUnderCover & ~WindowSavings.CopyBackdrop)]
     [InlineData("pacing,threads,halfrate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop)]
-    public void Savings_are_turned_off_by_name(string? plain, WindowSavings expected)
+    public void Savings_are_turned_off_by_name(string? plain, Enum expected)
     {
-        Assert.Equal(expected, WindowSavingsSetting.Parse(plain));
+        Assert.Equal((WindowSavings)expected, WindowSavingsSetting.Parse(plain));
     }
 
     [Fact]

@@ -28,7 +28,8 @@ public sealed class GameWordsTests
 
     [Theory]
     [InlineData(DeviceLanguage.Spanish, "AJUSTES", "PAUSA", "GRACIAS POR JUGAR")]
-    [InlineData(DeviceLanguage.Japanese, "設定", "一時停止中", "遊んでくれてありがとう")]
+    [InlineData(DeviceLanguage.Japanese, "設定", "一時停止中", "プレイしていただきありがとうございます")]
+    [InlineData(DeviceLanguage.SerboCroatian, "ПОДЕШАВАЊА", "ПАУЗА", "ХВАЛА НА ИГРАЊУ")]
     [InlineData(DeviceLanguage.ChineseTraditional, "設定", "已暫停", "感謝遊玩")]
     [InlineData(DeviceLanguage.Chinese, "设置", "已暂停", "感谢游玩")]
     // No answers in Faroese: the game's words stay English, as the answers do.
@@ -46,6 +47,19 @@ public sealed class GameWordsTests
         Assert.Contains(scene.Objects, o => o.Label?.Text == thanks);
         // The scene's own words are not state changes: the trace holds no text line for them.
         Assert.DoesNotContain(trace.Events, e => e.Ev == "text" && (string?)e["obj"] == "titulo_menu");
+    }
+
+    [Fact]
+    public void The_serbian_words_are_in_the_cyrillic_script_of_the_serbian_answers()
+    {
+        var table = GameWords.Table;
+        foreach (var english in table.English)
+        {
+            var shown = table.For(DeviceLanguage.SerboCroatian, english).Replace("brisvantel", "", StringComparison.Ordinal);
+            Assert.All(shown.Where(char.IsLetter), c => Assert.InRange(c, '\u0400', '\u04FF'));
+        }
+        Assert.All(AnswerCatalogue.ForDevice(DeviceLanguage.SerboCroatian).Slots.SelectMany(s => s).Where(char.IsLetter),
+                   c => Assert.InRange(c, '\u0400', '\u04FF'));
     }
 
     [Fact]
