@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using System.Globalization;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Scenes;
@@ -15,8 +16,6 @@ namespace Oracle.Game.Ads;
 /// </summary>
 public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
 {
-    public const string PreferPrimary = "admob";
-
     private readonly Global_var _global;
 
     private IBannerAd? bannerView;
@@ -38,7 +37,7 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     public Manejo_Admob(Global_var global, GameSettings settings)
     {
         _global = global;
-        txt_video_recompensado_admob_o_plexa = settings.Address(SwitchPaths.VideoRecompensado);
+        txt_video_recompensado_admob_o_plexa = settings.Address(SwitchFiles.VideoRecompensado.Path);
         CopyFromRecord();
     }
 
@@ -165,7 +164,7 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     public void Mostrar_video_recompensado()
     {
         if (Skip || Farewell) return;
-        bool primaryFirst = string.Equals(video_recompensado, PreferPrimary, StringComparison.Ordinal);
+        bool primaryFirst = string.Equals(video_recompensado, RewardedNetwork.Primary, StringComparison.Ordinal);
         if (primaryFirst)
         {
             if (PrimaryLoaded()) ShowPrimary();

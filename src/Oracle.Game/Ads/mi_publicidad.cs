@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Core;
 using Oracle.Engine.Scenes;
 using Oracle.Engine.Tasks;
@@ -14,8 +15,8 @@ public sealed class mi_publicidad : Component
 {
     public mi_publicidad(GameSettings settings)
     {
-        txt_calificar_app_play_store = settings.Address(SwitchPaths.CalificarAppPlayStore);
-        txt_mas_juegos_play_store = settings.Address(SwitchPaths.MasJuegosPlayStore);
+        txt_calificar_app_play_store = settings.Address(SwitchFiles.CalificarAppPlayStore.Path);
+        txt_mas_juegos_play_store = settings.Address(SwitchFiles.MasJuegosPlayStore.Path);
     }
 
     [SceneValue] public SceneObject Panel_calificacion = null!;

@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Scenes;
 using Oracle.Engine.Net;
 using Oracle.Engine.Tasks;
@@ -37,12 +38,12 @@ public sealed partial class XQ_control_del_juego
     private IEnumerator<Wait> establecer_preguntas_para_publicidad()
     {
         if (!SwitchFile.Is(conexion, "on")) yield break;
-        txt_preguntas_para_intersicial = _settings.Address(SwitchPaths.PreguntasParaIntersicial);
+        txt_preguntas_para_intersicial = _settings.Address(SwitchFiles.PreguntasParaIntersicial.Path);
         Download d = Platform.Http.Get(txt_preguntas_para_intersicial);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int intersicialLeido)) yield break;
         preguntas_para_intersicial = intersicialLeido;
-        txt_preguntas_para_recompensado = _settings.Address(SwitchPaths.PreguntasParaRecompensado);
+        txt_preguntas_para_recompensado = _settings.Address(SwitchFiles.PreguntasParaRecompensado.Path);
         d = Platform.Http.Get(txt_preguntas_para_recompensado);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int recompensadoLeido)) yield break;

@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Scenes;
@@ -24,8 +25,8 @@ public sealed partial class XQ_control_del_juego : Component
     {
         _global = global;
         _settings = settings;
-        txt_conexion = settings.Address(SwitchPaths.Conexion);
-        txt_random_publicidad = settings.Address(SwitchPaths.RndPublicidad);
+        txt_conexion = settings.Address(SwitchFiles.Conexion.Path);
+        txt_random_publicidad = settings.Address(SwitchFiles.RndPublicidad.Path);
     }
 
     // Scene objects and engine objects, each the scene object of its own name unless the scene data names another.

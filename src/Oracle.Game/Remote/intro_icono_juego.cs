@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Scenes;
@@ -17,8 +18,8 @@ public sealed class intro_icono_juego : Component
     public intro_icono_juego(Global_var global, GameSettings settings)
     {
         _global = global;
-        txt_conexion = settings.Address(SwitchPaths.Conexion);
-        txt_fondo_web_activado = settings.Address(SwitchPaths.ActivacionFondoWeb);
+        txt_conexion = settings.Address(SwitchFiles.Conexion.Path);
+        txt_fondo_web_activado = settings.Address(SwitchFiles.ActivacionFondoWeb.Path);
     }
 
     [SceneValue] public float tiempo;
