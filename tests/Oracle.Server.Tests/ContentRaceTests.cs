@@ -78,13 +78,19 @@ public class ContentRaceTests
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             byte[] text = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("a line of text that compresses well\n", 20_000)));
             File.WriteAllBytes(file, text);
-            var files = new ContentFiles(new ContentPathResolver(dir), maxConcurrentReads: 64);
+            var files = new ContentFiles(new ContentPathResolver(dir), maxConcurrentReads: 1);
 
             // Just written: each version may be gone at the next request, so every request looks again, but those
-            // that come at the same moment share one read.
-            var found = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Task.Run(() => files.FindAsync("/zandrovel/big.txt", default).AsTask())));
+            // that come while it is being read (here: while the one read slot is taken) share that one read.
+            var busy = new TaskCompletionSource();
+            var slot = files.WithReadSlotAsync(() => busy.Task, default);
+            var finding = Enumerable.Range(0, 64).Select(_ => Task.Run(() => files.FindAsync("/zandrovel/big.txt", default).AsTask())).ToList();
+            await Task.Delay(500);
+            busy.SetResult();
+            await slot;
+            var found = await Task.WhenAll(finding);
             Assert.All(found, f => Assert.True(f!.Racy));
-            Assert.True(found.Distinct().Count() <= 8, $"{found.Distinct().Count()} reads for 64 requests at once");
+            Assert.Single(found.Distinct());
             Assert.All(found, f => Assert.Null(f!.Brotli ?? f.Gzip));
 
             // Still for a while: kept, and compressed once.
