@@ -40,6 +40,10 @@ public sealed class RightToLeftLayoutTests
         var slider = rtl.Find("volumen_app")!.Slider!;
         Assert.True(slider.RightToLeft);
         Assert.True(rtl.Find("altavoz_minimo_menu")!.Rect.X > rtl.Find("altavoz_maximo_menu")!.Rect.X);
+        // A switch's knob changes side with the layout; other pictures keep their drawing.
+        Assert.True(rtl.Find("boton_marca_on")!.Image!.Flipped && rtl.Find("boton_mute_off")!.Image!.Flipped);
+        Assert.False(ltr.Find("boton_marca_on")!.Image!.Flipped);
+        Assert.False(rtl.Find("altavoz_minimo_menu")!.Image!.Flipped);
 
         Assert.All(rtl.Objects.Where(o => o.Label is { Style.Rich: false }), o => Assert.True(o.Label!.RightToLeft, o.Name));
         Assert.All(ltr.Objects.Where(o => o.Label is not null), o => Assert.False(o.Label!.RightToLeft, o.Name));
