@@ -79,7 +79,7 @@ async Task MeasureAsync(string name, string emptyDb, string bigDb, Action<string
     Console.WriteLine($"{name}: {rows:N0} + {rows:N0} rows made in {watch.Elapsed.TotalSeconds:F1} s");
     // The first look after the rows came sums every closed day and every player once; later looks only what came since.
     watch.Restart();
-    using (var store = new ReportStore(bigDb)) store.Summarise(now, today.AddDays(-89));
+    using (var store = new ReportStore(bigDb)) store.Summarise(now, today.AddDays(-89), today.AddDays(1));
     Console.WriteLine($"{name}: the summaries of {BulkRows.Days} days and {BulkRows.Players:N0} players made once in {watch.Elapsed.TotalSeconds:F1} s");
 
     if (args.Contains("--profile")) Profile(name, bigDb);
@@ -107,7 +107,7 @@ void Profile(string name, string db)
             run();
             parts.Add($"{what} {watch.Elapsed.TotalMilliseconds:F0}");
         }
-        Time("summarise", () => open = store.Summarise(now, today.AddDays(-89)));
+        Time("summarise", () => open = store.Summarise(now, today.AddDays(-89), today.AddDays(1)));
         Time("per-day", () => store.PerGroupAndDay(from, to, open));
         Time("players/day", () => store.PlayersPerDay(from, to, open));
         Time("players", () => store.PlayersPerGroup(from, to, today));

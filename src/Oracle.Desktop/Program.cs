@@ -7,7 +7,7 @@ using Oracle.Engine.Core;
 
 namespace Oracle.Desktop;
 
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

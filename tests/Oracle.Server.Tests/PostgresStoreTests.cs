@@ -68,7 +68,7 @@ public class PostgresStoreTests(PostgresCluster pg)
             string totals = await http.GetStringAsync(server.Url("/reports/totals.csv"));
             Assert.Contains("Oracle,Chile,134,134,134", totals);
             Assert.Contains("Oracle,Spain,266,266,266", totals);
-            Assert.Contains("second,g-1,,c.png,0,0,,40,0,0,0,0,0,0", await http.GetStringAsync(server.Url("/reports/house-ads.csv")));
+            Assert.Contains("second,g-1,,c.png,0,40,0,0,0,0,0,0", await http.GetStringAsync(server.Url("/reports/house-ads.csv")));
         }
         var logins = a.Server.Store.Latest(1000).Select(r => r.Report.Loggin).ToList();
         Assert.Equal(400, logins.Distinct().Count());

@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Ads;
 /// An ad picture decoded with Skia's codec: a still, or an animated WebP or GIF decoded frame after frame into one
 /// buffer as it plays, each frame for its own display time. Only the encoded bytes and one frame stay in memory.
 /// </summary>
-public sealed class SkiaAdPicture : IAdPicture
+internal sealed class SkiaAdPicture : IAdPicture
 {
     /// <summary>Larger pictures are refused: a phone-screen ad needs no more, and a frame is decoded while the game plays.</summary>
     public const long MaxPixels = 1080L * 1920;

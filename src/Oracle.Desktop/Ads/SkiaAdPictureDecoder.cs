@@ -6,7 +6,7 @@ namespace Oracle.Desktop.Ads;
 /// Decodes ad pictures with Skia. In the window the work runs on the thread pool, so a heavy creative never holds a
 /// frame up; headless runs decode at once, so their traces do not depend on timing.
 /// </summary>
-public sealed class SkiaAdPictureDecoder(bool inBackground) : IAdPictureDecoder
+internal sealed class SkiaAdPictureDecoder(bool inBackground) : IAdPictureDecoder
 {
     public PendingPicture Decode(byte[] body)
     {

@@ -3,13 +3,13 @@ using Oracle.Engine.Parts;
 namespace Oracle.Desktop.Audio;
 
 [Flags]
-public enum MirrorAction { None = 0, Stop = 1, Start = 2 }
+internal enum MirrorAction { None = 0, Stop = 1, Start = 2 }
 
 /// <summary>
 /// Follows one sound player from the engine's state alone: every play or stop changes its play count; a play starts
 /// the clip once its start time has come (plays can be delayed), and a stop, or a new play, cuts the old one.
 /// </summary>
-public sealed class PlayerMirror
+internal sealed class PlayerMirror
 {
     private int _seenPlayCount;
     private bool _pending;

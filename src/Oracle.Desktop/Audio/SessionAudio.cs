@@ -10,7 +10,7 @@ namespace Oracle.Desktop.Audio;
 /// says so in one line and stays silent; the game does not notice, as it knows each clip's length by itself.
 /// The clips arrive from their synthesis in the background; a play that comes before its clip starts once it is there.
 /// </summary>
-public sealed class SessionAudio : IDisposable
+internal sealed class SessionAudio : IDisposable
 {
     private readonly Action<string> _log;
     private readonly ClipLibrary _clips;

@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Bench;
 /// that clears and presents, and, as the picture floor, one that also draws one full-screen opaque picture a frame.
 /// Everything is the framework's default: its fixed step, its depth buffer, its clear, its sprite batch.
 /// </summary>
-public sealed class BareWindow : Microsoft.Xna.Framework.Game
+internal sealed class BareWindow : Microsoft.Xna.Framework.Game
 {
     private readonly long _frames;
     private readonly bool _picture;

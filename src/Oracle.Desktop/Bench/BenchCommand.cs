@@ -13,7 +13,7 @@ namespace Oracle.Desktop.Bench;
 /// whose CPU is counted with the window's; every round runs all ten, and the medians of the rounds are compared with
 /// the goals. Then start-up and memory at rest (see <see cref="StartBench"/>) and the headless frame. `oracle bench-window KIND S` is one measured window (the bench starts it).
 /// </summary>
-public static class BenchCommand
+internal static class BenchCommand
 {
     public const double DefaultSeconds = 10;
     public const int DefaultRounds = 3;
@@ -217,7 +217,7 @@ public static class BenchCommand
         }
     }
 
-    private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "halfrate"];
+    private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "rate"];
 
     /// <summary>
     /// `oracle bench --savings`: the game at 450x800 with every saving, with each one turned off in turn, and with

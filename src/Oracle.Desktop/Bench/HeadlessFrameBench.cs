@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Bench;
 /// The cost of one frame of the question screen without a window: a question is asked and answered, the screen is
 /// left to settle, then many frames are timed, and counted again one by one for the bytes they allocate.
 /// </summary>
-public static class HeadlessFrameBench
+internal static class HeadlessFrameBench
 {
     public sealed record Result(int Frames, double MicrosecondsPerFrame, double BytesPerFrame, int ZeroByteFrames);
 

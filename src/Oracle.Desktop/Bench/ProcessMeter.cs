@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Oracle.Desktop.Bench;
 
 /// <summary>This process's CPU time and its peak resident memory.</summary>
-public static class ProcessMeter
+internal static class ProcessMeter
 {
     public static TimeSpan CpuTime()
     {

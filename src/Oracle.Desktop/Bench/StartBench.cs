@@ -13,7 +13,7 @@ namespace Oracle.Desktop.Bench;
 /// preferences file and the built-in content server (full-screen ads off: they wait for a click), then left on the
 /// question screen until it has settled, when its resident memory is read. `oracle bench-start bare|game` is one such process (the bench starts it).
 /// </summary>
-public static class StartBench
+internal static class StartBench
 {
     /// <summary>The question screen's start effects end by 10.2 s; memory is read after them.</summary>
     public const double RestSeconds = 12;

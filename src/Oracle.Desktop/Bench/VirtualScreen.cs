@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Bench;
 /// An X server of its own (Xvfb) for one measured window, so that no other window shares it and its CPU time can be
 /// counted with the window's. Stopped and its files removed on dispose.
 /// </summary>
-public sealed class VirtualScreen : IDisposable
+internal sealed class VirtualScreen : IDisposable
 {
     private readonly Process _server;
 

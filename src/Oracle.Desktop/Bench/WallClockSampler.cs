@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Bench;
 /// draws on (when that is known) and the frames the window has drawn, so a window's start-up (art, sounds, fonts)
 /// stays out of the steady-state figures, whatever the window does on its own thread.
 /// </summary>
-public sealed class WallClockSampler
+internal sealed class WallClockSampler
 {
     private readonly Thread _thread;
     private readonly int? _xServer;

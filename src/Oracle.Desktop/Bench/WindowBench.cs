@@ -12,7 +12,7 @@ namespace Oracle.Desktop.Bench;
 /// server (offline). Its size comes from
 /// ORACLE_WINDOW_SIZE, the pid of its X server from ORACLE_BENCH_XSERVER. Prints one line of figures.
 /// </summary>
-public static class WindowBench
+internal static class WindowBench
 {
     public const double WarmUpSeconds = 6;
 

@@ -5,7 +5,7 @@ using Oracle.Text;
 namespace Oracle.Desktop.Cli;
 
 /// <summary>The commands of the executable other than running the game.</summary>
-public static class Commands
+internal static class Commands
 {
     // The contact sheet shows each answer panel at half its on-screen logical size: a language's page stays small
     // while every script stays legible.

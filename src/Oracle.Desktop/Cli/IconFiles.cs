@@ -6,7 +6,7 @@ namespace Oracle.Desktop.Cli;
 /// The icon containers the packages need, each holding PNG pictures of the game's icon: Windows' .ico (for the exe's
 /// resource) and macOS's .icns (for the bundle).
 /// </summary>
-public static class IconFiles
+internal static class IconFiles
 {
     public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
 

@@ -4,7 +4,7 @@ using Oracle.Engine.Scenes;
 namespace Oracle.Desktop.Cli;
 
 /// <summary>Everything the command line says about one run of the game.</summary>
-public sealed class RunOptions
+internal sealed class RunOptions
 {
     public DeviceLanguage? Language { get; set; }
     public ulong? Seed { get; set; }

@@ -1,7 +1,7 @@
 namespace Oracle.Desktop.Cli;
 
 /// <summary>A server's base address as the command line, the environment or the release settings give it.</summary>
-public static class ServerAddressText
+internal static class ServerAddressText
 {
     public const string None = "none";
 

@@ -13,7 +13,7 @@ namespace Oracle.Desktop.Fonts;
 /// The answer labels of the question screen as the game sets them up, for drawing answers off screen: the scene is
 /// booted as a run boots it, and the question screen says which label each language is drawn on.
 /// </summary>
-public sealed class AnswerPanelLayout
+internal sealed class AnswerPanelLayout
 {
     private readonly XQ_control_del_juego _screen;
 

@@ -4,7 +4,7 @@ using Oracle.Text;
 namespace Oracle.Desktop.Fonts;
 
 /// <summary>How a label of the scene is set by the text renderer, at a given number of pixels per logical unit.</summary>
-public static class LabelTextStyle
+internal static class LabelTextStyle
 {
     public static TextStyle For(Label label, float pixelsPerUnit, HanForms han) =>
         For(label.Style, label.WordWrap, label.RightToLeft, pixelsPerUnit, han);

@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Fonts;
 /// Whether this machine has a face for every character of each language's answers and of the game's own words in that
 /// language, on that language's panel.
 /// </summary>
-public static class LanguageFonts
+internal static class LanguageFonts
 {
     public sealed record LanguageCoverage(LanguageRecord Language, IReadOnlyList<int> Missing, IReadOnlyList<string> Faces)
     {

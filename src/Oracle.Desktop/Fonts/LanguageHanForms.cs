@@ -4,7 +4,7 @@ using Oracle.Text;
 namespace Oracle.Desktop.Fonts;
 
 /// <summary>The Han forms a device language reads: Japanese kanji are not drawn with Chinese forms, nor the reverse.</summary>
-public static class LanguageHanForms
+internal static class LanguageHanForms
 {
     public static HanForms Of(DeviceLanguage language) => language switch
     {

@@ -3,7 +3,7 @@ using Oracle.Engine.Platform;
 namespace Oracle.Desktop.Fonts;
 
 /// <summary>One warning at start naming the languages whose answers this machine cannot fully show.</summary>
-public static class LanguageWarning
+internal static class LanguageWarning
 {
     public static void Log(DebugLog log)
     {

@@ -6,7 +6,7 @@ namespace Oracle.Desktop.Headless;
 /// Runs the game without window or sound at a fixed frame time. Each frame first waits for the downloads in flight,
 /// so a run's trace depends only on its seed, script, frame time and what the server says, not on network timing.
 /// </summary>
-public static class HeadlessRunner
+internal static class HeadlessRunner
 {
     public static void Run(GameSession session)
     {

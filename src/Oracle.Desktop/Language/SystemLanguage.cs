@@ -4,7 +4,7 @@ using Oracle.Engine.Platform;
 namespace Oracle.Desktop.Language;
 
 /// <summary>The device language from the operating system, by the platform's English language names.</summary>
-public static class SystemLanguage
+internal static class SystemLanguage
 {
     /// <summary>
     /// On Linux as gettext programs choose: the first language of LANGUAGE's list that the platform knows, unless the

@@ -3,7 +3,7 @@ using System.Text;
 namespace Oracle.Desktop.Net;
 
 /// <summary>Turns a reply body into text by the reply's character set, UTF-8 when it names none or an unknown one.</summary>
-public static class BodyText
+internal static class BodyText
 {
     static BodyText() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
 

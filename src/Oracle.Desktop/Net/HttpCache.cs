@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Net;
 /// file is seen at once. Bounded: bodies above <see cref="MaxEntryBytes"/> are not kept, and the least recently used
 /// go once the total passes <see cref="MaxBytes"/>. Safe from any thread.
 /// </summary>
-public sealed class HttpCache
+internal sealed class HttpCache
 {
     /// <summary>A theme's slides and logo, the switch files and the house ads' pictures fit with room to spare.</summary>
     public const long DefaultMaxBytes = 8L * 1024 * 1024;

@@ -10,7 +10,7 @@ namespace Oracle.Desktop.Net;
 /// One HttpClient serves all requests and adds no headers of its own, but for the validators of a file it already
 /// holds: every GET still reaches the server, and an unchanged file costs a 304 and no body (<see cref="HttpCache"/>).
 /// </summary>
-public sealed class HttpPlatform : IHttpPlatform, IDisposable
+internal sealed class HttpPlatform : IHttpPlatform, IDisposable
 {
     /// <summary>For the whole exchange, body included. The game has no time-out of its own, so this is its only one.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);

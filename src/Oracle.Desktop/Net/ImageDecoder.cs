@@ -13,7 +13,7 @@ namespace Oracle.Desktop.Net;
 /// Formats the codec reads only whole (PNG, GIF) are decoded whole up to <see cref="MaxWholePixels"/>, outside the
 /// managed heap, and scaled down at once. A header that promises more than these budgets is refused before decoding.
 /// </summary>
-public static class ImageDecoder
+internal static class ImageDecoder
 {
     /// <summary>The decoding work a JPEG or WebP may ask for; a header past it is a bomb or a mistake.</summary>
     public const long MaxPixels = 8192L * 8192;

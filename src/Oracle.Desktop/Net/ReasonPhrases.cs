@@ -6,7 +6,7 @@ namespace Oracle.Desktop.Net;
 /// The standard reason phrase of each error status. The game's error text uses these, never the phrase a
 /// server happens to send, because the missing-image test compares the text exactly.
 /// </summary>
-public static class ReasonPhrases
+internal static class ReasonPhrases
 {
     private static readonly Dictionary<int, string> Standard = new()
     {

@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Net;
 /// Opens a link in the desktop's browser: xdg-open on Linux, the shell's default elsewhere. The link goes to the
 /// opener as one argument, never through a shell. A machine without a browser gets a log line, not a failure.
 /// </summary>
-public static class SystemBrowser
+internal static class SystemBrowser
 {
     public static Action<string> Opener(Action<string> log) => url => Open(url, log);
 

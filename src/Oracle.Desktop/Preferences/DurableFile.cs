@@ -6,7 +6,7 @@ namespace Oracle.Desktop.Preferences;
 /// Replaces a file so that a crash or power cut leaves either the old content or the new, never a mix: the new bytes go
 /// to a temporary file beside it, reach the disk, take the file's name, and the folder's entry reaches the disk too.
 /// </summary>
-public static class DurableFile
+internal static class DurableFile
 {
     public static void Replace(string path, ReadOnlySpan<byte> content)
     {

@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Preferences;
 /// A member the game cannot hold (out of range, not finite, the wrong kind, broken text) is left out and named,
 /// so one bad value never costs the others.
 /// </summary>
-public static class PreferenceFileFormat
+internal static class PreferenceFileFormat
 {
     public sealed record Dropped(string Key, string Reason);
 

@@ -3,13 +3,13 @@ using Oracle.Desktop.Cli;
 namespace Oracle.Desktop.Release;
 
 /// <summary>Where the game's content server comes from, first found wins.</summary>
-public enum ServerSource { CommandLine, Environment, ReleaseSettings, BuiltIn }
+internal enum ServerSource { CommandLine, Environment, ReleaseSettings, BuiltIn }
 
 /// <summary>
 /// The content server a run uses: --server, then ORACLE_SERVER, then the release's settings file, then the built-in
 /// sample server. <see cref="Address"/> is null for the built-in server and "none" for a run without any.
 /// </summary>
-public sealed record ServerChoice(ServerSource Source, string? Address)
+internal sealed record ServerChoice(ServerSource Source, string? Address)
 {
     public const string Variable = "ORACLE_SERVER";
 

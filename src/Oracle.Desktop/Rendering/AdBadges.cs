@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Oracle.Desktop.Rendering;
 
 /// <summary>The small pictures drawn over ads: close and skip buttons, the countdown, the frame counter. RGBA premultiplied.</summary>
-public static class AdBadges
+internal static class AdBadges
 {
     public static byte[] Close(int w, int h) => Draw(w, h, (c, s) =>
     {

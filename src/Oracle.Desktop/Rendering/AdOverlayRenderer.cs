@@ -9,7 +9,7 @@ using Oracle.Engine.Scenes;
 namespace Oracle.Desktop.Rendering;
 
 /// <summary>The words the ad overlay writes, in the player's language.</summary>
-public sealed record AdWords(string SkipAd, string Ad, Func<string, string>? Translate = null)
+internal sealed record AdWords(string SkipAd, string Ad, Func<string, string>? Translate = null)
 {
     public static readonly AdWords English = new("Skip ad", "Ad");
 
@@ -22,7 +22,7 @@ public sealed record AdWords(string SkipAd, string Ad, Func<string, string>? Tra
 /// black with its countdown, close and skip buttons; and the frame counter widget while its object is shown.
 /// Each ad picture's frame is uploaded only when it changes.
 /// </summary>
-public sealed class AdOverlayRenderer : IDisposable
+internal sealed class AdOverlayRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;

@@ -10,7 +10,7 @@ namespace Oracle.Desktop.Rendering;
 /// label — composed once into an off-screen picture and drawn as one opaque quad while it stays the same. Software GL
 /// pays for every pixel of every layer, and at rest the sky and its glow do not change from frame to frame.
 /// </summary>
-public sealed class BackdropCache : IDisposable
+internal sealed class BackdropCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private RenderTarget2D? _target;

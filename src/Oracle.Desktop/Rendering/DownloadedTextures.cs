@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Rendering;
 /// Textures of the pictures downloaded onto materials, one per material, made again only when the material's
 /// picture changes. A slideshow replaces its picture every few seconds, so the old texture is freed at once.
 /// </summary>
-public sealed class DownloadedTextures : IDisposable
+internal sealed class DownloadedTextures : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly Dictionary<Material, (int Version, Texture2D? Texture)> _byMaterial = new(ReferenceEqualityComparer.Instance);

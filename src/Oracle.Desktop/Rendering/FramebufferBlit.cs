@@ -11,7 +11,7 @@ namespace Oracle.Desktop.Rendering;
 /// (<see cref="Remember"/>), not read out of the framework. When the calls are missing, <see cref="TryCreate"/> gives
 /// null, and a picture whose framebuffer was not remembered is not copied: the caller draws the quad as before.
 /// </summary>
-public sealed class FramebufferBlit : IDisposable
+internal sealed class FramebufferBlit : IDisposable
 {
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, DrawFramebufferBinding = 0x8CA6;
     private const int ColorBufferBit = 0x4000, Nearest = 0x2600, ScissorTest = 0x0C11;

@@ -12,7 +12,7 @@ namespace Oracle.Desktop.Rendering;
 /// glyphs are white and take the label's colour at draw time. The texture holds only the inked part of the label's
 /// box, so the screen does not blend the box's empty margins every frame.
 /// </summary>
-public sealed class LabelTextures : IDisposable
+internal sealed class LabelTextures : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly HanForms _han;

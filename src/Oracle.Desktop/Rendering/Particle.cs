@@ -3,7 +3,7 @@ using Oracle.Engine.Core;
 namespace Oracle.Desktop.Rendering;
 
 /// <summary>One particle, in logical units and seconds.</summary>
-public struct Particle
+internal struct Particle
 {
     public float X, Y, VelocityX, VelocityY;
     public float Age, Life;

@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Rendering;
 /// simulation allocates nothing. New particles are born anywhere inside the emitter's rect with the emitter's
 /// current colour; they drift at the style's speed within its spread around "up", fall with its gravity, and fade.
 /// </summary>
-public sealed class ParticleField
+internal sealed class ParticleField
 {
     private readonly EmitterStyle _style;
     private readonly Particle[] _pool;

@@ -9,7 +9,7 @@ namespace Oracle.Desktop.Rendering;
 /// Each is drawn at the size the renderer will ask for; <see cref="PictureTextures"/> takes it from here once, and
 /// draws anything else itself.
 /// </summary>
-public sealed class PicturePrerender
+internal sealed class PicturePrerender
 {
     private readonly Dictionary<(string Art, int W, int H), TaskCompletionSource<Picture>> _pictures = new();
 

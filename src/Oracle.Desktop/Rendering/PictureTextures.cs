@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Rendering;
 /// The art book's pictures as textures, each drawn once at the pixel size it takes on screen, so nothing is scaled
 /// twice. A name the art book does not know is reported once and then drawn as nothing.
 /// </summary>
-public sealed class PictureTextures : IDisposable
+internal sealed class PictureTextures : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly Action<string> _warn;

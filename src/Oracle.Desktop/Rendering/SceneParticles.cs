@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Rendering;
 /// The particle fields of every emitter of the current scene. Particle motion has its own random source: it is only
 /// for the eye, and the game's seeded source must give the same numbers with or without a window.
 /// </summary>
-public sealed class SceneParticles
+internal sealed class SceneParticles
 {
     private readonly Random _random;
     private readonly Dictionary<Emitter, ParticleField> _fields = new(ReferenceEqualityComparer.Instance);

@@ -15,7 +15,7 @@ namespace Oracle.Desktop.Rendering;
 /// (software GL pays for a clear pixel by pixel); only the bars are painted black.
 /// A frame allocates nothing once every picture and label is in its cache.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Light intensity to glow alpha: the scene's resting light gives a soft glow, the highest a strong one.</summary>
     public const float GlowPerIntensity = 0.5f;

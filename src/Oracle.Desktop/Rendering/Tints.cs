@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Rendering;
 /// Scene colours as draw tints for premultiplied textures. An additive tint keeps its colour but has no alpha, so the
 /// same premultiplied blend adds the picture onto what is below instead of covering it.
 /// </summary>
-public static class Tints
+internal static class Tints
 {
     public static Color Over(Color4 c, float alphaScale = 1f)
     {

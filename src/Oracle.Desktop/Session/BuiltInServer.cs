@@ -11,7 +11,7 @@ namespace Oracle.Desktop.Session;
 /// background (the window starts it once its first frame shows), and <see cref="Started"/> tells downloads when they
 /// may go. A server that cannot start leaves one warning and the game plays on without it.
 /// </summary>
-public sealed class BuiltInServer : IDisposable
+internal sealed class BuiltInServer : IDisposable
 {
     private readonly string _content;
     private readonly int _port;

@@ -9,7 +9,7 @@ namespace Oracle.Desktop.Session;
 /// synthesised on a background thread, so the window opens without waiting for them, and the window's audio takes
 /// each one as it is ready. A run without sound synthesises nothing.
 /// </summary>
-public sealed class ClipLibrary
+internal sealed class ClipLibrary
 {
     /// <summary>The first scenes' sounds come first: the maker's intro, the icon screen's shimmer, the music.</summary>
     private static readonly string[] FirstNeeded = ["intro_brisvantel", "estrellitas_intro", "soundtrack_juego"];

@@ -9,7 +9,7 @@ namespace Oracle.Desktop.Session;
 /// kept small: once it passes <see cref="MaxBytes"/> it becomes oracle.log.1 (the one before is dropped) and a new one
 /// begins. A log that cannot be written costs the game nothing.
 /// </summary>
-public sealed class GameLogFile : IDisposable
+internal sealed class GameLogFile : IDisposable
 {
     public const long MaxBytes = 512 * 1024;
     public const string FileName = "oracle.log";

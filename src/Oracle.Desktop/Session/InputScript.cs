@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Session;
 /// "&lt;seconds&gt; key-down Left|Escape", "&lt;seconds&gt; key-up Left|Escape", "&lt;seconds&gt; slide &lt;slider&gt; &lt;value&gt;",
 /// "&lt;seconds&gt; close" (the window's close button), "&lt;seconds&gt; quit". Blank lines and "# comments" are allowed.
 /// </summary>
-public sealed class InputScript
+internal sealed class InputScript
 {
     private readonly ScriptEvent[] _events;
     private int _next;
@@ -104,8 +104,8 @@ public sealed class InputScript
     }
 }
 
-public enum ScriptAction { Press, Release, KeyDown, KeyUp, Slide, Close, Quit }
+internal enum ScriptAction { Press, Release, KeyDown, KeyUp, Slide, Close, Quit }
 
 /// <param name="Value">The value a slide moves its slider to.</param>
 /// <param name="Line">Where the event was written ("script.txt:3"), for messages about it.</param>
-public readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0, string Line = "");
+internal readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0, string Line = "");

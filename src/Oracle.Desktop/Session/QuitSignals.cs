@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Session;
 /// and so does the first one while the game is still starting (a script or trace on a pipe blocks in open until its
 /// other end comes; no frame would ever take the word).
 /// </summary>
-public sealed class QuitSignals : IDisposable
+internal sealed class QuitSignals : IDisposable
 {
     /// <summary>How long a quit waits for downloads in flight, whose replies may still change preferences.</summary>
     public static readonly TimeSpan Grace = TimeSpan.FromSeconds(0.6);

@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Window;
 /// is taken on its track and on its handle; a control whose pictures have all faded out takes nothing, as a player sees
 /// nothing there (a panel that only catches taps still catches them).
 /// </summary>
-public static class ControlHitTest
+internal static class ControlHitTest
 {
     public static SceneObject? At(Scene scene, float x, float y)
     {

@@ -6,7 +6,7 @@ namespace Oracle.Desktop.Window;
 /// The desk keys (the left arrow, Space, Enter) all hold the game's one desk key, Left, while any of them is down;
 /// Escape and a mouse's back button are the back key.
 /// </summary>
-public sealed class DeskKeys
+internal sealed class DeskKeys
 {
     private readonly HashSet<InputKey> _desk = new();
     private readonly HashSet<InputKey> _back = new();

@@ -6,7 +6,7 @@ namespace Oracle.Desktop.Window;
 /// Whether the window can be shown at all. Without a display the window library quietly falls back to drawing
 /// nowhere, and the game would run unseen until killed; the player is told instead.
 /// </summary>
-public static class DisplayCheck
+internal static class DisplayCheck
 {
     public const string Advice = "run the game in a desktop session, or without a window: oracle --headless --seconds S";
 

@@ -9,7 +9,7 @@ namespace Oracle.Desktop.Window;
 /// window that fell behind is told how many steps are due so the game's time keeps up, and after a long stall
 /// (a debugger, a suspended laptop) it starts afresh rather than racing.
 /// </summary>
-public sealed class FramePacer
+internal sealed class FramePacer
 {
     public const int MaxCatchUpSteps = 5;
 

@@ -4,7 +4,7 @@ namespace Oracle.Desktop.Window;
 /// Bytes the window's own work allocates per frame, apart from the game's frame: the bench reports them. Counting
 /// starts after a warm-up, once every picture and label has its texture.
 /// </summary>
-public sealed class HostFrameStats
+internal sealed class HostFrameStats
 {
     public int WarmUpFrames { get; set; } = 300;
 

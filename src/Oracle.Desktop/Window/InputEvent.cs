@@ -1,16 +1,16 @@
 namespace Oracle.Desktop.Window;
 
-public enum InputKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost }
+internal enum InputKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost }
 
 /// <summary>The keys the window acts on; a mouse's back button arrives as <see cref="Back"/>.</summary>
-public enum InputKey { None, Left, Right, Up, Down, Space, Enter, Tab, Escape, F11, Back }
+internal enum InputKey { None, Left, Right, Up, Down, Space, Enter, Tab, Escape, F11, Back }
 
 /// <summary>
 /// One press, release or move from the window, in the order the player made them. A pointer's place is in window
 /// pixels; a touch's is a fraction of the window (0..1), as the touch screen reports it.
 /// </summary>
 /// <param name="Repeat">A key held long enough that the system repeats it.</param>
-public readonly record struct InputEvent(
+internal readonly record struct InputEvent(
     InputKind Kind, InputKey Key = InputKey.None, float X = 0, float Y = 0,
     bool Shift = false, bool Alt = false, bool Repeat = false, bool Touch = false)
 {

@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Window;
 /// anything: a press and its release that came within one frame go to two frames, so every press and every release
 /// is seen by the game's per-frame steps. Moves ride along with the frame they fall in.
 /// </summary>
-public sealed class InputQueue
+internal sealed class InputQueue
 {
     private readonly ConcurrentQueue<InputEvent> _waiting = new();
     private readonly List<InputEvent> _frame = new();

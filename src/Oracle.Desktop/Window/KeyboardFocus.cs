@@ -10,7 +10,7 @@ namespace Oracle.Desktop.Window;
 /// farewell) the focus keeps to that panel's own controls. Until Tab or an arrow is used there is no focus, and Space
 /// and Enter are the desk keys.
 /// </summary>
-public sealed class KeyboardFocus
+internal sealed class KeyboardFocus
 {
     private const float SliderStep = 0.05f;
     private readonly List<SceneObject> _reachable = new();

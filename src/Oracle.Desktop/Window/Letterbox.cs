@@ -6,7 +6,7 @@ namespace Oracle.Desktop.Window;
 /// Fits the 540x960 portrait screen into a window of any size, keeping its shape: the largest whole picture that
 /// fits, centred, with bars on the two spare sides.
 /// </summary>
-public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, int WindowWidth, int WindowHeight)
+internal readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, int WindowWidth, int WindowHeight)
 {
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {

@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Window;
 /// so a variable set through <see cref="Environment.SetEnvironmentVariable(string, string)"/> never reaches a driver
 /// that calls getenv; libc's setenv does.
 /// </summary>
-public static class NativeEnvironment
+internal static class NativeEnvironment
 {
     public static string? Get(string name)
     {

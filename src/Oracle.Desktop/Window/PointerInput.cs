@@ -9,7 +9,7 @@ namespace Oracle.Desktop.Window;
 /// scene control under it, found once and handed to the game; a press on a slider's track or handle drags it until
 /// the pointer comes up.
 /// </summary>
-public sealed class PointerInput
+internal sealed class PointerInput
 {
     private bool _down;
     private Slider? _dragging;

@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Window;
 /// million pixels. The count is chosen for the size the window opens at, before the GL context is made, since the
 /// driver reads it once then. A GPU driver ignores the variable. A value the user set is never replaced.
 /// </summary>
-public static class RasterThreads
+internal static class RasterThreads
 {
     public const string Variable = "LP_NUM_THREADS";
 

@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Window;
 /// <summary>
 /// Saves the window as PNG at given game times (unscaled), drawn right after the first frame stepped at or past each time.
 /// </summary>
-public sealed class ScreenshotSchedule
+internal sealed class ScreenshotSchedule
 {
     private readonly List<(double Seconds, string Path)> _due;
     private Color[] _pixels = [];

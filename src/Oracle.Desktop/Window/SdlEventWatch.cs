@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Window;
 /// a press and release quicker than a frame both reach the game. The framework reads the same queue for its own use;
 /// the watch only looks. Mouse events SDL makes up from touches are left out: the touches themselves arrive.
 /// </summary>
-public sealed class SdlEventWatch : IDisposable
+internal sealed class SdlEventWatch : IDisposable
 {
     private const int WindowEvent = 0x200, KeyDownEvent = 0x300, KeyUpEvent = 0x301;
     private const int MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, MouseButtonUpEvent = 0x402;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Oracle.Desktop.Window;
 
 /// <summary>The SDL library the framework's window runs on, for the few calls the framework does not offer.</summary>
-public static class SdlLibrary
+internal static class SdlLibrary
 {
     public static bool TryLoad(out IntPtr handle)
     {

@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Window;
 /// Input read once a frame from the framework's mouse and key states, turned into the same events, for a platform
 /// where SDL's event watch cannot be had. A press and release within one frame are lost this way.
 /// </summary>
-public sealed class StatePolling
+internal sealed class StatePolling
 {
     private static readonly (Keys Xna, InputKey Key)[] Watched =
     [

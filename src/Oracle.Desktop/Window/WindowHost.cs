@@ -3,7 +3,7 @@ using Oracle.Desktop.Session;
 namespace Oracle.Desktop.Window;
 
 /// <summary>Runs a session in the game's window until it quits, the window closes or its time is up.</summary>
-public static class WindowHost
+internal static class WindowHost
 {
     public static void Run(GameSession session)
     {

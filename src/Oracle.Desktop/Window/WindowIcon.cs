@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Window;
 /// Gives the window the game's icon (drawn by code) through SDL, the library the framework's window lives in; on X11
 /// that is the window's _NET_WM_ICON. A missing SDL function is logged and the window keeps going without an icon.
 /// </summary>
-public static class WindowIcon
+internal static class WindowIcon
 {
     public const int Pixels = 64;
 

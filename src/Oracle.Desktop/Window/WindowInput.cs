@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Window;
 /// Hands the window's input events of one frame to the parts that take them, in the order they came: the window's own
 /// keys, then the keyboard focus, then the desk and back keys; the pointer's presses, moves and releases.
 /// </summary>
-public sealed class WindowInput
+internal sealed class WindowInput
 {
     private readonly PointerInput _pointer = new();
     private readonly DeskKeys _desk = new();

@@ -1,10 +1,10 @@
 namespace Oracle.Desktop.Window;
 
 /// <summary>What the window itself is asked to do by a key.</summary>
-public enum WindowCommand { None, ToggleFullScreen }
+internal enum WindowCommand { None, ToggleFullScreen }
 
 /// <summary>The window's own keys: F11 and Alt+Enter toggle full screen (and Enter with Alt is nothing else).</summary>
-public static class WindowKeys
+internal static class WindowKeys
 {
     public static WindowCommand CommandOf(InputEvent e) =>
         e.Kind == InputKind.KeyDown && !e.Repeat && (e.Key == InputKey.F11 || (e.Alt && e.Key == InputKey.Enter))

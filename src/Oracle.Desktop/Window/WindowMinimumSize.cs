@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Oracle.Desktop.Window;
 
 /// <summary>The smallest the window may be made: every panel stays usable, its smallest words still readable.</summary>
-public static class WindowMinimumSize
+internal static class WindowMinimumSize
 {
     public const int Width = 360, Height = 640;
 

@@ -17,6 +17,21 @@ public static class Csv
         return text.ToString();
     }
 
+    /// <summary>The same table written to <paramref name="writer"/> line by line, flushed every few hundred lines.</summary>
+    public static async Task WriteAsync(TextWriter writer, IReadOnlyList<string> header, IEnumerable<IReadOnlyList<object?>> rows, CancellationToken ct)
+    {
+        var line = new StringBuilder();
+        int lines = 0;
+        foreach (var row in rows.Prepend(header.Cast<object?>().ToList()))
+        {
+            line.Clear();
+            Line(line, row);
+            await writer.WriteAsync(line, ct);
+            if (++lines % 500 == 0) await writer.FlushAsync(ct);
+        }
+        await writer.FlushAsync(ct);
+    }
+
     private static void Line(StringBuilder text, IEnumerable<object?> cells)
     {
         bool first = true;

@@ -27,12 +27,11 @@ public sealed class DashboardFigures
 
     public const int LatestCount = 100;
 
-    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now)
+    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, CancellationToken ct = default)
     {
         Range = range;
         Today = DateOnly.FromDateTime(now.UtcDateTime);
-        var monthFrom = range.To.AddDays(-ReportStore.MonthDays);
-        var open = store.Summarise(now, monthFrom < range.From ? monthFrom : range.From);
+        var open = store.Summarise(now, range.From, range.To, ct);
         var groupDays = store.PerGroupAndDay(range.From, range.To, open);
         var playersPerDay = store.PlayersPerDay(range.From, range.To, open);
         var groupPlayers = store.PlayersPerGroup(range.From, range.To, Today);
@@ -50,8 +49,11 @@ public sealed class DashboardFigures
         All = Figures("all", Days.Sum(d => d.Installs), Days.Sum(d => d.Sessions), players, monthly,
             Days.Sum(d => d.Players), Days.Count == 0 ? 0 : Days[^1].Players, Cohorts);
 
-        Countries = PerGroup(groupDays, groupPlayers, cells, g => g.Country, p => p.Country, c => c.Country);
-        Games = PerGroup(groupDays, groupPlayers, cells, g => g.Game, p => p.Game, c => c.Game);
+        _groupDays = groupDays;
+        _groupPlayers = groupPlayers;
+        _cells = cells;
+        Countries = PerGroup(g => g.Country, p => p.Country, c => c.Country, name => name);
+        Games = PerGroup(g => g.Game, p => p.Game, c => c.Game, name => name);
         Totals = groupDays.GroupBy(g => (g.Game, g.Country))
             .Select(g => new ReportTotal(g.Key.Game, g.Key.Country, g.Sum(d => d.Reports), g.Sum(d => d.Sessions), g.Sum(d => d.Installs)))
             .OrderBy(t => t.Game, StringComparer.Ordinal).ThenBy(t => t.Country, StringComparer.Ordinal).ToList();
@@ -70,9 +72,37 @@ public sealed class DashboardFigures
     public IReadOnlyList<AdTotal> Ads { get; }
     public IReadOnlyList<StoredReport> Latest { get; }
 
-    private IReadOnlyList<Headline> PerGroup(IReadOnlyList<GroupDay> days, IReadOnlyList<GroupPlayers> players, IReadOnlyList<CohortCell> cells,
-        Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortCell, string> cellKey)
+    private readonly IReadOnlyList<GroupDay> _groupDays;
+    private readonly IReadOnlyList<GroupPlayers> _groupPlayers;
+    private readonly IReadOnlyList<CohortCell> _cells;
+
+    /// <summary>The figures of the countries named, as if they were one (the row that stands for those not shown).</summary>
+    public Headline CountriesTogether(IEnumerable<string> names) => Together(names, g => g.Country, p => p.Country, c => c.Country);
+
+    /// <summary>The figures of the games named, as if they were one.</summary>
+    public Headline GamesTogether(IEnumerable<string> names) => Together(names, g => g.Game, p => p.Game, c => c.Game);
+
+    private Headline Together(IEnumerable<string> names, Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortCell, string> cellKey)
     {
+        var set = names.ToHashSet(StringComparer.Ordinal);
+        const string together = "";
+        return PerGroup(dayKey, playerKey, cellKey, name => set.Contains(name) ? together : null).FirstOrDefault()
+            ?? new Headline(together, 0, 0, 0, 0, 0, 0, null, null, null, null);
+    }
+
+    /// <summary>Figures per group; <paramref name="group"/> names the group a country or game falls in (null: none).</summary>
+    private IReadOnlyList<Headline> PerGroup(Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortCell, string> cellKey,
+        Func<string, string?> group)
+    {
+        var days = _groupDays.Where(d => group(dayKey(d)) is not null).ToList();
+        var players = _groupPlayers.Where(p => group(playerKey(p)) is not null).ToList();
+        var cells = _cells.Where(c => group(cellKey(c)) is not null).ToList();
+        Func<GroupDay, string> oldDayKey = dayKey;
+        Func<GroupPlayers, string> oldPlayerKey = playerKey;
+        Func<CohortCell, string> oldCellKey = cellKey;
+        dayKey = d => group(oldDayKey(d))!;
+        playerKey = p => group(oldPlayerKey(p))!;
+        cellKey = c => group(oldCellKey(c))!;
         var playersOf = players.GroupBy(playerKey).ToDictionary(g => g.Key, g => (g.Sum(p => p.InRange), g.Sum(p => p.Monthly)), StringComparer.Ordinal);
         var cellsOf = cells.GroupBy(cellKey).ToDictionary(g => g.Key, g => CohortRows(g.ToList()), StringComparer.Ordinal);
         string last = ReportRange.Text(Range.Last);

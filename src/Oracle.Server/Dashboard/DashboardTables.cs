@@ -7,9 +7,23 @@ namespace Oracle.Server;
 /// is sorted by the query's <c>NAME=COLUMN</c> (<c>NAME=-COLUMN</c> for descending). Empty cells are null.
 /// </summary>
 public sealed record DashboardTable(string Name, string Title, IReadOnlyList<string> Header, IReadOnlyList<IReadOnlyList<object?>> Rows,
-    bool Sortable = false)
+    bool Sortable = false, Func<IReadOnlyList<IReadOnlyList<object?>>, IReadOnlyList<object?>>? Other = null)
 {
+    /// <summary>Rows a page shows of a table that grows with every distinct value; the CSV has them all.</summary>
+    public const int ShownRows = 25;
+
     public string CsvPath => $"{ReportsPage.Path}/{Name}.csv";
+
+    /// <summary>
+    /// The rows the page shows: all of them, or for a table with an <see cref="Other"/> row the first
+    /// <see cref="ShownRows"/> and one row that stands for the rest, so the page stays small however many
+    /// countries, games or creatives there are.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<object?>> Shown =>
+        Other is null || Rows.Count <= ShownRows + 1 ? Rows : [.. Rows.Take(ShownRows), Other(Rows.Skip(ShownRows).ToList())];
+
+    /// <summary>The first cell of the row that stands for <paramref name="count"/> rows not shown.</summary>
+    public static string OtherLabel(int count) => $"(other: {count.ToString("N0", CultureInfo.InvariantCulture)} more)";
 
     /// <summary>The rows sorted by the column <paramref name="key"/> names (unknown: as they are).</summary>
     public DashboardTable SortedBy(string? key)
@@ -43,9 +57,10 @@ public sealed record DashboardTable(string Name, string Title, IReadOnlyList<str
 /// <summary>The dashboard's tables, all made from one <see cref="DashboardFigures"/>.</summary>
 public static class DashboardTables
 {
-    public static readonly string[] Names = ["figures", "days", "cohorts", "countries", "games", "house-ads", "totals", "latest"];
+    public static readonly string[] Names = ["figures", "days", "cohorts", "countries", "games", "placements", "house-ads", "totals", "latest"];
 
-    public static readonly string[] AdSeries = ["requests", "fills", "impressions", "clicks", "completions", "skips", "failures"];
+    /// <summary>What the creatives' chart and table count: every event but the request, which comes before any creative is known.</summary>
+    public static readonly string[] AdSeries = ["fills", "impressions", "clicks", "completions", "skips", "failures"];
 
     public static readonly string[] FigureHeader =
         ["installs", "players", "daily active (average)", "daily active (last day)", "monthly active", "sessions", "sessions per player",
@@ -54,12 +69,42 @@ public static class DashboardTables
     public static string AdLabel(AdTotal a) =>
         $"{a.Network} / {a.Unit} / {(a.Placement.Length == 0 ? "(default)" : a.Placement)} / {(a.Creative.Length == 0 ? "(none)" : a.Creative)}";
 
-    public static long[] AdValues(AdTotal a) => [a.Requests, a.Fills, a.Impressions, a.Clicks, a.Completions, a.Skips, a.Failures];
+    public static long[] AdValues(AdTotal a) => [a.Fills, a.Impressions, a.Clicks, a.Completions, a.Skips, a.Failures];
 
     /// <summary>Click-through rate (percent of impressions), null before the first impression.</summary>
     public static double? ClickRate(AdTotal a) => Rate(a.Clicks, a.Impressions);
 
     private static double? Rate(long part, long whole) => whole == 0 ? null : CohortRow.Percent(part, whole);
+
+    /// <summary>
+    /// The house-ad events of a network's unit and placement, all creatives together: a request names no creative
+    /// (none is known before the fill), so the fill rate is the placement's, never a creative's.
+    /// </summary>
+    public static IReadOnlyList<AdTotal> Placements(IReadOnlyList<AdTotal> ads) =>
+        ads.GroupBy(a => (a.Network, a.Unit, a.Placement)).Select(g => Sum(g.Key.Network, g.Key.Unit, g.Key.Placement, "", g)).ToList();
+
+    private static AdTotal Sum(string network, string unit, string placement, string creative, IEnumerable<AdTotal> ads)
+    {
+        var list = ads as IReadOnlyCollection<AdTotal> ?? ads.ToList();
+        return new(network, unit, placement, creative, list.Sum(a => a.Requests), list.Sum(a => a.Fills), list.Sum(a => a.Impressions),
+            list.Sum(a => a.Clicks), list.Sum(a => a.Completions), list.Sum(a => a.Skips), list.Sum(a => a.Failures));
+    }
+
+    private static IReadOnlyList<object?> PlacementRow(AdTotal a) =>
+        Row(a.Network, a.Unit, a.Placement, a.Requests, a.Fills, Rate(a.Fills, a.Requests));
+
+    private static IReadOnlyList<object?> CreativeRow(AdTotal a) =>
+        Row(a.Network, a.Unit, a.Placement, a.Creative, a.Fills, a.Impressions, a.Clicks, ClickRate(a), a.Completions,
+            Rate(a.Completions, a.Impressions), a.Skips, a.Failures);
+
+    /// <summary>An ad row of the table back as counts (the label cells, then the counts in the columns named).</summary>
+    private static AdTotal AdOf(IReadOnlyList<object?> row, bool creative)
+    {
+        long L(int i) => (long)row[i]!;
+        return creative
+            ? new("", "", "", "", 0, L(4), L(5), L(6), L(8), L(10), L(11))
+            : new("", "", "", "", L(3), L(4), 0, 0, 0, 0, 0);
+    }
 
     public static IReadOnlyList<DashboardTable> All(DashboardFigures f) =>
     [
@@ -69,15 +114,22 @@ public static class DashboardTables
         new("cohorts", "Retention by install cohort (percent of the day's installs seen again n days later)",
             ["install day", "installs", .. DashboardFigures.CohortDays.Select(n => $"D{n} (%)")],
             f.Cohorts.Select(c => Row([c.InstallDay, c.Size, .. DashboardFigures.CohortDays.Select(n => (object?)c.Rate(n, f.Today))])).ToList()),
-        new("countries", "Per country", ["country", .. FigureHeader], f.Countries.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true),
-        new("games", "Per game", ["game", .. FigureHeader], f.Games.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true),
+        new("countries", "Per country", ["country", .. FigureHeader], f.Countries.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true,
+            Other: rest => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.CountriesTogether(rest.Select(r => (string)r[0]!)))])),
+        new("games", "Per game", ["game", .. FigureHeader], f.Games.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true,
+            Other: rest => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.GamesTogether(rest.Select(r => (string)r[0]!)))])),
+        new("placements", "House ads per network, unit and placement (fill rate: fills of requests)",
+            ["network", "unit", "placement", "requests", "fills", "fill rate (%)"],
+            Placements(f.Ads).Select(PlacementRow).ToList(), Sortable: true,
+            Other: rest => PlacementRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: false))))),
         new("house-ads", "House ads per network, unit, placement and creative",
-            ["network", "unit", "placement", "creative", "requests", "fills", "fill rate (%)", "impressions", "clicks", "click-through rate (%)",
+            ["network", "unit", "placement", "creative", "fills", "impressions", "clicks", "click-through rate (%)",
                 "completions", "completion rate (%)", "skips", "failures"],
-            f.Ads.Select(a => Row(a.Network, a.Unit, a.Placement, a.Creative, a.Requests, a.Fills, Rate(a.Fills, a.Requests), a.Impressions,
-                a.Clicks, ClickRate(a), a.Completions, Rate(a.Completions, a.Impressions), a.Skips, a.Failures)).ToList(), Sortable: true),
+            f.Ads.Where(a => AdValues(a).Any(v => v > 0)).Select(CreativeRow).ToList(), Sortable: true,
+            Other: rest => CreativeRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: true))))),
         new("totals", "Totals per game and country", ["game", "country", "installs", "sessions", "reports"],
-            f.Totals.Select(t => Row(t.Game, t.Country, t.Installs, t.Sessions, t.Reports)).ToList(), Sortable: true),
+            f.Totals.Select(t => Row(t.Game, t.Country, t.Installs, t.Sessions, t.Reports)).ToList(), Sortable: true,
+            Other: rest => Row(DashboardTable.OtherLabel(rest.Count), "", rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!), rest.Sum(r => (long)r[4]!))),
         new("latest", $"Latest {DashboardFigures.LatestCount} reports (any day)", ["received (UTC)", "game", "country", "login", "sessions", "new installs"],
             f.Latest.Select(s => Row(s.ReceivedUtc, s.Report.NombreJuego, s.Report.Pais, s.Report.Loggin, (long)s.Report.Sessions, (long)s.Report.NewInstalls)).ToList()),
     ];

@@ -63,6 +63,10 @@ public sealed class MakerPages(ReportsPage reports, SwitchesPage switches, Login
             if (path == SwitchesPage.Path) await switches.ShowAsync(context, caller);
             else await reports.HandleAsync(context, caller);
         }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client left: the work stopped where it was, and nobody is there to answer.
+        }
         catch (Exception e) when (StoreFailure.IsUnreachable(store, e))
         {
             log.LogWarning("Maker's page {Path}: the database is unreachable: {Message}", path, e.Message);

@@ -40,6 +40,48 @@ public static class MakerReply
             await response.Body.WriteAsync(body, context.RequestAborted);
     }
 
+    /// <summary>
+    /// A reply of any length, written by <paramref name="write"/> as it goes (compressed on the way when the browser
+    /// takes it), so a big table is never held whole in memory.
+    /// </summary>
+    public static async Task StreamAsync(HttpContext context, int status, string contentType, Func<TextWriter, Task> write)
+    {
+        var response = context.Response;
+        response.StatusCode = status;
+        response.ContentType = contentType;
+        SetSafetyHeaders(response);
+        response.Headers.Vary = "Accept-Encoding";
+        if (HttpMethods.IsHead(context.Request.Method)) return;
+        string? encoding = PickEncoding(context.Request.Headers.AcceptEncoding.ToString());
+        if (encoding is not null) response.Headers.ContentEncoding = encoding;
+        await using Stream body = encoding switch
+        {
+            "br" => new BrotliStream(response.Body, CompressionLevel.Fastest, leaveOpen: true),
+            "gzip" => new GZipStream(response.Body, CompressionLevel.Fastest, leaveOpen: true),
+            _ => new NonClosing(response.Body),
+        };
+        await using var writer = new StreamWriter(body, new UTF8Encoding(false), 16 * 1024, leaveOpen: true);
+        await write(writer);
+    }
+
+    /// <summary>The response body, left open when the writer on it is done.</summary>
+    private sealed class NonClosing(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override Task FlushAsync(CancellationToken ct) => inner.FlushAsync(ct);
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+        public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken ct = default) => inner.WriteAsync(buffer, ct);
+        public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken ct) => inner.WriteAsync(buffer, offset, count, ct);
+    }
+
     public static void SetSafetyHeaders(HttpResponse response)
     {
         response.Headers.CacheControl = "no-store";

@@ -10,6 +10,10 @@ namespace Oracle.Server;
 public sealed record ReportRange(DateOnly From, DateOnly Last, string Key)
 {
     public const int MaxDays = 366;
+
+    /// <summary>The dates a range may name: no report is older, and the day after the last and the month before
+    /// the first stay valid dates.</summary>
+    public static readonly DateOnly Earliest = new(1970, 1, 1), Latest = new(9998, 12, 31);
     public const string Default = "30";
 
     public static readonly string[] Choices = ["today", "7", "30", "90"];
@@ -40,6 +44,8 @@ public sealed record ReportRange(DateOnly From, DateOnly Last, string Key)
         {
             if (!TryDay(from, out var first) || !TryDay(to, out var last))
                 problem = "the dates must be written yyyy-MM-dd";
+            else if (first < Earliest || last > Latest)
+                problem = $"the dates must lie between {Text(Earliest)} and {Text(Latest)}";
             else if (last < first)
                 problem = "the first date is after the last";
             else if (last.DayNumber - first.DayNumber + 1 > MaxDays)

@@ -27,7 +27,7 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
             return;
         }
 
-        var figures = new DashboardFigures(store, range, now);
+        var figures = new DashboardFigures(store, range, now, context.RequestAborted);
         var tables = DashboardTables.All(figures).Select(t => t.SortedBy(request.Query[t.Name].ToString())).ToList();
         if (page)
         {
@@ -37,7 +37,9 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
         }
         var table = tables.First(t => t.Name == csv);
         context.Response.Headers.ContentDisposition = $"attachment; filename=\"{table.Name}.csv\"";
-        await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/csv; charset=utf-8", Csv.Write(table.Header, table.Rows));
+        // Every row, written out as it goes rather than built whole first.
+        await MakerReply.StreamAsync(context, StatusCodes.Status200OK, "text/csv; charset=utf-8",
+            writer => Csv.WriteAsync(writer, table.Header, table.Rows, context.RequestAborted));
     }
 
     public static string Render(DashboardFigures f, IReadOnlyList<DashboardTable> tables, IQueryCollection query, string? problem, MakerCaller caller)
@@ -56,18 +58,34 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
         Section(html, T("cohorts"), f.Range, query, Figure("Retention heat map (percent back, by install day and days since)",
             SvgChart.HeatMap("cohort-chart", "Retention by install cohort", DashboardFigures.CohortDays.Select(n => $"D{n}").ToList(),
                 f.Cohorts.Select(c => (c.InstallDay, DashboardFigures.CohortDays.Select(n => c.Rate(n, f.Today)).ToArray())).ToList())));
-        Section(html, T("countries"), f.Range, query, Figure("Installs per country (first 20)", SvgChart.Bars("countries-chart", "Installs per country", ["installs"],
-            f.Countries.Take(20).Select(c => (c.Name.Length == 0 ? "(none)" : c.Name, new[] { c.Installs })).ToList())));
+        Section(html, T("countries"), f.Range, query, Figure($"Installs per country (first {ChartBars})", SvgChart.Bars("countries-chart", "Installs per country", ["installs"],
+            f.Countries.Take(ChartBars).Select(c => (c.Name.Length == 0 ? "(none)" : c.Name, new[] { c.Installs })).ToList())));
         Section(html, T("games"), f.Range, query, "");
+        Section(html, T("placements"), f.Range, query, "");
         string? leader = Leader(f.Ads);
         if (leader is not null)
             html.Append("<p>Leading creative by click-through rate: <b>").Append(MakerReply.E(leader)).Append("</b> (marked in the table).</p>\n");
-        Section(html, T("house-ads"), f.Range, query, Figure("Events per creative (network / unit / placement / creative)", SvgChart.Bars("house-ads-chart",
-            "House ads per creative", DashboardTables.AdSeries, f.Ads.Select(a => (DashboardTables.AdLabel(a), DashboardTables.AdValues(a))).ToList())),
-            lead: leader is null ? null : row => DashboardTables.AdLabel(RowAd(row)) == leader ? 9 : -1);
+        Section(html, T("house-ads"), f.Range, query, Figure($"Events per creative (network / unit / placement / creative; the {ChartBars} most shown)",
+            SvgChart.Bars("house-ads-chart", "House ads per creative", DashboardTables.AdSeries, CreativeBars(f.Ads))),
+            lead: leader is null ? null : row => DashboardTables.AdLabel(RowAd(row)) == leader ? 7 : -1);
         Section(html, T("totals"), f.Range, query, "");
         Section(html, T("latest"), f.Range, query, "");
         return MakerHtml.Page("Reports", MakerNav.Html(caller, ReportsPage.Path), html.ToString());
+    }
+
+    /// <summary>Bars a chart draws at most: one per country or creative beyond that would only grow the page.</summary>
+    public const int ChartBars = 20;
+
+    /// <summary>The most shown creatives, one bar group each, and one for all the others.</summary>
+    private static List<(string Label, long[] Values)> CreativeBars(IReadOnlyList<AdTotal> ads)
+    {
+        var ranked = ads.Where(a => DashboardTables.AdValues(a).Any(v => v > 0))
+            .OrderByDescending(a => a.Impressions).ThenByDescending(a => a.Fills).ToList();
+        var bars = ranked.Take(ChartBars).Select(a => (DashboardTables.AdLabel(a), DashboardTables.AdValues(a))).ToList();
+        var rest = ranked.Skip(ChartBars).ToList();
+        if (rest.Count > 0)
+            bars.Add((DashboardTable.OtherLabel(rest.Count), DashboardTables.AdSeries.Select((_, i) => rest.Sum(a => DashboardTables.AdValues(a)[i])).ToArray()));
+        return bars;
     }
 
     /// <summary>The creative with the best click-through rate among those shown at least once, named as in the chart.</summary>
@@ -137,7 +155,8 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
                 .Append(MakerReply.E(h)).Append(mark).Append("</a></th>");
         }
         html.Append("</tr>\n");
-        foreach (var row in table.Rows)
+        var shown = table.Shown;
+        foreach (var row in shown)
         {
             int leadColumn = lead?.Invoke(row) ?? -1;
             html.Append("<tr>");
@@ -152,6 +171,9 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
             html.Append("</tr>\n");
         }
         html.Append("</table></div>\n");
+        if (shown.Count < table.Rows.Count)
+            html.Append("<p>").Append(MakerReply.E($"The first {DashboardTable.ShownRows} of {table.Rows.Count:N0} rows in this order, and one for the rest; "
+                + $"{table.Name}.csv has every row.")).Append("</p>\n");
     }
 
     private static void CsvLink(StringBuilder html, DashboardTable table, ReportRange range, string sort) =>

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
-using Oracle.AdContract;
+using Oracle.Contract;
 
 namespace Oracle.Server;
 
@@ -50,11 +50,14 @@ public sealed partial class ReportStore
     public int SummaryChunk { get; init; } = 50_000;
 
     /// <summary>
-    /// Brings the summaries up to <paramref name="now"/> for a range that starts on <paramref name="from"/>, and
-    /// returns the first day still read from the rows (the days before it, from <paramref name="from"/> on, are
-    /// closed). Each step is a short transaction of its own: a chunk of new rows into the players, or one day.
+    /// Brings the summaries up to <paramref name="now"/> for the days from <paramref name="from"/> up to (not
+    /// including) <paramref name="to"/>, and returns the first day still read from the rows (the days before it,
+    /// from <paramref name="from"/> on, are closed). Only the closed days the range needs are summed, and none
+    /// before the store's first row, so a range far in the past costs nothing. Each step is a short transaction of
+    /// its own (a chunk of new rows into the players, or one day), and <paramref name="ct"/> is looked at before
+    /// each: a look the client gave up on stops there.
     /// </summary>
-    public DateOnly Summarise(DateTimeOffset now, DateOnly from)
+    public DateOnly Summarise(DateTimeOffset now, DateOnly from, DateOnly to, CancellationToken ct = default)
     {
         var settled = now - Settling;
         var open = DateOnly.FromDateTime(settled.UtcDateTime);
@@ -62,7 +65,7 @@ public sealed partial class ReportStore
         using (var probe = _engine.Open())
             if (!_engine.TableExists(probe, "players")) return from;
 
-        while (InWrite((command, _) =>
+        while (!ct.IsCancellationRequested && InWrite((command, _) =>
         {
             long last = Convert.ToInt64(command("SELECT last_id FROM summary_marks WHERE name = 'players';").ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
             long newest = Convert.ToInt64(command("SELECT COALESCE(MAX(id), 0) FROM reports;").ExecuteScalar(), CultureInfo.InvariantCulture);
@@ -110,12 +113,18 @@ public sealed partial class ReportStore
         {
         }
 
+        ct.ThrowIfCancellationRequested();
+
+        var first = FirstDay();
+        var sumFrom = first is { } f && f > from ? f : from;
+        var sumTo = first is null ? sumFrom : open < to ? open : to;
         // Read first: a look at closed days already summed writes nothing.
-        var closed = Query("closed_days", "SELECT day FROM closed_days WHERE day >= @from AND day < @to;", c => Range(c, from, open), r => r.GetString(0))
+        var closed = Query("closed_days", "SELECT day FROM closed_days WHERE day >= @from AND day < @to;", c => Range(c, sumFrom, sumTo), r => r.GetString(0))
             .ToHashSet(StringComparer.Ordinal);
-        for (var day = from; day < open; day = day.AddDays(1))
+        for (var day = sumFrom; day < sumTo; day = day.AddDays(1))
         {
             if (closed.Contains(Day(day))) continue;
+            ct.ThrowIfCancellationRequested();
             var (start, end) = (day, day.AddDays(1));
             InWrite((command, range) =>
             {
@@ -145,6 +154,15 @@ public sealed partial class ReportStore
             });
         }
         return from > open ? from : open;
+    }
+
+    /// <summary>The day of the oldest report or house-ad event, or null for an empty store.</summary>
+    private DateOnly? FirstDay()
+    {
+        var days = Query("reports", "SELECT MIN(received_utc) FROM reports;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0))
+            .Concat(Query("ad_events", "SELECT MIN(received_utc) FROM ad_events;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0)))
+            .OfType<string>().Select(t => DateOnly.ParseExact(t[..10], "yyyy-MM-dd", CultureInfo.InvariantCulture)).ToList();
+        return days.Count == 0 ? null : days.Min();
     }
 
     /// <summary>

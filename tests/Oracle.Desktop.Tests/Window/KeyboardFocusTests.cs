@@ -89,10 +89,10 @@ public sealed class KeyboardFocusTests
     [InlineData(InputKey.F11, false, false, true)]
     [InlineData(InputKey.Enter, true, false, true)]
     [InlineData(InputKey.Right, false, false, false)]
-    public void Desk_keys_and_the_full_screen_chord(InputKey key, bool alt, bool desk, bool toggle)
+    public void Desk_keys_and_the_full_screen_chord(Enum key, bool alt, bool desk, bool toggle)
     {
         var (loop, input, queue) = QuestionScreen();
-        queue.Add(InputEvent.KeyDown(key, alt: alt));
+        queue.Add(InputEvent.KeyDown((InputKey)key, alt: alt));
         var command = input.Apply(loop, Frame(queue));
         Assert.Equal(toggle, command == WindowCommand.ToggleFullScreen);
         Assert.Equal(desk, loop.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left));
