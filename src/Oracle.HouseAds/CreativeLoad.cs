@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Oracle.AdContract;
+using Oracle.Contract;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 using Oracle.Engine.Platform;
