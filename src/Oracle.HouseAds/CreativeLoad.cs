@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Oracle.AdContract;
+using Oracle.Contract;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Net;
 using Oracle.Engine.Platform;
@@ -81,51 +81,37 @@ public sealed class CreativeLoad
     private Description? Parse(byte[] body)
     {
         if (body.Length > MaxDescriptionBytes) { Fail("the ad description is too large"); return null; }
-        try
+        if (!OutsideJson.TryReadObject(body, out var root, out string? refusal))
         {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { Fail("the ad description is not a JSON object"); return null; }
-            // Pictures come from the same folder of the same server, whatever the description says.
-            if (PicturePath.Resolve(Str(root, "picture")) is not { } picture)
-            {
-                Fail($"the ad description's picture must be a path under {HouseAdContract.Folder}/");
-                return null;
-            }
-            // The call-to-action is optional; one that is there but not a text is a fault of the description.
-            string? action = null;
-            if (root.TryGetProperty(HouseAdDescription.Action, out var a) && a.ValueKind != JsonValueKind.Null)
-            {
-                if (a.ValueKind != JsonValueKind.String) { Fail($"the ad description's {HouseAdDescription.Action} must be a text"); return null; }
-                action = a.GetString() is { Length: > 0 } given ? given : null;
-            }
-            string? link = Str(root, "link");
-            // A creative whose link is not a web link has none to open.
-            if (WebLink.Parse(link) is null) link = null;
-            return new Description(
-                Id: Str(root, "id") ?? "",
-                Picture: picture,
-                Link: link,
-                Seconds: Math.Clamp(Num(root, "seconds") ?? 5, 1, 60),
-                RewardType: Str(root, "reward_type") ?? "",
-                RewardAmount: Num(root, "reward_amount") ?? 1,
-                Test: root.TryGetProperty("test", out var t) && t.ValueKind == JsonValueKind.True,
-                Action: action);
-        }
-        catch (JsonException e)
-        {
-            Fail("the ad description is not valid JSON: " + e.Message);
+            Fail("the ad description cannot be read: " + refusal);
             return null;
         }
+        // Pictures come from the same folder of the same server, whatever the description says.
+        if (PicturePath.Resolve(root.String("picture")) is not { } picture)
+        {
+            Fail($"the ad description's picture must be a path under {HouseAdContract.Folder}/");
+            return null;
+        }
+        // The call-to-action is optional; one that is there but not a text is a fault of the description.
+        string? action = null;
+        if (root.TryGet(HouseAdDescription.Action, out var a) && a.Kind != JsonValueKind.Null)
+        {
+            if (!a.IsString) { Fail($"the ad description's {HouseAdDescription.Action} must be a text"); return null; }
+            action = a.Text is { Length: > 0 } given ? given : null;
+        }
+        string? link = root.String("link");
+        // A creative whose link is not a web link has none to open.
+        if (WebLink.Parse(link) is null) link = null;
+        return new Description(
+            Id: root.String("id") ?? "",
+            Picture: picture,
+            Link: link,
+            Seconds: Math.Clamp(root.Number("seconds") ?? 5, 1, 60),
+            RewardType: root.String("reward_type") ?? "",
+            RewardAmount: root.Number("reward_amount") ?? 1,
+            Test: root.IsTrue("test"),
+            Action: action);
     }
-
-    private static string? Str(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    private static double? Num(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)
-            ? d
-            : null;
 
     private readonly record struct Description(string? Id, string Picture, string? Link, double Seconds, string RewardType, double RewardAmount, bool Test, string? Action);
 }

@@ -1,4 +1,4 @@
-using Oracle.AdContract;
+using Oracle.Contract;
 using Oracle.Engine.Ads;
 
 namespace Oracle.HouseAds;

@@ -1,4 +1,4 @@
-using Oracle.AdContract;
+using Oracle.Contract;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Tracing;

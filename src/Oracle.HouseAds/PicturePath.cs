@@ -1,4 +1,4 @@
-using Oracle.AdContract;
+using Oracle.Contract;
 
 namespace Oracle.HouseAds;
 

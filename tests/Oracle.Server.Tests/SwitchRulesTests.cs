@@ -1,3 +1,5 @@
+using Oracle.Contract;
+
 namespace Oracle.Server.Tests;
 
 public class SwitchRulesTests

@@ -25,7 +25,7 @@ internal static class CommandLine
                                  default: the operating system's language
           --seed N               seed of the random source (default: from the clock)
           --set COMP.FIELD=VALUE override a scene value, e.g. --set XQ_control_del_juego.probar_idiomas=true
-                                 (repeatable)
+                                 (repeatable; a component's runtime state is not a scene value)
           --headless             no window and no audio device; fixed frame time
           --frame-time S         seconds per frame when headless (default 0.0166667)
           --seconds S            stop after S seconds of game time (required with --headless)
@@ -58,7 +58,7 @@ internal static class CommandLine
           ORACLE_WINDOW_SIZE=WxH the window's starting size in pixels (default 450x800)
           LP_NUM_THREADS=N       software GL's raster threads (default: chosen for the window's size)
           ORACLE_WINDOW_PLAIN=.. turn the window's savings off to compare: all, depth, clear, copy, pacing,
-                                 threads, halfrate
+                                 threads, rate
         """;
 
     public static RunOptions Parse(IReadOnlyList<string> args)

@@ -112,7 +112,7 @@ internal sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         byte[] bytes;
         try
         {
-            bytes = ReadAtMost(_path, MaxFileBytes);
+            bytes = Oracle.Files.SmallFile.ReadAtMost(_path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -141,21 +141,6 @@ internal sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             _warn($"preferences file {_path}: {which}; {(dropped.Count == 1 ? "that value is" : "those values are")} dropped and the file as it was is kept at {copy}");
         // The file is written back without them at the next save.
         _dirty = true;
-    }
-
-    /// <summary>The file's bytes, or an <see cref="IOException"/> when it has grown past <paramref name="limit"/> since its size was taken.</summary>
-    private static byte[] ReadAtMost(string path, long limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-        var buffer = new MemoryStream();
-        var chunk = new byte[16384];
-        int n;
-        while ((n = stream.Read(chunk)) > 0)
-        {
-            if (buffer.Length + n > limit) throw new IOException("it grew past the size a preferences file can have");
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
     }
 
     /// <summary>

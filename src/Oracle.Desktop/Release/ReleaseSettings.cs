@@ -1,4 +1,5 @@
-using System.Text.Json;
+using Oracle.Engine.Net;
+using Oracle.Files;
 
 namespace Oracle.Desktop.Release;
 
@@ -11,6 +12,9 @@ internal sealed record ReleaseSettings(string? Server)
 {
     public const string FileName = "oracle-release.json";
 
+    /// <summary>The file holds one address; this is far more than that, far less than would cost the start.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public static readonly ReleaseSettings None = new((string?)null);
 
     /// <summary>The file in <paramref name="folder"/>; a missing file is a build without settings, a broken one an error.</summary>
@@ -20,13 +24,14 @@ internal sealed record ReleaseSettings(string? Server)
         if (!File.Exists(path)) return None;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("it is not a JSON object");
-            if (!doc.RootElement.TryGetProperty("server", out var server)) return None;
-            if (server.ValueKind != JsonValueKind.String) throw new FormatException("its \"server\" is not text");
-            return new ReleaseSettings(server.GetString());
+            if (SmallFile.Refusal(path, MaxFileBytes) is { } refusal) throw new FormatException(refusal);
+            if (!OutsideJson.TryReadObject(SmallFile.ReadAtMost(path, MaxFileBytes), out var read, out string? broken))
+                throw new FormatException(broken);
+            if (!read.TryGet("server", out var server)) return None;
+            if (!server.IsString) throw new FormatException("its \"server\" is not text");
+            return new ReleaseSettings(server.Text);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             throw new ReleaseSettingsException($"{path}: {e.Message}");
         }

@@ -92,9 +92,6 @@ internal sealed class GameSession : IDisposable
     public double? StopAfterSeconds => Options.Seconds;
     public IReadOnlyList<(double Seconds, string Path)> Screenshots => Options.Screenshots;
 
-    /// <summary>The preference that turns reporting off: 0 off, 1 (or absent) on.</summary>
-    public const string ReportingKey = "reporting";
-
     /// <param name="signals">Quit signals of the process, for the run that owns it; tests leave them out.</param>
     /// <param name="environment">The process's environment variables; tests give their own.</param>
     /// <param name="release">The release's settings beside the executable; tests give their own.</param>
@@ -149,7 +146,7 @@ internal sealed class GameSession : IDisposable
             }
         }
         bool reportingOff = options.ReportingOff
-            || (prefs.TryGet(ReportingKey, out var reporting) && reporting.Kind == PreferenceKind.Int && reporting.Int == 0);
+            || ReportingPreference.IsOff(prefs, warning => (log ?? warnings.Add)("warning: " + warning));
         var logFile = new GameLogFile(GameLogFile.DefaultFolder(Environment.GetEnvironmentVariable), options.Verbose);
         var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals, reportingOff, logFile);
         foreach (var w in warnings) session.Runtime.Log.Write(w);

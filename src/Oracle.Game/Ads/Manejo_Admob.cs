@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using System.Globalization;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Scenes;
@@ -15,8 +16,6 @@ namespace Oracle.Game.Ads;
 /// </summary>
 public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
 {
-    public const string PreferPrimary = "admob";
-
     private readonly Global_var _global;
 
     private IBannerAd? bannerView;
@@ -30,15 +29,15 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     public string? Codigo_banner;
     public string? Codigo_interstisial;
     public string? Codigo_recompensado;
-    public videos_plexa? _videos_plexa;
-    public string txt_video_recompensado_admob_o_plexa;
-    public string? video_recompensado;
-    public IExitFlag? _exit_game;
+    [SceneValue] public videos_plexa? _videos_plexa;
+    [SceneValue] public string txt_video_recompensado_admob_o_plexa;
+    [SceneValue] public string? video_recompensado;
+    [SceneValue] public IExitFlag? _exit_game;
 
     public Manejo_Admob(Global_var global, GameSettings settings)
     {
         _global = global;
-        txt_video_recompensado_admob_o_plexa = settings.Address(SwitchPaths.VideoRecompensado);
+        txt_video_recompensado_admob_o_plexa = settings.Address(SwitchFiles.VideoRecompensado.Path);
         CopyFromRecord();
     }
 
@@ -165,7 +164,7 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     public void Mostrar_video_recompensado()
     {
         if (Skip || Farewell) return;
-        bool primaryFirst = string.Equals(video_recompensado, PreferPrimary, StringComparison.Ordinal);
+        bool primaryFirst = string.Equals(video_recompensado, RewardedNetwork.Primary, StringComparison.Ordinal);
         if (primaryFirst)
         {
             if (PrimaryLoaded()) ShowPrimary();

@@ -1,3 +1,5 @@
+using Oracle.Contract;
+using Oracle.Engine.Scenes;
 using Oracle.Engine.Net;
 using Oracle.Engine.Tasks;
 using Oracle.Game.Remote;
@@ -11,15 +13,15 @@ public sealed partial class XQ_control_del_juego
     private const int MaxDraws = 1000;
 
     public string txt_conexion;
-    public string conexion = "";
+    [SceneValue] public string conexion = "";
     public string txt_random_publicidad;
     public string random_publicidad = "";
     public string txt_preguntas_para_intersicial = "";
     public string txt_preguntas_para_recompensado = "";
-    public int preguntas_para_intersicial = 5;
-    public int preguntas_para_recompensado = 10;
-    public bool activar_random_publicidad;
-    public int rnd_margen = 2;
+    [SceneValue] public int preguntas_para_intersicial = 5;
+    [SceneValue] public int preguntas_para_recompensado = 10;
+    [SceneValue] public bool activar_random_publicidad;
+    [SceneValue] public int rnd_margen = 2;
     public bool intersicial;
     public int rnd_preguntas_para_intersicial;
     public bool recompensado;
@@ -36,12 +38,12 @@ public sealed partial class XQ_control_del_juego
     private IEnumerator<Wait> establecer_preguntas_para_publicidad()
     {
         if (!SwitchFile.Is(conexion, "on")) yield break;
-        txt_preguntas_para_intersicial = _settings.Address(SwitchPaths.PreguntasParaIntersicial);
+        txt_preguntas_para_intersicial = _settings.Address(SwitchFiles.PreguntasParaIntersicial.Path);
         Download d = Platform.Http.Get(txt_preguntas_para_intersicial);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int intersicialLeido)) yield break;
         preguntas_para_intersicial = intersicialLeido;
-        txt_preguntas_para_recompensado = _settings.Address(SwitchPaths.PreguntasParaRecompensado);
+        txt_preguntas_para_recompensado = _settings.Address(SwitchFiles.PreguntasParaRecompensado.Path);
         d = Platform.Http.Get(txt_preguntas_para_recompensado);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int recompensadoLeido)) yield break;

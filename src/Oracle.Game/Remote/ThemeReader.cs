@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Scenes;
 using Oracle.Engine.Tasks;
@@ -13,24 +14,24 @@ public abstract class ThemeReader : Component
 {
     protected ThemeReader(GameSettings settings, string carpeta, string formato)
     {
-        txt_conexion = settings.Address(SwitchPaths.Conexion);
-        directorio = settings.Address(SwitchPaths.FondoWeb);
-        txt_tema = settings.Address(SwitchPaths.Tema);
+        txt_conexion = settings.Address(SwitchFiles.Conexion.Path);
+        directorio = settings.Address(ThemeFiles.Parent);
+        txt_tema = settings.Address(SwitchFiles.Tema.Path);
         this.carpeta = carpeta;
         this.formato = formato;
     }
 
-    public string txt_conexion;
-    public string conexion = "";
-    public string directorio;
-    public string txt_tema;
-    public string carpeta;
-    public string formato;
+    [SceneValue] public string txt_conexion;
+    [SceneValue] public string conexion = "";
+    [SceneValue] public string directorio;
+    [SceneValue] public string txt_tema;
+    [SceneValue] public string carpeta;
+    [SceneValue] public string formato;
     public string txt_formato = "";
-    public Renderer thisRenderer = null!;
+    [SceneValue] public Renderer thisRenderer = null!;
 
     /// <summary>The theme's folder on the server, as the last read of tema.txt left it.</summary>
-    protected string Tema => SwitchPaths.ThemeFolder(directorio, carpeta);
+    protected string Tema => ThemeFiles.Folder(directorio, carpeta);
 
     /// <summary>
     /// The download chain: conexion.txt, then, only when it is exactly "on", tema.txt, the theme's formato.txt and what
@@ -47,7 +48,7 @@ public abstract class ThemeReader : Component
         yield return Wait.For(d);
         carpeta = d.Text;
 
-        txt_formato = Tema + SwitchPaths.Formato;
+        txt_formato = ThemeFiles.In(Tema, ThemeFiles.Formato);
         d = Platform.Http.Get(txt_formato);
         yield return Wait.For(d);
         formato = d.Text;

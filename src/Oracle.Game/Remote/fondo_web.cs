@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Scenes;
@@ -17,7 +18,7 @@ public sealed class fondo_web : ThemeReader
     public fondo_web(Global_var global, GameSettings settings) : base(settings, carpeta: "original", formato: ".jpg") =>
         _global = global;
 
-    public int DuracionFondoWeb = 60;
+    [SceneValue] public int DuracionFondoWeb = 60;
     public int NumeroDeArchivos = 1;
     public int ContadorArchivos = 1;
     public int contador;
@@ -45,19 +46,19 @@ public sealed class fondo_web : ThemeReader
 
     protected override IEnumerator<Wait> AfterTheme()
     {
-        txt_duracion = Tema + SwitchPaths.DuracionFondoWeb;
+        txt_duracion = ThemeFiles.In(Tema, ThemeFiles.DuracionFondoWeb);
         var d = Platform.Http.Get(txt_duracion);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int duracion)) yield break;
         DuracionFondoWeb = duracion;
 
-        TxtNumeroDeArchivos = Tema + SwitchPaths.NumeroDeArchivos;
+        TxtNumeroDeArchivos = ThemeFiles.In(Tema, ThemeFiles.NumeroDeArchivos);
         d = Platform.Http.Get(TxtNumeroDeArchivos);
         yield return Wait.For(d);
         if (!SwitchFile.TryParseInt32(d.Text, out int numero)) yield break;
         NumeroDeArchivos = numero;
 
-        url = SwitchPaths.SlideImage(Tema, ContadorArchivos, formato);
+        url = ThemeFiles.SlideImage(Tema, ContadorArchivos, formato);
         d = Platform.Http.Get(url, decodeImage: true);
         yield return Wait.For(d);
         if (SwitchFile.IsMissingImage(d))

@@ -1,3 +1,5 @@
+using Oracle.Contract;
+using Oracle.Engine.Scenes;
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Tasks;
@@ -15,7 +17,7 @@ public sealed class fondo_web_logo : ThemeReader
 
     public string url = "";
     public bool iniciar_fade;
-    public Image? thisImage;
+    [SceneValue] public Image? thisImage;
 
     public override void Start()
     {
@@ -25,7 +27,7 @@ public sealed class fondo_web_logo : ThemeReader
 
     protected override IEnumerator<Wait> AfterTheme()
     {
-        url = SwitchPaths.LogoImage(Tema, formato);
+        url = ThemeFiles.LogoImage(Tema, formato);
         var d = Platform.Http.Get(url, decodeImage: true);
         yield return Wait.For(d);
         if (SwitchFile.IsMissingImage(d)) yield break;

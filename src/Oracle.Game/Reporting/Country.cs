@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Oracle.Engine.Net;
 
 namespace Oracle.Game.Reporting;
 
@@ -22,36 +23,18 @@ public sealed class Country
     public string status = "";
 
     /// <summary>
-    /// Reads a reply body. Null when the body is not a JSON object. Keys the reply lacks leave their field empty,
-    /// other keys are ignored; a number or true/false under a known key is kept as its JSON text.
+    /// Reads a reply body. Null when the body is not a JSON object, or not one the game can read whole (see
+    /// <see cref="OutsideJson"/>). Keys the reply lacks leave their field empty, other keys are ignored; a number or
+    /// true/false under a known key is kept as its JSON text.
     /// </summary>
-    public static Country? Parse(string body)
+    public static Country? Parse(ReadOnlyMemory<byte> body)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(body);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
-            var c = new Country();
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                string? text = p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => p.Value.GetString(),
-                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
-                    _ => null,
-                };
-                if (text is not null) c.Set(p.Name, text);
-            }
-            return c;
-        }
+        if (!OutsideJson.TryReadObject(body, out var read, out _)) return null;
+        var c = new Country();
+        foreach (var (name, value) in read.Members)
+            if (value.Kind is JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False)
+                c.Set(name, value.Text);
+        return c;
     }
 
     private void Set(string key, string value)

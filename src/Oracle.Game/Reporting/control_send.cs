@@ -1,4 +1,5 @@
 using System.Globalization;
+using Oracle.Contract;
 using Oracle.Engine.Net;
 using Oracle.Engine.Scenes;
 using Oracle.Engine.Tasks;
@@ -12,7 +13,6 @@ namespace Oracle.Game.Reporting;
 /// </summary>
 public sealed class control_send : Component
 {
-    public const string ReportPath = "/livestream/basedatos/insert_db.php";
     public const string Unknown = "indefinido";
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
 
@@ -23,17 +23,17 @@ public sealed class control_send : Component
     {
         _shared = shared;
         _settings = settings;
-        bd = settings.Address(ReportPath);
+        bd = settings.Address(ReportContract.Path);
     }
 
-    public string nombre_juego = "";
-    public string pais = "";
+    [SceneValue] public string nombre_juego = "";
+    [SceneValue] public string pais = "";
     public bool deteccion_pais;
-    public int sesion = 1;
-    public int nueva_instalacion;
-    public bool reset_nueva_instalacion;
-    public string loggin = "";
-    public bool reset_username;
+    [SceneValue] public int sesion = 1;
+    [SceneValue] public int nueva_instalacion;
+    [SceneValue] public bool reset_nueva_instalacion;
+    [SceneValue] public string loggin = "";
+    [SceneValue] public bool reset_username;
     public string bd;
 
     public override void Start()
@@ -94,7 +94,7 @@ public sealed class control_send : Component
         }
         else
         {
-            var country = Country.Parse(d.Text);
+            var country = Country.Parse(d.Body);
             if (country is null) yield break;
             // A reply without a country still reports, as a country not known.
             pais = country.country.Length == 0 ? Unknown : country.country;
@@ -112,11 +112,11 @@ public sealed class control_send : Component
     {
         var form = new List<KeyValuePair<string, string>>
         {
-            new("PAIS", pais),
-            new("LOGGIN", loggin),
-            new("NOMBRE_JUEGO", nombre_juego),
-            new("SESSIONS", sesion.ToString(CultureInfo.InvariantCulture)),
-            new("NEW_INSTALLS", nueva_instalacion.ToString(CultureInfo.InvariantCulture)),
+            new(ReportContract.Pais, pais),
+            new(ReportContract.Loggin, loggin),
+            new(ReportContract.NombreJuego, nombre_juego),
+            new(ReportContract.Sessions, sesion.ToString(CultureInfo.InvariantCulture)),
+            new(ReportContract.NewInstalls, nueva_instalacion.ToString(CultureInfo.InvariantCulture)),
         };
         var d = Platform.Http.PostForm(bd, form);
         yield return Wait.For(d);

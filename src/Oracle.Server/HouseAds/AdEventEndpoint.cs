@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
-using Oracle.AdContract;
+using Oracle.Contract;
 
 namespace Oracle.Server;
 

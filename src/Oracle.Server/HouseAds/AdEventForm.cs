@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Primitives;
-using Oracle.AdContract;
+using Oracle.Contract;
 
 namespace Oracle.Server;
 

@@ -1,12 +1,13 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
+using Oracle.Contract;
 
 namespace Oracle.Server;
 
 /// <summary>Takes the game's install-and-session report; answered 200 "OK" once it is stored.</summary>
 public sealed class ReportEndpoint(WriteQueue queue, TimeProvider clock, GameVersions versions) : FormEndpoint(queue, clock)
 {
-    public const string Path = "/livestream/basedatos/insert_db.php";
+    public const string Path = ReportContract.Path;
 
     protected override IStoredRecord? Parse(IReadOnlyDictionary<string, StringValues> form, out string problem) =>
         ReportForm.Parse(form, out problem);

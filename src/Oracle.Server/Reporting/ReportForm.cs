@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Primitives;
+using Oracle.Contract;
 
 namespace Oracle.Server;
 
@@ -9,12 +10,6 @@ namespace Oracle.Server;
 /// </summary>
 public static class ReportForm
 {
-    public const string Pais = "PAIS";
-    public const string Loggin = "LOGGIN";
-    public const string NombreJuego = "NOMBRE_JUEGO";
-    public const string Sessions = "SESSIONS";
-    public const string NewInstalls = "NEW_INSTALLS";
-
     public const int MaxCount = 1_000_000;
 
     /// <summary>The report, or null with the reason in <paramref name="problem"/>.</summary>
@@ -22,11 +17,11 @@ public static class ReportForm
     {
         problem = "";
         // The country may be empty: the game sends whatever the geolocation reply held.
-        if (!TryText(form, Pais, allowEmpty: true, out string pais, ref problem)
-            || !TryText(form, Loggin, allowEmpty: false, out string loggin, ref problem)
-            || !TryText(form, NombreJuego, allowEmpty: false, out string nombre, ref problem)
-            || !TryCount(form, Sessions, out int sessions, ref problem)
-            || !TryCount(form, NewInstalls, out int newInstalls, ref problem))
+        if (!TryText(form, ReportContract.Pais, allowEmpty: true, out string pais, ref problem)
+            || !TryText(form, ReportContract.Loggin, allowEmpty: false, out string loggin, ref problem)
+            || !TryText(form, ReportContract.NombreJuego, allowEmpty: false, out string nombre, ref problem)
+            || !TryCount(form, ReportContract.Sessions, out int sessions, ref problem)
+            || !TryCount(form, ReportContract.NewInstalls, out int newInstalls, ref problem))
             return null;
         return new Report(pais, loggin, nombre, sessions, newInstalls);
     }

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
-using Oracle.AdContract;
+using Oracle.Contract;
 
 namespace Oracle.Server;
 

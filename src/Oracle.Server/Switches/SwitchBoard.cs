@@ -1,4 +1,5 @@
 using System.Text;
+using Oracle.Contract;
 
 namespace Oracle.Server;
 
@@ -67,14 +68,15 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
         var themes = Themes();
         if (definition.Theme is null) return new SwitchContext(themes, 0, (_, _) => null);
         string theme = definition.Theme;
-        int count = int.TryParse(Read($"{SwitchCatalog.ThemesFolder}/{theme}/numero_de_archivos.txt"), out int n) ? n : 0;
-        string format = Read($"{SwitchCatalog.ThemesFolder}/{theme}/formato.txt") ?? "";
+        string folder = SwitchCatalog.ThemeFolder(theme);
+        int count = int.TryParse(Read(ThemeFiles.In(folder, ThemeFiles.NumeroDeArchivos)), out int n) ? n : 0;
+        string format = Read(ThemeFiles.In(folder, ThemeFiles.Formato)) ?? "";
         return new SwitchContext(themes, count, (upTo, suffix) =>
         {
             for (int i = 1; i <= upTo; i++)
             {
-                string name = $"{i}{suffix ?? format}";
-                if (!File.Exists(Full($"{SwitchCatalog.ThemesFolder}/{theme}/{name}"))) return name;
+                string picture = ThemeFiles.SlideImage(folder, i, suffix ?? format);
+                if (!File.Exists(Full(picture))) return Path.GetFileName(picture);
             }
             return null;
         });

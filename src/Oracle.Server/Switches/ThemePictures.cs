@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Oracle.Contract;
 using SkiaSharp;
 
 namespace Oracle.Server;
@@ -25,32 +26,32 @@ public sealed class ThemePictures(SwitchBoard board)
         if (bytes.Length > MaxUploadBytes) return $"the picture is larger than {MaxUploadBytes / (1024 * 1024)} MB";
         if (Decode(bytes, out string suffix) is { } problem) return problem;
 
-        string folder = $"{SwitchCatalog.ThemesFolder}/{theme}";
-        int count = int.TryParse(board.Read($"{folder}/numero_de_archivos.txt"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        string? format = board.Read($"{folder}/formato.txt");
+        string folder = SwitchCatalog.ThemeFolder(theme);
+        int count = int.TryParse(board.Read(ThemeFiles.In(folder, ThemeFiles.NumeroDeArchivos)), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        string? format = board.Read(ThemeFiles.In(folder, ThemeFiles.Formato));
         bool hasPictures = count > 0 && format is not null;
         if (hasPictures && Kind(format!) != Kind(suffix))
             return $"this theme's pictures are {format} files: upload a {(Kind(format!) == ".png" ? "PNG" : "JPEG")} picture, or start a new theme";
         string use = hasPictures ? format! : suffix;
 
         var writes = new List<(string, byte[], string, bool)>();
-        if (!hasPictures) writes.Add(($"{folder}/formato.txt", Encoding.UTF8.GetBytes(use), use, true));
+        if (!hasPictures) writes.Add((ThemeFiles.In(folder, ThemeFiles.Formato), Encoding.UTF8.GetBytes(use), use, true));
         switch (target)
         {
             case Logo:
-                writes.Add(($"{folder}/fondo_pantalla/fondo_original{use}", bytes, $"(a picture, {bytes.Length} bytes)", false));
+                writes.Add((ThemeFiles.LogoImage(folder, use), bytes, $"(a picture, {bytes.Length} bytes)", false));
                 break;
             case Next:
                 int next = (hasPictures ? count : 0) + 1;
                 if (next > SwitchRules.MaxCount) return $"a theme has at most {SwitchRules.MaxCount} pictures";
-                writes.Add(($"{folder}/{next}{use}", bytes, $"(a picture, {bytes.Length} bytes)", false));
+                writes.Add((ThemeFiles.SlideImage(folder, next, use), bytes, $"(a picture, {bytes.Length} bytes)", false));
                 string shown = next.ToString(CultureInfo.InvariantCulture);
-                writes.Add(($"{folder}/numero_de_archivos.txt", Encoding.UTF8.GetBytes(shown), shown, true));
+                writes.Add((ThemeFiles.In(folder, ThemeFiles.NumeroDeArchivos), Encoding.UTF8.GetBytes(shown), shown, true));
                 break;
             default:
                 if (!int.TryParse(target, NumberStyles.None, CultureInfo.InvariantCulture, out int k) || k < 1 || k > count)
                     return $"there is no picture {target} in this theme to replace";
-                writes.Add(($"{folder}/{k}{use}", bytes, $"(a picture, {bytes.Length} bytes)", false));
+                writes.Add((ThemeFiles.SlideImage(folder, k, use), bytes, $"(a picture, {bytes.Length} bytes)", false));
                 break;
         }
         await board.WriteAllAsync(writes);

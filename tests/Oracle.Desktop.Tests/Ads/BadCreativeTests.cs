@@ -1,4 +1,5 @@
 using Oracle.Engine.Ads;
+using Oracle.Desktop.Tests.Net;
 using Oracle.Server;
 
 namespace Oracle.Desktop.Tests.Ads;
@@ -105,6 +106,34 @@ public sealed class BadCreativeTests
         rig.Until(() => rig.AdEvents("failed").Count > 0);
         Assert.False(ad.IsLoaded());
         Assert.DoesNotContain(server.Requests, r => !r.Contains("/house-ads/", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> HostileDescriptions()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string fault in HostileJson.Names)
+            foreach (string field in new[] { "id", "action", "link", "reward_type" })
+                data.Add(fault, field);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileDescriptions))]
+    public async Task A_malformed_description_fails_the_load_with_its_reason_and_the_game_goes_on(string fault, string field)
+    {
+        byte[] description = HostileJson.Object(fault, field, "x", ("picture", "/house-ads/p/i.jpg"));
+        await using var server = new FileServer()
+            .With("/house-ads/primary/u/ad.json", description)
+            .With("/house-ads/p/i.jpg", Sample("interstitial.jpg"));
+        using var rig = new AdRig(server.BaseAddress);
+        rig.Ads.Primary.Initialize("app");
+        var ad = rig.Ads.Primary.CreateInterstitial("u");
+        ad.Load(AdRequest.Empty());
+        rig.Until(() => rig.AdEvents("failed").Count > 0 || ad.IsLoaded());
+        Assert.False(ad.IsLoaded());
+        var failed = Assert.Single(rig.AdEvents("failed"));
+        Assert.Contains("the ad description cannot be read", failed.GetProperty("message").GetString());
+        Assert.Equal(["/house-ads/primary/u/ad.json"], Gets(server));
     }
 
     [Theory]

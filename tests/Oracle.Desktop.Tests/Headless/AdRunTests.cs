@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using System.Globalization;
 using System.Text.Json;
 using Oracle.Desktop.Cli;
@@ -244,7 +245,7 @@ public sealed class AdRunTests : IAsyncLifetime
         });
         Assert.DoesNotContain(trace, e => Ev(e) == "ad");
         Assert.DoesNotContain(trace, e => Ev(e) == "http" && Str(e, "url")!.Contains("/house-ads/", StringComparison.Ordinal));
-        Assert.DoesNotContain(trace, e => Ev(e) == "http" && Str(e, "url")!.EndsWith(Game.Remote.SwitchPaths.VideoRecompensado, StringComparison.Ordinal));
+        Assert.DoesNotContain(trace, e => Ev(e) == "http" && Str(e, "url")!.EndsWith(SwitchFiles.VideoRecompensado.Path, StringComparison.Ordinal));
         Assert.Equal(3, Answers(trace).Count);
         Assert.DoesNotContain(Answers(trace), a => Str(a, "text") == "I WILL REPLY YOU AFTER ADVERTISING");
     }

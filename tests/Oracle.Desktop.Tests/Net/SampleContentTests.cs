@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Desktop.Net;
 using Oracle.Engine.Net;
 using Oracle.Game.Remote;
@@ -32,31 +33,31 @@ public sealed class SampleContentTests : IAsyncLifetime
     [Fact]
     public async Task The_sample_switches_hold_exactly_their_values()
     {
-        Assert.Equal("on", await Text(SwitchPaths.Conexion));
-        Assert.Equal("on", await Text(SwitchPaths.ActivacionFondoWeb));
-        Assert.Equal("3", await Text(SwitchPaths.PreguntasParaIntersicial));
-        Assert.Equal("7", await Text(SwitchPaths.PreguntasParaRecompensado));
-        Assert.Equal("off", await Text(SwitchPaths.RndPublicidad));
-        Assert.Equal("admob", await Text(SwitchPaths.VideoRecompensado));
-        Assert.Equal("https://brisvantel.example/oracle/rate", await Text(SwitchPaths.CalificarAppPlayStore));
-        Assert.Equal("https://brisvantel.example/apps", await Text(SwitchPaths.MasJuegosPlayStore));
-        Assert.Equal("original", await Text(SwitchPaths.Tema));
+        Assert.Equal("on", await Text(SwitchFiles.Conexion.Path));
+        Assert.Equal("on", await Text(SwitchFiles.ActivacionFondoWeb.Path));
+        Assert.Equal("3", await Text(SwitchFiles.PreguntasParaIntersicial.Path));
+        Assert.Equal("7", await Text(SwitchFiles.PreguntasParaRecompensado.Path));
+        Assert.Equal("off", await Text(SwitchFiles.RndPublicidad.Path));
+        Assert.Equal("admob", await Text(SwitchFiles.VideoRecompensado.Path));
+        Assert.Equal("https://brisvantel.example/oracle/rate", await Text(SwitchFiles.CalificarAppPlayStore.Path));
+        Assert.Equal("https://brisvantel.example/apps", await Text(SwitchFiles.MasJuegosPlayStore.Path));
+        Assert.Equal("original", await Text(SwitchFiles.Tema.Path));
     }
 
     [Fact]
     public async Task The_sample_theme_chain_reaches_every_picture()
     {
-        string directorio = ServerAddress.Of(_server.BaseAddress, SwitchPaths.FondoWeb);
-        string folder = SwitchPaths.ThemeFolder(directorio, await Text(SwitchPaths.Tema));
-        string formato = (await Get(folder + SwitchPaths.Formato)).Text;
+        string directorio = ServerAddress.Of(_server.BaseAddress, ThemeFiles.Parent);
+        string folder = ThemeFiles.Folder(directorio, await Text(SwitchFiles.Tema.Path));
+        string formato = (await Get(ThemeFiles.In(folder, ThemeFiles.Formato))).Text;
         Assert.Equal(".jpg", formato);
-        Assert.True(SwitchFile.TryParseInt32((await Get(folder + SwitchPaths.DuracionFondoWeb)).Text, out int seconds));
+        Assert.True(SwitchFile.TryParseInt32((await Get(ThemeFiles.In(folder, ThemeFiles.DuracionFondoWeb))).Text, out int seconds));
         Assert.Equal(10, seconds);
-        Assert.True(SwitchFile.TryParseInt32((await Get(folder + SwitchPaths.NumeroDeArchivos)).Text, out int count));
+        Assert.True(SwitchFile.TryParseInt32((await Get(ThemeFiles.In(folder, ThemeFiles.NumeroDeArchivos))).Text, out int count));
         Assert.Equal(3, count);
 
-        var addresses = Enumerable.Range(1, count).Select(n => SwitchPaths.SlideImage(folder, n, formato))
-            .Append(SwitchPaths.LogoImage(folder, formato));
+        var addresses = Enumerable.Range(1, count).Select(n => ThemeFiles.SlideImage(folder, n, formato))
+            .Append(ThemeFiles.LogoImage(folder, formato));
         foreach (string address in addresses)
         {
             var picture = await Get(address, image: true);
@@ -65,7 +66,7 @@ public sealed class SampleContentTests : IAsyncLifetime
             Assert.Equal((540, 960), (image.Width, image.Height));
         }
 
-        var past = await Get(SwitchPaths.SlideImage(folder, count + 1, formato), image: true);
+        var past = await Get(ThemeFiles.SlideImage(folder, count + 1, formato), image: true);
         Assert.True(SwitchFile.IsMissingImage(past));
     }
 }

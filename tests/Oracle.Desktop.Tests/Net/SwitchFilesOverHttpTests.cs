@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Net;
 using Oracle.Desktop.Net;
 using Oracle.Game.Remote;
@@ -60,8 +61,8 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
     public async Task A_theme_name_with_a_line_break_carries_it_into_later_addresses()
     {
         string carpeta = (await Read("tema_lf")).Text;
-        string folder = SwitchPaths.ThemeFolder(ServerAddress.Of(f.Server.BaseAddress, SwitchPaths.FondoWeb), carpeta);
-        Assert.EndsWith("/zandrovel/fondo_web/winter\n/formato.txt", folder + SwitchPaths.Formato);
+        string folder = ThemeFiles.Folder(ServerAddress.Of(f.Server.BaseAddress, ThemeFiles.Parent), carpeta);
+        Assert.EndsWith("/zandrovel/fondo_web/winter\n/formato.txt", ThemeFiles.In(folder, ThemeFiles.Formato));
     }
 
     [Fact]
@@ -84,7 +85,7 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
     public async Task With_no_server_every_value_falls_back()
     {
         string dead = Downloads.ClosedPortAddress();
-        var d = await _http.Get(dead + SwitchPaths.Conexion).Finished();
+        var d = await _http.Get(dead + SwitchFiles.Conexion.Path).Finished();
 
         Assert.Null(d.Status);
         Assert.False(string.IsNullOrEmpty(d.Error));

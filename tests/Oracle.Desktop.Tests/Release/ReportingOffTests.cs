@@ -22,8 +22,12 @@ public sealed class ReportingOffTests : IDisposable
         : CannedHttpServer.Reply("404 Not Found", "not here"u8.ToArray());
 
     /// <summary>One run of the question screen with a question asked; the server's requests, each "METHOD path".</summary>
-    private List<string> Run(CannedHttpServer server, string? prefs, Func<string, string?> environment, params string[] extra)
+    private List<string> Run(CannedHttpServer server, string? prefs, Func<string, string?> environment, params string[] extra) =>
+        Run(server, prefs, environment, out _, extra);
+
+    private List<string> Run(CannedHttpServer server, string? prefs, Func<string, string?> environment, out List<string> log, params string[] extra)
     {
+        string tracePath = Path.Combine(_dir, $"trace{Guid.NewGuid():N}.jsonl");
         string prefsPath = Path.Combine(_dir, $"prefs{Guid.NewGuid():N}.json");
         if (prefs is not null) File.WriteAllText(prefsPath, prefs);
         string script = Path.Combine(_dir, "ask.txt");
@@ -31,11 +35,13 @@ public sealed class ReportingOffTests : IDisposable
         var args = new List<string>
         {
             "--headless", "--seconds", "4", "--seed", "2", "--scene", "_03_juego_nivel_001", "--language", "English",
-            "--script", script, "--prefs", prefsPath, "--geolocation", server.BaseAddress,
+            "--script", script, "--prefs", prefsPath, "--geolocation", server.BaseAddress, "--trace", tracePath,
         };
         args.AddRange(extra);
         using (var session = GameSession.Create(CommandLine.Parse(args), environment: environment, release: () => ReleaseSettings.None))
             HeadlessRunner.Run(session);
+        log = File.ReadLines(tracePath).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("ev").GetString() == "log").Select(e => e.GetProperty("text").GetString()!).ToList();
         return server.Requests.Select(r => string.Join(' ', r.Split(' ').Take(2))).ToList();
     }
 
@@ -44,11 +50,20 @@ public sealed class ReportingOffTests : IDisposable
     [InlineData(true, null, false)]
     [InlineData(false, """{"reporting":{"int":0}}""", false)]
     [InlineData(false, """{"reporting":{"int":1}}""", true)]
-    [InlineData(false, """{"reporting":{"text":"0"}}""", true)]
-    public async Task Reporting_off_by_flag_or_preference_sends_no_report_and_no_ad_event(bool flag, string? prefs, bool sent)
+    [InlineData(false, """{"other":{"int":0}}""", true)]
+    // Anything but the two documented values is read as off, with a warning: when in doubt, nothing is sent.
+    [InlineData(false, """{"reporting":{"text":"0"}}""", false, true)]
+    [InlineData(false, """{"reporting":{"text":"off"}}""", false, true)]
+    [InlineData(false, """{"reporting":{"text":"1"}}""", false, true)]
+    [InlineData(false, """{"reporting":{"float":0}}""", false, true)]
+    [InlineData(false, """{"reporting":{"float":1}}""", false, true)]
+    [InlineData(false, """{"reporting":{"int":2}}""", false, true)]
+    [InlineData(false, """{"reporting":{"int":-1}}""", false, true)]
+    public async Task Reporting_off_by_flag_or_preference_sends_no_report_and_no_ad_event(bool flag, string? prefs, bool sent, bool warned = false)
     {
         await using var server = new CannedHttpServer(Reply);
-        var requests = Run(server, prefs, _ => null, flag ? ["--server", server.BaseAddress, "--no-reporting"] : ["--server", server.BaseAddress]);
+        var requests = Run(server, prefs, _ => null, out var log, flag ? ["--server", server.BaseAddress, "--no-reporting"] : ["--server", server.BaseAddress]);
+        Assert.Equal(warned ? 1 : 0, log.Count(l => l.Contains("preference \"reporting\"", StringComparison.Ordinal) && l.Contains("reporting is off", StringComparison.Ordinal)));
         Assert.Contains("GET /zandrovel/conexion.txt", requests);
         Assert.Contains(requests, r => r.StartsWith("GET /house-ads/", StringComparison.Ordinal));
         Assert.Equal(sent, requests.Contains("POST /livestream/basedatos/insert_db.php"));

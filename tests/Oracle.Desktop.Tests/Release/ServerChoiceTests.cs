@@ -1,5 +1,6 @@
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Release;
+using Oracle.Desktop.Tests.Net;
 
 namespace Oracle.Desktop.Tests.Release;
 
@@ -60,5 +61,52 @@ public sealed class ServerChoiceTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, ReleaseSettings.FileName), json);
         var e = Assert.Throws<FormatException>(() => ServerChoice.Decide(null, _ => null, () => ReleaseSettings.Load(_dir)));
         Assert.Contains(ReleaseSettings.FileName, e.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileJson.Cases), MemberType = typeof(HostileJson))]
+    public void A_settings_file_that_is_malformed_in_any_way_stops_the_start_with_a_message_naming_it(string fault)
+    {
+        File.WriteAllBytes(Path.Combine(_dir, ReleaseSettings.FileName), HostileJson.Object(fault, "server", "https://content.example.org"));
+        var e = Assert.Throws<FormatException>(() => ServerChoice.Decide(null, _ => null, () => ReleaseSettings.Load(_dir)));
+        Assert.Contains(Path.Combine(_dir, ReleaseSettings.FileName), e.Message);
+    }
+
+    [Fact]
+    public async Task A_settings_file_that_is_a_fifo_is_refused_without_being_opened()
+    {
+        string path = Path.Combine(_dir, ReleaseSettings.FileName);
+        Preferences.Fifo.Make(path);
+        var load = Task.Run(() => ServerChoice.Decide(null, _ => null, () => ReleaseSettings.Load(_dir)));
+        try
+        {
+            var e = await Assert.ThrowsAsync<FormatException>(() => load.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Contains("not a regular file", e.Message);
+        }
+        finally
+        {
+            // A reader blocked in the open is let go.
+            if (!load.IsCompleted) { using var writer = new FileStream(path, FileMode.Open, FileAccess.Write); }
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_of_1_5_GB_is_refused_by_its_size_unread()
+    {
+        string path = Path.Combine(_dir, ReleaseSettings.FileName);
+        using (var huge = new FileStream(path, FileMode.Create)) huge.SetLength(3L << 29);
+        long before = GC.GetTotalAllocatedBytes();
+        var e = Assert.Throws<FormatException>(() => ServerChoice.Decide(null, _ => null, () => ReleaseSettings.Load(_dir)));
+        Assert.Contains("1610612736 bytes", e.Message);
+        Assert.InRange(GC.GetTotalAllocatedBytes() - before, 0, 16L << 20);
+    }
+
+    [Fact]
+    public void A_link_to_a_settings_file_is_read_as_the_file()
+    {
+        string real = Path.Combine(_dir, "real.json");
+        File.WriteAllText(real, """{"server":"https://content.example.org"}""");
+        File.CreateSymbolicLink(Path.Combine(_dir, ReleaseSettings.FileName), real);
+        Assert.Equal("https://content.example.org", ReleaseSettings.Load(_dir).Server);
     }
 }

@@ -110,6 +110,18 @@ public sealed class ReportingTests : IAsyncLifetime
         Assert.Empty(Reports());
     }
 
+    [Theory]
+    [MemberData(nameof(HostileJson.Cases), MemberType = typeof(HostileJson))]
+    public async Task A_malformed_geolocation_reply_is_refused_like_one_that_is_not_json(string fault)
+    {
+        byte[] body = HostileJson.Object(fault, "country", "Spain", ("status", "success"));
+        await using var geo = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", body, "application/json"));
+        var sender = Start(_server.BaseAddress, geo.BaseAddress);
+        Assert.Single(geo.Requests);
+        Assert.Equal("", sender.pais);
+        Assert.Empty(Reports());
+    }
+
     [Fact]
     public async Task An_endpoint_answering_500_keeps_the_install_new_for_the_next_start()
     {

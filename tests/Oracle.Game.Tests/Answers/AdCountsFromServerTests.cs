@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Game.Remote;
 
 namespace Oracle.Game.Tests.Answers;
@@ -30,22 +31,22 @@ public class AdCountsFromServerTests
         {
             if (body is not null) bodies[Server + path] = body;
         }
-        Serve(SwitchPaths.Conexion, conexion);
-        Serve(SwitchPaths.PreguntasParaIntersicial, intersicial);
-        Serve(SwitchPaths.PreguntasParaRecompensado, recompensado);
-        Serve(SwitchPaths.RndPublicidad, rnd);
+        Serve(SwitchFiles.Conexion.Path, conexion);
+        Serve(SwitchFiles.PreguntasParaIntersicial.Path, intersicial);
+        Serve(SwitchFiles.PreguntasParaRecompensado.Path, recompensado);
+        Serve(SwitchFiles.RndPublicidad.Path, rnd);
         var http = new CannedHttp(bodies);
 
         var s = new QuestionScreen(http: http);
         s.Frames(5);
 
-        Assert.Equal(Server + SwitchPaths.Conexion, http.Asked[0]);
+        Assert.Equal(Server + SwitchFiles.Conexion.Path, http.Asked[0]);
         Assert.Equal(expectIntersicial, s.Controller.preguntas_para_intersicial);
         Assert.Equal(expectRecompensado, s.Controller.preguntas_para_recompensado);
         Assert.Equal(randomised, s.Controller.activar_random_publicidad);
         // Every row that reads both counts serves a rewarded count other than the scene's; only then is randomising asked.
         bool bothRead = expectRecompensado != 10;
-        Assert.Equal(bothRead, http.Asked.Contains(Server + SwitchPaths.RndPublicidad));
+        Assert.Equal(bothRead, http.Asked.Contains(Server + SwitchFiles.RndPublicidad.Path));
         if (bothRead && !randomised)
             Assert.Equal((expectIntersicial, expectRecompensado),
                 (s.Controller.rnd_preguntas_para_intersicial, s.Controller.rnd_preguntas_para_recompensado));
@@ -56,10 +57,10 @@ public class AdCountsFromServerTests
     {
         var http = new CannedHttp(new Dictionary<string, string>
         {
-            [Server + SwitchPaths.Conexion] = "on",
-            [Server + SwitchPaths.PreguntasParaIntersicial] = "3",
-            [Server + SwitchPaths.PreguntasParaRecompensado] = "7",
-            [Server + SwitchPaths.RndPublicidad] = "off",
+            [Server + SwitchFiles.Conexion.Path] = "on",
+            [Server + SwitchFiles.PreguntasParaIntersicial.Path] = "3",
+            [Server + SwitchFiles.PreguntasParaRecompensado.Path] = "7",
+            [Server + SwitchFiles.RndPublicidad.Path] = "off",
         });
         var s = new QuestionScreen(http: http);
         s.RunFor(1);

@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using System.Globalization;
 using FsCheck;
 using FsCheck.Fluent;
@@ -134,15 +135,15 @@ public class SwitchFileTests
     public void Addresses_are_plain_concatenation_with_nothing_trimmed()
     {
         const string b = "http://127.0.0.1:8080";
-        Assert.Equal("http://127.0.0.1:8080/zandrovel/conexion.txt", ServerAddress.Of(b, SwitchPaths.Conexion));
+        Assert.Equal("http://127.0.0.1:8080/zandrovel/conexion.txt", ServerAddress.Of(b, SwitchFiles.Conexion.Path));
 
-        string folder = SwitchPaths.ThemeFolder(ServerAddress.Of(b, SwitchPaths.FondoWeb), "winter");
-        Assert.Equal("http://127.0.0.1:8080/zandrovel/fondo_web/winter/3.jpg", SwitchPaths.SlideImage(folder, 3, ".jpg"));
+        string folder = ThemeFiles.Folder(ServerAddress.Of(b, ThemeFiles.Parent), "winter");
+        Assert.Equal("http://127.0.0.1:8080/zandrovel/fondo_web/winter/3.jpg", ThemeFiles.SlideImage(folder, 3, ".jpg"));
         Assert.Equal("http://127.0.0.1:8080/zandrovel/fondo_web/winter/fondo_pantalla/fondo_original.jpg",
-            SwitchPaths.LogoImage(folder, ".jpg"));
+            ThemeFiles.LogoImage(folder, ".jpg"));
 
         // A theme name read with its line break keeps it in every later address.
-        string broken = SwitchPaths.ThemeFolder(ServerAddress.Of(b, SwitchPaths.FondoWeb), "winter\n");
-        Assert.Equal("http://127.0.0.1:8080/zandrovel/fondo_web/winter\n/10.jpg", SwitchPaths.SlideImage(broken, 10, ".jpg"));
+        string broken = ThemeFiles.Folder(ServerAddress.Of(b, ThemeFiles.Parent), "winter\n");
+        Assert.Equal("http://127.0.0.1:8080/zandrovel/fondo_web/winter\n/10.jpg", ThemeFiles.SlideImage(broken, 10, ".jpg"));
     }
 }

@@ -1,4 +1,4 @@
-namespace Oracle.AdContract;
+namespace Oracle.Contract;
 
 /// <summary>
 /// Where the house ads live on the content server. Each ad unit (primary network) or placement (second network) has a

@@ -1,29 +1,7 @@
 using System.Globalization;
+using Oracle.Contract;
 
 namespace Oracle.Server;
-
-/// <summary>What a switch file holds, and so what a new body is checked against before it is written.</summary>
-public enum SwitchKind
-{
-    /// <summary>Exactly "on" or "off".</summary>
-    OnOff,
-    /// <summary>A whole question count from 0 to 1,000; 0 means that ad never comes.</summary>
-    Count,
-    /// <summary>Whole seconds from 0 to 1,000 (0 keeps the picture on screen).</summary>
-    Seconds,
-    /// <summary>How many slideshow pictures the theme has, 1 to 1,000; every one must be there.</summary>
-    Pictures,
-    /// <summary>A word from <see cref="SwitchRules.Networks"/>.</summary>
-    Network,
-    /// <summary>An https:// link, or empty.</summary>
-    Link,
-    /// <summary>The name of a theme folder that exists.</summary>
-    Theme,
-    /// <summary>The suffix of the theme's pictures, dot included, that every picture has.</summary>
-    Format,
-    /// <summary>A file the game does not read by name: any one line of text.</summary>
-    Text,
-}
 
 /// <summary>The checks of a new switch body, each refusal with its reason in words a maker reads.</summary>
 public static class SwitchRules
@@ -31,8 +9,7 @@ public static class SwitchRules
     public const int MaxCount = 1000;
     public const int MaxLength = 1000;
 
-    /// <summary>The rewarded video's first network: the game compares the body with "admob"; "plexa" names the second.</summary>
-    public static readonly string[] Networks = ["admob", "plexa"];
+    public static readonly string[] Networks = [.. RewardedNetwork.Words];
 
     public static readonly string[] Formats = [".jpg", ".jpeg", ".png"];
 
