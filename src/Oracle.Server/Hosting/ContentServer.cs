@@ -113,6 +113,11 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddSingleton<SignInPage>();
         services.AddRouting();
         services.AddMakerSignIn(access, options.MakerToken);
+        services.AddHostFiltering(o =>
+        {
+            o.AllowedHosts = [.. MakerHosts.For(access.HasToken, options.AllowedHosts, options.Urls)];
+            o.IncludeFailureMessage = false;
+        });
 
         WebApplication app;
         try
@@ -131,6 +136,8 @@ public sealed class ContentServer : IAsyncDisposable
         if (options.PostLimit.PerMinute > 0)
             app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
         app.UseRouting();
+        // The maker's features only: the game reaches the rest by whatever name its build was given.
+        app.UseWhen(MakerEndpoint.IsMakers, maker => maker.UseHostFiltering());
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapReports();

@@ -10,6 +10,15 @@ namespace Oracle.Server.Maker;
 /// <summary>How every maker's page and form is run, whatever feature maps it.</summary>
 public static class MakerEndpoint
 {
+    /// <summary>Marks the maker's endpoint groups, which answer only the host names <see cref="MakerHosts"/> allows.</summary>
+    public sealed class Area
+    {
+        public static readonly Area Instance = new();
+    }
+
+    /// <summary>True for a request routed to one of the maker's groups.</summary>
+    public static bool IsMakers(HttpContext context) => context.GetEndpoint()?.Metadata.GetMetadata<Area>() is not null;
+
     /// <summary>The two methods a page answers.</summary>
     public static readonly string[] Reads = [HttpMethods.Get, HttpMethods.Head];
 
