@@ -91,6 +91,7 @@ public sealed class ContentServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.Logs is not null) builder.Logging.AddProvider(options.Logs);
         // Data protection's own key ring is never used (the keys come from the maker's token): its notes are noise.
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
@@ -111,6 +112,7 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddHostedService(provider => provider.GetRequiredService<FigureSummaries>());
         services.AddSingleton<ReportsPage>();
         services.AddSingleton<SignInPage>();
+        services.AddSingleton(provider => new SignInLimit(options.PostLimit, provider.GetRequiredService<ILogger<SignInLimit>>()));
         services.AddRouting();
         services.AddMakerSignIn(access, options.MakerToken);
         services.AddHostFiltering(o =>

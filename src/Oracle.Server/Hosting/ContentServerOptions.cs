@@ -30,6 +30,9 @@ public sealed record ContentServerOptions(string ContentRoot, string DatabasePat
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>Where the server's warnings go besides the console; null: the console only.</summary>
+    public Microsoft.Extensions.Logging.ILoggerProvider? Logs { get; init; }
+
     /// <summary>How often one address may post reports and ad events.</summary>
     public PostRateLimit PostLimit { get; init; } = new();
 
