@@ -139,7 +139,7 @@ public sealed class ContentServer : IAsyncDisposable
             app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
         app.UseRouting();
         // The maker's features only: the game reaches the rest by whatever name its build was given.
-        app.UseWhen(MakerEndpoint.IsMakers, maker => maker.UseHostFiltering());
+        app.UseWhen(MakerEndpoint.IsMakers, maker => maker.UseHostFiltering().UseStoreOutagePage());
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapReports();

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -22,10 +23,7 @@ public static class MakerEndpoint
     /// <summary>The two methods a page answers.</summary>
     public static readonly string[] Reads = [HttpMethods.Get, HttpMethods.Head];
 
-    /// <summary>
-    /// The pages query the database synchronously: on the pool, never on a thread that serves sockets. A database
-    /// that is away is a 503 that says so.
-    /// </summary>
+    /// <summary>The pages query the database synchronously: on the pool, never on a thread that serves sockets.</summary>
     public static RequestDelegate Page(Func<HttpContext, Task> handle) => context => Task.Run(async () =>
     {
         try
@@ -35,6 +33,18 @@ public static class MakerEndpoint
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client left: the work stopped where it was, and nobody is there to answer.
+        }
+    });
+
+    /// <summary>
+    /// Around everything a maker's request meets (its session's look-up, its page): a database that is away is a
+    /// 503 that says so.
+    /// </summary>
+    public static IApplicationBuilder UseStoreOutagePage(this IApplicationBuilder app) => app.Use(next => async context =>
+    {
+        try
+        {
+            await next(context);
         }
         catch (Exception e) when (StoreFailure.IsUnreachable(context.RequestServices.GetRequiredService<ReportStore>(), e))
         {

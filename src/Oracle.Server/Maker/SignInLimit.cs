@@ -32,9 +32,9 @@ public sealed class SignInLimit(PostRateLimit addresses, ILogger<SignInLimit> lo
     public TimeSpan? Refused(HttpContext context, string way)
     {
         string address = addresses.ClientKey(context);
-        using var lease = _failures.AttemptAcquire(address, 0);
-        if (lease.IsAcquired) return null;
-        var wait = lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan after) && after > TimeSpan.Zero ? after : Refill;
+        // A whole failure left, not the fraction of one that the bucket refills by the moment.
+        if (_failures.GetStatistics(address) is not { CurrentAvailablePermits: < 1 }) return null;
+        var wait = Refill;
         log.LogWarning("Refused a sign-in by {Way} from {Address}: too many failed sign-ins; it may try again in {Seconds} s",
             way, address, Seconds(wait));
         return wait;
