@@ -1,4 +1,5 @@
 using System.Text;
+using Oracle.Contract;
 
 namespace Oracle.Server;
 
@@ -8,7 +9,7 @@ namespace Oracle.Server;
 /// </summary>
 public static class NotFoundPage
 {
-    public const int Length = 1268;
+    public const int Length = MissingFile.PageLength;
 
     public const string ContentType = "text/html; charset=utf-8";
 
