@@ -74,3 +74,29 @@ public class PartChangeTests
         Assert.Equal(counts, scene.Objects.Select(o => o.ChangesWithParts).ToArray());
     }
 }
+
+/// <summary>An object's draw rate is the scene's to say, within what a 60 Hz screen can show.</summary>
+public class DrawRateDataTests
+{
+    private static Scene Load(string rate) => new SceneLoader(new Runtime(new RuntimeOptions()), _ => null, new SceneOverrides()).Load($$"""
+        { "name": "_09_ritmo", "objects": [ { "name": "estrellas", "rect": [0, 0, 10, 10] {{rate}} } ], "components": [] }
+        """);
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData(", \"draw_rate\": 15", 15)]
+    [InlineData(", \"draw_rate\": 60", 60)]
+    public void A_draw_rate_is_read_from_the_object(string rate, int expected) =>
+        Assert.Equal(expected, Load(rate).Find("estrellas")!.DrawRate);
+
+    [Theory]
+    [InlineData(", \"draw_rate\": 0")]
+    [InlineData(", \"draw_rate\": 61")]
+    [InlineData(", \"draw_rate\": 7.5")]
+    [InlineData(", \"draw_rate\": \"15\"")]
+    public void A_draw_rate_out_of_range_stops_the_load_naming_the_object(string rate)
+    {
+        var e = Assert.Throws<SceneDataException>(() => Load(rate));
+        Assert.Contains("estrellas: \"draw_rate\"", e.Message);
+    }
+}

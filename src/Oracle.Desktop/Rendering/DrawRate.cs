@@ -5,26 +5,32 @@ using Oracle.Engine.Scenes;
 namespace Oracle.Desktop.Rendering;
 
 /// <summary>
-/// Which stepped frames are drawn. Every frame is drawn while anything changes: an object shown, hidden or moved, any
-/// part's own change count (a tint, a text, a light, an emitter started or stopped, a slider, a material's picture),
-/// the window's size, a hold, or anything drawn outside the scene that asks for it through <see cref="KeepFullRate"/>. Once only the ambient particles have moved for half a
-/// second, every other frame is drawn (30 Hz); the first change is drawn in the frame it happens. A frame's check
-/// reads each object once and allocates nothing.
+/// Which stepped frames are drawn: as often as the fastest thing moving on the screen needs, and none while nothing
+/// moves. Each animation has its rate: an object's own from the scene data (slow ripples and drifting stars), the
+/// effects' rate for every other change (a fade, a burst of particles, a text), and every frame while the player
+/// holds, drags or keeps a key down, or a full-screen ad plays. A change after a still spell is drawn in the step it
+/// happens; later ones wait for their rate's next frame, and the last one is always drawn. A frame's check reads each
+/// object once and allocates nothing.
 /// </summary>
 internal sealed class DrawRate
 {
-    /// <summary>Unchanged frames before the rate halves: the end of a fade or a burst keeps its full rate.</summary>
-    public const int QuietFramesBeforeHalving = 30;
+    /// <summary>The game's steps a second: the fastest anything can be drawn.</summary>
+    public const int FullRate = 60;
 
-    /// <summary>Particles of an emitter that has been emitting at least this long are ambient motion.</summary>
-    public const float AmbientAfterSeconds = 2f;
+    /// <summary>The rate of a change whose object names none: fades, answer particles, texts appearing.</summary>
+    public const int EffectRate = 30;
 
-    private ulong _last;
-    private int _quiet;
+    private Scene? _scene;
+    private int _width, _height;
+    private ulong _other;
+    private int[] _keys = [];
+    private int[] _live = [];
+    private int _pending;
+    private int _sinceDraw = FullRate;
     private bool _keepFull;
 
-    /// <summary>True while frames are drawn at half rate.</summary>
-    public bool Halved => _quiet >= QuietFramesBeforeHalving;
+    /// <summary>The rate the last step's motion asked for (0: nothing moved); the tests read it.</summary>
+    public int Needed { get; private set; }
 
     /// <summary>Frames drawn, and stepped without being drawn, since the start.</summary>
     public long Drawn { get; private set; }
@@ -33,47 +39,74 @@ internal sealed class DrawRate
     /// <summary>Something not in the scene (an overlay, a panel) changes this frame: draw it at full rate.</summary>
     public void KeepFullRate() => _keepFull = true;
 
-    /// <summary>Call once per stepped frame, after the step; true when the frame is to be drawn.</summary>
+    /// <summary>Call once per update, after its steps; true when the frame is to be drawn.</summary>
     /// <param name="other">A hash of whatever else is drawn (see <see cref="Fingerprint(AdScreen)"/>).</param>
+    /// <param name="steps">Game steps since the last call: rates count steps, so every run draws the same frames.</param>
     public bool ShouldDraw(Scene? scene, SceneParticles particles, int windowWidth, int windowHeight, bool playerActive,
-        ulong other = 0)
+        ulong other = 0, int steps = 1)
     {
-        ulong now = Fingerprint(scene, windowWidth, windowHeight) ^ other;
-        bool quiet = now == _last && !playerActive && !_keepFull && particles.OnlyAmbient(AmbientAfterSeconds);
-        _last = now;
+        int need = playerActive || _keepFull ? FullRate : 0;
         _keepFull = false;
-        _quiet = quiet ? _quiet + 1 : 0;
-        // Past the threshold the count's parity picks every other frame; a change resets it and draws at once.
-        bool draw = !Halved || (_quiet - QuietFramesBeforeHalving) % 2 == 0;
-        if (draw) Drawn++;
+        if (!ReferenceEquals(scene, _scene) || windowWidth != _width || windowHeight != _height || other != _other)
+        {
+            need = FullRate;
+            if (!ReferenceEquals(scene, _scene)) Forget(scene);
+            (_width, _height, _other) = (windowWidth, windowHeight, other);
+        }
+        if (scene is not null) need = Math.Max(need, Moving(scene, particles));
+        Needed = need;
+        _pending = Math.Max(_pending, need);
+        _sinceDraw = Math.Min(FullRate, _sinceDraw + Math.Max(1, steps));
+        bool draw = _pending > 0 && _sinceDraw * _pending >= FullRate;
+        if (draw)
+        {
+            _pending = 0;
+            _sinceDraw = 0;
+            Drawn++;
+        }
         else Skipped++;
         return draw;
     }
 
-    /// <summary>
-    /// A hash of everything the scene shows apart from particle motion: which objects are seen, and the change
-    /// counts of those objects and their parts. A moved parent counts on itself, so it is seen too.
-    /// </summary>
-    public static ulong Fingerprint(Scene? scene, int windowWidth, int windowHeight)
+    private void Forget(Scene? scene)
     {
-        ulong h = 14695981039346656037UL;
-        Mix(ref h, (uint)windowWidth);
-        Mix(ref h, (uint)windowHeight);
-        if (scene is null) return h;
-        Mix(ref h, (uint)RuntimeHelpers.GetHashCode(scene));
+        _scene = scene;
+        int n = scene?.Objects.Count ?? 0;
+        _keys = new int[n];
+        _live = new int[n];
+        Array.Fill(_keys, int.MinValue);
+    }
+
+    /// <summary>The highest rate among the objects that changed since the last step, or whose particles moved.</summary>
+    private int Moving(Scene scene, SceneParticles particles)
+    {
+        int need = 0;
         var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < objects.Count && i < _keys.Length; i++)
         {
             var o = objects[i];
-            if (!o.ActiveInHierarchy)
+            bool seen = o.ActiveInHierarchy;
+            int key = seen ? o.ChangesWithParts : -1;
+            bool moved = key != _keys[i];
+            _keys[i] = key;
+            if (o.Emitter is { } emitter)
             {
-                Mix(ref h, 0);
-                continue;
+                int live = seen ? particles.FieldOf(emitter)?.Count ?? 0 : 0;
+                // The step that retires the last particle changes the picture too.
+                moved |= live > 0 || _live[i] > 0;
+                _live[i] = live;
             }
-            Mix(ref h, 1);
-            Mix(ref h, (uint)o.ChangesWithParts);
+            if (moved) need = Math.Max(need, RateOf(o));
         }
-        return h;
+        return need;
+    }
+
+    /// <summary>An object's own rate, or its nearest parent's, or the effects' rate.</summary>
+    public static int RateOf(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.DrawRate > 0) return p.DrawRate;
+        return EffectRate;
     }
 
     /// <summary>A hash of the banners drawn over the scene: which are shown, with which picture, at which frame.</summary>
@@ -98,5 +131,4 @@ internal sealed class DrawRate
         h ^= value;
         h *= 1099511628211UL;
     }
-
 }

@@ -387,7 +387,7 @@ internal sealed class SceneRenderer : IDisposable
         if (texture is null) return;
         var tint = Tints.For(image.Tint, image.Additive);
         Use(ForPicture(texture, tint));
-        Stretch(texture, r, scale, tint);
+        Stretch(texture, r, scale, tint, image.Flipped ? SpriteEffects.FlipHorizontally : SpriteEffects.None);
     }
 
     private void DrawLight(Light light, Rect r, float scale)
@@ -437,11 +437,11 @@ internal sealed class SceneRenderer : IDisposable
         _batch.Draw(texture, at, Tints.Over(label.Color));
     }
 
-    private void Stretch(Texture2D texture, Rect r, float scale, Color tint)
+    private void Stretch(Texture2D texture, Rect r, float scale, Color tint, SpriteEffects effects = SpriteEffects.None)
     {
         var scaleXY = new Vector2(r.Width * scale / texture.Width, r.Height * scale / texture.Height);
         _batch.Draw(texture, new Vector2(r.X * scale, r.Y * scale), null, tint, 0f, Vector2.Zero, scaleXY,
-                    SpriteEffects.None, 0f);
+                    effects, 0f);
     }
 
     public void Dispose()

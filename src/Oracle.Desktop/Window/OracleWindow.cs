@@ -10,7 +10,7 @@ namespace Oracle.Desktop.Window;
 /// <summary>
 /// The game's window: 60 steps a second (script, pointer and keys, then the game's frame, particles and sound), each
 /// followed by the scene's state drawn into a 9:16 screen letterboxed in a resizable window. Frames are paced by
-/// sleeping to each 1/60 s; a frame in which only ambient particles moved may go undrawn (see <see cref="DrawRate"/>).
+/// sleeping to each 1/60 s; a frame is drawn only as often as what moves on it needs (see <see cref="DrawRate"/>).
 /// Create it through <see cref="WindowHost"/>, which prepares the renderer's environment before the GL context exists.
 /// </summary>
 internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
@@ -67,7 +67,7 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
             IsFixedTimeStep = true;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         }
-        if (savings.HasFlag(WindowSavings.HalfRateWhenAmbient)) _drawRate = new DrawRate();
+        if (savings.HasFlag(WindowSavings.DrawAtNeededRate)) _drawRate = new DrawRate();
         // The first scene is loaded now, before the framework makes its GL context, so its pictures can be drawn
         // on another thread meanwhile.
         _session.Boot();
@@ -108,7 +108,7 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
     /// <summary>Steps that were due a frame or more late and were caught up; read from another thread by the bench.</summary>
     public long LateSteps => _pacer?.CatchUpSteps ?? 0;
 
-    /// <summary>Which frames are drawn, when frames that only ambient particles change may be skipped.</summary>
+    /// <summary>Which frames are drawn, when each is drawn only as often as what moves on it needs.</summary>
     public DrawRate? DrawRate => _drawRate;
 
     /// <summary>What the window's own work (input, particles, sound, drawing) allocated, frame by frame.</summary>
@@ -202,7 +202,7 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
             var ads = _session.Runtime.Ads.Screen;
             if (ads.FullScreenUp) _drawRate.KeepFullRate();
             if (!_drawRate.ShouldDraw(_session.Loop.Current, _particles, pp.BackBufferWidth, pp.BackBufferHeight, player,
-                    DrawRate.Fingerprint(ads)))
+                    DrawRate.Fingerprint(ads), steps))
                 SuppressDraw();
         }
         base.Update(gameTime);

@@ -2,7 +2,7 @@ namespace Oracle.Desktop.Window;
 
 /// <summary>
 /// The window's savings on a software renderer, each of which can be turned off to measure what it gains or to draw
-/// the plain way for a comparison: ORACLE_WINDOW_PLAIN=depth,clear,pacing,threads,halfrate,copy (or "all").
+/// the plain way for a comparison: ORACLE_WINDOW_PLAIN=depth,clear,pacing,threads,rate,copy (or "all").
 /// </summary>
 [Flags]
 internal enum WindowSavings
@@ -16,11 +16,11 @@ internal enum WindowSavings
     SleepPacing = 4,
     /// <summary>Raster threads of the software renderer chosen for the window's size.</summary>
     RasterThreads = 8,
-    /// <summary>Frames in which only ambient particles moved are drawn at 30 Hz.</summary>
-    HalfRateWhenAmbient = 16,
+    /// <summary>Frames drawn only as often as what moves needs (slow stars at 15 Hz, effects at 30), none when still.</summary>
+    DrawAtNeededRate = 16,
     /// <summary>The composed backdrop copied into the window (a memory copy) rather than drawn as a textured quad.</summary>
     CopyBackdrop = 32,
-    All = NoDepthBuffer | NoClearUnderCover | SleepPacing | RasterThreads | HalfRateWhenAmbient | CopyBackdrop,
+    All = NoDepthBuffer | NoClearUnderCover | SleepPacing | RasterThreads | DrawAtNeededRate | CopyBackdrop,
 }
 
 internal static class WindowSavingsSetting
@@ -41,11 +41,11 @@ internal static class WindowSavingsSetting
                 "clear" => WindowSavings.NoClearUnderCover,
                 "pacing" => WindowSavings.SleepPacing,
                 "threads" => WindowSavings.RasterThreads,
-                "halfrate" => WindowSavings.HalfRateWhenAmbient,
+                "rate" => WindowSavings.DrawAtNeededRate,
                 "copy" => WindowSavings.CopyBackdrop,
                 _ => WindowSavings.None,
             };
-            if (off == WindowSavings.None) warn?.Invoke($"warning: {Variable}: \"{raw}\" is not one of all, depth, clear, pacing, threads, halfrate, copy");
+            if (off == WindowSavings.None) warn?.Invoke($"warning: {Variable}: \"{raw}\" is not one of all, depth, clear, pacing, threads, rate, copy");
             savings &= ~off;
         }
         return savings;

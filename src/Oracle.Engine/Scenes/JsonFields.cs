@@ -26,6 +26,15 @@ internal static class JsonFields
     public static float Float(JsonElement e, string prop, float def) =>
         e.TryGetProperty(prop, out var v) ? v.GetSingle() : def;
 
+    /// <summary>An object's "draw_rate": whole frames a second from 1 to 60, or 0 when it has none.</summary>
+    public static int DrawRate(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty("draw_rate", out var v)) return 0;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int rate) && rate is >= 1 and <= 60
+            ? rate
+            : throw new SceneDataException($"{name}: \"draw_rate\" must be a whole number of frames a second from 1 to 60");
+    }
+
     public static Rect Rect(JsonElement r, string name)
     {
         if (r.GetArrayLength() != 4) throw new SceneDataException($"{name}: rect must be [x, y, width, height]");

@@ -70,7 +70,7 @@ public sealed class SceneLoader
         string name = RequiredString(e, "name", "object");
         bool active = !e.TryGetProperty("active", out var a) || a.GetBoolean();
         var rect = e.TryGetProperty("rect", out var r) ? JsonFields.Rect(r, name) : parent?.Rect ?? Core.Rect.FullScreen;
-        var obj = new SceneObject(name, parent, active, rect, _runtime.Trace);
+        var obj = new SceneObject(name, parent, active, rect, _runtime.Trace) { DrawRate = JsonFields.DrawRate(e, name) };
         scene.AddObject(obj);
 
         foreach (var kind in PartKinds.All)

@@ -29,6 +29,13 @@ public sealed class SceneObject
 
     public string Name { get; }
     public SceneObject? Parent { get; }
+
+    /// <summary>
+    /// Frames a second this object's own motion needs to look smooth (a slow ripple, drifting stars), from the scene
+    /// data's "draw_rate"; 0 where the scene says nothing, and the host picks. Children without one take their
+    /// parent's. It is for the host's drawing only: nothing of the game reads it.
+    /// </summary>
+    public int DrawRate { get; init; }
     public IReadOnlyList<SceneObject> Children => _children;
     public Rect Rect
     {

@@ -16,8 +16,8 @@ public sealed class publicidad_controlada : Component
 
     public publicidad_controlada(Global_var global) => _global = global;
 
-    public SceneObject? boton;
-    public IVideoAds? _videos_plexa;
+    [SceneValue] public SceneObject? boton;
+    [SceneValue] public IVideoAds? _videos_plexa;
 
 
     public override void Start()

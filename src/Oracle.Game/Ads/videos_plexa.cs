@@ -34,13 +34,13 @@ public sealed class videos_plexa : Component, IVideoAds, IAboveAds
         gameID = global._gameID;
     }
 
-    public bool ActivarPruebasDePublicidad;
-    public string? gameID;
-    public bool ActivarMensajes;
-    public SceneObject mensaje_videos_plexa = null!;
-    public Label mensaje = null!;
-    public string? Tipo_de_video;
-    public IExitFlag? _exit_game;
+    [SceneValue] public bool ActivarPruebasDePublicidad;
+    [SceneValue] public string? gameID;
+    [SceneValue] public bool ActivarMensajes;
+    [SceneValue] public SceneObject mensaje_videos_plexa = null!;
+    [SceneValue] public Label mensaje = null!;
+    [SceneValue] public string? Tipo_de_video;
+    [SceneValue] public IExitFlag? _exit_game;
 
     private bool Skip => _global.skip_publi_on;
 

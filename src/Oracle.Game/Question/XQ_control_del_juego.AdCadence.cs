@@ -1,4 +1,5 @@
 using Oracle.Contract;
+using Oracle.Engine.Scenes;
 using Oracle.Engine.Net;
 using Oracle.Engine.Tasks;
 using Oracle.Game.Remote;
@@ -12,15 +13,15 @@ public sealed partial class XQ_control_del_juego
     private const int MaxDraws = 1000;
 
     public string txt_conexion;
-    public string conexion = "";
+    [SceneValue] public string conexion = "";
     public string txt_random_publicidad;
     public string random_publicidad = "";
     public string txt_preguntas_para_intersicial = "";
     public string txt_preguntas_para_recompensado = "";
-    public int preguntas_para_intersicial = 5;
-    public int preguntas_para_recompensado = 10;
-    public bool activar_random_publicidad;
-    public int rnd_margen = 2;
+    [SceneValue] public int preguntas_para_intersicial = 5;
+    [SceneValue] public int preguntas_para_recompensado = 10;
+    [SceneValue] public bool activar_random_publicidad;
+    [SceneValue] public int rnd_margen = 2;
     public bool intersicial;
     public int rnd_preguntas_para_intersicial;
     public bool recompensado;

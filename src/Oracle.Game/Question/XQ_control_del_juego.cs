@@ -30,56 +30,56 @@ public sealed partial class XQ_control_del_juego : Component
     }
 
     // Scene objects and engine objects, each the scene object of its own name unless the scene data names another.
-    public SceneObject panel_menu = null!;
-    public SceneObject boton_micro_on = null!;
-    public SceneObject boton_micro_off = null!;
-    public SceneObject boton_micro_base = null!;
-    public SceneObject FX_particulas_pregunta = null!;
-    public SceneObject FX_particulas_estrellitas = null!;
-    public Emitter estrellitas = null!;
-    public SceneObject logo_visible = null!;
-    public Image logo = null!;
-    public SceneObject fondo_fade_intro_visible = null!;
-    public Image fondo_fade_intro = null!;
-    public Light luz_fondo = null!;
-    public Label respuesta_variable = null!;
-    public Label respuesta_rotulex = null!;
-    public Label respuesta_rotulex_atlas_02 = null!;
-    public SceneObject panel_respuesta_rotulex = null!;
-    public SceneObject panel_respuesta_rotulex_atlas_02 = null!;
-    public SceneObject FX_particulas_respuesta = null!;
-    public SceneObject registro_sonido_off_1 = null!;
-    public SceneObject registro_sonido_on_1 = null!;
-    public SceneObject registro_sonido_on_2 = null!;
-    public SceneObject registro_sonido_on_3 = null!;
-    public SceneObject registro_sonido_on_4 = null!;
-    public IAdShows? _Manejo_Admob;
-    public soundtrack variable_soundtrack = null!;
-    public SoundPlayer sound_estrellitas_intro = null!;
-    public SoundPlayer sound_estrellitas_01 = null!;
-    public SoundPlayer sound_estrellitas_02 = null!;
-    public SoundPlayer sound_estrellitas_03 = null!;
-    public SoundPlayer sound_estrellitas_04 = null!;
-    public IExitFlag? bool_exit;
+    [SceneValue] public SceneObject panel_menu = null!;
+    [SceneValue] public SceneObject boton_micro_on = null!;
+    [SceneValue] public SceneObject boton_micro_off = null!;
+    [SceneValue] public SceneObject boton_micro_base = null!;
+    [SceneValue] public SceneObject FX_particulas_pregunta = null!;
+    [SceneValue] public SceneObject FX_particulas_estrellitas = null!;
+    [SceneValue] public Emitter estrellitas = null!;
+    [SceneValue] public SceneObject logo_visible = null!;
+    [SceneValue] public Image logo = null!;
+    [SceneValue] public SceneObject fondo_fade_intro_visible = null!;
+    [SceneValue] public Image fondo_fade_intro = null!;
+    [SceneValue] public Light luz_fondo = null!;
+    [SceneValue] public Label respuesta_variable = null!;
+    [SceneValue] public Label respuesta_rotulex = null!;
+    [SceneValue] public Label respuesta_rotulex_atlas_02 = null!;
+    [SceneValue] public SceneObject panel_respuesta_rotulex = null!;
+    [SceneValue] public SceneObject panel_respuesta_rotulex_atlas_02 = null!;
+    [SceneValue] public SceneObject FX_particulas_respuesta = null!;
+    [SceneValue] public SceneObject registro_sonido_off_1 = null!;
+    [SceneValue] public SceneObject registro_sonido_on_1 = null!;
+    [SceneValue] public SceneObject registro_sonido_on_2 = null!;
+    [SceneValue] public SceneObject registro_sonido_on_3 = null!;
+    [SceneValue] public SceneObject registro_sonido_on_4 = null!;
+    [SceneValue] public IAdShows? _Manejo_Admob;
+    [SceneValue] public soundtrack variable_soundtrack = null!;
+    [SceneValue] public SoundPlayer sound_estrellitas_intro = null!;
+    [SceneValue] public SoundPlayer sound_estrellitas_01 = null!;
+    [SceneValue] public SoundPlayer sound_estrellitas_02 = null!;
+    [SceneValue] public SoundPlayer sound_estrellitas_03 = null!;
+    [SceneValue] public SoundPlayer sound_estrellitas_04 = null!;
+    [SceneValue] public IExitFlag? bool_exit;
 
     // Hold state.
     public bool boton_micro_gui;
     public bool boton_micro_activado;
-    public float boton_micro_tiempo_max_pulsado = 60f;
-    public float boton_micro_tiempo_min_pulsado = 0.5f;
+    [SceneValue] public float boton_micro_tiempo_max_pulsado = 60f;
+    [SceneValue] public float boton_micro_tiempo_min_pulsado = 0.5f;
     public float contador_boton_micro_tiempo_max;
     public float tiempo_registrado;
-    public float velocidad_animacion_micro = 0.03f;
+    [SceneValue] public float velocidad_animacion_micro = 0.03f;
 
     // Effect state.
     public bool bool_fondo_fade_intro;
-    public float var_fondo_fade_intro = 1f;
+    [SceneValue] public float var_fondo_fade_intro = 1f;
     public bool bool_logo_fade_out;
-    public float var_logo_fade_out = 1f;
+    [SceneValue] public float var_logo_fade_out = 1f;
     public float R_light = 1f, G_light = 1f, B_light = 1f;
-    public float fade_in_light = 1f;
-    public float fade_out_light = 0.5f;
-    public float maximo_fade_in_light = 1.5f;
+    [SceneValue] public float fade_in_light = 1f;
+    [SceneValue] public float fade_out_light = 0.5f;
+    [SceneValue] public float maximo_fade_in_light = 1.5f;
     public float transparencia_estrellitas = 0.37f;
     public float R_text = 0f, G_text = 0f, B_text = 0.57f;
     public float fade_in_text;
@@ -88,10 +88,10 @@ public sealed partial class XQ_control_del_juego : Component
     // Question and answer state.
     public int contador_preguntas;
     public int random_respuesta;
-    public int valor_max_NO_ENTIENDO = 10;
+    [SceneValue] public int valor_max_NO_ENTIENDO = 10;
     public int random_respuesta_NO_ENTIENDO;
-    public bool probar_idiomas;
-    public string idioma_seleccionado = "";
+    [SceneValue] public bool probar_idiomas;
+    [SceneValue] public string idioma_seleccionado = "";
 
     public override void Configure()
     {

@@ -13,8 +13,7 @@ public sealed class WindowPacingTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>The question screen stepped as the window steps it, with its particles, and the draw decisions.</summary>
-    private List<(double T, bool Drawn, bool Halved)> Decisions(string script, double seconds)
+    private GameSession Session(string script)
     {
         File.WriteAllText(Path.Combine(_dir, "script.txt"), script);
         var options = CommandLine.Parse(
@@ -22,69 +21,113 @@ public sealed class WindowPacingTests : IDisposable
             "--headless", "--seconds", "1000", "--seed", "3", "--language", "English", "--server", "none", "--scene", "_03_juego_nivel_001",
             "--prefs", Path.Combine(_dir, "prefs.json"), "--script", Path.Combine(_dir, "script.txt"),
         ]);
-        using var session = GameSession.Create(options);
+        var session = GameSession.Create(options);
+        session.Boot();
+        return session;
+    }
+
+    /// <summary>One step as the window takes it, with its particles, and the draw decision.</summary>
+    private static bool Step(GameSession session, SceneParticles particles, DrawRate rate)
+    {
+        session.Step(session.GatherInput());
+        particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
+        bool player = session.Loop.Holding || session.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left);
+        return rate.ShouldDraw(session.Loop.Current, particles, 450, 800, player);
+    }
+
+    /// <summary>The question screen stepped as the window steps it, and the draw decisions.</summary>
+    private List<(double T, bool Drawn, int Needed)> Decisions(string script, double seconds)
+    {
+        using var session = Session(script);
         var particles = new SceneParticles(3);
         var rate = new DrawRate();
-        var decisions = new List<(double, bool, bool)>();
-        session.Boot();
+        var decisions = new List<(double, bool, int)>();
         while (session.Runtime.Clock.UnscaledTime < seconds)
         {
-            session.Step(session.GatherInput());
-            particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
-            bool player = session.Loop.Holding || session.Runtime.Keyboard.IsDown(Oracle.Engine.Platform.Key.Left);
-            bool drawn = rate.ShouldDraw(session.Loop.Current, particles, 450, 800, player);
-            decisions.Add((session.Runtime.Clock.UnscaledTime, drawn, rate.Halved));
+            bool drawn = Step(session, particles, rate);
+            decisions.Add((session.Runtime.Clock.UnscaledTime, drawn, rate.Needed));
         }
         return decisions;
     }
 
+    private static int LongestUndrawnRun(IEnumerable<(double T, bool Drawn, int Needed)> frames)
+    {
+        int longest = 0, run = 0;
+        foreach (var f in frames)
+        {
+            run = f.Drawn ? 0 : run + 1;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
     [Fact]
-    public void A_resting_screen_draws_every_other_frame_and_anything_the_player_causes_draws_every_frame()
+    public void Each_frame_is_drawn_as_often_as_the_fastest_thing_moving_on_it_needs()
     {
         // At rest from 10.2 s (the start effects are over); a hold with the desk key at 14 s, answered at 15.3 s.
-        var d = Decisions("14.0 key-down Left\n15.2 key-up Left\n", 24);
+        var d = Decisions("14.0 key-down Left\n15.2 key-up Left\n", 20);
 
+        // At rest only the sparkles drift, at their own 15 frames a second: one step in four is drawn.
         var rest = d.Where(x => x.T is > 11.5 and < 13.9).ToList();
-        Assert.All(rest, x => Assert.True(x.Halved));
-        Assert.InRange(rest.Count(x => x.Drawn), rest.Count / 2 - 1, rest.Count / 2 + 1);
+        Assert.All(rest, x => Assert.Equal(15, x.Needed));
+        Assert.InRange(rest.Count(x => x.Drawn), rest.Count / 4 - 1, rest.Count / 4 + 1);
+        Assert.Equal(3, LongestUndrawnRun(rest));
 
-        // The hold draws from its first frame, and so does everything until the answer's effects have settled.
-        Assert.All(d.Where(x => x.T is >= 14.0 and < 16.0), x => Assert.True(x.Drawn, $"frame at {x.T:0.000} s not drawn"));
-        // Then the screen rests again.
-        Assert.Contains(d.Where(x => x.T > 20), x => !x.Drawn);
-        // The start effects are drawn in full.
-        Assert.All(d.Where(x => x.T < 1.5), x => Assert.True(x.Drawn));
+        // The hold is drawn from its first step, and every step while it lasts.
+        Assert.All(d.Where(x => x.T is > 14.02 and < 15.2), x => Assert.True(x.Drawn, $"frame at {x.T:0.000} s not drawn"));
+
+        // The answer's particles and fade at the effects' rate: every other step.
+        var answer = d.Where(x => x.T is > 15.5 and < 17.5).ToList();
+        Assert.All(answer, x => Assert.Equal(DrawRate.EffectRate, x.Needed));
+        Assert.Equal(1, LongestUndrawnRun(answer));
+
+        // The cover's fade at the start likewise, and its first step at once.
+        var start = d.Where(x => x.T < 1.0).ToList();
+        Assert.True(start[0].Drawn);
+        Assert.Equal(1, LongestUndrawnRun(start));
+    }
+
+    [Fact]
+    public void A_screen_on_which_nothing_moves_is_not_drawn_again()
+    {
+        using var session = Session("");
+        var particles = new SceneParticles(3);
+        var rate = new DrawRate();
+        while (session.Runtime.Clock.UnscaledTime < 12) Step(session, particles, rate);
+
+        // The sparkles were the only motion left: once they are gone, a frame at their rate shows it, then none.
+        session.Loop.Current!.Find("FX_particulas_estrellitas")!.SetActive(false);
+        Assert.Contains(true, Enumerable.Range(0, 4).Select(_ => Step(session, particles, rate)).ToList());
+        long drawn = rate.Drawn;
+        for (int i = 0; i < 120; i++) Step(session, particles, rate);
+        Assert.Equal(drawn, rate.Drawn);
+        Assert.Equal(0, rate.Needed);
+
+        // Anything that changes then is drawn in the step it happens.
+        var button = session.Loop.Current!.Find("boton_menu")!;
+        button.LocalPosition = button.LocalPosition with { X = button.LocalPosition.X - 4 };
+        Assert.True(Step(session, particles, rate));
     }
 
     [Fact]
     public void A_panel_moved_at_rest_is_drawn_at_once_though_no_rect_changed()
     {
-        File.WriteAllText(Path.Combine(_dir, "script.txt"), "");
-        var options = CommandLine.Parse(
-        [
-            "--headless", "--seconds", "1000", "--seed", "3", "--language", "English", "--server", "none", "--scene", "_03_juego_nivel_001",
-            "--prefs", Path.Combine(_dir, "prefs.json"), "--script", Path.Combine(_dir, "script.txt"),
-        ]);
-        using var session = GameSession.Create(options);
+        using var session = Session("");
         var particles = new SceneParticles(3);
         var rate = new DrawRate();
-        session.Boot();
-        bool Step()
-        {
-            session.Step(session.GatherInput());
-            particles.Step(session.Loop.Current, session.Runtime.Clock.DeltaTime);
-            return rate.ShouldDraw(session.Loop.Current, particles, 450, 800, playerActive: false);
-        }
-        while (session.Runtime.Clock.UnscaledTime < 12) Step();
-        Assert.True(rate.Halved);
+        while (session.Runtime.Clock.UnscaledTime < 12) Step(session, particles, rate);
+        // Just after a frame of the sparkles, so the panel's own rate decides when it is drawn.
+        while (!Step(session, particles, rate)) { }
 
         // A shown parent moved by its local position moves its children on screen; none of their rects changes.
         var scene = session.Loop.Current!;
-        var panel = scene.Objects.First(o => o.ActiveInHierarchy && o.Children.Any(c => c.ActiveInHierarchy && c.Parts.Count > 0));
+        var panel = scene.Objects.First(o => o.ActiveInHierarchy && DrawRate.RateOf(o) == DrawRate.EffectRate &&
+            o.Children.Any(c => c.ActiveInHierarchy && c.Parts.Count > 0));
         var rects = scene.Objects.Select(o => o.Rect).ToList();
         panel.LocalPosition = panel.LocalPosition with { Y = panel.LocalPosition.Y + 20 };
-        Assert.True(Step(), $"moving {panel.Name} was not drawn");
-        Assert.False(rate.Halved);
+        bool first = Step(session, particles, rate);
+        Assert.Equal(DrawRate.EffectRate, rate.Needed);
+        Assert.True(first || Step(session, particles, rate), $"moving {panel.Name} was not drawn at the effects' rate");
         Assert.Equal(rects, scene.Objects.Select(o => o.Rect).ToList());
     }
 
@@ -143,7 +186,7 @@ public sealed class WindowPacingTests : IDisposable
     [InlineData("all", WindowSavings.None)]
     [InlineData("depth", WindowSavings.All & ~WindowSavings.NoDepthBuffer)]
     [InlineData(" Clear , copy", WindowSavings.All & ~WindowSavings.NoClearUnderCover & ~WindowSavings.CopyBackdrop)]
-    [InlineData("pacing,threads,halfrate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop)]
+    [InlineData("pacing,threads,rate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop)]
     public void Savings_are_turned_off_by_name(string? plain, Enum expected)
     {
         Assert.Equal((WindowSavings)expected, WindowSavingsSetting.Parse(plain));

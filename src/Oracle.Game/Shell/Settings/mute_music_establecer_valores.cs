@@ -11,10 +11,10 @@ public sealed class mute_music_establecer_valores : SettingToggle
 
     public mute_music_establecer_valores(Global_var global) => _global = global;
 
-    public bool bool_mute_music;
-    public SceneObject? boton_mute_on;
-    public SceneObject? boton_mute_off;
-    public SoundPlayer? soundtrack_juego;
+    [SceneValue] public bool bool_mute_music;
+    [SceneValue] public SceneObject? boton_mute_on;
+    [SceneValue] public SceneObject? boton_mute_off;
+    [SceneValue] public SoundPlayer? soundtrack_juego;
 
     protected override string Key => StoredSetting.MuteMusic;
     protected override bool Flag { get => bool_mute_music; set => bool_mute_music = value; }

@@ -10,7 +10,7 @@ public sealed class skip_intro : Component
 
     public skip_intro(Global_var global) => _global = global;
 
-    public bool bool_skip_intro;
+    [SceneValue] public bool bool_skip_intro;
 
 
     public override void Start() => devolver_skip_intro();

@@ -10,9 +10,9 @@ public sealed class skip_intro_establecer_valores : SettingToggle
 
     public skip_intro_establecer_valores(Global_var global) => _global = global;
 
-    public bool bool_skip_intro;
-    public SceneObject? boton_marca_on;
-    public SceneObject? boton_marca_off;
+    [SceneValue] public bool bool_skip_intro;
+    [SceneValue] public SceneObject? boton_marca_on;
+    [SceneValue] public SceneObject? boton_marca_off;
 
     protected override string Key => StoredSetting.SkipIntro;
     protected override bool Flag { get => bool_skip_intro; set => bool_skip_intro = value; }

@@ -10,7 +10,7 @@ public sealed class skip_publicidad : Component
 
     public skip_publicidad(Global_var global) => _global = global;
 
-    public bool bool_skip_publi;
+    [SceneValue] public bool bool_skip_publi;
 
 
     public override void Start() => devolver_skip_publi();

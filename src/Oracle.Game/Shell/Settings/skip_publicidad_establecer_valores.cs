@@ -10,9 +10,9 @@ public sealed class skip_publicidad_establecer_valores : SettingToggle
 
     public skip_publicidad_establecer_valores(Global_var global) => _global = global;
 
-    public bool bool_skip_publi;
-    public SceneObject? boton_publi_on;
-    public SceneObject? boton_publi_off;
+    [SceneValue] public bool bool_skip_publi;
+    [SceneValue] public SceneObject? boton_publi_on;
+    [SceneValue] public SceneObject? boton_publi_off;
 
     protected override string Key => StoredSetting.SkipPubli;
     protected override bool Flag { get => bool_skip_publi; set => bool_skip_publi = value; }

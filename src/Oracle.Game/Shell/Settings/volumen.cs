@@ -14,7 +14,7 @@ public sealed class volumen : Component
 
     public volumen(Global_var global) => _global = global;
 
-    public Slider volumen_app = null!;
+    [SceneValue] public Slider volumen_app = null!;
 
 
     public override void Start() => devolver_volumen_app();

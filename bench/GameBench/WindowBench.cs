@@ -3,7 +3,7 @@ using Oracle.Desktop.Cli;
 using Oracle.Desktop.Session;
 using Oracle.Desktop.Window;
 
-namespace Oracle.Desktop.Bench;
+namespace Oracle.GameBench;
 
 /// <summary>
 /// One measured window, run in a process of its own so that its CPU time and peak memory are its alone: the bare
@@ -48,7 +48,7 @@ internal static class WindowBench
                 stats = RunGame(runSeconds, playing: kind == "playing", server: kind != "offline", sampler);
                 break;
             default:
-                throw new UsageException($"bench-window {kind}: expected one of {string.Join(", ", Kinds)}");
+                throw new UsageException($"window {kind}: expected one of {string.Join(", ", Kinds)}");
         }
         double cpu = sampler.CpuPerSecond(), x = sampler.XServerCpuPerSecond(), fps = sampler.FramesPerSecond();
         double late = stats is null ? double.NaN : sampler.LatePerSecond();

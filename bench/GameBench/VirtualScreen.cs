@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Oracle.Desktop.Bench;
+namespace Oracle.GameBench;
 
 /// <summary>
 /// An X server of its own (Xvfb) for one measured window, so that no other window shares it and its CPU time can be

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Oracle.Desktop.Bench;
+namespace Oracle.GameBench;
 
 /// <summary>
 /// Samples, on a timer thread at two moments of wall time, the process's CPU time, the CPU time of the X server it

@@ -5,13 +5,13 @@ using Oracle.Desktop.Session;
 using Oracle.Desktop.Window;
 using Oracle.Game;
 
-namespace Oracle.Desktop.Bench;
+namespace Oracle.GameBench;
 
 /// <summary>
 /// Start-up and memory at rest, beside the bare window. Each run is a new process on an X server of its own, timed
 /// from its exec to its first frame on screen, as a player starts it: the game from the maker's intro with a fresh
 /// preferences file and the built-in content server (full-screen ads off: they wait for a click), then left on the
-/// question screen until it has settled, when its resident memory is read. `oracle bench-start bare|game` is one such process (the bench starts it).
+/// question screen until it has settled, when its resident memory is read. `oracle-bench start bare|game` is one such process (the bench starts it).
 /// </summary>
 internal static class StartBench
 {
@@ -68,7 +68,7 @@ internal static class StartBench
                 }
                 return 0;
             default:
-                throw new UsageException("usage: oracle bench-start bare|game");
+                throw new UsageException("usage: oracle-bench start bare|game");
         }
     }
 
@@ -90,7 +90,7 @@ internal static class StartBench
             var (file, prefix) = BenchCommand.SelfCommand();
             var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in prefix) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add("bench-start");
+            psi.ArgumentList.Add("start");
             psi.ArgumentList.Add(kind);
             if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null) psi.Environment["ALSOFT_DRIVERS"] = "null";
             psi.Environment[OracleWindow.SizeVariable] = $"{w}x{h}";

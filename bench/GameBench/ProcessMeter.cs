@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Oracle.Desktop.Bench;
+namespace Oracle.GameBench;
 
 /// <summary>This process's CPU time and its peak resident memory.</summary>
 internal static class ProcessMeter

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Session;
 
-namespace Oracle.Desktop.Bench;
+namespace Oracle.GameBench;
 
 /// <summary>
 /// The cost of one frame of the question screen without a window: a question is asked and answered, the screen is

@@ -3,15 +3,15 @@ using System.Globalization;
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Window;
 
-namespace Oracle.Desktop.Bench;
+namespace Oracle.GameBench;
 
 /// <summary>
-/// `oracle bench [--seconds S] [--rounds N]`: the game's window beside its floors, at 450x800 and at a portrait full
+/// `oracle-bench [--seconds S] [--rounds N]`: the game's window beside its floors, at 450x800 and at a portrait full
 /// screen of 1080x1920: a default MonoGame window that clears and presents (bare), one that also draws one full-screen
 /// opaque picture (picture), and the game playing and resting with the built-in server's sample content (the slideshow,
 /// the banner) as a player runs it, and resting without a server. Each runs in its own process on its own X server,
 /// whose CPU is counted with the window's; every round runs all ten, and the medians of the rounds are compared with
-/// the goals. Then start-up and memory at rest (see <see cref="StartBench"/>) and the headless frame. `oracle bench-window KIND S` is one measured window (the bench starts it).
+/// the goals. Then start-up and memory at rest (see <see cref="StartBench"/>) and the headless frame. `oracle-bench window KIND S` is one measured window and `oracle-bench start KIND` one start (the bench starts them).
 /// </summary>
 internal static class BenchCommand
 {
@@ -25,42 +25,36 @@ internal static class BenchCommand
 
     private static readonly (int W, int H)[] Sizes = [(450, 800), (1080, 1920)];
 
-    public static bool TryRun(string[] args, out int exitCode)
+    public static int Run(string[] args)
     {
-        exitCode = 0;
-        switch (args[0])
+        switch (args.FirstOrDefault())
         {
-            case "bench":
+            case "start":
+                if (args.Length != 2) throw new UsageException("usage: oracle-bench start bare|game");
+                return StartBench.RunChild(args[1], Console.Out);
+            case "window":
+                if (args.Length != 3) throw new UsageException("usage: oracle-bench window bare|picture|playing|resting|offline SECONDS");
+                return WindowBench.Run(args[1], Seconds(args[2]), Console.Out);
+            default:
                 var (seconds, rounds, mode) = ParseOptions(args);
-                exitCode = mode switch
+                return mode switch
                 {
                     "--savings" => RunSavings(seconds, rounds, Console.Out),
                     "--start" => RunStart(rounds, Console.Out),
                     "--frame" => RunFrame(Console.Out),
                     _ => Run(seconds, rounds, Console.Out),
                 };
-                return true;
-            case "bench-start":
-                if (args.Length != 2) throw new UsageException("usage: oracle bench-start bare|game");
-                exitCode = StartBench.RunChild(args[1], Console.Out);
-                return true;
-            case "bench-window":
-                if (args.Length != 3) throw new UsageException("usage: oracle bench-window bare|picture|playing|resting|offline SECONDS");
-                exitCode = WindowBench.Run(args[1], Seconds(args[2]), Console.Out);
-                return true;
-            default:
-                return false;
         }
     }
 
-    private const string Usage = "usage: oracle bench [--seconds S] [--rounds N] [--savings | --start | --frame]";
+    public const string Usage = "usage: oracle-bench [--seconds S] [--rounds N] [--savings | --start | --frame]";
 
     private static (double Seconds, int Rounds, string Mode) ParseOptions(string[] args)
     {
         double seconds = DefaultSeconds;
         int rounds = DefaultRounds;
         string mode = "";
-        for (int i = 1; i < args.Length; i += 2)
+        for (int i = 0; i < args.Length; i += 2)
         {
             if (args[i] is "--savings" or "--start" or "--frame")
             {
@@ -74,7 +68,7 @@ internal static class BenchCommand
                 case "--seconds": seconds = Seconds(args[i + 1]); break;
                 case "--rounds":
                     if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds is < 1 or > 20)
-                        throw new UsageException($"bench: \"{args[i + 1]}\" is not a number of rounds from 1 to 20");
+                        throw new UsageException($"\"{args[i + 1]}\" is not a number of rounds from 1 to 20");
                     break;
                 default: throw new UsageException(Usage);
             }
@@ -85,7 +79,7 @@ internal static class BenchCommand
     private static double Seconds(string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)
             ? s
-            : throw new UsageException($"bench: \"{text}\" is not a number of seconds above 0");
+            : throw new UsageException($"\"{text}\" is not a number of seconds above 0");
 
     private sealed record Figures(double Cpu, double XCpu, double Fps, double Late, double PeakRss, Dictionary<string, string> All)
     {
@@ -96,7 +90,7 @@ internal static class BenchCommand
     {
         string? xvfb = VirtualScreen.Binary();
         output.WriteLine(FormattableString.Invariant(
-            $"oracle bench: {rounds} round(s); each window warms up {WindowBench.WarmUpSeconds:0} s ({WindowBench.RestingWarmUpSeconds:0} s resting), then is measured for {seconds:0.#} s"));
+            $"oracle-bench: {rounds} round(s); each window warms up {WindowBench.WarmUpSeconds:0} s ({WindowBench.RestingWarmUpSeconds:0} s resting), then is measured for {seconds:0.#} s"));
         if (xvfb is null)
             output.WriteLine("  Xvfb was not found (apt-get install -y xvfb): the windows share this display and its X server is not counted");
 
@@ -133,7 +127,7 @@ internal static class BenchCommand
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    /// <summary>`oracle bench --frame`: the settled headless frame alone.</summary>
+    /// <summary>`oracle-bench --frame`: the settled headless frame alone.</summary>
     public static int RunFrame(TextWriter output)
     {
         var headless = HeadlessFrame();
@@ -143,7 +137,7 @@ internal static class BenchCommand
         return goals.AllMet ? 0 : 1;
     }
 
-    /// <summary>`oracle bench --start`: start-up and memory at rest alone, beside the bare window.</summary>
+    /// <summary>`oracle-bench --start`: start-up and memory at rest alone, beside the bare window.</summary>
     public static int RunStart(int rounds, TextWriter output)
     {
         var starts = MeasureStarts(rounds, VirtualScreen.Binary(), output);
@@ -217,10 +211,10 @@ internal static class BenchCommand
         }
     }
 
-    private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "halfrate"];
+    private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "rate"];
 
     /// <summary>
-    /// `oracle bench --savings`: the game at 450x800 with every saving, with each one turned off in turn, and with
+    /// `oracle-bench --savings`: the game at 450x800 with every saving, with each one turned off in turn, and with
     /// none, playing and resting: what each saving gains.
     /// </summary>
     public static int RunSavings(double seconds, int rounds, TextWriter output)
@@ -364,7 +358,7 @@ internal static class BenchCommand
         var (file, prefix) = SelfCommand();
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in prefix) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "bench-window", kind, seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "window", kind, seconds.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         // Without a sound card the game window would fall silent and skip its audio work; the null device keeps it.
         if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null) psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment[OracleWindow.SizeVariable] = $"{w}x{h}";
@@ -418,7 +412,7 @@ internal static class BenchCommand
     {
         string process = Environment.ProcessPath ?? "oracle";
         string name = Path.GetFileNameWithoutExtension(process);
-        if (name == "dotnet") return (process, [Path.Combine(AppContext.BaseDirectory, "oracle.dll")]);
+        if (name == "dotnet") return (process, [Path.Combine(AppContext.BaseDirectory, "oracle-bench.dll")]);
         return (process, []);
     }
 }
