@@ -1,3 +1,4 @@
+using Oracle.Engine.Net;
 using Oracle.Game.Remote;
 using Oracle.Server;
 
@@ -50,7 +51,7 @@ public sealed class SwitchFileTests(GameAgainstServer run) : IClassFixture<GameA
     public void A_picture_the_server_does_not_have_is_one_the_game_takes_as_missing()
     {
         using var http = new BlockingHttp();
-        var reply = http.Get(run.Server.BaseAddress + ThemeFiles.SlideImage(GameAgainstServer.ThemeFolder, 99, ".jpg"), decodeImage: true);
+        var reply = http.Get(run.Server.BaseAddress + ThemeFiles.SlideImage(GameAgainstServer.ThemeFolder, 99, ".jpg"), DownloadKind.Picture, decodeImage: true);
         Assert.True(SwitchFile.IsMissingImage(reply), $"{reply.Status} {reply.Error}, {reply.BytesReceived} bytes");
     }
 }
