@@ -1,7 +1,8 @@
 using Oracle.Engine.Net;
 using Oracle.Engine.Platform;
 using Oracle.Game.Core;
-using Oracle.Server;
+using Oracle.Server.Hosting;
+using Oracle.Server.Switches;
 
 namespace Oracle.Contract.Tests;
 

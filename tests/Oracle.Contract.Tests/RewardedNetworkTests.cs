@@ -13,7 +13,7 @@ public sealed class RewardedNetworkTests
         await using var sample = await SampleServer.StartAsync();
         using var http = new BlockingHttp();
         var first = new Dictionary<string, string>();
-        foreach (string word in Oracle.Server.SwitchRules.Networks)
+        foreach (string word in Oracle.Server.Switches.SwitchRules.Networks)
         {
             Assert.Null(await sample.Board.ChangeAsync(SwitchFiles.VideoRecompensado.File, word));
             var ads = new AlwaysReadyAds();

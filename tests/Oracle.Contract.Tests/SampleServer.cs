@@ -1,4 +1,5 @@
-using Oracle.Server;
+using Oracle.Server.Hosting;
+using Oracle.Server.Switches;
 
 namespace Oracle.Contract.Tests;
 

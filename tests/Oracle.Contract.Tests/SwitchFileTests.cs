@@ -1,6 +1,6 @@
 using Oracle.Engine.Net;
 using Oracle.Game.Remote;
-using Oracle.Server;
+using Oracle.Server.Switches;
 
 namespace Oracle.Contract.Tests;
 
