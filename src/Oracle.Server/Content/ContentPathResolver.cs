@@ -106,6 +106,9 @@ public sealed class ContentPathResolver
         && segment != ".."
         && segment.IndexOfAny(['\\', '\0', '/']) < 0;
 
+    /// <summary>True for a full path (links resolved) inside the content folder.</summary>
+    public bool Contains(string fullPath) => IsInsideRoot(fullPath);
+
     private bool IsInsideRoot(string fullPath) =>
         fullPath.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 }

@@ -102,12 +102,16 @@ public static class FormBody
     /// Whether every name and value, once its percent escapes are decoded, is UTF-8. The form reader leaves an escape it
     /// cannot decode as it is, so "%FF" would otherwise be stored as those three characters.
     /// </summary>
-    public static bool IsUtf8Form(string body)
+    public static bool IsUtf8Form(string body) => body.Split('&', '=').All(EscapesAreUtf8);
+
+    /// <summary>
+    /// Whether the text, its percent escapes decoded, is UTF-8: a form value the reader could not decode keeps its
+    /// escapes, so a value holding "%ED%A0%80" came from a form that was not UTF-8.
+    /// </summary>
+    public static bool EscapesAreUtf8(string part)
     {
         var bytes = new List<byte>(64);
-        foreach (string part in body.Split('&', '='))
         {
-            bytes.Clear();
             for (int i = 0; i < part.Length; i++)
             {
                 if (part[i] == '%' && i + 2 < part.Length && IsHex(part[i + 1]) && IsHex(part[i + 2]))
@@ -125,9 +129,8 @@ public static class FormBody
                     bytes.Add((byte)'x');
                 }
             }
-            if (!Utf8.IsValid(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes))) return false;
+            return Utf8.IsValid(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes));
         }
-        return true;
     }
 
     private static bool IsHex(char c) => char.IsAsciiHexDigit(c);

@@ -1,7 +1,8 @@
 namespace Oracle.Server;
 
 /// <summary>
-/// How a text field of a client's form is kept: control characters and bidirectional controls dropped (one U+202E
+/// How a text field of a client's form is kept: control characters, line and paragraph separators and bidirectional
+/// controls dropped (one U+202E
 /// would turn the rest of a dashboard line around), then cut to
 /// <see cref="MaxLength"/> characters. A real client's odd value is stored this way rather than refused,
 /// because a refused report is sent again and again as a new install.
@@ -19,8 +20,12 @@ public static class FormText
         return text[..cut];
     }
 
-    private static bool Dropped(char c) => char.IsControl(c) || IsBidiControl(c);
+    /// <summary>
+    /// The characters no stored text keeps: control characters, the line and paragraph separators (a line break by
+    /// another name) and the bidirectional controls.
+    /// </summary>
+    public static bool Dropped(char c) => char.IsControl(c) || c is '\u2028' or '\u2029' || IsBidiControl(c);
 
     /// <summary>The marks and embeddings, overrides and isolates that change the direction of the text around them.</summary>
-    private static bool IsBidiControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+    public static bool IsBidiControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 }
