@@ -4,7 +4,8 @@ using Oracle.Engine.Scenes;
 using Oracle.Engine.Time;
 using Oracle.Game;
 using Oracle.Game.Core;
-using Oracle.Server;
+using Oracle.Server.Hosting;
+using Oracle.Server.Switches;
 
 namespace Oracle.Contract.Tests;
 

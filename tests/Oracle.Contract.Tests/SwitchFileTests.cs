@@ -1,4 +1,4 @@
-using Oracle.Server;
+using Oracle.Server.Switches;
 
 namespace Oracle.Contract.Tests;
 

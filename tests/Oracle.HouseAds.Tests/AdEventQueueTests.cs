@@ -2,7 +2,7 @@ using System.Web;
 using Oracle.Desktop.Tests.Net;
 using Oracle.Engine.Ads;
 using Oracle.HouseAds;
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.HouseAds.Tests;
 

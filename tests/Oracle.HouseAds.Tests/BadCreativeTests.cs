@@ -1,6 +1,6 @@
 using Oracle.Engine.Ads;
 using Oracle.Desktop.Tests.Net;
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.HouseAds.Tests;
 

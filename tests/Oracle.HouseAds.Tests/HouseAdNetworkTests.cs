@@ -1,6 +1,6 @@
 using System.Text;
 using Oracle.Engine.Ads;
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.HouseAds.Tests;
 

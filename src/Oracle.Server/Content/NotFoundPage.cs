@@ -1,6 +1,7 @@
 using System.Text;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// The reply to any path that is not a servable file. The game tells a missing image from a broken one

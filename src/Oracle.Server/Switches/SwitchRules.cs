@@ -1,7 +1,9 @@
 using System.Globalization;
 using Oracle.Contract;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>The checks of a new switch body, each refusal with its reason in words a maker reads.</summary>
 public static class SwitchRules

@@ -1,8 +1,10 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
 using Oracle.Contract;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.AdEvents;
 
 /// <summary>
 /// Takes the house-ad networks' events from the game; answered 204 once stored. Everything else under

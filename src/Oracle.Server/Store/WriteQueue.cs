@@ -1,7 +1,8 @@
 using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 public enum WriteOutcome
 {

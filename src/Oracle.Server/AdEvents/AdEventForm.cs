@@ -1,7 +1,10 @@
 using Microsoft.Extensions.Primitives;
 using Oracle.Contract;
+using Oracle.Server.Forms;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.AdEvents;
 
 /// <summary>
 /// Reads a house-ad event form. <c>network</c>, <c>unit</c> and <c>event</c> are required; the primary network's

@@ -1,7 +1,8 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Forms;
 
 /// <summary>
 /// A POST of a small URL-encoded form that is stored through the write queue: 400 for a form that is not one,
@@ -16,12 +17,6 @@ public abstract class FormEndpoint(WriteQueue queue, TimeProvider clock)
 
     public async Task HandleAsync(HttpContext context)
     {
-        if (!HttpMethods.IsPost(context.Request.Method))
-        {
-            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-            context.Response.Headers.Allow = "POST";
-            return;
-        }
         var form = await FormBody.ReadAsync(context);
         if (form is null) return;
 

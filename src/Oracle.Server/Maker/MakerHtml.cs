@@ -1,6 +1,7 @@
 using System.Text;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Maker;
 
 /// <summary>The frame of every maker's page: one viewport for phones and desktops, one style sheet, no script.</summary>
 public static class MakerHtml

@@ -1,4 +1,6 @@
-namespace Oracle.Server;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.Forms;
 
 /// <summary>
 /// How a text field of a client's form is kept: control characters, line and paragraph separators and bidirectional

@@ -1,4 +1,6 @@
-namespace Oracle.Server;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.AdEvents;
 
 /// <summary>
 /// One event of a house-ad network as the game reports it: which network, unit and placement, which creative,

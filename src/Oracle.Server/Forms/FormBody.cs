@@ -5,8 +5,9 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Primitives;
 using Microsoft.Net.Http.Headers;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Forms;
 
 /// <summary>Reads the small URL-encoded form that reports and house-ad events arrive as.</summary>
 public static class FormBody

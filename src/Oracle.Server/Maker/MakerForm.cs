@@ -1,7 +1,9 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Oracle.Server.Forms;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Maker;
 
 /// <summary>Reads a maker's form (URL-encoded, or multipart for a picture); a body that is not one is answered 400 or 413.</summary>
 public static class MakerForm

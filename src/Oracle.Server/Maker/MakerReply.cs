@@ -2,8 +2,10 @@ using System.IO.Compression;
 using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Http;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Maker;
 
 /// <summary>
 /// How every maker's page and table goes out: never cached, framed or sniffed, behind a policy that runs no
@@ -39,6 +41,20 @@ public static class MakerReply
         if (!HttpMethods.IsHead(context.Request.Method))
             await response.Body.WriteAsync(body, context.RequestAborted);
     }
+
+    /// <summary>303 See Other to <paramref name="to"/>, with the pages' safety headers.</summary>
+    public static void Redirect(HttpContext context, string to)
+    {
+        context.Response.StatusCode = StatusCodes.Status303SeeOther;
+        context.Response.Headers.Location = to;
+        SetSafetyHeaders(context.Response);
+    }
+
+    /// <summary>403 for a form that did not come from this server's own page: nothing was changed.</summary>
+    public static Task RefusedFormAsync(HttpContext context) =>
+        SendAsync(context, StatusCodes.Status403Forbidden, "text/html; charset=utf-8", MakerHtml.Page("Refused", "",
+            "<h1>Refused</h1>\n<p class=\"refused\">This form did not come from this server's own page (its CSRF token or origin is wrong), "
+            + "so nothing was changed. Open the page again and send the form from there.</p>\n"));
 
     /// <summary>
     /// A reply of any length, written by <paramref name="write"/> as it goes (compressed on the way when the browser
