@@ -37,7 +37,7 @@ public sealed partial class XQ_control_del_juego
 
     private IEnumerator<Wait> establecer_preguntas_para_publicidad()
     {
-        if (!SwitchFile.Is(conexion, "on")) yield break;
+        if (!SwitchFile.Is(conexion, SwitchWords.On)) yield break;
         txt_preguntas_para_intersicial = _settings.Address(SwitchFiles.PreguntasParaIntersicial.Path);
         Download d = Platform.Http.Get(txt_preguntas_para_intersicial);
         yield return Wait.For(d);
@@ -56,8 +56,8 @@ public sealed partial class XQ_control_del_juego
         var d = Platform.Http.Get(txt_random_publicidad);
         yield return Wait.For(d);
         random_publicidad = d.Text;
-        if (SwitchFile.Is(random_publicidad, "on")) activar_random_publicidad = true;
-        else if (SwitchFile.Is(random_publicidad, "off")) activar_random_publicidad = false;
+        if (SwitchFile.Is(random_publicidad, SwitchWords.On)) activar_random_publicidad = true;
+        else if (SwitchFile.Is(random_publicidad, SwitchWords.Off)) activar_random_publicidad = false;
         random_publicidad_intersicial();
         random_publicidad_recompensado();
     }
