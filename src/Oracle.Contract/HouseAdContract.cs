@@ -11,6 +11,13 @@ public static class HouseAdContract
     public const string EventPath = Folder + "/event";
     public const string DescriptionFile = "ad.json";
 
+    /// <summary>The primary network's ad units, a folder each.</summary>
+    public const string PrimaryFolder = Folder + "/primary";
+
+    /// <summary>The second network's games, a folder each with a folder per placement; test mode reads the test folder.</summary>
+    public const string SecondFolder = Folder + "/second";
+    public const string SecondTestFolder = Folder + "/second-test";
+
     /// <summary>The folder name of the second network's default placement (no name, or the empty name).</summary>
     public const string DefaultPlacementFolder = "default";
 }

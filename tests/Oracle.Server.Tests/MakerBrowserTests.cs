@@ -27,7 +27,7 @@ public class MakerBrowserTests
     {
         var page = await ChromiumPage.StartAsync();
         await page.GoAsync(s.Url("/reports"));
-        Assert.EndsWith(LoginPage.Path, await page.UrlAsync());
+        Assert.EndsWith(SignInPage.Path, await page.UrlAsync());
         await page.FillAsync("input[name=token]", Token);
         await page.ClickAsync("form button");
         Assert.True((await page.UrlAsync()).EndsWith(ReportsPage.Path), await page.TextAsync("body"));
@@ -69,8 +69,8 @@ public class MakerBrowserTests
 
         // The token went in a form's body only: no address the tab asked for holds it, and the page cannot read the session.
         Assert.All(page.Requests, r => Assert.DoesNotContain(Token, Uri.UnescapeDataString(r.Url)));
-        Assert.Contains(("POST", s.Url(LoginPage.Path)), page.Requests);
-        Assert.DoesNotContain(MakerSessions.SessionCookie, (await page.EvalAsync("document.cookie"))!.GetValue<string>());
+        Assert.Contains(("POST", s.Url(SignInPage.Path)), page.Requests);
+        Assert.DoesNotContain(MakerAuthentication.SessionCookie, (await page.EvalAsync("document.cookie"))!.GetValue<string>());
         Assert.DoesNotContain(Token, await page.HtmlAsync());
     }
 

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Net.Http.Headers;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// One version of a served file with what its replies carry: the body when it is small enough to keep in memory

@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.Http;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Serves the content folder read-only: GET and HEAD of regular files, bodies byte for byte, each with its

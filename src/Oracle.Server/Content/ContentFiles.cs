@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using Microsoft.Win32.SafeHandles;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// The content folder's files as the server last found them, by request path. An entry is used only while the

@@ -1,4 +1,7 @@
-namespace Oracle.Server;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Maps a request path to a regular file inside the content folder, or to nothing. The path is resolved

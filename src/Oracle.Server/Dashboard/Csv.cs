@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>
 /// Comma-separated tables (RFC 4180), safe to open in a spreadsheet: a text cell that it could take for a formula

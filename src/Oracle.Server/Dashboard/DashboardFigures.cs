@@ -1,4 +1,7 @@
-namespace Oracle.Server;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.Dashboard;
 
 /// <summary>The headline figures of a range, for all players or for one country or game.</summary>
 public sealed record Headline(
@@ -27,11 +30,14 @@ public sealed class DashboardFigures
 
     public const int LatestCount = 100;
 
-    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, CancellationToken ct = default)
+    /// <summary>
+    /// Reads only: the days before <paramref name="open"/> come from the summaries (<see cref="FigureSummaries"/>
+    /// keeps them), the days from it on from the rows.
+    /// </summary>
+    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, DateOnly open)
     {
         Range = range;
         Today = DateOnly.FromDateTime(now.UtcDateTime);
-        var open = store.Summarise(now, range.From, range.To, ct);
         var groupDays = store.PerGroupAndDay(range.From, range.To, open);
         var playersPerDay = store.PlayersPerDay(range.From, range.To, open);
         var groupPlayers = store.PlayersPerGroup(range.From, range.To, Today);

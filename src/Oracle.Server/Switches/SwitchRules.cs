@@ -1,7 +1,9 @@
 using System.Globalization;
 using Oracle.Contract;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>The checks of a new switch body, each refusal with its reason in words a maker reads.</summary>
 public static class SwitchRules
@@ -27,7 +29,7 @@ public static class SwitchRules
         switch (kind)
         {
             case SwitchKind.OnOff:
-                return value is "on" or "off" ? null : $"\"{value}\" is not a switch: write exactly on or off, in lower case, with nothing around it";
+                return SwitchWords.OnOff.Contains(value) ? null : $"\"{value}\" is not a switch: write exactly on or off, in lower case, with nothing around it";
             case SwitchKind.Count:
                 return Whole(value, 0, MaxCount) ? null : $"\"{value}\" is not a whole number from 0 to {MaxCount}";
             case SwitchKind.Seconds:

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text;
 using Oracle.Contract;
 using SkiaSharp;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>
 /// A picture uploaded into a theme: a PNG or JPEG (told by decoding it whole, not by its name), at most 8 MB and

@@ -3,7 +3,8 @@ using System.Net;
 using System.Text;
 using Oracle.Desktop.Net;
 using Oracle.Game.Remote;
-using Oracle.Server;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
 
 namespace Oracle.Desktop.Tests.Net;
 

@@ -2,7 +2,7 @@ using Oracle.Contract;
 using Oracle.Desktop.Net;
 using Oracle.Engine.Net;
 using Oracle.Game.Remote;
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.Desktop.Tests.Net;
 
