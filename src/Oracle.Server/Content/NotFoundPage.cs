@@ -1,4 +1,5 @@
 using System.Text;
+using Oracle.Contract;
 using Oracle.Server.Forms;
 
 namespace Oracle.Server.Content;
@@ -9,7 +10,7 @@ namespace Oracle.Server.Content;
 /// </summary>
 public static class NotFoundPage
 {
-    public const int Length = 1268;
+    public const int Length = MissingFile.PageLength;
 
     public const string ContentType = "text/html; charset=utf-8";
 

@@ -29,7 +29,7 @@ public static class SwitchRules
         switch (kind)
         {
             case SwitchKind.OnOff:
-                return value is "on" or "off" ? null : $"\"{value}\" is not a switch: write exactly on or off, in lower case, with nothing around it";
+                return SwitchWords.OnOff.Contains(value) ? null : $"\"{value}\" is not a switch: write exactly on or off, in lower case, with nothing around it";
             case SwitchKind.Count:
                 return Whole(value, 0, MaxCount) ? null : $"\"{value}\" is not a whole number from 0 to {MaxCount}";
             case SwitchKind.Seconds:

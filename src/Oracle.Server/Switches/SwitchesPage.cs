@@ -96,7 +96,7 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
             .Append("<input type=\"hidden\" name=\"file\" value=\"").Append(MakerReply.E(definition.File)).Append("\">");
         string[]? choices = definition.Kind switch
         {
-            SwitchKind.OnOff => ["on", "off"],
+            SwitchKind.OnOff => [.. SwitchWords.OnOff],
             SwitchKind.Network => SwitchRules.Networks,
             SwitchKind.Theme => [.. themes],
             SwitchKind.Format => SwitchRules.Formats,

@@ -2,7 +2,7 @@ using System.Text;
 using Oracle.Engine.Ads;
 using Oracle.Server.Hosting;
 
-namespace Oracle.Desktop.Tests.Ads;
+namespace Oracle.HouseAds.Tests;
 
 /// <summary>Both house-ad networks against the sample content served by the real content server.</summary>
 public sealed class HouseAdNetworkTests : IAsyncLifetime

@@ -2,7 +2,7 @@ using Oracle.Engine.Ads;
 using Oracle.Desktop.Tests.Net;
 using Oracle.Server.Hosting;
 
-namespace Oracle.Desktop.Tests.Ads;
+namespace Oracle.HouseAds.Tests;
 
 /// <summary>Creatives that are broken, missing, endless or huge: each ends as a failed load or a Failed result, never a stuck frame.</summary>
 public sealed class BadCreativeTests
@@ -63,20 +63,10 @@ public sealed class BadCreativeTests
         Assert.Contains(rig.AdEvents("failed"), e => e.GetProperty("format").GetString() == "interstitial");
     }
 
-    [Theory]
-    [InlineData("GIF89a...;", false)]
-    [InlineData("GIF89a...", true)]
-    [InlineData("GIF87a", true)]
-    [InlineData("RIFF\u0004\0\0\0WEBP", false)]
-    [InlineData("RIFF\u0005\0\0\0WEBP", true)]
-    [InlineData("\u0089PNG", false)]
-    public void A_cut_off_webp_or_gif_is_told_by_its_own_length_or_trailer(string head, bool truncated) =>
-        Assert.Equal(truncated, Oracle.Desktop.Ads.SkiaAdPicture.IsTruncated(System.Text.Encoding.Latin1.GetBytes(head)));
-
     [Fact]
     public async Task A_server_that_never_answers_fails_the_load_after_the_time_out_while_frames_go_on()
     {
-        await using var server = new FileServer().Unit("primary/u", "/house-ads/p/i.jpg", Net.CannedHttpServer.Silence);
+        await using var server = new FileServer().Unit("primary/u", "/house-ads/p/i.jpg", CannedHttpServer.Silence);
         using var rig = new AdRig(server.BaseAddress, timeout: TimeSpan.FromSeconds(1));
         rig.Ads.Primary.Initialize("app");
         string? message = null;

@@ -4,7 +4,7 @@ using Oracle.Engine.Ads;
 using Oracle.HouseAds;
 using Oracle.Server.Hosting;
 
-namespace Oracle.Desktop.Tests.Ads;
+namespace Oracle.HouseAds.Tests;
 
 /// <summary>House-ad events on their way to the server: queued, in order, one post at a time, none lost below the bound.</summary>
 public sealed class AdEventQueueTests

@@ -1,7 +1,7 @@
 using System.Text;
 using Oracle.Desktop.Tests.Net;
 
-namespace Oracle.Desktop.Tests.Ads;
+namespace Oracle.HouseAds.Tests;
 
 /// <summary>
 /// A content server of canned files for the ad tests: each path answers its bytes (or silence), anything else is a

@@ -7,7 +7,7 @@ using Oracle.Engine.Time;
 using Oracle.Engine.Tracing;
 using Oracle.HouseAds;
 
-namespace Oracle.Desktop.Tests.Ads;
+namespace Oracle.HouseAds.Tests;
 
 /// <summary>The two house-ad networks on a real HTTP client and Skia decoder, moved on frame by frame like the game does.</summary>
 public sealed class AdRig : IDisposable
