@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
-using Oracle.Server;
+using Oracle.Server.Hosting;
+using Oracle.Server.Store;
+using Oracle.Server.Dashboard;
 
 // Requests are handled on the threads that wait for the sockets, as nginx's workers do, instead of being handed to the
 // thread pool first: for small files that is most of the cost. Nothing in a request blocks (the database is written by

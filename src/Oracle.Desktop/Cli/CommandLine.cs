@@ -15,7 +15,6 @@ internal static class CommandLine
           oracle contact-sheet FILE.pdf     every answer of every language as the answer panel shows it, a page each
           oracle contact-sheet FOLDER       the same as one PNG per language in FOLDER
           oracle fonts                      which fonts show each language; fails when a glyph has no font
-          oracle bench                      print the speed and memory figures
           oracle icon FILE.png [SIZE]       write the game's icon (default 256 pixels); FILE.ico or FILE.icns:
                                             every size Windows' or macOS's icon file holds
           oracle --help                     this text

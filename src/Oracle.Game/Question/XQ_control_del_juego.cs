@@ -13,8 +13,9 @@ namespace Oracle.Game.Question;
 /// <summary>
 /// Runs the question screen: the hold-to-ask microphone button, the screen's light, particles and sounds, the
 /// answer in the device's language and the ad moments between questions. Its other parts live beside this file: the
-/// hold, the effects, the answer selection and its 38 language handlers, the answer labels and the ad cadence; the
-/// answer tables they read are under Answers.
+/// hold, the effects, the answer selection and its 38 language handlers and the ad cadence. What is only ours rather
+/// than its own steps are small classes it owns: the answer's labels, the recording indicator, the handler table and
+/// the ad counts' draw; the answer tables they read are under Answers.
 /// </summary>
 public sealed partial class XQ_control_del_juego : Component
 {
@@ -100,15 +101,27 @@ public sealed partial class XQ_control_del_juego : Component
             throw Invalid(nameof(valor_max_NO_ENTIENDO),
                 $"{valor_max_NO_ENTIENDO}: it must be at least 2 (one answer in that many is \"I do not understand you\")");
         // Every language record must reach a handler of this class; a table that names another fails here, not mid-answer.
-        _ = Handlers.Value;
+        LanguageHandlers.Check();
     }
+
+    // Made at first use, once the scene values are bound.
+    private AnswerLabels? _labels;
+    private RecordingIndicator? _indicator;
+
+    private AnswerLabels Labels => _labels ??= new AnswerLabels(respuesta_variable, respuesta_rotulex, respuesta_rotulex_atlas_02);
+
+    private RecordingIndicator Indicator => _indicator ??= new RecordingIndicator(
+        registro_sonido_off_1, registro_sonido_on_1, registro_sonido_on_2, registro_sonido_on_3, registro_sonido_on_4);
+
+    /// <summary>The label a language's answers are drawn on: that of its panel.</summary>
+    public Label EtiquetaDe(LanguageRecord idioma_actual) => Labels.Of(idioma_actual);
 
     public override void Start()
     {
         boton_micro_activado = false;
         FX_particulas_respuesta.SetActive(false);
         FX_particulas_pregunta.SetActive(false);
-        ShowIndicator(registro_sonido_off_1);
+        Indicator.Show(registro_sonido_off_1);
         StartTask(FX_intro_juego());
         contador_preguntas = 0;
         rnd_preguntas_para_recompensado = preguntas_para_recompensado;

@@ -42,7 +42,7 @@ public abstract class ThemeReader : Component
         var d = Platform.Http.Get(txt_conexion);
         yield return Wait.For(d);
         conexion = d.Text;
-        if (!SwitchFile.Is(conexion, "on")) yield break;
+        if (!SwitchFile.Is(conexion, SwitchWords.On)) yield break;
 
         d = Platform.Http.Get(txt_tema);
         yield return Wait.For(d);

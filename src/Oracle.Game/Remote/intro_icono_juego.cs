@@ -94,7 +94,7 @@ public sealed class intro_icono_juego : Component
             return;
         }
         if (!activar) return;
-        if (SwitchFile.Is(conexion, "on") && SwitchFile.Is(activacion_fondo_web, "on"))
+        if (SwitchFile.Is(conexion, SwitchWords.On) && SwitchFile.Is(activacion_fondo_web, SwitchWords.On))
         {
             _fondo_web_logo_juego.SetActive(true);
             if (variable is not { iniciar_fade: true })

@@ -105,7 +105,7 @@ public sealed class control_send : Component
     private Download GeolocationRequest()
     {
         if (_settings.GeolocationService.Length == 0) return Download.NoReply("GET", "/json", "no IP-geolocation service is set");
-        return Platform.Http.Get(_settings.GeolocationService.TrimEnd('/') + "/json");
+        return Platform.Http.Get(_settings.GeolocationService.TrimEnd('/') + "/json", DownloadKind.Description);
     }
 
     private IEnumerator<Wait> Upload()

@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.Http;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Serves the content folder read-only: GET and HEAD of regular files, bodies byte for byte, each with its
@@ -51,9 +53,22 @@ public sealed class ContentFileEndpoint(ContentFiles files)
             if (!head) await response.Body.WriteAsync(body, context.RequestAborted);
             return;
         }
+        if (head)
+        {
+            response.ContentLength = file.Stamp.Size;
+            return;
+        }
+        // Sent from the very file that was checked: opened once, checked on the open file, read from that.
+        using var handle = files.OpenToSend(file);
+        if (handle is null)
+        {
+            // Swapped, replaced or linked out of the folder between the check and the open.
+            response.Headers.Clear();
+            await NotFoundAsync(context);
+            return;
+        }
         response.ContentLength = file.Stamp.Size;
-        if (head) return;
-        await files.WithReadSlotAsync(() => SendFromDiskAsync(context, file), context.RequestAborted);
+        await files.WithReadSlotAsync(() => SendFromDiskAsync(context, handle, file.Stamp.Size), context.RequestAborted);
     }
 
     private static (byte[]? Body, string? Encoding) Choose(CachedFile file, HttpRequest request)
@@ -65,17 +80,30 @@ public sealed class ContentFileEndpoint(ContentFiles files)
         return (file.Body, null);
     }
 
-    private static async Task SendFromDiskAsync(HttpContext context, CachedFile file)
+    private static async Task SendFromDiskAsync(HttpContext context, Microsoft.Win32.SafeHandles.SafeFileHandle handle, long length)
     {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
         {
-            await context.Response.SendFileAsync(file.RealPath, 0, file.Stamp.Size, context.RequestAborted);
+            long sent = 0;
+            while (sent < length)
+            {
+                int n = await RandomAccess.ReadAsync(handle, buffer.AsMemory(0, (int)Math.Min(buffer.Length, length - sent)), sent, context.RequestAborted);
+                if (n == 0) break;
+                await context.Response.Body.WriteAsync(buffer.AsMemory(0, n), context.RequestAborted);
+                sent += n;
+            }
+            // Cut short while it was sent: the reply cannot be completed, so the connection is dropped rather than padded.
+            if (sent < length) context.Abort();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException && !context.Response.HasStarted)
+        catch (IOException) when (!context.Response.HasStarted)
         {
-            // Removed or cut short between the check and the send.
             context.Response.Headers.Clear();
             await NotFoundAsync(context);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -1,4 +1,7 @@
-namespace Oracle.Server;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Maps a request path to a regular file inside the content folder, or to nothing. The path is resolved
@@ -105,6 +108,9 @@ public sealed class ContentPathResolver
         && segment != "."
         && segment != ".."
         && segment.IndexOfAny(['\\', '\0', '/']) < 0;
+
+    /// <summary>True for a full path (links resolved) inside the content folder.</summary>
+    public bool Contains(string fullPath) => IsInsideRoot(fullPath);
 
     private bool IsInsideRoot(string fullPath) =>
         fullPath.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal);

@@ -1,4 +1,7 @@
-namespace Oracle.Server;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.Hosting;
 
 /// <summary>
 /// Where the content comes from, where reports go (a SQLite file path or a <c>postgres://</c> URI), and what to

@@ -1,4 +1,7 @@
-namespace Oracle.Server;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.Hosting;
 
 /// <summary>What <c>oracle-server</c> was asked to do.</summary>
 public sealed record ServerCommandLine(bool Stats, string? Content, string? Database, string? Urls, string? TokenFile, string? Error)

@@ -1,7 +1,8 @@
 using System.Data.Common;
 using System.Globalization;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>
 /// The schema as numbered steps, the same for both engines. A database records the steps it has had in

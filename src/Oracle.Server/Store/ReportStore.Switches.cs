@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>One change of a switch file: when, which file, the body before and after, and whether it can be put back.</summary>
 public sealed record SwitchChange(long Id, string ChangedUtc, string File, string OldValue, string NewValue, bool Restorable);

@@ -1,7 +1,9 @@
 using System.Text;
 using Oracle.Contract;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>A switch file as the board shows it: what it is, and its body now (null: not there).</summary>
 public sealed record SwitchEntry(SwitchDefinition Definition, string? Body);

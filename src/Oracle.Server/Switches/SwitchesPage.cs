@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 using Oracle.Contract;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>
 /// The switch board at <c>/switches</c>: every switch file with its body, what it does, and a form to change it;
@@ -16,63 +19,57 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
     public const string UploadPath = "/switches/upload";
     public const int ShownChanges = 20;
 
-    public Task ShowAsync(HttpContext context, MakerCaller caller) => SendAsync(context, caller, StatusCodes.Status200OK, null);
+    public Task ShowAsync(HttpContext context) => SendAsync(context, StatusCodes.Status200OK, null);
 
-    /// <summary>Handles a form posted to the board (already past the CSRF check); false for a path it does not take.</summary>
-    public async Task<bool> PostAsync(HttpContext context, MakerCaller caller, IFormCollection form)
+    /// <summary>A new body for one switch file.</summary>
+    public async Task ChangeAsync(HttpContext context, IFormCollection form)
     {
-        string path = context.Request.Path.Value!;
-        string? problem;
-        string done;
-        switch (path)
-        {
-            case Path:
-            {
-                string file = form["file"].ToString(), value = form["value"].ToString();
-                string? old = board.Read(file);
-                problem = await board.ChangeAsync(file, value);
-                done = $"{file} is now \"{value}\" (it was {(old is null ? "missing" : $"\"{old}\"")}).";
-                break;
-            }
-            case RestorePath:
-            {
-                var change = long.TryParse(form["change"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out long id)
-                    ? store.SwitchChangeById(id) : null;
-                if (change is null || !change.Restorable)
-                {
-                    problem = "there is no such change to put back";
-                    done = "";
-                    break;
-                }
-                problem = await board.ChangeAsync(change.File, change.OldValue);
-                done = $"{change.File} is back to \"{change.OldValue}\".";
-                break;
-            }
-            case UploadPath:
-            {
-                var file = form.Files.GetFile("picture");
-                string theme = form["theme"].ToString(), target = form["target"].ToString();
-                if (file is null) problem = "no picture was sent";
-                else if (file.Length > ThemePictures.MaxUploadBytes) problem = $"the picture is larger than {ThemePictures.MaxUploadBytes / (1024 * 1024)} MB";
-                else
-                {
-                    using var buffer = new MemoryStream((int)file.Length);
-                    await file.CopyToAsync(buffer, context.RequestAborted);
-                    problem = await pictures.UploadAsync(theme, target, buffer.ToArray());
-                }
-                done = $"The picture is in the theme \"{theme}\".";
-                break;
-            }
-            default:
-                return false;
-        }
-        await SendAsync(context, caller, problem is null ? StatusCodes.Status200OK : StatusCodes.Status422UnprocessableEntity,
-            problem is null ? (true, done) : (false, $"Refused: {problem}. Nothing was changed."));
-        return true;
+        string file = form["file"].ToString(), value = form["value"].ToString();
+        string? old = board.Read(file);
+        string? problem = await board.ChangeAsync(file, value);
+        await SendAsync(context, problem, $"{file} is now \"{value}\" (it was {(old is null ? "missing" : $"\"{old}\"")}).");
     }
 
-    private Task SendAsync(HttpContext context, MakerCaller caller, int status, (bool Done, string Text)? outcome) =>
-        MakerReply.SendAsync(context, status, "text/html; charset=utf-8", MakerHtml.Page("Switch board", MakerNav.Html(caller, Path), Render(caller, outcome)));
+    /// <summary>"Put back": the old body of a recorded change, checked again like a new one.</summary>
+    public async Task RestoreAsync(HttpContext context, IFormCollection form)
+    {
+        var change = long.TryParse(form["change"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out long id)
+            ? store.SwitchChangeById(id) : null;
+        if (change is null || !change.Restorable)
+        {
+            await SendAsync(context, "there is no such change to put back", "");
+            return;
+        }
+        string? problem = await board.ChangeAsync(change.File, change.OldValue);
+        await SendAsync(context, problem, $"{change.File} is back to \"{change.OldValue}\".");
+    }
+
+    /// <summary>A theme picture: the next slideshow picture, over one of them, or the logo.</summary>
+    public async Task UploadAsync(HttpContext context, IFormCollection form)
+    {
+        var file = form.Files.GetFile("picture");
+        string theme = form["theme"].ToString(), target = form["target"].ToString();
+        string? problem;
+        if (file is null) problem = "no picture was sent";
+        else if (file.Length > ThemePictures.MaxUploadBytes) problem = $"the picture is larger than {ThemePictures.MaxUploadBytes / (1024 * 1024)} MB";
+        else
+        {
+            using var buffer = new MemoryStream((int)file.Length);
+            await file.CopyToAsync(buffer, context.RequestAborted);
+            problem = await pictures.UploadAsync(theme, target, buffer.ToArray());
+        }
+        await SendAsync(context, problem, $"The picture is in the theme \"{theme}\".");
+    }
+
+    private Task SendAsync(HttpContext context, string? problem, string done) =>
+        SendAsync(context, problem is null ? StatusCodes.Status200OK : StatusCodes.Status422UnprocessableEntity,
+            problem is null ? (true, done) : (false, $"Refused: {problem}. Nothing was changed."));
+
+    private Task SendAsync(HttpContext context, int status, (bool Done, string Text)? outcome)
+    {
+        var caller = MakerCaller.Of(context);
+        return MakerReply.SendAsync(context, status, "text/html; charset=utf-8", MakerHtml.Page("Switch board", MakerNav.Html(caller, Path), Render(caller, outcome)));
+    }
 
     private string Render(MakerCaller caller, (bool Done, string Text)? outcome)
     {
@@ -99,7 +96,7 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
             .Append("<input type=\"hidden\" name=\"file\" value=\"").Append(MakerReply.E(definition.File)).Append("\">");
         string[]? choices = definition.Kind switch
         {
-            SwitchKind.OnOff => ["on", "off"],
+            SwitchKind.OnOff => [.. SwitchWords.OnOff],
             SwitchKind.Network => SwitchRules.Networks,
             SwitchKind.Theme => [.. themes],
             SwitchKind.Format => SwitchRules.Formats,

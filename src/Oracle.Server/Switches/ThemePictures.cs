@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text;
 using Oracle.Contract;
 using SkiaSharp;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>
 /// A picture uploaded into a theme: a PNG or JPEG (told by decoding it whole, not by its name), at most 8 MB and
@@ -18,13 +20,27 @@ public sealed class ThemePictures(SwitchBoard board)
     public const string Next = "next";
     public const string Logo = "logo";
 
+    /// <summary>
+    /// Pictures decoded at once: a small file can decode into 64 MB of pixels, so uploads that come together wait
+    /// their turn rather than each taking that much.
+    /// </summary>
+    public const int MaxDecodesAtOnce = 2;
+
+    private readonly SemaphoreSlim _decoding = new(MaxDecodesAtOnce);
+    private int _decodingNow;
+    private int _mostDecodingAtOnce;
+
+    /// <summary>The most pictures that were being decoded at the same moment since the server started.</summary>
+    public int MostDecodingAtOnce => Volatile.Read(ref _mostDecodingAtOnce);
+
     /// <summary>Null when stored; else why not (nothing was written).</summary>
     public async Task<string?> UploadAsync(string theme, string target, byte[] bytes)
     {
         if (!board.Themes().Contains(theme)) return $"\"{theme}\" is not a theme folder";
         if (bytes.Length == 0) return "no picture was sent";
         if (bytes.Length > MaxUploadBytes) return $"the picture is larger than {MaxUploadBytes / (1024 * 1024)} MB";
-        if (Decode(bytes, out string suffix) is { } problem) return problem;
+        var (problem, suffix) = await DecodeInTurnAsync(bytes);
+        if (problem is not null) return problem;
 
         string folder = SwitchCatalog.ThemeFolder(theme);
         int count = int.TryParse(board.Read(ThemeFiles.In(folder, ThemeFiles.NumeroDeArchivos)), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
@@ -56,6 +72,24 @@ public sealed class ThemePictures(SwitchBoard board)
         }
         await board.WriteAllAsync(writes);
         return null;
+    }
+
+    private async Task<(string? Problem, string Suffix)> DecodeInTurnAsync(byte[] bytes)
+    {
+        await _decoding.WaitAsync();
+        int now = Interlocked.Increment(ref _decodingNow);
+        try
+        {
+            for (int most = Volatile.Read(ref _mostDecodingAtOnce); now > most; most = Volatile.Read(ref _mostDecodingAtOnce))
+                Interlocked.CompareExchange(ref _mostDecodingAtOnce, now, most);
+            string? problem = Decode(bytes, out string suffix);
+            return (problem, suffix);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _decodingNow);
+            _decoding.Release();
+        }
     }
 
     private static string Kind(string suffix) => suffix == ".png" ? ".png" : ".jpg";

@@ -84,7 +84,7 @@ public sealed class AdWindowTests : IAsyncLifetime
         Assert.True(Count(after, box, AdLayout.Countdown, IsWhite) < 10, "the video is still drawn");
 
         // The window counted each impression as it drew the ad: one for the banner, one for the interstitial.
-        var rows = Oracle.Server.ReportStats.Format(_content.Database).Split('\n')
+        var rows = Oracle.Server.Store.ReportStats.Format(_content.Database).Split('\n')
             .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(r => r.Length == 11).ToList();
         string Impressions(string unit) => rows.Single(r => r[1] == unit && r[3] == unit)[6];
         Assert.Equal("1", Impressions("test-banner"));
