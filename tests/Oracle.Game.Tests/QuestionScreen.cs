@@ -23,6 +23,7 @@ public sealed class QuestionScreen
     {
         var sets = new SceneOverrides();
         foreach (var o in overrides) sets.Add(o);
+        _late = http as LateHttp;
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
@@ -36,6 +37,8 @@ public sealed class QuestionScreen
         Loop.Boot(SceneNames.Question);
         Controller = Loop.Current!.FindComponent<XQ_control_del_juego>()!;
     }
+
+    private readonly LateHttp? _late;
 
     public Runtime Runtime { get; }
     public GameCatalog Catalog { get; }
@@ -53,7 +56,11 @@ public sealed class QuestionScreen
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Loop.Frame(Dt);
+        for (int i = 0; i < n; i++)
+        {
+            _late?.Frame();
+            Loop.Frame(Dt);
+        }
     }
 
     public void RunFor(double seconds) => Frames((int)Math.Round(seconds / Dt));
