@@ -95,6 +95,7 @@ public sealed class ContentServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.Logs is not null) builder.Logging.AddProvider(options.Logs);
         // Data protection's own key ring is never used (the keys come from the maker's token): its notes are noise.
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
@@ -115,8 +116,14 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddHostedService(provider => provider.GetRequiredService<FigureSummaries>());
         services.AddSingleton<ReportsPage>();
         services.AddSingleton<SignInPage>();
+        services.AddSingleton(provider => new SignInLimit(options.PostLimit, provider.GetRequiredService<ILogger<SignInLimit>>()));
         services.AddRouting();
         services.AddMakerSignIn(access, options.MakerToken);
+        services.AddHostFiltering(o =>
+        {
+            o.AllowedHosts = [.. MakerHosts.For(access.HasToken, options.AllowedHosts, options.Urls)];
+            o.IncludeFailureMessage = false;
+        });
 
         WebApplication app;
         try
@@ -135,6 +142,8 @@ public sealed class ContentServer : IAsyncDisposable
         if (options.PostLimit.PerMinute > 0)
             app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
         app.UseRouting();
+        // The maker's features only: the game reaches the rest by whatever name its build was given.
+        app.UseWhen(MakerEndpoint.IsMakers, maker => maker.UseHostFiltering().UseStoreOutagePage());
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapReports();
