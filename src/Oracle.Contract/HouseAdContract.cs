@@ -47,7 +47,7 @@ public static class HouseAdNetwork
     public const string Second = "second";
 }
 
-/// <summary>The primary network's placements: its three ad formats. The second network's placements are free names.</summary>
+/// <summary>The primary network's placements: its three ad formats. The second network's are free names (the game's: <see cref="SecondPlacement"/>).</summary>
 public static class HouseAdPlacement
 {
     public const string Banner = "banner";

@@ -23,7 +23,7 @@ public sealed class AlwaysReadyAds : IPrimaryAdNetwork, ISecondAdNetwork, IRewar
     public bool IsReady(string? placement) => Version is not null;
     public void Show(string? placement, VideoShowOptions options)
     {
-        if (placement == "rewardedVideo") RewardedShows.Add(Second);
+        if (placement == SecondPlacement.RewardedVideo) RewardedShows.Add(Second);
     }
 
     // The primary network's rewarded video.

@@ -23,7 +23,7 @@ public sealed class publicidad_controlada : Component
     public override void Start()
     {
         if (_global.skip_publi_on) return;
-        if (_videos_plexa is { } videos && videos.PlacementReady("video")) videos.ShowAd("video");
+        if (_videos_plexa is { } videos && videos.PlacementReady(videos_plexa.VideoPlacement)) videos.ShowAd(videos_plexa.VideoPlacement);
         boton?.SetActive(false);
         StartTask(Espera());
     }

@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Scenes;
@@ -15,8 +16,8 @@ namespace Oracle.Game.Ads;
 /// </summary>
 public sealed class videos_plexa : Component, IVideoAds, IAboveAds
 {
-    public const string VideoPlacement = "video";
-    public const string RewardedPlacement = "rewardedVideo";
+    public const string VideoPlacement = SecondPlacement.Video;
+    public const string RewardedPlacement = SecondPlacement.RewardedVideo;
 
     public const string Mensaje1 = "Video completado - Ofrecer una recompensa al jugador";
     public const string Mensaje2 = "Se omitió el video: NO recompense al jugador";
