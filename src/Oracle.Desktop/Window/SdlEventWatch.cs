@@ -12,7 +12,7 @@ internal sealed class SdlEventWatch : IDisposable
     private const int WindowEvent = 0x200, KeyDownEvent = 0x300, KeyUpEvent = 0x301;
     private const int MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, MouseButtonUpEvent = 0x402;
     private const int FingerDownEvent = 0x700, FingerUpEvent = 0x701, FingerMotionEvent = 0x702;
-    private const byte WindowFocusLost = 13, WindowClose = 14;
+    private const byte WindowShown = 1, WindowExposed = 3, WindowRestored = 9, WindowFocusLost = 13, WindowClose = 14;
     private const byte ButtonLeft = 1, ButtonBack = 4;
     private const uint TouchMouseId = uint.MaxValue;
     private const int ShiftMods = 0x0001 | 0x0002, AltMods = 0x0100 | 0x0200;
@@ -29,6 +29,10 @@ internal sealed class SdlEventWatch : IDisposable
     private readonly WatchCall _remove;
     private long _finger = -1;
     private int _closes;
+    private int _uncovered;
+
+    /// <summary>True once after the window was shown, restored or uncovered: what it showed may be gone.</summary>
+    public bool TakeUncovered() => Interlocked.Exchange(ref _uncovered, 0) != 0;
     private bool _disposed;
 
     private SdlEventWatch(InputQueue queue, WatchCall add, WatchCall remove)
@@ -96,6 +100,9 @@ internal sealed class SdlEventWatch : IDisposable
                 return new InputEvent(InputKind.FocusLost);
             case WindowEvent when Marshal.ReadByte(e, 12) == WindowClose:
                 Interlocked.Increment(ref _closes);
+                return null;
+            case WindowEvent when Marshal.ReadByte(e, 12) is WindowExposed or WindowShown or WindowRestored:
+                Interlocked.Exchange(ref _uncovered, 1);
                 return null;
             default:
                 return null;
