@@ -186,7 +186,8 @@ public sealed class WindowPacingTests : IDisposable
     [InlineData("all", WindowSavings.None)]
     [InlineData("depth", WindowSavings.All & ~WindowSavings.NoDepthBuffer)]
     [InlineData(" Clear , copy", WindowSavings.All & ~WindowSavings.NoClearUnderCover & ~WindowSavings.CopyBackdrop)]
-    [InlineData("pacing,threads,rate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop)]
+    [InlineData("pacing,threads,rate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop | WindowSavings.LimitDamage | WindowSavings.TrustKeptBackBuffer)]
+    [InlineData("damage,kept", WindowSavings.All & ~WindowSavings.LimitDamage & ~WindowSavings.TrustKeptBackBuffer)]
     public void Savings_are_turned_off_by_name(string? plain, Enum expected)
     {
         Assert.Equal((WindowSavings)expected, WindowSavingsSetting.Parse(plain));
