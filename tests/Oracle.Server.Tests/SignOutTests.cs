@@ -35,7 +35,17 @@ public class SignOutTests
         Assert.Equal(HttpStatusCode.OK, await WithCookieAsync(a, cookie));
         Assert.Equal(HttpStatusCode.OK, await WithCookieAsync(b, cookie));
 
+        // Behind a load balancer a form one instance showed is sent to another: it takes it (cookies go to any port).
         string board = await browser.GetStringAsync(a.Url(SwitchesPage.Path));
+        using var change = new HttpRequestMessage(HttpMethod.Post, b.Url(SwitchesPage.Path))
+        {
+            Content = new FormUrlEncodedContent([new("csrf", Regex.Match(board, "name=\"csrf\" value=\"([^\"]+)\"").Groups[1].Value),
+                new("file", "zandrovel/conexion.txt"), new("value", "off")]),
+        };
+        change.Headers.Add("Origin", b.Server.BaseAddress);
+        Assert.Equal(HttpStatusCode.OK, (await browser.SendAsync(change)).StatusCode);
+        Assert.Equal("off", File.ReadAllText(Path.Combine(b.Dir, "content", "zandrovel", "conexion.txt")));
+
         using var signOut = new HttpRequestMessage(HttpMethod.Post, a.Url(SignInPage.LogoutPath))
         {
             Content = new FormUrlEncodedContent([new("csrf", Regex.Match(board, "name=\"csrf\" value=\"([^\"]+)\"").Groups[1].Value)]),

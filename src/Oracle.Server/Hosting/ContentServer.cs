@@ -32,8 +32,9 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly WriteQueue _queue;
 
-    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses)
+    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses, IReadOnlyList<string> warnings)
     {
+        Warnings = warnings;
         _app = app;
         _queue = queue;
         Store = store;
@@ -48,6 +49,9 @@ public sealed class ContentServer : IAsyncDisposable
     public IReadOnlyList<string> Addresses { get; }
 
     public ReportStore Store { get; }
+
+    /// <summary>What the maker should know at start (a switch folder the board cannot write), each logged as a warning too.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     public static async Task<ContentServer> StartAsync(ContentServerOptions options, CancellationToken ct = default)
     {
@@ -164,7 +168,13 @@ public sealed class ContentServer : IAsyncDisposable
             throw;
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList());
+        var warnings = new List<string>();
+        if (app.Services.GetRequiredService<SwitchBoard>().WhyNotWritable() is { } why)
+            warnings.Add($"The switch board cannot write to {Path.Combine(Path.GetFullPath(options.ContentRoot), SwitchCatalog.Folder)} ({why}): "
+                + "its changes and uploads will be refused until it can. Give the server's user write access to the content folder.");
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server");
+        foreach (string warning in warnings) log.LogWarning("{Warning}", warning);
+        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList(), warnings);
     }
 
     public async ValueTask DisposeAsync()
