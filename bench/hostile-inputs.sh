@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Peak memory of the game, headless, against each hostile input it must play on through (a FIFO or a 1 GB file as its
-# preferences, a link to a system file, huge slides, ad counts of 0, input while the ads are up), beside the goal of
-# 300 MB; the plain run of the same script is the baseline. The runs are the tests of HostileInputRunTests, which also
+# preferences, a link to a system file, huge slides, ad counts of 0, input while the ads are up, 31 MB switch files and
+# ad descriptions, lone surrogates in the ad descriptions and the geolocation reply, a server redirecting everything to
+# ftp), beside the goal of 300 MB; the plain run of the same script is the baseline. The runs are the tests of HostileInputRunTests, which also
 # check that every question is answered.
 # Usage: bench/hostile-inputs.sh      Exits with 1 when a goal is NOT MET.
 set -euo pipefail

@@ -4,21 +4,30 @@
 # memory at rest on the question screen beside the bare window, and the settled headless frame.
 # Usage: bench/run.sh [--published] [--seconds S] [--rounds N] [--start | --frame]
 #   (default 10 s measured per window after 6 s of warm-up, 3 rounds; --start: start-up and memory alone; --frame:
-#   the headless frame alone; --published: the release build of tools/publish.sh linux-x64, as a player gets it)
+#   the headless frame alone; --published: the bench built as tools/publish.sh builds the linux-x64 release)
 # Every figure is printed beside its goal; exits with 1 when a goal is NOT MET, so a script can act on it.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-oracle="$root/src/Oracle.Desktop/bin/Release/net10.0/oracle"
+# The bench is a program of its own (bench/GameBench, oracle-bench): the game runs inside its processes, and the
+# player's executable carries none of it.
+bench="$root/bench/GameBench/bin/Release/net10.0/oracle-bench"
 
 if [[ "${1:-}" == "--published" ]]; then
   shift
-  "$root/tools/publish.sh" linux-x64 >/dev/null
-  oracle="$root/artifacts/linux-x64/oracle"
+  # Built as tools/publish.sh builds the release (single file, self-contained, trimmed with the game's assemblies kept
+  # whole, ReadyToRun), so the figures are those of the game a player gets.
+  out="$root/artifacts/bench-linux-x64"
+  rm -rf "$out"
+  dotnet publish "$root/bench/GameBench/GameBench.csproj" -c Release -r linux-x64 --self-contained true -nologo -v quiet \
+    -p:PublishSingleFile=true -p:DebugType=none -p:GenerateDocumentationFile=false \
+    -p:PublishTrimmed=true -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true -p:PublishReadyToRun=true \
+    -o "$out" >/dev/null
+  bench="$out/oracle-bench"
 else
-  dotnet build "$root/src/Oracle.Desktop/Oracle.Desktop.csproj" -c Release -nologo -v quiet >/dev/null
+  dotnet build "$root/bench/GameBench/GameBench.csproj" -c Release -nologo -v quiet >/dev/null
 fi
 
 # OpenAL's null device, so the game's sound work is counted even on a machine without a sound card.
 export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 command -v Xvfb >/dev/null || { echo "bench: Xvfb is needed, each window gets its own (apt-get install -y xvfb)" >&2; exit 1; }
-exec "$oracle" bench "$@"
+exec "$bench" "$@"

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Checks the linux-x64 release: built by tools/publish.sh, started from its own folder with an empty environment
-# (no SDK, nothing on PATH), it answers a scripted question headless, and its server starts alone. Then the release
-# reports to the content server it was built for (publish.sh --server), or to the one ORACLE_SERVER names, and with
+# (no SDK, nothing on PATH), it answers a scripted question headless and holds no bench code, and its server starts
+# alone. Then the release reports to the content server it was built for (publish.sh --server), or to the one ORACLE_SERVER names, and with
 # reporting off that server receives nothing.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -23,6 +23,12 @@ grep -qE '"ev":"http","method":"GET","url":"http://127\.0\.0\.1:[0-9]+/zandrovel
   || { echo "release check: the built-in server did not serve the published content" >&2; exit 1; }
 answer=$(grep -o '"obj":"respuesta_rotulex","text":"[^"]*"' "$work/trace.jsonl" | head -1)
 echo "release check: the published game answered ($answer)"
+# The bench is a program apart (bench/GameBench); the player's executable holds none of its types. The single file
+# carries its assemblies uncompressed, so their type names are there to find.
+if grep -a -q -E 'BenchCommand|WindowBench|StartBench|HeadlessFrameBench|BareWindow|WallClockSampler|VirtualScreen|Oracle\.GameBench|Oracle\.Desktop\.Bench' "$dir/oracle"; then
+  echo "release check: the published game carries bench code" >&2; exit 1
+fi
+echo "release check: the published game carries no bench code"
 
 cd "$dir/server"
 env -i HOME="$work" PATH=/nonexistent DOTNET_ROOT=/nonexistent \

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # The Debian package of the game, built with dpkg-deb alone from the published linux-x64 folder:
 #   tools/package-deb.sh FOLDER OUT-FOLDER VERSION STAMP      (tools/package.sh calls it)
-# The game goes under /usr/lib/oracle, a launcher to /usr/bin/oracle, the desktop entry, the icon at every hicolor
-# size, the AppStream metadata and the man page to /usr/share. Its dependencies are read from the shipped files:
+# The game goes under /usr/lib/oracle, a launcher to /usr/games/oracle (a package of the games section puts its
+# commands there), the desktop entry, the icon at every hicolor size, the AppStream metadata, the man page and
+# lintian's overrides (each with its reason) to /usr/share; DEBIAN/md5sums lists every file's sum. Its dependencies are read from the shipped files:
 # the libraries their ELF headers name (readelf), and the ones they load by name at run time (their strings), each
 # found on this machine (ldconfig) and named by the package that owns it (dpkg -S).
 set -euo pipefail
@@ -14,20 +15,25 @@ stage="$(mktemp -d)"
 trap 'rm -rf "$stage"' EXIT
 pkg="$stage/oracle_${version}_amd64"
 
-mkdir -p "$pkg/DEBIAN" "$pkg/usr/lib/oracle" "$pkg/usr/bin" "$pkg/usr/share/applications" "$pkg/usr/share/metainfo" \
-  "$pkg/usr/share/man/man6" "$pkg/usr/share/doc/oracle"
+mkdir -p "$pkg/DEBIAN" "$pkg/usr/lib/oracle" "$pkg/usr/games" "$pkg/usr/share/applications" "$pkg/usr/share/metainfo" \
+  "$pkg/usr/share/man/man6" "$pkg/usr/share/doc/oracle" "$pkg/usr/share/lintian/overrides"
 # The game's folder as published, without the loose folder's own launcher files and the server.
 (cd "$dir" && find . -mindepth 1 -maxdepth 1 ! -name server ! -name icons ! -name oracle.png ! -name oracle.desktop \
   ! -name install-desktop-entry.sh -exec cp -a {} "$pkg/usr/lib/oracle/" \;)
-printf '#!/bin/sh\nexec /usr/lib/oracle/oracle "$@"\n' > "$pkg/usr/bin/oracle"
-chmod 755 "$pkg/usr/bin/oracle"
+printf '#!/bin/sh\nexec /usr/lib/oracle/oracle "$@"\n' > "$pkg/usr/games/oracle"
+chmod 755 "$pkg/usr/games/oracle"
 sed 's|^Exec=.*|Exec=oracle|' "$root/tools/release/oracle.desktop" > "$pkg/usr/share/applications/$id.desktop"
 (cd "$dir/icons" && find . -name oracle.png | while read -r icon; do
   mkdir -p "$pkg/usr/share/icons/hicolor/$(dirname "$icon")"
   cp "$icon" "$pkg/usr/share/icons/hicolor/$icon"
 done)
 sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$date|g" "$root/tools/release/$id.metainfo.xml" > "$pkg/usr/share/metainfo/$id.metainfo.xml"
-sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$date|g" "$root/tools/release/oracle.6" | gzip -9n > "$pkg/usr/share/man/man6/oracle.6.gz"
+# The man page names the release settings file only where this package ships it (a release built for a server).
+release_file=(-e '/^\.\\" release-file$/,/^\.\\" end$/d')
+[[ -f "$dir/oracle-release.json" ]] && release_file=(-e '/^\.\\" \(release-file\|end\)$/d')
+sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$date|g" "${release_file[@]}" "$root/tools/release/oracle.6" \
+  | gzip -9n > "$pkg/usr/share/man/man6/oracle.6.gz"
+cp "$root/tools/release/oracle.lintian-overrides" "$pkg/usr/share/lintian/overrides/oracle"
 cat > "$pkg/usr/share/doc/oracle/copyright" <<'COPYRIGHT'
 Oracle
 Copyright: 2026 Brisvantel
@@ -84,6 +90,8 @@ Description: ask the oracle a question aloud and read its answer
  38, with light, sparkles and a chime. Every few questions it shows one of the
  maker's house ads first; oracle --no-reporting turns reporting off.
 CONTROL
+(cd "$pkg" && find . -path ./DEBIAN -prune -o -type f -printf '%P\0' | LC_ALL=C sort -z | xargs -0 md5sum) > "$pkg/DEBIAN/md5sums"
+chmod 644 "$pkg/DEBIAN/md5sums"
 find "$pkg" -exec touch -h -d "@$stamp" {} +
 SOURCE_DATE_EPOCH="$stamp" dpkg-deb --root-owner-group -Zxz --build "$pkg" "$out/oracle_${version}_amd64.deb" >/dev/null
 echo "wrote $out/oracle_${version}_amd64.deb"

@@ -3,7 +3,9 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Oracle.DashboardBench;
-using Oracle.Server;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Hosting;
+using Oracle.Server.Store;
 using Oracle.Server.Tests;
 
 // The maker's dashboard on a big store: 1,000,000 reports and 1,000,000 ad events in SQLite and in PostgreSQL, the

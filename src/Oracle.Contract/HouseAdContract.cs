@@ -11,6 +11,13 @@ public static class HouseAdContract
     public const string EventPath = Folder + "/event";
     public const string DescriptionFile = "ad.json";
 
+    /// <summary>The primary network's ad units, a folder each.</summary>
+    public const string PrimaryFolder = Folder + "/primary";
+
+    /// <summary>The second network's games, a folder each with a folder per placement; test mode reads the test folder.</summary>
+    public const string SecondFolder = Folder + "/second";
+    public const string SecondTestFolder = Folder + "/second-test";
+
     /// <summary>The folder name of the second network's default placement (no name, or the empty name).</summary>
     public const string DefaultPlacementFolder = "default";
 }
@@ -40,7 +47,7 @@ public static class HouseAdNetwork
     public const string Second = "second";
 }
 
-/// <summary>The primary network's placements: its three ad formats. The second network's placements are free names.</summary>
+/// <summary>The primary network's placements: its three ad formats. The second network's are free names (the game's: <see cref="SecondPlacement"/>).</summary>
 public static class HouseAdPlacement
 {
     public const string Banner = "banner";

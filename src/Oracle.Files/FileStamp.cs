@@ -14,6 +14,24 @@ public readonly partial record struct FileStamp(ulong Device, ulong Inode, long 
     /// <summary>The stamp of the file at <paramref name="path"/> itself (a final symbolic link is not followed), or null.</summary>
     public static FileStamp? Read(string path) => OperatingSystem.IsLinux() ? ByStatx(path) : ByFileInfo(path);
 
+    /// <summary>The stamp of the file <paramref name="handle"/> has open (whatever name it has now), or null.</summary>
+    public static FileStamp? Of(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            return ByStatx((int)handle.DangerousGetHandle(), "", AtEmptyPath);
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    private const int AtEmptyPath = 0x1000;
+
     // struct statx is the same on every Linux architecture.
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
@@ -24,10 +42,12 @@ public readonly partial record struct FileStamp(ulong Device, ulong Inode, long 
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static unsafe partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);
 
-    private static unsafe FileStamp? ByStatx(string path)
+    private static FileStamp? ByStatx(string path) => ByStatx(AtFdCwd, path, AtSymlinkNoFollow);
+
+    private static unsafe FileStamp? ByStatx(int dirFd, string path, int flags)
     {
         byte* b = stackalloc byte[256];
-        if (Statx(AtFdCwd, path, AtSymlinkNoFollow, Wanted, b) != 0) return null;
+        if (Statx(dirFd, path, flags, Wanted, b) != 0) return null;
         ushort mode = *(ushort*)(b + 28);
         ulong device = ((ulong)*(uint*)(b + 136) << 32) | *(uint*)(b + 140);
         return new FileStamp(device, *(ulong*)(b + 32), *(long*)(b + 40), Nanoseconds(b + 112), Nanoseconds(b + 96),

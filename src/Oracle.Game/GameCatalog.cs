@@ -3,6 +3,7 @@ using Oracle.Engine.Scenes;
 using Oracle.Game.Words;
 using Oracle.Game.Core;
 using Oracle.Game.Reporting;
+using Oracle.Game.Shell.Settings;
 
 namespace Oracle.Game;
 
@@ -25,8 +26,7 @@ public sealed class GameCatalog : ISceneCatalog
     /// intro's reader is otherwise the only one, and a run started on the question screen would request ads for a
     /// player who switched them off.
     /// </summary>
-    public void ReadStoredSettings(Engine.Platform.Preferences prefs) =>
-        Record.skip_publi_on = Shell.Settings.StoredSetting.Read(prefs, Shell.Settings.StoredSetting.SkipPubli);
+    public void ReadStoredSettings(Engine.Platform.Preferences prefs) => Record.Stored.SkipPubli.Read(prefs);
 
     /// <summary>What the run's reporting components share.</summary>
     public ReportingShared Reporting { get; } = new();
@@ -43,7 +43,7 @@ public sealed class GameCatalog : ISceneCatalog
 
     /// <summary>
     /// A new component of the class the scene data names; null for no such class. Its constructor may ask for the run's
-    /// shared objects (the settings record, the run's settings, the reporting state) and is handed them.
+    /// shared objects (the settings record, the player's settings, the run's settings, the reporting state) and is handed them.
     /// </summary>
     public Component? CreateComponent(string typeName)
     {
@@ -59,6 +59,7 @@ public sealed class GameCatalog : ISceneCatalog
 
     private object Shared(Type wanted, string typeName) =>
         wanted == typeof(Global_var) ? Record
+        : wanted == typeof(UserSettings) ? Record.Stored
         : wanted == typeof(GameSettings) ? _settings
         : wanted == typeof(ReportingShared) ? Reporting
         : throw new InvalidOperationException($"{typeName} asks for a {wanted.Name}, which no run shares");

@@ -24,7 +24,7 @@ public sealed class CreativeLoad
     internal CreativeLoad(HouseAdServer server, string descriptionAddress)
     {
         _server = server;
-        if (server.HasServer) _description = server.Http.Get(descriptionAddress);
+        if (server.HasServer) _description = server.Http.Get(descriptionAddress, DownloadKind.Description);
         else Fail(HouseAdServer.NoServer);
     }
 
@@ -44,7 +44,7 @@ public sealed class CreativeLoad
             if (Failure(_description) is { } e) { Fail(e); return; }
             if (Parse(_description.Body) is not { } d) return;
             _read = d;
-            _picture = _server.Http.Get(_server.Address(d.Picture));
+            _picture = _server.Http.Get(_server.Address(d.Picture), DownloadKind.Picture);
             return;
         }
         if (_decode is null)

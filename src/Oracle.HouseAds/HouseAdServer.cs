@@ -37,10 +37,10 @@ public sealed class HouseAdServer
 
     /// <summary>Where the primary network's unit describes its ad. An empty id leaves an empty segment the server never serves.</summary>
     public string UnitDescription(string? unitId) =>
-        Address($"{HouseAdContract.Folder}/primary/{Segment(unitId)}/{HouseAdContract.DescriptionFile}");
+        Address($"{HouseAdContract.PrimaryFolder}/{Segment(unitId)}/{HouseAdContract.DescriptionFile}");
 
     public string PlacementDescription(string? gameId, bool testMode, string? placement) =>
-        Address($"{HouseAdContract.Folder}/{(testMode ? "second-test" : "second")}/{Segment(gameId)}/" +
+        Address($"{(testMode ? HouseAdContract.SecondTestFolder : HouseAdContract.SecondFolder)}/{Segment(gameId)}/" +
                 $"{(string.IsNullOrEmpty(placement) ? HouseAdContract.DefaultPlacementFolder : Segment(placement))}/{HouseAdContract.DescriptionFile}");
 
     /// <summary>False for a run without a content server: nothing is asked of it, and every load fails at once.</summary>

@@ -13,8 +13,8 @@ namespace Oracle.HouseAds;
 public sealed class HouseSecondNetwork : ISecondAdNetwork, IAdDisplayListener
 {
     public const string VersionText = "1.0 (house ads)";
-    public const string VideoPlacement = "video";
-    public const string RewardedPlacement = "rewardedVideo";
+    public const string VideoPlacement = SecondPlacement.Video;
+    public const string RewardedPlacement = SecondPlacement.RewardedVideo;
 
     private readonly HouseAdServer _server;
     private readonly AdScreen _screen;

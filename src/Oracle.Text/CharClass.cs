@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Oracle.Text;
 
-/// <summary>Character facts that direction, face choice and line breaking need.</summary>
+/// <summary>Character facts that face choice and fitting need.</summary>
 internal static class CharClass
 {
     public static bool IsStrongRtl(int cp) =>
@@ -12,11 +12,6 @@ internal static class CharClass
             or >= 0xFE70 and <= 0xFEFF         // Arabic presentation forms B
             or >= 0x10800 and <= 0x10FFF       // historic RTL scripts
             or >= 0x1E800 and <= 0x1EFFF;      // Adlam, Arabic mathematical symbols
-    // Digits inside the Arabic range are numbers, not letters.
-
-    public static bool IsDigit(int cp) =>
-        cp is >= '0' and <= '9' or >= 0x0660 and <= 0x0669 or >= 0x06F0 and <= 0x06F9;
-
     public static bool IsMark(int cp)
     {
         var category = CharUnicodeInfo.GetUnicodeCategory(cp);
@@ -39,27 +34,6 @@ internal static class CharClass
         return category is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter
             or UnicodeCategory.TitlecaseLetter or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter;
     }
-
-    /// <summary>Scripts written without spaces, where a line may break between any two characters.</summary>
-    public static bool BreaksAnywhere(int cp) =>
-        cp is >= 0x2E80 and <= 0x2FFF         // CJK radicals
-            or >= 0x3000 and <= 0x30FF        // CJK punctuation, kana
-            or >= 0x3100 and <= 0x31FF        // bopomofo, kana extensions
-            or >= 0x3400 and <= 0x4DBF        // CJK extension A
-            or >= 0x4E00 and <= 0x9FFF        // CJK unified ideographs
-            or >= 0xF900 and <= 0xFAFF        // CJK compatibility ideographs
-            or >= 0xFF00 and <= 0xFFEF        // full-width forms
-            or >= 0x20000 and <= 0x3FFFF;     // CJK extensions B onwards
-
-    // Punctuation and small kana that must not start a line, and openers that must not end one.
-    private const string NoBreakBefore = "、。，．！？：；）」』】〉》〕ー・ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々…,.!?:;)";
-    private const string NoBreakAfter = "（「『【〈《〔(";
-
-    public static bool MayBreakBetween(int before, int after) =>
-        (BreaksAnywhere(before) || BreaksAnywhere(after))
-        && !IsMark(after)
-        && NoBreakBefore.IndexOf((char)Math.Min(after, 0xFFFF)) < 0
-        && NoBreakAfter.IndexOf((char)Math.Min(before, 0xFFFF)) < 0;
 
     public static int CodePointAt(string text, int index) =>
         Rune.TryGetRuneAt(text, index, out var rune) ? rune.Value : text[index];

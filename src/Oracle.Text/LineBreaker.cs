@@ -46,15 +46,24 @@ internal static class LineBreaker
 
     private static int SplitWord(PreparedParagraph paragraph, int start, int wordEnd, float maxWidth)
     {
+        // Where Unicode's line breaking allows (a Japanese phrase between its characters, after a hyphen), else
+        // between any two characters.
+        var best = Farthest(paragraph.LineBreaks, paragraph, start, wordEnd, maxWidth);
+        if (best < 0) best = Farthest(paragraph.ClusterBreaks, paragraph, start, wordEnd, maxWidth);
+        // At least one character per line, or the loop would never end.
+        return best > 0 ? best : FirstAfter(paragraph.ClusterBreaks, start) ?? paragraph.Text.Length;
+    }
+
+    private static int Farthest(IReadOnlyList<int> breaks, PreparedParagraph paragraph, int start, int wordEnd, float maxWidth)
+    {
         var best = -1;
-        foreach (var candidate in paragraph.ClusterBreaks)
+        foreach (var candidate in breaks)
         {
             if (candidate <= start) continue;
             if (candidate >= wordEnd || paragraph.Width(start, candidate) > maxWidth) break;
             best = candidate;
         }
-        // At least one character per line, or the loop would never end.
-        return best > 0 ? best : FirstAfter(paragraph.ClusterBreaks, start) ?? paragraph.Text.Length;
+        return best;
     }
 
     private static int? FirstAfter(IReadOnlyList<int> breaks, int position)

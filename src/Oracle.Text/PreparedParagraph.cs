@@ -16,7 +16,8 @@ internal sealed class PreparedParagraph
         Levels = Bidi.Levels(text, rightToLeft);
         Items = BuildItems(text, Levels, FaceAssignment.Assign(text, set));
         Advances = MeasureCharacters(text, Items, shapers);
-        WordBreaks = FindWordBreaks(text);
+        LineBreaks = Icu.TextBoundaries.Lines(text);
+        WordBreaks = Phrases.Breaks(text, LineBreaks);
         ClusterBreaks = FindClusterBreaks(text);
     }
 
@@ -29,8 +30,11 @@ internal sealed class PreparedParagraph
     /// <summary>Per UTF-16 unit: the advance its glyphs add, at 1 px.</summary>
     public float[] Advances { get; }
 
-    /// <summary>Positions where a new line may begin without splitting a word, ascending.</summary>
+    /// <summary>Positions where a new line may begin without splitting a word or a Japanese phrase, ascending.</summary>
     public IReadOnlyList<int> WordBreaks { get; }
+
+    /// <summary>Every position where Unicode's line breaking lets a new line begin, ascending; for a word that cannot fit.</summary>
+    public IReadOnlyList<int> LineBreaks { get; }
 
     /// <summary>Every boundary between user-perceived characters, ascending; used only when a word cannot fit.</summary>
     public IReadOnlyList<int> ClusterBreaks { get; }
@@ -77,20 +81,6 @@ internal sealed class PreparedParagraph
         return advances;
     }
 
-    private static List<int> FindWordBreaks(string text)
-    {
-        var breaks = new List<int>();
-        for (var i = 1; i < text.Length; i++)
-        {
-            if (char.IsLowSurrogate(text[i])) continue;
-            var afterSpace = CharClass.IsSpace(text[i - 1]) && !CharClass.IsSpace(text[i]);
-            var betweenCharacters = !CharClass.IsSpace(text[i - 1]) && !CharClass.IsSpace(text[i])
-                && CharClass.MayBreakBetween(PreviousCodePoint(text, i), CharClass.CodePointAt(text, i));
-            if (afterSpace || betweenCharacters) breaks.Add(i);
-        }
-        return breaks;
-    }
-
     private static List<int> FindClusterBreaks(string text)
     {
         var breaks = new List<int>();
@@ -102,9 +92,4 @@ internal sealed class PreparedParagraph
         }
         return breaks;
     }
-
-    private static int PreviousCodePoint(string text, int index) =>
-        index >= 2 && char.IsLowSurrogate(text[index - 1]) && char.IsHighSurrogate(text[index - 2])
-            ? char.ConvertToUtf32(text[index - 2], text[index - 1])
-            : text[index - 1];
 }

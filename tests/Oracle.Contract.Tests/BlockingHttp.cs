@@ -14,7 +14,7 @@ public sealed class BlockingHttp : IHttpPlatform, IDisposable
 
     public IReadOnlyList<Download> Done => _done;
 
-    public Download Get(string url, bool decodeImage = false) =>
+    public Download Get(string url, DownloadKind kind, bool decodeImage = false) =>
         Send(new HttpRequestMessage(HttpMethod.Get, url));
 
     public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>

@@ -14,7 +14,7 @@ public sealed class ReportTests(GameAgainstServer run) : IClassFixture<GameAgain
         string loggin = login.Text!;
         Assert.NotEmpty(loggin);
         // No geolocation service is set, so the country is the one the game sends when it cannot know it.
-        Assert.Equal(new Oracle.Server.Report("indefinido", loggin, "Oracle", 1, 1), stored);
+        Assert.Equal(new Oracle.Server.Reporting.Report("indefinido", loggin, "Oracle", 1, 1), stored);
         // Accepted, so the game counts this installation as reported.
         Assert.True(run.Prefs.TryGet("new_install", out var mark));
         Assert.Equal(0, mark.Int);

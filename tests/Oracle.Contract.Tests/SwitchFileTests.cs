@@ -1,4 +1,6 @@
-using Oracle.Server;
+using Oracle.Engine.Net;
+using Oracle.Game.Remote;
+using Oracle.Server.Switches;
 
 namespace Oracle.Contract.Tests;
 
@@ -41,8 +43,15 @@ public sealed class SwitchFileTests(GameAgainstServer run) : IClassFixture<GameA
     {
         byte[] Got(string suffix) => run.Exchanges.Last(e => e.Method == "GET" && e.Path.EndsWith(suffix, StringComparison.Ordinal)).Reply.Body;
 
-        string folder = ThemeFiles.Folder(ThemeFiles.Parent, GameAgainstServer.Theme);
-        Assert.Equal(run.NewLogo, Got(ThemeFiles.LogoImage(folder, ".jpg")));
-        Assert.Equal(run.NewPicture, Got(ThemeFiles.SlideImage(folder, 4, ".jpg")));
+        Assert.Equal(run.NewLogo, Got(ThemeFiles.LogoImage(GameAgainstServer.ThemeFolder, ".jpg")));
+        Assert.Equal(run.NewPicture, Got(ThemeFiles.SlideImage(GameAgainstServer.ThemeFolder, 4, ".jpg")));
+    }
+
+    [Fact]
+    public void A_picture_the_server_does_not_have_is_one_the_game_takes_as_missing()
+    {
+        using var http = new BlockingHttp();
+        var reply = http.Get(run.Server.BaseAddress + ThemeFiles.SlideImage(GameAgainstServer.ThemeFolder, 99, ".jpg"), DownloadKind.Picture, decodeImage: true);
+        Assert.True(SwitchFile.IsMissingImage(reply), $"{reply.Status} {reply.Error}, {reply.BytesReceived} bytes");
     }
 }

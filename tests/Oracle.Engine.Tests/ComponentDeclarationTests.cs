@@ -26,7 +26,7 @@ public class ComponentDeclarationTests
 
     public sealed class Listener : Component
     {
-        public IBell bell = null!;
+        [SceneValue] public IBell bell = null!;
     }
 
     private static Scene Load(string controls, string components)
@@ -84,7 +84,7 @@ public class ConfigureOnlyChecksTests
 {
     public sealed class Eager : Component
     {
-        public bool request;
+        [SceneValue] public bool request;
 
         public override void Configure()
         {

@@ -14,24 +14,27 @@ public class SceneBinderTests
         public bool On => true;
     }
 
-    /// <summary>Five scene values and the reference kinds, as a new component would declare them.</summary>
+    /// <summary>Five scene values and the reference kinds, as a new component would declare them, and its own state.</summary>
     public sealed class Sample : Component
     {
-        public int veces = 3;
-        public float rapidez = 0.5f;
-        public bool activo = true;
-        public string titulo = "sin titulo";
-        public string? nota = "nota";
+        [SceneValue] public int veces = 3;
+        [SceneValue] public float rapidez = 0.5f;
+        [SceneValue] public bool activo = true;
+        [SceneValue] public string titulo = "sin titulo";
+        [SceneValue] public string? nota = "nota";
 
-        public SceneObject panel = null!;
-        public Image fondo = null!;
-        public Label? rotulo;
-        public Light? luz;
-        public SoundPlayer? campana;
-        public IFlag? bandera;
-        public Flag? bandera_clase;
-        public Clip? voz;
-        public List<int> estado = [];
+        [SceneValue] public SceneObject panel = null!;
+        [SceneValue] public Image fondo = null!;
+        [SceneValue] public Label? rotulo;
+        [SceneValue] public Light? luz;
+        [SceneValue] public SoundPlayer? campana;
+        [SceneValue] public IFlag? bandera;
+        [SceneValue] public Flag? bandera_clase;
+        [SceneValue] public Clip? voz;
+        [SceneValue] public List<int> estado = [];
+
+        /// <summary>Runtime state: public for others to read, never set from outside.</summary>
+        public int contadas;
 
         public override void Configure()
         {
@@ -117,6 +120,7 @@ public class SceneBinderTests
     [InlineData("\"bandera\": \"panel\"", "bandera", "has no IFlag")]
     [InlineData("\"voz\": \"hola\"", "voz", "there is no sound clip \"hola\"")]
     [InlineData("\"estado\": 1", "estado", "cannot be a scene value")]
+    [InlineData("\"contadas\": 1", "contadas", "is runtime state")]
     public void A_value_the_component_cannot_take_names_the_scene_file_component_and_field(string values, string field, string why)
     {
         var e = Assert.Throws<SceneDataException>(() => Load(values));
@@ -125,16 +129,23 @@ public class SceneBinderTests
         Assert.Contains(why, e.Message);
     }
 
-    [Fact]
-    public void A_misspelt_command_line_field_is_an_error()
+    [Theory]
+    [InlineData("Sample.vezes=1", "Sample has no scene value \"vezes\"")]
+    [InlineData("Sample.Veces=1", "Sample has no scene value \"Veces\"; did you mean veces?")]
+    [InlineData("Sample.contadas=1", "Sample.contadas is runtime state")]
+    public void A_command_line_field_that_is_no_scene_value_is_an_error_before_and_at_the_load(string set, string why)
     {
-        var e = Assert.Throws<SceneDataException>(() => Load("", "Sample.vezes=1"));
-        Assert.Contains("Sample has no scene value \"vezes\"", e.Message);
+        var overrides = new SceneOverrides();
+        overrides.Add(set);
+        var outline = SceneOutline.Read("""{ "name": "_09_prueba", "components": [ { "type": "Sample", "object": "panel" } ] }""");
+        Assert.Contains(why, overrides.Problem([outline], t => t == "Sample" ? new Sample() : null));
+        var e = Assert.Throws<SceneDataException>(() => Load("", set));
+        Assert.Contains(why, e.Message);
     }
 
     public sealed class NeedsALabel : Component
     {
-        public Label rotulo = null!;
+        [SceneValue] public Label rotulo = null!;
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class CannedHttp(IReadOnlyDictionary<string, string> bodies) : IHt
 
     public IReadOnlyList<string> Asked => _asked;
 
-    public Download Get(string url, bool decodeImage = false) => Answer("GET", url);
+    public Download Get(string url, DownloadKind kind, bool decodeImage = false) => Answer("GET", url);
 
     public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Answer("POST", url);
 

@@ -23,19 +23,20 @@ public class DashboardBoundsTests
     private static HttpClient Client() => new() { Timeout = TimeSpan.FromSeconds(30) };
 
     [Fact]
-    public async Task A_range_long_before_the_first_report_sums_nothing_and_a_recent_one_only_the_closed_days_it_needs()
+    public async Task The_summaries_hold_only_the_closed_days_since_the_first_report_whatever_range_a_page_asks_for()
     {
         await using var s = await StartAsync();
         s.Server.Store.Write([new(Now.AddDays(-3), new Report("Spain", "AB100-CD200-EF300", "Oracle", 1, 1)), new(Now, new Report("Spain", "AB100-CD200-EF300", "Oracle", 1, 0))]);
         using var http = Client();
 
+        // The summaries are kept from the first report on, whatever range a page asks for: the three closed days
+        // since it, none of the days of 1970 nor the 27 of the last 30 before it.
         using (var old = await http.GetAsync(s.Url("/reports?from=1970-01-01&to=1970-12-31")))
             Assert.Equal(HttpStatusCode.OK, old.StatusCode);
-        Assert.Equal(0, Scalar(s, "SELECT COUNT(*) FROM closed_days"));
+        Assert.Equal(3, Scalar(s, "SELECT COUNT(*) FROM closed_days"));
 
         string page = await http.GetStringAsync(s.Url("/reports?range=30"));
         Assert.Contains("<td class=\"n\">1</td>", page);
-        // The three closed days since the first report, not the 27 before it.
         Assert.Equal(3, Scalar(s, "SELECT COUNT(*) FROM closed_days"));
         Assert.Equal(1, Scalar(s, "SELECT COUNT(*) FROM closed_days WHERE day = '2026-12-20' AND players = 1"));
     }

@@ -22,11 +22,11 @@ public class FiguresOnBothStoresTests(PostgresCluster pg)
             foreach (var store in new[] { sqlite, postgres })
             {
                 store.Write(arrivals.Where(a => a.ReceivedAt < look).ToList());
-                _ = new DashboardFigures(store, new ReportRange(range.From, DateOnly.FromDateTime(look.UtcDateTime), "dates"), look);
+                _ = Look(store, new ReportRange(range.From, DateOnly.FromDateTime(look.UtcDateTime), "dates"), look);
                 store.Write(arrivals.Where(a => a.ReceivedAt >= look).ToList());
             }
-            var a = new DashboardFigures(sqlite, range, PlayerFixture.Now);
-            var b = new DashboardFigures(postgres, range, PlayerFixture.Now);
+            var a = Look(sqlite, range, PlayerFixture.Now);
+            var b = Look(postgres, range, PlayerFixture.Now);
 
             Assert.Equal(a.All, b.All);
             Assert.Equal(a.Days, b.Days);
@@ -46,7 +46,7 @@ public class FiguresOnBothStoresTests(PostgresCluster pg)
             var past = new ReportRange(PlayerFixture.Today.AddDays(-40), PlayerFixture.Today.AddDays(-12), "dates");
             foreach (var store in new[] { sqlite, postgres })
             {
-                var old = new DashboardFigures(store, past, PlayerFixture.Now).All;
+                var old = Look(store, past, PlayerFixture.Now).All;
                 Assert.Equal((fixture.Players(past.From, past.Last), fixture.MonthlyActive(past.Last), fixture.Installs(past.From, past.Last)),
                     (old.Players, old.MonthlyActive, old.Installs));
             }
@@ -55,6 +55,13 @@ public class FiguresOnBothStoresTests(PostgresCluster pg)
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>A page view at <paramref name="now"/>, after the summaries' pass as the server's background service makes it.</summary>
+    private static DashboardFigures Look(ReportStore store, ReportRange range, DateTimeOffset now)
+    {
+        var open = store.Summarise(now, DateOnly.MinValue, DateOnly.MaxValue);
+        return new DashboardFigures(store, range, now, open < range.From ? range.From : open);
     }
 
     private static string Cells(CohortRow c) => $"{c.InstallDay} {c.Size} " + string.Join(",", DashboardFigures.CohortDays.Select(n => c.Back.GetValueOrDefault(n)));

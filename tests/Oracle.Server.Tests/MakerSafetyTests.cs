@@ -34,9 +34,9 @@ public class MakerSafetyTests
     private static async Task<(HttpClient Http, string Csrf)> SignInAsync(TempServer s)
     {
         var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = true });
-        string form = await http.GetStringAsync(s.Url(LoginPage.Path));
+        string form = await http.GetStringAsync(s.Url(SignInPage.Path));
         string loginCsrf = Regex.Match(form, "name=\"csrf\" value=\"([^\"]+)\"").Groups[1].Value;
-        using var request = new HttpRequestMessage(HttpMethod.Post, s.Url(LoginPage.Path))
+        using var request = new HttpRequestMessage(HttpMethod.Post, s.Url(SignInPage.Path))
         {
             Content = new FormUrlEncodedContent([new("csrf", loginCsrf), new("token", MakerClient.Token)]),
         };
@@ -66,7 +66,7 @@ public class MakerSafetyTests
         Assert.Equal(HttpStatusCode.Forbidden, await Post(b, SwitchesPage.Path, csrfA, new("file", "zandrovel/conexion.txt"), new("value", "off")));
         Assert.Equal(HttpStatusCode.OK, await Post(b, SwitchesPage.Path, csrfB, new("file", "zandrovel/conexion.txt"), new("value", "off")));
 
-        Assert.Equal(HttpStatusCode.SeeOther, await Post(a, LoginPage.LogoutPath, csrfA));
+        Assert.Equal(HttpStatusCode.SeeOther, await Post(a, SignInPage.LogoutPath, csrfA));
         using var after = await a.GetAsync(s.Url(SwitchesPage.Path));
         Assert.Equal(HttpStatusCode.Unauthorized, after.StatusCode);
     }
@@ -76,18 +76,18 @@ public class MakerSafetyTests
     {
         await using var s = await TempServer.StartAsync(o => o with { MakerToken = MakerClient.Token });
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
-        foreach (string path in new[] { ReportsPage.Path, SwitchesPage.Path, LoginPage.Path })
+        foreach (string path in new[] { ReportsPage.Path, SwitchesPage.Path, SignInPage.Path })
         {
             using var reply = await http.GetAsync(s.Url($"{path}?token={MakerClient.Token}"));
-            if (path != LoginPage.Path) Assert.Equal(HttpStatusCode.Unauthorized, reply.StatusCode);
-            Assert.False(reply.Headers.TryGetValues("Set-Cookie", out var cookies) && cookies.Any(c => c.StartsWith(MakerSessions.SessionCookie)), path);
+            if (path != SignInPage.Path) Assert.Equal(HttpStatusCode.Unauthorized, reply.StatusCode);
+            Assert.False(reply.Headers.TryGetValues("Set-Cookie", out var cookies) && cookies.Any(c => c.StartsWith(MakerAuthentication.SessionCookie)), path);
         }
         // A browser is sent to the sign-in form rather than asked for a password.
         using var browser = new HttpRequestMessage(HttpMethod.Get, s.Url("/reports"));
         browser.Headers.Add("Accept", "text/html,application/xhtml+xml");
         using var sent = await http.SendAsync(browser);
-        Assert.Equal((HttpStatusCode.SeeOther, LoginPage.Path), (sent.StatusCode, sent.Headers.Location?.OriginalString));
-        string form = await http.GetStringAsync(s.Url(LoginPage.Path));
+        Assert.Equal((HttpStatusCode.SeeOther, SignInPage.Path), (sent.StatusCode, sent.Headers.Location?.OriginalString));
+        string form = await http.GetStringAsync(s.Url(SignInPage.Path));
         Assert.Contains("<form method=\"post\" action=\"/reports/login\">", form);
         Assert.Contains("type=\"password\" name=\"token\"", form);
     }

@@ -38,6 +38,19 @@ public class SwitchRulesTests
         { SwitchKind.Link, "javascript:alert(1)", "not an https:// link" },
         { SwitchKind.Link, "https://", "not an https:// link" },
         { SwitchKind.Link, "https://a b", "not an https:// link" },
+        { SwitchKind.Link, "https://user:pw@host/", "carries a user name or password" },
+        { SwitchKind.Link, "https://user@host/", "carries a user name or password" },
+        { SwitchKind.Link, "https://good.example@evil.example/", "carries a user name or password" },
+        { SwitchKind.Link, "https://store.example/app@2x?id=1", null },
+        { SwitchKind.Link, "https://good.example/\u202Eexe.moc", "no direction mark" },
+        { SwitchKind.Link, "https://good.example/%ED%A0%80", "UTF-8" },
+        { SwitchKind.Link, "https://good.example/caf%C3%A9", null },
+        { SwitchKind.Text, "one\u2028two", "line or paragraph separator" },
+        { SwitchKind.Text, "one\u2029two", "line or paragraph separator" },
+        { SwitchKind.Text, "abc\u202Edef", "no direction mark" },
+        { SwitchKind.Text, "abc\u2066def\u2069", "no direction mark" },
+        { SwitchKind.Text, "%ED%A0%80", "UTF-8" },
+        { SwitchKind.Text, "a whole 😀 emoji", null },
         { SwitchKind.Theme, "invierno", null },
         { SwitchKind.Theme, "verano", "not a theme folder; the themes are: original, invierno" },
         { SwitchKind.Theme, "../..", "not a theme folder" },
@@ -56,4 +69,8 @@ public class SwitchRulesTests
         if (reason is null) Assert.Null(problem);
         else Assert.Contains(reason, problem);
     }
+
+    [Fact]
+    public void Half_of_a_character_alone_is_refused_as_not_utf8() =>
+        Assert.Contains("UTF-8", SwitchRules.Check(SwitchKind.Text, "broken \uD800 half", Theme));
 }

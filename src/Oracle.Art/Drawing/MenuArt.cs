@@ -21,9 +21,12 @@ internal static class MenuArt
 
     public static void DrawCard(SKCanvas canvas) => DrawPanel(canvas, CardW, CardH, 28);
 
+    /// <summary>The panel's edge lies this far inside its picture (its shadow falls outside it), the thin inner line this far inside the edge.</summary>
+    public const float EdgeInset = 8, InnerLineInset = 7;
+
     private static void DrawPanel(SKCanvas canvas, float w, float h, float corner)
     {
-        var box = new SKRect(8, 8, w - 8, h - 8);
+        var box = new SKRect(EdgeInset, EdgeInset, w - EdgeInset, h - EdgeInset);
         using (var shadow = Paints.Blurred(new SKColor(0, 0, 0x10, 0xA0), 7))
             canvas.DrawRoundRect(new SKRect(box.Left, box.Top + 5, box.Right, box.Bottom + 5), corner, corner, shadow);
         // Opaque: what lies behind a panel (the answer, the microphone) must not show through its words.
@@ -36,7 +39,7 @@ internal static class MenuArt
         using (var frame = Paints.Stroke(Gold, 3))
             canvas.DrawRoundRect(box, corner, corner, frame);
         using (var inner = Paints.Stroke(Gold.WithAlpha(0x50), 1.2f))
-            canvas.DrawRoundRect(new SKRect(box.Left + 7, box.Top + 7, box.Right - 7, box.Bottom - 7), corner - 6, corner - 6, inner);
+            canvas.DrawRoundRect(SKRect.Inflate(box, -InnerLineInset, -InnerLineInset), corner - 6, corner - 6, inner);
         float[] xs = [box.Left + 18, box.Right - 18];
         float[] ys = [box.Top + 18, box.Bottom - 18];
         foreach (var x in xs)

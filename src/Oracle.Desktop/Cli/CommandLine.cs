@@ -15,7 +15,6 @@ internal static class CommandLine
           oracle contact-sheet FILE.pdf     every answer of every language as the answer panel shows it, a page each
           oracle contact-sheet FOLDER       the same as one PNG per language in FOLDER
           oracle fonts                      which fonts show each language; fails when a glyph has no font
-          oracle bench                      print the speed and memory figures
           oracle icon FILE.png [SIZE]       write the game's icon (default 256 pixels); FILE.ico or FILE.icns:
                                             every size Windows' or macOS's icon file holds
           oracle --help                     this text
@@ -26,7 +25,7 @@ internal static class CommandLine
                                  default: the operating system's language
           --seed N               seed of the random source (default: from the clock)
           --set COMP.FIELD=VALUE override a scene value, e.g. --set XQ_control_del_juego.probar_idiomas=true
-                                 (repeatable)
+                                 (repeatable; a component's runtime state is not a scene value)
           --headless             no window and no audio device; fixed frame time
           --frame-time S         seconds per frame when headless (default 0.0166667)
           --seconds S            stop after S seconds of game time (required with --headless)

@@ -13,7 +13,6 @@ internal static class Commands
 
     public static bool TryRun(string[] args, out int exitCode)
     {
-        if (Bench.BenchCommand.TryRun(args, out exitCode)) return true;
         switch (args[0])
         {
             case "contact-sheet":

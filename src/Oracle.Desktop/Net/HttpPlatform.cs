@@ -9,13 +9,15 @@ namespace Oracle.Desktop.Net;
 /// there, image decoding included; the frame thread only ever reads a finished download.
 /// One HttpClient serves all requests and adds no headers of its own, but for the validators of a file it already
 /// holds: every GET still reaches the server, and an unchanged file costs a 304 and no body (<see cref="HttpCache"/>).
+/// A body larger than its kind can be is refused (<see cref="CapFor"/>), and redirects are followed by the game's own
+/// rule (<see cref="RedirectRule"/>); either refusal ends the download without a reply, its reason in the log.
 /// </summary>
 internal sealed class HttpPlatform : IHttpPlatform, IDisposable
 {
     /// <summary>For the whole exchange, body included. The game has no time-out of its own, so this is its only one.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
-    /// <summary>Bodies are switch files and full-screen pictures; anything past this ends as no reply.</summary>
+    /// <summary>The budget of a picture, and the most any body may be.</summary>
     public const long DefaultMaxBodyBytes = 32L * 1024 * 1024;
 
     private readonly HttpClient _client;
@@ -38,6 +40,8 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.None,
+            // Followed by hand, by the game's own rule (RedirectRule).
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -55,10 +59,27 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
     /// <summary>Downloads answered from the cache after the server said the file had not changed.</summary>
     public long NotModifiedReplies => Interlocked.Read(ref _notModified);
 
-    public Download Get(string url, bool decodeImage = false)
+    /// <summary>A switch file is a word, a number or a link; an error page in its place still fits.</summary>
+    public const long MaxSwitchFileBytes = 8 * 1024;
+
+    /// <summary>An ad's description or the geolocation reply: a few lines of JSON.</summary>
+    public const long MaxDescriptionBytes = 16 * 1024;
+
+    /// <summary>A post's reply counts by its status alone: its body is read this far and no further.</summary>
+    public const long MaxPostReplyBytes = 16 * 1024;
+
+    /// <summary>The most a body of <paramref name="kind"/> may be; pictures have the platform's whole budget.</summary>
+    public long CapFor(DownloadKind kind) => Math.Min(_maxBodyBytes, kind switch
+    {
+        DownloadKind.SwitchFile => MaxSwitchFileBytes,
+        DownloadKind.Description => MaxDescriptionBytes,
+        _ => _maxBodyBytes,
+    });
+
+    public Download Get(string url, DownloadKind kind, bool decodeImage = false)
     {
         var download = new Download("GET", url);
-        _ = Task.Run(() => RunAsync(download, () => new HttpRequestMessage(HttpMethod.Get, ServerAddress.WithScheme(url)), decodeImage));
+        _ = Task.Run(() => RunAsync(download, HttpMethod.Get, url, content: null, kind, decodeImage));
         return download;
     }
 
@@ -67,31 +88,59 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
         var download = new Download("POST", url);
         // Taken now: the caller may change its list once this returns.
         var copy = fields.ToArray();
-        _ = Task.Run(() => RunAsync(download,
-            () => new HttpRequestMessage(HttpMethod.Post, ServerAddress.WithScheme(url))
-            {
-                Content = new FormUrlEncodedContent(copy),
-                Headers = { UserAgent = { Product } },
-            },
-            decodeImage: false));
+        _ = Task.Run(() => RunAsync(download, HttpMethod.Post, url, () => new FormUrlEncodedContent(copy), kind: null, decodeImage: false));
         return download;
     }
 
     public void Dispose() => _client.Dispose();
 
-    private async Task RunAsync(Download download, Func<HttpRequestMessage> makeRequest, bool decodeImage)
+    private static HttpRequestMessage MakeRequest(HttpMethod method, Uri uri, Func<HttpContent>? content)
+    {
+        var request = new HttpRequestMessage(method, uri);
+        if (content is not null) request.Content = content();
+        if (method == HttpMethod.Post) request.Headers.UserAgent.Add(Product);
+        return request;
+    }
+
+    /// <param name="kind">What the body holds; null for a post, whose reply is read only up to <see cref="MaxPostReplyBytes"/>.</param>
+    private async Task RunAsync(Download download, HttpMethod method, string url, Func<HttpContent>? content, DownloadKind? kind, bool decodeImage)
     {
         using var deadline = new CancellationTokenSource(_timeout);
+        HttpRequestMessage? request = null;
+        HttpResponseMessage? reply = null;
         try
         {
             if (!_sendAfter.IsCompleted) await _sendAfter.WaitAsync(deadline.Token);
-            using var request = makeRequest();
-            bool cacheable = request.Method == HttpMethod.Get;
-            string key = request.RequestUri!.AbsoluteUri;
+            var origin = new Uri(ServerAddress.WithScheme(url));
+            bool cacheable = method == HttpMethod.Get;
+            string key = origin.AbsoluteUri;
             var kept = cacheable ? Cache.Find(key) : null;
+            request = MakeRequest(method, origin, content);
             if (kept is not null) HttpCache.AskIfChanged(request, kept);
-            using var reply = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
-            byte[] body = await ReadCappedAsync(reply.Content, deadline.Token);
+            bool? originIsLocal = null;
+            for (int hop = 1; ; hop++)
+            {
+                reply = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+                int code = (int)reply.StatusCode;
+                if (code is not (301 or 302 or 303 or 307 or 308) || reply.Headers.Location is not { } location) break;
+                var from = request.RequestUri!;
+                var to = new Uri(from, location);
+                originIsLocal ??= (await RedirectRule.AddressesOf(origin, deadline.Token)).Any(RedirectRule.IsLocal);
+                var target = to.Scheme == Uri.UriSchemeHttp || to.Scheme == Uri.UriSchemeHttps
+                    ? await RedirectRule.AddressesOf(to, deadline.Token)
+                    : [];
+                if (RedirectRule.Refusal(from, to, hop, originIsLocal.Value, target) is { } why)
+                {
+                    download.Refuse($"{why} ({(to.AbsoluteUri.Length > 200 ? to.AbsoluteUri[..200] + "…" : to.AbsoluteUri)})");
+                    return;
+                }
+                // A 303, and a 301 or 302 after a post, is fetched with GET, as browsers do.
+                if (code == 303 || (method == HttpMethod.Post && code is 301 or 302)) (method, content) = (HttpMethod.Get, null);
+                reply.Dispose();
+                request.Dispose();
+                request = MakeRequest(method, to, content);
+            }
+            byte[] body = await ReadCappedAsync(reply.Content, kind, deadline.Token);
             Interlocked.Add(ref _bodyBytesReceived, body.LongLength);
             int status = (int)reply.StatusCode;
             string? charSet = reply.Content.Headers.ContentType?.CharSet;
@@ -117,28 +166,52 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
             download.Complete(null, "", string.Create(CultureInfo.InvariantCulture,
                 $"The request timed out after {_timeout.TotalSeconds:0.###} s."), [], null);
         }
+        catch (BodyTooLargeException e)
+        {
+            download.Refuse(e.Message);
+        }
         catch (Exception e)
         {
             // Whatever went wrong, the download must finish, or its task would wait for ever.
             download.Complete(null, "", e.Message, [], null);
         }
+        finally
+        {
+            reply?.Dispose();
+            request?.Dispose();
+        }
     }
 
-    private async Task<byte[]> ReadCappedAsync(HttpContent content, CancellationToken ct)
+    /// <summary>The body, refused when it is larger than its kind can be (by its declared length, or as it comes); a post's is cut there instead.</summary>
+    private async Task<byte[]> ReadCappedAsync(HttpContent content, DownloadKind? kind, CancellationToken ct)
     {
-        if (content.Headers.ContentLength > _maxBodyBytes) throw new BodyTooLargeException(_maxBodyBytes);
+        long cap = kind is { } k ? CapFor(k) : MaxPostReplyBytes;
+        if (kind is { } declared && content.Headers.ContentLength > cap) throw new BodyTooLargeException(cap, declared);
         await using var stream = await content.ReadAsStreamAsync(ct);
         using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
+        var chunk = new byte[Math.Min(81920, cap + 1)];
         int read;
         while ((read = await stream.ReadAsync(chunk, ct)) > 0)
         {
-            if (buffer.Length + read > _maxBodyBytes) throw new BodyTooLargeException(_maxBodyBytes);
+            if (buffer.Length + read > cap)
+            {
+                if (kind is { } reading) throw new BodyTooLargeException(cap, reading);
+                buffer.Write(chunk, 0, (int)(cap - buffer.Length));
+                break;
+            }
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
     }
 
-    private sealed class BodyTooLargeException(long cap)
-        : IOException(string.Create(CultureInfo.InvariantCulture, $"The reply body is larger than {cap} bytes."));
+    private sealed class BodyTooLargeException(long cap, DownloadKind kind)
+        : IOException(string.Create(CultureInfo.InvariantCulture, $"the reply is larger than the {cap} bytes {What(kind)} can be"))
+    {
+        private static string What(DownloadKind kind) => kind switch
+        {
+            DownloadKind.SwitchFile => "a switch file",
+            DownloadKind.Description => "a description",
+            _ => "a picture",
+        };
+    }
 }

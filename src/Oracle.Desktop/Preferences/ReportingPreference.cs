@@ -7,7 +7,7 @@ namespace Oracle.Desktop.Preferences;
 /// Any other value fails closed: the player meant something by writing it, and when in doubt nothing leaves the
 /// machine, with a warning naming what was found.
 /// </summary>
-public static class ReportingPreference
+internal static class ReportingPreference
 {
     public const string Key = "reporting";
 

@@ -460,7 +460,8 @@ internal sealed class SceneRenderer : IDisposable
     /// One sprite: measured (its box and how it is drawn) while measuring, skipped when it lies wholly outside the
     /// region being drawn, else drawn.
     /// </summary>
-    private void Emit(Texture2D texture, Vector2 at, Color tint, float rotation, Vector2 origin, Vector2 scale)
+    private void Emit(Texture2D texture, Vector2 at, Color tint, float rotation, Vector2 origin, Vector2 scale,
+        SpriteEffects effects = SpriteEffects.None)
     {
         float x0 = -origin.X * scale.X, y0 = -origin.Y * scale.Y;
         float x1 = x0 + texture.Width * scale.X, y1 = y0 + texture.Height * scale.Y;
@@ -480,14 +481,14 @@ internal sealed class SceneRenderer : IDisposable
             how = how * 1099511628211UL ^ tint.PackedValue;
             how = how * 1099511628211UL ^ (uint)BitConverter.SingleToInt32Bits(at.X) ^ (ulong)(uint)BitConverter.SingleToInt32Bits(at.Y) << 32;
             how = how * 1099511628211UL ^ (uint)BitConverter.SingleToInt32Bits(scale.X) ^ (ulong)(uint)BitConverter.SingleToInt32Bits(scale.Y) << 32;
-            how = how * 1099511628211UL ^ (uint)BitConverter.SingleToInt32Bits(rotation);
+            how = how * 1099511628211UL ^ (uint)BitConverter.SingleToInt32Bits(rotation) ^ (ulong)effects << 32;
             _drawn.Sprite(x0, y0, x1, y1, how);
             return;
         }
         if (_clip is { } c && (x1 + _screenX <= c.Left || x0 + _screenX >= c.Right || y1 + _screenY <= c.Top || y0 + _screenY >= c.Bottom))
             return;
         Apply();
-        _batch.Draw(texture, at, null, tint, rotation, origin, scale, SpriteEffects.None, 0f);
+        _batch.Draw(texture, at, null, tint, rotation, origin, scale, effects, 0f);
     }
 
     private BatchMode ForPicture(Texture2D texture, Color tint) =>
@@ -521,7 +522,7 @@ internal sealed class SceneRenderer : IDisposable
         if (texture is null) return;
         var tint = Tints.For(image.Tint, image.Additive);
         Use(ForPicture(texture, tint));
-        Stretch(texture, r, scale, tint);
+        Stretch(texture, r, scale, tint, image.Flipped ? SpriteEffects.FlipHorizontally : SpriteEffects.None);
     }
 
     private void DrawLight(Light light, Rect r, float scale)
@@ -570,10 +571,10 @@ internal sealed class SceneRenderer : IDisposable
         Emit(texture, at, Tints.Over(label.Color), 0f, Vector2.Zero, Vector2.One);
     }
 
-    private void Stretch(Texture2D texture, Rect r, float scale, Color tint)
+    private void Stretch(Texture2D texture, Rect r, float scale, Color tint, SpriteEffects effects = SpriteEffects.None)
     {
         var scaleXY = new Vector2(r.Width * scale / texture.Width, r.Height * scale / texture.Height);
-        Emit(texture, new Vector2(r.X * scale, r.Y * scale), tint, 0f, Vector2.Zero, scaleXY);
+        Emit(texture, new Vector2(r.X * scale, r.Y * scale), tint, 0f, Vector2.Zero, scaleXY, effects);
     }
 
     public void Dispose()

@@ -33,12 +33,12 @@ internal sealed class BuiltInServer : IDisposable
 #if BUILT_IN_SERVER
     public const bool Included = true;
 
-    private Oracle.Server.ContentServer? _server;
+    private Oracle.Server.Hosting.ContentServer? _server;
 
     /// <summary>Null, with a warning, when there is no sample content to serve.</summary>
     public static BuiltInServer? Prepare(List<string> warnings)
     {
-        string? content = Oracle.Server.DefaultLocations.SampleContent();
+        string? content = Oracle.Server.Hosting.DefaultLocations.SampleContent();
         if (content is null)
         {
             warnings.Add("warning: the sample content folder was not found; the game runs without a content server");
@@ -53,9 +53,9 @@ internal sealed class BuiltInServer : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(db)!);
-            _server = await Oracle.Server.ContentServer.StartAsync(new Oracle.Server.ContentServerOptions(_content, db, BaseAddress));
+            _server = await Oracle.Server.Hosting.ContentServer.StartAsync(new Oracle.Server.Hosting.ContentServerOptions(_content, db, BaseAddress));
         }
-        catch (Exception e) when (Oracle.Server.ServerErrors.IsPlain(e))
+        catch (Exception e) when (Oracle.Server.Hosting.ServerErrors.IsPlain(e))
         {
             // The server tells which failures are its settings' fault (a folder, a port, its database). The game plays
             // on without it: the switch files then keep their scene values.

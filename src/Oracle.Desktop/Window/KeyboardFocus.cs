@@ -35,7 +35,9 @@ internal sealed class KeyboardFocus
             if (e.Key is InputKey.Left or InputKey.Right)
             {
                 float step = SliderStep * (slider.Max - slider.Min);
-                slider.Value += e.Key == InputKey.Left ? -step : step;
+                // The arrow moves the handle its way: in a right-to-left layout Left raises the value.
+                bool lower = (e.Key == InputKey.Left) != slider.RightToLeft;
+                slider.Value += lower ? -step : step;
                 return true;
             }
             return e.Key is InputKey.Space or InputKey.Enter;

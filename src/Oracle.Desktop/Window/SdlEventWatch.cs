@@ -9,16 +9,9 @@ namespace Oracle.Desktop.Window;
 /// </summary>
 internal sealed class SdlEventWatch : IDisposable
 {
-    private const int WindowEvent = 0x200, KeyDownEvent = 0x300, KeyUpEvent = 0x301;
-    private const int MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401, MouseButtonUpEvent = 0x402;
-    private const int FingerDownEvent = 0x700, FingerUpEvent = 0x701, FingerMotionEvent = 0x702;
-    private const byte WindowShown = 1, WindowExposed = 3, WindowRestored = 9, WindowFocusLost = 13, WindowClose = 14;
-    private const byte ButtonLeft = 1, ButtonBack = 4;
-    private const uint TouchMouseId = uint.MaxValue;
-    private const int ShiftMods = 0x0001 | 0x0002, AltMods = 0x0100 | 0x0200;
-
+    // SDL hands over a whole SDL_Event; being blittable, it is read in place, with no copy and nothing allocated.
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+    private delegate int EventFilter(IntPtr userData, ref SdlEvent sdlEvent);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void WatchCall(EventFilter filter, IntPtr userData);
@@ -57,11 +50,11 @@ internal sealed class SdlEventWatch : IDisposable
             Marshal.GetDelegateForFunctionPointer<WatchCall>(remove));
     }
 
-    private int OnEvent(IntPtr userData, IntPtr e)
+    private int OnEvent(IntPtr userData, ref SdlEvent e)
     {
         try
         {
-            if (Translate(e) is { } input) _queue.Add(input);
+            if (Translate(in e) is { } input) _queue.Add(input);
         }
         catch (Exception)
         {
@@ -70,38 +63,38 @@ internal sealed class SdlEventWatch : IDisposable
         return 1;
     }
 
-    private InputEvent? Translate(IntPtr e)
+    private InputEvent? Translate(in SdlEvent e)
     {
-        switch (Marshal.ReadInt32(e, 0))
+        switch (e.Type)
         {
-            case KeyDownEvent or KeyUpEvent:
+            case SdlEvent.KeyDown or SdlEvent.KeyUp:
             {
-                var key = KeyOf(Marshal.ReadInt32(e, 20));
+                var k = e.Key;
+                var key = KeyOf(k.Sym);
                 if (key == InputKey.None) return null;
-                if (Marshal.ReadInt32(e, 0) == KeyUpEvent) return InputEvent.KeyUp(key);
-                int mods = Marshal.ReadInt16(e, 24);
-                return InputEvent.KeyDown(key, (mods & ShiftMods) != 0, (mods & AltMods) != 0, Marshal.ReadByte(e, 13) != 0);
+                if (k.Type == SdlEvent.KeyUp) return InputEvent.KeyUp(key);
+                return InputEvent.KeyDown(key, (k.Mod & SdlKeyboardEvent.ShiftMods) != 0, (k.Mod & SdlKeyboardEvent.AltMods) != 0, k.Repeat != 0);
             }
-            case MouseMotionEvent:
-                if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId) return null;
-                return InputEvent.Pointer(InputKind.PointerMove, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
-            case MouseButtonDownEvent or MouseButtonUpEvent:
+            case SdlEvent.MouseMotion:
+                if (e.Motion.Which == SdlMouseButtonEvent.TouchMouseId) return null;
+                return InputEvent.Pointer(InputKind.PointerMove, e.Motion.X, e.Motion.Y);
+            case SdlEvent.MouseButtonDown or SdlEvent.MouseButtonUp:
             {
-                if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId) return null;
-                bool down = Marshal.ReadInt32(e, 0) == MouseButtonDownEvent;
-                byte button = Marshal.ReadByte(e, 16);
-                if (button == ButtonBack) return down ? InputEvent.KeyDown(InputKey.Back) : InputEvent.KeyUp(InputKey.Back);
-                if (button != ButtonLeft) return null;
-                return InputEvent.Pointer(down ? InputKind.PointerDown : InputKind.PointerUp, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+                var b = e.Button;
+                if (b.Which == SdlMouseButtonEvent.TouchMouseId) return null;
+                bool down = b.Type == SdlEvent.MouseButtonDown;
+                if (b.Button == SdlMouseButtonEvent.Back) return down ? InputEvent.KeyDown(InputKey.Back) : InputEvent.KeyUp(InputKey.Back);
+                if (b.Button != SdlMouseButtonEvent.Left) return null;
+                return InputEvent.Pointer(down ? InputKind.PointerDown : InputKind.PointerUp, b.X, b.Y);
             }
-            case FingerDownEvent or FingerUpEvent or FingerMotionEvent:
-                return Finger(e);
-            case WindowEvent when Marshal.ReadByte(e, 12) == WindowFocusLost:
+            case SdlEvent.FingerDown or SdlEvent.FingerUp or SdlEvent.FingerMotion:
+                return Finger(e.Finger);
+            case SdlEvent.WindowEvent when e.Window.Event == SdlWindowEvent.FocusLost:
                 return new InputEvent(InputKind.FocusLost);
-            case WindowEvent when Marshal.ReadByte(e, 12) == WindowClose:
+            case SdlEvent.WindowEvent when e.Window.Event == SdlWindowEvent.Close:
                 Interlocked.Increment(ref _closes);
                 return null;
-            case WindowEvent when Marshal.ReadByte(e, 12) is WindowExposed or WindowShown or WindowRestored:
+            case SdlEvent.WindowEvent when e.Window.Event is SdlWindowEvent.Shown or SdlWindowEvent.Exposed or SdlWindowEvent.Restored:
                 Interlocked.Exchange(ref _uncovered, 1);
                 return null;
             default:
@@ -110,21 +103,17 @@ internal sealed class SdlEventWatch : IDisposable
     }
 
     /// <summary>The first finger down is the pointer until it lifts; other fingers meanwhile are ignored.</summary>
-    private InputEvent? Finger(IntPtr e)
+    private InputEvent? Finger(in SdlTouchFingerEvent f)
     {
-        int type = Marshal.ReadInt32(e, 0);
-        long finger = Marshal.ReadInt64(e, 16);
-        float x = BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 24));
-        float y = BitConverter.Int32BitsToSingle(Marshal.ReadInt32(e, 28));
-        if (type == FingerDownEvent)
+        if (f.Type == SdlEvent.FingerDown)
         {
             if (_finger != -1) return null;
-            _finger = finger;
-            return InputEvent.Pointer(InputKind.PointerDown, x, y, touch: true);
+            _finger = f.FingerId;
+            return InputEvent.Pointer(InputKind.PointerDown, f.X, f.Y, touch: true);
         }
-        if (finger != _finger) return null;
-        if (type == FingerUpEvent) _finger = -1;
-        return InputEvent.Pointer(type == FingerUpEvent ? InputKind.PointerUp : InputKind.PointerMove, x, y, touch: true);
+        if (f.FingerId != _finger) return null;
+        if (f.Type == SdlEvent.FingerUp) _finger = -1;
+        return InputEvent.Pointer(f.Type == SdlEvent.FingerUp ? InputKind.PointerUp : InputKind.PointerMove, f.X, f.Y, touch: true);
     }
 
     /// <summary>SDL's key codes of the keys the game acts on.</summary>

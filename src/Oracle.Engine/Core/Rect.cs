@@ -12,4 +12,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public float CenterX => X + Width / 2f;
     public float CenterY => Y + Height / 2f;
+
+    /// <summary>The rectangle's mirror image across the screen's vertical centre line.</summary>
+    public Rect Mirrored => this with { X = ScreenWidth - X - Width };
 }

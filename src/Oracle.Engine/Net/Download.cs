@@ -44,6 +44,19 @@ public sealed class Download
     /// <summary>The body decoded as an image, when asked for and decodable.</summary>
     public DecodedImage? Image { get; private set; }
 
+    /// <summary>
+    /// Why the client itself refused the reply (a body larger than its kind can be, a redirect it does not follow);
+    /// null otherwise. A refused download has no reply.
+    /// </summary>
+    public string? Refusal { get; private set; }
+
+    /// <summary>Ends the exchange as refused by the client, from any thread.</summary>
+    public void Refuse(string reason)
+    {
+        Refusal = reason;
+        Complete(null, "", reason, [], null);
+    }
+
     /// <summary>Called once by the platform, from any thread.</summary>
     public void Complete(int? status, string text, string? error, byte[] body, DecodedImage? image)
     {

@@ -3,8 +3,11 @@ namespace Oracle.Engine.Net;
 /// <summary>The HTTP client as the game sees it: every call returns at once and completes in the background.</summary>
 public interface IHttpPlatform
 {
-    /// <summary>GET of a full address (http or https). With <paramref name="decodeImage"/> the body is also decoded as an image off the frame thread.</summary>
-    Download Get(string url, bool decodeImage = false);
+    /// <summary>
+    /// GET of a full address (http or https) whose body is of <paramref name="kind"/>. With <paramref name="decodeImage"/>
+    /// the body is also decoded as an image off the frame thread.
+    /// </summary>
+    Download Get(string url, DownloadKind kind, bool decodeImage = false);
 
     /// <summary>POST of an application/x-www-form-urlencoded form, fields in the given order, values in UTF-8.</summary>
     Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields);
@@ -15,7 +18,7 @@ public sealed class NoNetwork : IHttpPlatform
 {
     private const string Error = "Cannot connect to destination host";
 
-    public Download Get(string url, bool decodeImage = false) => Download.NoReply("GET", url, Error);
+    public Download Get(string url, DownloadKind kind, bool decodeImage = false) => Download.NoReply("GET", url, Error);
 
     public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => Download.NoReply("POST", url, Error);
 }

@@ -11,12 +11,25 @@ public sealed class Image : Part
     private Color4 _tint;
     private Material? _material;
 
-    public Image(string art, Color4 tint, bool additive)
+    public Image(string art, Color4 tint, bool additive, bool mirrorsInRightToLeft = false)
     {
         _art = art;
         _tint = tint;
         Additive = additive;
+        MirrorsInRightToLeft = mirrorsInRightToLeft;
     }
+
+    /// <summary>A picture that shows a direction (a switch's knob): a right-to-left layout draws it mirrored.</summary>
+    public bool MirrorsInRightToLeft { get; }
+
+    /// <summary>Drawn mirrored left to right.</summary>
+    public bool Flipped
+    {
+        get => _flipped;
+        set => Set(ref _flipped, value);
+    }
+
+    private bool _flipped;
 
     /// <summary>The picture's name in the art book, or of a downloaded image.</summary>
     public string Art

@@ -60,6 +60,18 @@ public sealed class Label : Part
         MarkChanged();
     }
 
+    /// <summary>
+    /// The paragraph direction the label starts with, that of the player's language as its scene loads: the scene's
+    /// own setting, not a switch the trace records.
+    /// </summary>
+    public void SetStartingDirection(bool rightToLeft)
+    {
+        if (rightToLeft == _rightToLeft) return;
+        _rightToLeft = rightToLeft;
+        Version++;
+        MarkChanged();
+    }
+
     public Color4 Color
     {
         get => _color;

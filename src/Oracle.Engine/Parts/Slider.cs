@@ -5,7 +5,8 @@ namespace Oracle.Engine.Parts;
 
 /// <summary>
 /// An on-screen slider over its object's area (the track); the host moves its value between the bounds when dragged.
-/// Its fill reaches from the track's left edge to the value and its handle sits on the value.
+/// Its fill reaches from the track's low end to the value and its handle sits on the value. The low end is the left
+/// one, or the right one in a right-to-left layout.
 /// </summary>
 public sealed class Slider : Part
 {
@@ -40,6 +41,19 @@ public sealed class Slider : Part
         }
     }
 
+    /// <summary>The low end on the right, as a right-to-left layout reads it.</summary>
+    public bool RightToLeft
+    {
+        get => _rightToLeft;
+        set
+        {
+            Set(ref _rightToLeft, value);
+            Layout();
+        }
+    }
+
+    private bool _rightToLeft;
+
     /// <summary>0 at the minimum, 1 at the maximum.</summary>
     public float Fraction => Max > Min ? (_value - Min) / (Max - Min) : 0f;
 
@@ -48,14 +62,15 @@ public sealed class Slider : Part
     {
         var track = Owner.WorldRect;
         float t = track.Width > 0 ? Math.Clamp((x - track.X) / track.Width, 0f, 1f) : 0f;
-        Value = Min + t * (Max - Min);
+        Value = Min + (_rightToLeft ? 1 - t : t) * (Max - Min);
     }
 
     internal void Layout()
     {
         var track = Owner.Rect;
-        float at = track.X + track.Width * Fraction;
-        if (Fill is { } fill) fill.Rect = fill.Rect with { X = track.X, Width = at - track.X };
+        float reach = track.Width * Fraction;
+        float at = _rightToLeft ? track.X + track.Width - reach : track.X + reach;
+        if (Fill is { } fill) fill.Rect = fill.Rect with { X = _rightToLeft ? at : track.X, Width = reach };
         if (Handle is { } handle) handle.Rect = handle.Rect with { X = at - handle.Rect.Width / 2f };
     }
 }

@@ -10,19 +10,26 @@ public sealed class HttpRequests
     private readonly ITrace _trace;
     private readonly List<Download> _pending = new();
     private readonly Func<string?> _configuring;
+    private readonly DebugLog? _log;
 
     /// <param name="configuring">The component whose configure step runs now, if any: it may not reach the network.</param>
-    public HttpRequests(IHttpPlatform platform, ITrace trace, Func<string?>? configuring = null)
+    /// <param name="log">Where a download the client refused says why.</param>
+    public HttpRequests(IHttpPlatform platform, ITrace trace, Func<string?>? configuring = null, DebugLog? log = null)
     {
         _platform = platform;
         _trace = trace;
         _configuring = configuring ?? (() => null);
+        _log = log;
     }
 
-    public Download Get(string url, bool decodeImage = false)
+    /// <summary>A switch file, or with <paramref name="decodeImage"/> a picture: what the game's components read.</summary>
+    public Download Get(string url, bool decodeImage = false) =>
+        Get(url, decodeImage ? DownloadKind.Picture : DownloadKind.SwitchFile, decodeImage);
+
+    public Download Get(string url, DownloadKind kind, bool decodeImage = false)
     {
         Allowed(url);
-        return Track(_platform.Get(url, decodeImage));
+        return Track(_platform.Get(url, kind, decodeImage));
     }
 
     public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
@@ -64,8 +71,18 @@ public sealed class HttpRequests
             var d = _pending[i];
             if (!d.IsDone) { i++; continue; }
             _pending.RemoveAt(i);
+            if (d.Refusal is string why) _log?.Write(Printable($"download of {d.Url} refused: {why}"));
             if (_trace.Enabled) _trace.Http(d.Method, d.Url, d.Status, d.Error, d.BytesReceived);
         }
+    }
+
+    /// <summary>As one log line can show it: control characters escaped, a long one cut.</summary>
+    private static string Printable(string line)
+    {
+        var s = new System.Text.StringBuilder();
+        foreach (char c in line.Length > 600 ? line[..600] + "…" : line)
+            s.Append(char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString());
+        return s.ToString();
     }
 
     private Download Track(Download d)

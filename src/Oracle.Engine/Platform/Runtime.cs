@@ -23,7 +23,7 @@ public sealed class Runtime
         Random = new RandomSource(options.Seed);
         Preferences = new Preferences(options.PreferenceStore ?? new MemoryPreferenceStore(), Trace);
         Log = new DebugLog(Trace, options.LogSink);
-        Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace, () => Configuring);
+        Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace, () => Configuring, Log);
         Language = options.Language;
         Links = new Links(Trace, options.LinkOpener, Log);
         Shaders = new ShaderLookup(options.Shaders ?? ShaderRegistry.Empty, Trace);

@@ -5,7 +5,8 @@ namespace Oracle.Engine.Scenes;
 
 /// <summary>
 /// A behaviour attached to a scene object. It declares itself: its class name is the name scene data uses, its public
-/// fields are its scene values, its public methods marked <see cref="SceneOperationAttribute"/> are what the scene's
+/// fields marked <see cref="SceneValueAttribute"/> are its scene values (its other fields are its own state, which
+/// nothing from outside sets), its public methods marked <see cref="SceneOperationAttribute"/> are what the scene's
 /// controls can call. It has a configure step (checks only), a start step, a per-frame step, and timed tasks that end
 /// with its scene.
 /// </summary>
@@ -30,7 +31,7 @@ public abstract class Component
     }
 
     /// <summary>
-    /// Checks the scene values once they are bound to the public fields (see <see cref="SceneBinder"/>);
+    /// Checks the scene values once they are bound to their fields (see <see cref="SceneBinder"/>);
     /// throw <see cref="Invalid"/> for a value the component cannot run with.
     /// </summary>
     public virtual void Configure() { }

@@ -49,6 +49,24 @@ public sealed class Scene
         return found?.Component;
     }
 
+    /// <summary>
+    /// Lays the scene out for a right-to-left language, as a phone mirrors an app: every object's rect is reflected
+    /// across the screen's centre line (what stands on the left stands on the right; a centred object stays put), and
+    /// sliders run from the right. Pictures keep their drawing unless they show a direction ("mirror_rtl"); the
+    /// focus, which follows scene order, now runs from the right. Objects' local positions keep their x, which this
+    /// game's components leave at 0.
+    /// </summary>
+    public void MirrorForRightToLeft()
+    {
+        foreach (var o in _objects)
+        {
+            o.Rect = o.Rect.Mirrored;
+            if (o.Image is { MirrorsInRightToLeft: true } image) image.Flipped = true;
+        }
+        foreach (var o in _objects)
+            if (o.Slider is { } slider) slider.RightToLeft = true;
+    }
+
     internal void AddObject(SceneObject obj)
     {
         if (!_byName.TryAdd(obj.Name, obj))

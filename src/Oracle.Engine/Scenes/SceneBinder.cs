@@ -8,9 +8,10 @@ using Oracle.Engine.Platform;
 namespace Oracle.Engine.Scenes;
 
 /// <summary>
-/// Sets a component's public fields from its scene values, by field name and type. A field the data is silent on keeps
-/// its initialiser, except an object reference, which names the scene object of the field's own name. Every value given
-/// must match a field, so a misspelt name in the data or on the command line is an error, not a no-op.
+/// Sets a component's scene values (its public fields marked <see cref="SceneValueAttribute"/>) from the scene data, by
+/// field name and type. A field the data is silent on keeps its initialiser, except an object reference, which names the
+/// scene object of the field's own name. Every value given must match a scene value, so a misspelt name, or the name of
+/// the component's runtime state, in the data or on the command line is an error, not a no-op.
 /// </summary>
 /// <remarks>
 /// Kinds: int, float, bool, string (null allowed when the field is <c>string?</c>), <see cref="SceneObject"/>, any part
@@ -24,10 +25,10 @@ public static class SceneBinder
 
     public static void Bind(Component component, IReadOnlyDictionary<string, string?> values, Scene scene, Runtime runtime)
     {
-        var fields = component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance);
+        var fields = SceneValues(component.GetType());
         foreach (var key in values.Keys)
             if (Array.FindIndex(fields, f => f.Name == key) < 0)
-                throw new SceneDataException($"{scene.Name}.json: {component.TypeName} has no scene value \"{key}\"");
+                throw new SceneDataException($"{scene.Name}.json: {NotASceneValue(component.GetType(), key)}");
 
         foreach (var field in fields)
         {
@@ -53,6 +54,27 @@ public static class SceneBinder
                 throw where.Error($"a field of type {type.Name} cannot be a scene value");
             }
         }
+    }
+
+    /// <summary>The fields of a component type that scene data may set.</summary>
+    public static FieldInfo[] SceneValues(Type componentType) =>
+        Array.FindAll(componentType.GetFields(BindingFlags.Public | BindingFlags.Instance), IsSceneValue);
+
+    private static bool IsSceneValue(FieldInfo field) => field.IsDefined(typeof(SceneValueAttribute), inherit: true);
+
+    /// <summary>
+    /// Why a name is not a scene value of the type: it is runtime state (a public field the component keeps itself), or
+    /// no field at all; a scene value differing only in case is offered.
+    /// </summary>
+    internal static string NotASceneValue(Type componentType, string name)
+    {
+        string component = componentType.Name;
+        var field = componentType.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+        if (field is not null)
+            return $"{component}.{name} is runtime state, which the component keeps itself; it is not a scene value";
+        string? like = SceneValues(componentType)
+            .FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))?.Name;
+        return $"{component} has no scene value \"{name}\"" + (like is null ? "" : $"; did you mean {like}?");
     }
 
     /// <summary>A kind written as text in the data: int, float, bool or string.</summary>

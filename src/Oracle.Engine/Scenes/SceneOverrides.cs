@@ -1,4 +1,3 @@
-using System.Reflection;
 using Oracle.Engine.Core;
 
 namespace Oracle.Engine.Scenes;
@@ -25,8 +24,8 @@ public sealed class SceneOverrides
 
     /// <summary>
     /// The first override that would change nothing or could never be applied, as a message naming it: a component no
-    /// scene holds (names are case-sensitive), a field the component has no scene value for, or a number or flag that
-    /// does not read as one. Null when all can apply. A reference to a scene object is checked when its scene loads.
+    /// scene holds (names are case-sensitive), a field the component has no scene value for (its runtime state included),
+    /// or a number or flag that does not read as one. Null when all can apply. A reference to a scene object is checked when its scene loads.
     /// </summary>
     public string? Problem(IEnumerable<SceneOutline> scenes, Func<string, Component?> createComponent)
     {
@@ -42,13 +41,9 @@ public sealed class SceneOverrides
                     return $"{set}: no scene has a component \"{component}\"" + (like is null ? "" : $"; did you mean {like}?");
                 }
                 var type = createComponent(component)?.GetType();
-                var info = type?.GetField(field, BindingFlags.Public | BindingFlags.Instance);
-                if (info is null)
-                {
-                    string? like = type?.GetFields(BindingFlags.Public | BindingFlags.Instance)
-                        .FirstOrDefault(f => string.Equals(f.Name, field, StringComparison.OrdinalIgnoreCase))?.Name;
-                    return $"{set}: {component} has no scene value \"{field}\"" + (like is null ? "" : $"; did you mean {like}?");
-                }
+                if (type is null) return $"{set}: no scene has a component \"{component}\"";
+                var info = Array.Find(SceneBinder.SceneValues(type), f => f.Name == field);
+                if (info is null) return $"{set}: {SceneBinder.NotASceneValue(type, field)}";
                 if (SceneBinder.IsPlain(info.FieldType) && !SceneBinder.TryPlain(info.FieldType, value, out _, out string expected))
                     return $"{set}: expected {expected}";
             }

@@ -5,9 +5,9 @@ namespace Oracle.Game.Ads;
 /// <summary>Records that the player chose to rate the app.</summary>
 public sealed class Control_publicidad : Component
 {
-    public SceneObject? panel_rateme;
-    public IVideoAds? _videos_plexa;
-    public SceneObject? boton_no_ads;
+    [SceneValue] public SceneObject? panel_rateme;
+    [SceneValue] public IVideoAds? _videos_plexa;
+    [SceneValue] public SceneObject? boton_no_ads;
 
 
     [SceneOperation]

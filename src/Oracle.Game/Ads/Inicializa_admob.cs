@@ -11,7 +11,7 @@ public sealed class Inicializa_admob : Component
     public Inicializa_admob(Global_var global) => _global = global;
 
     /// <summary>Overwritten from the record before use: only the record's id ever reaches the network.</summary>
-    public string? ID_aplicacion;
+    [SceneValue] public string? ID_aplicacion;
 
     public override void Start()
     {

@@ -29,10 +29,10 @@ public sealed class Manejo_Admob : Component, IAdShows, IBannerRemoval
     public string? Codigo_banner;
     public string? Codigo_interstisial;
     public string? Codigo_recompensado;
-    public videos_plexa? _videos_plexa;
-    public string txt_video_recompensado_admob_o_plexa;
-    public string? video_recompensado;
-    public IExitFlag? _exit_game;
+    [SceneValue] public videos_plexa? _videos_plexa;
+    [SceneValue] public string txt_video_recompensado_admob_o_plexa;
+    [SceneValue] public string? video_recompensado;
+    [SceneValue] public IExitFlag? _exit_game;
 
     public Manejo_Admob(Global_var global, GameSettings settings)
     {

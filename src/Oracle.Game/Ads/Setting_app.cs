@@ -10,15 +10,15 @@ public sealed class Setting_app : Component
 
     public Setting_app(Global_var global) => _global = global;
 
-    public string? set_ID_aplicacion;
-    public string? set_gameID;
-    public string? set_Codigo_banner;
-    public string? set_Codigo_interstisial;
-    public string? set_Codigo_recompensado;
-    public string? set_Codigo_banner_prueba;
-    public string? set_Codigo_interstisial_prueba;
-    public string? set_Codigo_recompensado_prueba;
-    public bool set_ActivarPruebasDePublicidad;
+    [SceneValue] public string? set_ID_aplicacion;
+    [SceneValue] public string? set_gameID;
+    [SceneValue] public string? set_Codigo_banner;
+    [SceneValue] public string? set_Codigo_interstisial;
+    [SceneValue] public string? set_Codigo_recompensado;
+    [SceneValue] public string? set_Codigo_banner_prueba;
+    [SceneValue] public string? set_Codigo_interstisial_prueba;
+    [SceneValue] public string? set_Codigo_recompensado_prueba;
+    [SceneValue] public bool set_ActivarPruebasDePublicidad;
 
     public override void Start()
     {

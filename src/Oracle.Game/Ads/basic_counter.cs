@@ -11,7 +11,7 @@ public sealed class basic_counter : Component, IFrameCounterWidget
 
     public basic_counter(Global_var global) => _global = global;
 
-    public SceneObject _basic_counter = null!;
+    [SceneValue] public SceneObject _basic_counter = null!;
     public bool _basic_counter_activado;
 
     SceneObject? IFrameCounterWidget.FrameCounterObject => _basic_counter;

@@ -19,12 +19,12 @@ public sealed class mi_publicidad : Component
         txt_mas_juegos_play_store = settings.Address(SwitchFiles.MasJuegosPlayStore.Path);
     }
 
-    public SceneObject Panel_calificacion = null!;
-    public SceneObject Panel_mas_juegos = null!;
-    public SceneObject Panel_continue_exit = null!;
+    [SceneValue] public SceneObject Panel_calificacion = null!;
+    [SceneValue] public SceneObject Panel_mas_juegos = null!;
+    [SceneValue] public SceneObject Panel_continue_exit = null!;
     // None until the scene or a download sets them; none counts as present, only the empty text leaves a panel out.
-    public string? calificar_app_play_store;
-    public string? mas_juegos_play_store;
+    [SceneValue] public string? calificar_app_play_store;
+    [SceneValue] public string? mas_juegos_play_store;
     private readonly string txt_calificar_app_play_store;
     private readonly string txt_mas_juegos_play_store;
 

@@ -16,14 +16,14 @@ public sealed class publicidad_controlada : Component
 
     public publicidad_controlada(Global_var global) => _global = global;
 
-    public SceneObject? boton;
-    public IVideoAds? _videos_plexa;
+    [SceneValue] public SceneObject? boton;
+    [SceneValue] public IVideoAds? _videos_plexa;
 
 
     public override void Start()
     {
         if (_global.skip_publi_on) return;
-        if (_videos_plexa is { } videos && videos.PlacementReady("video")) videos.ShowAd("video");
+        if (_videos_plexa is { } videos && videos.PlacementReady(videos_plexa.VideoPlacement)) videos.ShowAd(videos_plexa.VideoPlacement);
         boton?.SetActive(false);
         StartTask(Espera());
     }

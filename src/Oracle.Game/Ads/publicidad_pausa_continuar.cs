@@ -6,7 +6,7 @@ namespace Oracle.Game.Ads;
 public sealed class publicidad_pausa_continuar : Component
 {
     public bool juego_en_pausa;
-    public bool continuar;
+    [SceneValue] public bool continuar;
 
 
     public override void Update()

@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Scenes;
@@ -15,8 +16,8 @@ namespace Oracle.Game.Ads;
 /// </summary>
 public sealed class videos_plexa : Component, IVideoAds, IAboveAds
 {
-    public const string VideoPlacement = "video";
-    public const string RewardedPlacement = "rewardedVideo";
+    public const string VideoPlacement = SecondPlacement.Video;
+    public const string RewardedPlacement = SecondPlacement.RewardedVideo;
 
     public const string Mensaje1 = "Video completado - Ofrecer una recompensa al jugador";
     public const string Mensaje2 = "Se omitió el video: NO recompense al jugador";
@@ -34,13 +35,13 @@ public sealed class videos_plexa : Component, IVideoAds, IAboveAds
         gameID = global._gameID;
     }
 
-    public bool ActivarPruebasDePublicidad;
-    public string? gameID;
-    public bool ActivarMensajes;
-    public SceneObject mensaje_videos_plexa = null!;
-    public Label mensaje = null!;
-    public string? Tipo_de_video;
-    public IExitFlag? _exit_game;
+    [SceneValue] public bool ActivarPruebasDePublicidad;
+    [SceneValue] public string? gameID;
+    [SceneValue] public bool ActivarMensajes;
+    [SceneValue] public SceneObject mensaje_videos_plexa = null!;
+    [SceneValue] public Label mensaje = null!;
+    [SceneValue] public string? Tipo_de_video;
+    [SceneValue] public IExitFlag? _exit_game;
 
     private bool Skip => _global.skip_publi_on;
 

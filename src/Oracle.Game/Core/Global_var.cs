@@ -1,11 +1,21 @@
+using Oracle.Game.Shell.Settings;
+
 namespace Oracle.Game.Core;
 
 /// <summary>
 /// The settings record shared by every scene of one run. One instance lives as long as the run and is handed to
-/// each component; nothing stores it, so a new run starts from these start values.
+/// each component; nothing stores it, so a new run starts from these start values. The player's skip and mute flags
+/// are not copies: they read and write the run's <see cref="UserSettings"/>, where the settings components keep them.
 /// </summary>
 public sealed class Global_var
 {
+    public Global_var() : this(new UserSettings()) { }
+
+    public Global_var(UserSettings stored) => Stored = stored;
+
+    /// <summary>The player's settings, which <see cref="mute_music_app"/>, <see cref="skip_intro_on"/> and <see cref="skip_publi_on"/> are.</summary>
+    public UserSettings Stored { get; }
+
     public string? _ID_aplicacion;
     public string? _gameID;
     public string? _Codigo_banner_prueba;
@@ -23,8 +33,8 @@ public sealed class Global_var
     public int contador;
     public int Boton_publicidad;
     public float volumen_general_app;
-    public bool mute_music_app;
+    public bool mute_music_app { get => Stored.MuteMusic.On; set => Stored.MuteMusic.On = value; }
     public bool intersicial_destruido;
-    public bool skip_intro_on;
-    public bool skip_publi_on;
+    public bool skip_intro_on { get => Stored.SkipIntro.On; set => Stored.SkipIntro.On = value; }
+    public bool skip_publi_on { get => Stored.SkipPubli.On; set => Stored.SkipPubli.On = value; }
 }

@@ -44,7 +44,7 @@ public sealed partial class XQ_control_del_juego
         {
             fade_in_text += Platform.Clock.DeltaTime * 1.0f;
             var colour = new Color4(R_text, G_text, B_text, fade_in_text);
-            ColourLabels(colour);
+            Labels.Colour(colour);
         }
         if (fade_in_text > 1)
         {
@@ -121,9 +121,9 @@ public sealed partial class XQ_control_del_juego
     {
         respuesta_variable.Text = "";
         fade_in_text = 0;
-        ShowInLabels(respuesta_variable.Text);
+        Labels.ShowSource();
         var transparent = new Color4(R_text, G_text, B_text, 0);
-        ColourLabels(transparent);
+        Labels.Colour(transparent);
         fondo_fade_intro_visible.SetActive(true);
         FX_particulas_pregunta.SetActive(true);
         yield return Wait.ForSeconds(0.1);
@@ -140,19 +140,19 @@ public sealed partial class XQ_control_del_juego
     /// <summary>An answer arrives: copied into both displays, then particles, a sparkle after 1 s and a fade-in from 1.5 s.</summary>
     private IEnumerator<Wait> FX_respuesta()
     {
-        ShowInLabels(respuesta_variable.Text);
+        Labels.ShowSource();
         if (probar_idiomas)
         {
             fade_in_text = 1;
             var opaque = new Color4(R_text, G_text, B_text, 1);
-            ColourLabels(opaque);
+            Labels.Colour(opaque);
             yield return Wait.ForSeconds(0);
             yield break;
         }
         FX_particulas_respuesta.SetActive(true);
         fade_in_text = 0;
         var transparent = new Color4(R_text, G_text, B_text, 0);
-        ColourLabels(transparent);
+        Labels.Colour(transparent);
         StartTask(inicio_sonido_estrellitas());
         yield return Wait.ForSeconds(1.5);
         bool_fade_in = true;

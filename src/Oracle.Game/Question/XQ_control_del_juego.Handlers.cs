@@ -1,4 +1,3 @@
-using System.Reflection;
 using Oracle.Game.Answers;
 
 namespace Oracle.Game.Question;
@@ -47,23 +46,6 @@ public sealed partial class XQ_control_del_juego
     public void ucraniano() => AnswerWith(nameof(ucraniano));
     public void vietnamita() => AnswerWith(nameof(vietnamita));
 
-    /// <summary>Each record's handler by its name, found once; a record naming no handler of this class stops the scene's load.</summary>
-    private static readonly Lazy<Dictionary<string, Action<XQ_control_del_juego>>> Handlers = new(FindHandlers);
-
-    private static Dictionary<string, Action<XQ_control_del_juego>> FindHandlers()
-    {
-        var handlers = new Dictionary<string, Action<XQ_control_del_juego>>(StringComparer.Ordinal);
-        foreach (var record in AnswerCatalogue.Languages)
-        {
-            var method = typeof(XQ_control_del_juego).GetMethod(record.Handler, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)
-                ?? throw new InvalidOperationException($"the answer tables name a language handler {record.Handler}() the question screen does not have");
-            handlers[record.Handler] = method.CreateDelegate<Action<XQ_control_del_juego>>();
-        }
-        return handlers;
-    }
-
-    /// <summary>Calls the handler of a language record.</summary>
-    private void Dispatch(LanguageRecord record) => Handlers.Value[record.Handler](this);
-
+    // A handler by its own name: its language record, found in the answer tables (see LanguageHandlers for the way back).
     private void AnswerWith(string handler) => AnswerWith(AnswerCatalogue.ByHandler(handler));
 }

@@ -32,7 +32,7 @@ public sealed partial class XQ_control_del_juego
     {
         contador_boton_micro_tiempo_max += Platform.Clock.DeltaTime;
         tiempo_registrado = contador_boton_micro_tiempo_max;
-        ClearAnswer();
+        Labels.Clear();
         if (!boton_micro_activado) _buttonAnimation = StartTask(activar_animacion_micro());
         boton_micro_on.SetActive(true);
         boton_micro_off.SetActive(false);
@@ -51,7 +51,7 @@ public sealed partial class XQ_control_del_juego
         boton_micro_gui = false;
         boton_micro_on.SetActive(false);
         boton_micro_off.SetActive(true);
-        ShowIndicator(registro_sonido_off_1);
+        Indicator.Show(registro_sonido_off_1);
         if (!boton_micro_activado) return;
         StopTask(_buttonAnimation);
         _buttonAnimation = null;
@@ -65,13 +65,13 @@ public sealed partial class XQ_control_del_juego
     {
         while (boton_micro_gui)
         {
-            ShowIndicator(registro_sonido_on_1);
+            Indicator.Show(registro_sonido_on_1);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            ShowIndicator(registro_sonido_on_2);
+            Indicator.Show(registro_sonido_on_2);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            ShowIndicator(registro_sonido_on_3);
+            Indicator.Show(registro_sonido_on_3);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
-            ShowIndicator(registro_sonido_on_4);
+            Indicator.Show(registro_sonido_on_4);
             yield return Wait.ForSeconds(velocidad_animacion_micro);
         }
     }
@@ -90,28 +90,11 @@ public sealed partial class XQ_control_del_juego
     public void analizando_pregunta()
     {
         boton_micro_tiempo_min_pulsado = tiempo_minimo_pregunta;
-        if (tiempo_registrado < boton_micro_tiempo_min_pulsado) ClearAnswer();
+        if (tiempo_registrado < boton_micro_tiempo_min_pulsado) Labels.Clear();
         if (tiempo_registrado > boton_micro_tiempo_min_pulsado)
         {
             contador_preguntas += 1;
             idioma();
         }
-    }
-
-    /// <summary>Empties the answer: the source label, then both displays from it (the second font set's first).</summary>
-    private void ClearAnswer()
-    {
-        respuesta_variable.Text = "";
-        ShowInLabels(respuesta_variable.Text);
-    }
-
-    /// <summary>Shows one of the five recording-indicator pictures and hides the other four, always in the same order.</summary>
-    private void ShowIndicator(SceneObject visible)
-    {
-        registro_sonido_off_1.SetActive(visible == registro_sonido_off_1);
-        registro_sonido_on_1.SetActive(visible == registro_sonido_on_1);
-        registro_sonido_on_2.SetActive(visible == registro_sonido_on_2);
-        registro_sonido_on_3.SetActive(visible == registro_sonido_on_3);
-        registro_sonido_on_4.SetActive(visible == registro_sonido_on_4);
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class XQ_control_del_juego
         }
         if (!probar_idiomas) idioma_seleccionado = DeviceLanguageName();
         FX_particulas_respuesta.SetActive(false);
-        Dispatch(probar_idiomas
+        LanguageHandlers.Call(this, probar_idiomas
             ? AnswerCatalogue.ForTestName(idioma_seleccionado)
             : AnswerCatalogue.ForDevice(Platform.Language));
     }
@@ -53,7 +53,7 @@ public sealed partial class XQ_control_del_juego
         bool primero = idioma_actual.Panel == AnswerPanel.First;
         panel_respuesta_rotulex.SetActive(primero);
         panel_respuesta_rotulex_atlas_02.SetActive(!primero);
-        FormatLabels(idioma_actual.WordWrap, idioma_actual.RightToLeft);
+        Labels.Format(idioma_actual.WordWrap, idioma_actual.RightToLeft);
 
         if (probar_idiomas || _global.skip_publi_on)
         {
@@ -61,9 +61,7 @@ public sealed partial class XQ_control_del_juego
             rnd_preguntas_para_recompensado = 0;
         }
 
-        bool momentoIntersicial = IsAdMoment(rnd_preguntas_para_intersicial);
-        bool momentoRecompensado = IsAdMoment(rnd_preguntas_para_recompensado);
-        if (!momentoIntersicial && !momentoRecompensado)
+        if (!MomentoIntersicial() && !MomentoRecompensado())
         {
             int v = valor_max_NO_ENTIENDO;
             if (random_respuesta_NO_ENTIENDO < v - 1)
@@ -78,14 +76,15 @@ public sealed partial class XQ_control_del_juego
             }
         }
 
+        // The count as the answer left it: a wrap from 21 to 0 meets a count of 0.
         bool anunciar = !probar_idiomas && !_global.skip_publi_on;
-        if (momentoIntersicial && anunciar)
+        if (MomentoIntersicial() && anunciar)
         {
             Announce(idioma_actual);
             intersicial = true;
             StartTask(publicidad_intersicial());
         }
-        if (momentoRecompensado && anunciar)
+        if (MomentoRecompensado() && anunciar)
         {
             Announce(idioma_actual);
             recompensado = true;
@@ -102,12 +101,11 @@ public sealed partial class XQ_control_del_juego
         }
     }
 
-    /// <summary>
-    /// The count has reached the ad's count. A count below 1 means that ad never comes: the count itself is 0 only after
-    /// it wraps at 21 or a rewarded video resets it, and an ad there would answer every follow-up with the next
-    /// announcement, so the player would never get an answer again.
-    /// </summary>
-    private bool IsAdMoment(int cuenta) => cuenta >= 1 && contador_preguntas == cuenta;
+    private bool MomentoIntersicial() =>
+        AdCounts.Reached(rnd_preguntas_para_intersicial, preguntas_para_intersicial, contador_preguntas);
+
+    private bool MomentoRecompensado() =>
+        AdCounts.Reached(rnd_preguntas_para_recompensado, preguntas_para_recompensado, contador_preguntas);
 
     private void Announce(LanguageRecord idioma_actual) =>
         respuesta_variable.Text = Platform.Random.Range(0, 1) == 1 ? idioma_actual.LongAnnouncement : idioma_actual.ShortAnnouncement;

@@ -14,25 +14,25 @@ namespace Oracle.Game.Question;
 /// </summary>
 public sealed class guia_microfono : Component
 {
-    public XQ_control_del_juego control_del_juego = null!;
-    public SceneObject guia_pulso = null!;
-    public SceneObject guia_anillo = null!;
+    [SceneValue] public XQ_control_del_juego control_del_juego = null!;
+    [SceneValue] public SceneObject guia_pulso = null!;
+    [SceneValue] public SceneObject guia_anillo = null!;
 
     /// <summary>Seconds after the screen starts before the first ripple.</summary>
-    public float espera_pulso = 1.5f;
+    [SceneValue] public float espera_pulso = 1.5f;
     /// <summary>Seconds from one ripple to the next; each spreads over <see cref="crecimiento_pulso"/> of that.</summary>
-    public float periodo_pulso = 1.8f;
-    public float crecimiento_pulso = 0.8f;
-    public int pulsos = 3;
+    [SceneValue] public float periodo_pulso = 1.8f;
+    [SceneValue] public float crecimiento_pulso = 0.8f;
+    [SceneValue] public int pulsos = 3;
     /// <summary>How long the ring of a counted hold, and of one too short, stays before it has faded.</summary>
-    public float salida_anillo = 0.3f;
-    public float aviso_corto = 1.2f;
+    [SceneValue] public float salida_anillo = 0.3f;
+    [SceneValue] public float aviso_corto = 1.2f;
 
     /// <summary>The pictures: the ripple's steps of growth and the ring's steps of filling, named prefix + "00".</summary>
-    public string arte_pulso = "guia_pulso_";
-    public int pasos_pulso = 16;
-    public string arte_anillo = "guia_anillo_";
-    public int pasos_anillo = 24;
+    [SceneValue] public string arte_pulso = "guia_pulso_";
+    [SceneValue] public int pasos_pulso = 16;
+    [SceneValue] public string arte_anillo = "guia_anillo_";
+    [SceneValue] public int pasos_anillo = 24;
 
     private string[] _pulseNames = [];
     private string[] _ringNames = [];

@@ -1,3 +1,4 @@
+using Oracle.Contract;
 using Oracle.Engine.Net;
 
 namespace Oracle.Game.Remote;
@@ -9,10 +10,10 @@ namespace Oracle.Game.Remote;
 public static class SwitchFile
 {
     /// <summary>The error text of the content server's missing-file reply.</summary>
-    public const string MissingImageError = "404 Not Found";
+    public const string MissingImageError = MissingFile.Error;
 
     /// <summary>The exact length of the content server's not-found page.</summary>
-    public const long MissingImageBytes = 1268;
+    public const long MissingImageBytes = MissingFile.PageLength;
 
     /// <summary>Whole-body, case-sensitive, untrimmed comparison.</summary>
     public static bool Is(string body, string literal) => string.Equals(body, literal, StringComparison.Ordinal);

@@ -21,14 +21,14 @@ public abstract class ThemeReader : Component
         this.formato = formato;
     }
 
-    public string txt_conexion;
-    public string conexion = "";
-    public string directorio;
-    public string txt_tema;
-    public string carpeta;
-    public string formato;
+    [SceneValue] public string txt_conexion;
+    [SceneValue] public string conexion = "";
+    [SceneValue] public string directorio;
+    [SceneValue] public string txt_tema;
+    [SceneValue] public string carpeta;
+    [SceneValue] public string formato;
     public string txt_formato = "";
-    public Renderer thisRenderer = null!;
+    [SceneValue] public Renderer thisRenderer = null!;
 
     /// <summary>The theme's folder on the server, as the last read of tema.txt left it.</summary>
     protected string Tema => ThemeFiles.Folder(directorio, carpeta);
@@ -42,7 +42,7 @@ public abstract class ThemeReader : Component
         var d = Platform.Http.Get(txt_conexion);
         yield return Wait.For(d);
         conexion = d.Text;
-        if (!SwitchFile.Is(conexion, "on")) yield break;
+        if (!SwitchFile.Is(conexion, SwitchWords.On)) yield break;
 
         d = Platform.Http.Get(txt_tema);
         yield return Wait.For(d);

@@ -18,7 +18,7 @@ public sealed class fondo_web : ThemeReader
     public fondo_web(Global_var global, GameSettings settings) : base(settings, carpeta: "original", formato: ".jpg") =>
         _global = global;
 
-    public int DuracionFondoWeb = 60;
+    [SceneValue] public int DuracionFondoWeb = 60;
     public int NumeroDeArchivos = 1;
     public int ContadorArchivos = 1;
     public int contador;

@@ -1,4 +1,5 @@
 using Oracle.Contract;
+using Oracle.Engine.Scenes;
 using Oracle.Engine.Core;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Tasks;
@@ -16,7 +17,7 @@ public sealed class fondo_web_logo : ThemeReader
 
     public string url = "";
     public bool iniciar_fade;
-    public Image? thisImage;
+    [SceneValue] public Image? thisImage;
 
     public override void Start()
     {

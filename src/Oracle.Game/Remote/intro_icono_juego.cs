@@ -22,29 +22,29 @@ public sealed class intro_icono_juego : Component
         txt_fondo_web_activado = settings.Address(SwitchFiles.ActivacionFondoWeb.Path);
     }
 
-    public float tiempo;
-    public float velocidad = 1.5f;
-    public float fade;
+    [SceneValue] public float tiempo;
+    [SceneValue] public float velocidad = 1.5f;
+    [SceneValue] public float fade;
     public bool activar;
-    public SceneObject _fondo_estrellas = null!;
-    public SceneObject _fondo_web_logo_juego = null!;
-    public Image fondo_estrellas = null!;
-    public Image logo_eclipse = null!;
-    public Image logo_letra_brisvantel = null!;
-    public Renderer thisRenderer = null!;
-    public SceneObject text_loading = null!;
-    public fondo_web_logo? variable;
-    public string txt_conexion;
-    public string conexion = "";
-    public string txt_fondo_web_activado;
-    public string activacion_fondo_web = "";
+    [SceneValue] public SceneObject _fondo_estrellas = null!;
+    [SceneValue] public SceneObject _fondo_web_logo_juego = null!;
+    [SceneValue] public Image fondo_estrellas = null!;
+    [SceneValue] public Image logo_eclipse = null!;
+    [SceneValue] public Image logo_letra_brisvantel = null!;
+    [SceneValue] public Renderer thisRenderer = null!;
+    [SceneValue] public SceneObject text_loading = null!;
+    [SceneValue] public fondo_web_logo? variable;
+    [SceneValue] public string txt_conexion;
+    [SceneValue] public string conexion = "";
+    [SceneValue] public string txt_fondo_web_activado;
+    [SceneValue] public string activacion_fondo_web = "";
 
     /// <summary>
     /// How long, in screen-time units, web mode waits for a logo that has not come before it gives up as the star
     /// screen would at the same point: the question screen is loaded and the master switch taken as off. The wait
     /// counts real seconds (2 units are 2.67 s at speed 1.5), so not even a paused clock can hold the screen.
     /// </summary>
-    public float espera_maxima_logo = 2;
+    [SceneValue] public float espera_maxima_logo = 2;
 
     /// <summary>Screen-time units spent waiting for the web logo so far.</summary>
     public float espera_logo;
@@ -94,7 +94,7 @@ public sealed class intro_icono_juego : Component
             return;
         }
         if (!activar) return;
-        if (SwitchFile.Is(conexion, "on") && SwitchFile.Is(activacion_fondo_web, "on"))
+        if (SwitchFile.Is(conexion, SwitchWords.On) && SwitchFile.Is(activacion_fondo_web, SwitchWords.On))
         {
             _fondo_web_logo_juego.SetActive(true);
             if (variable is not { iniciar_fade: true })

@@ -26,14 +26,14 @@ public sealed class control_send : Component
         bd = settings.Address(ReportContract.Path);
     }
 
-    public string nombre_juego = "";
-    public string pais = "";
+    [SceneValue] public string nombre_juego = "";
+    [SceneValue] public string pais = "";
     public bool deteccion_pais;
-    public int sesion = 1;
-    public int nueva_instalacion;
-    public bool reset_nueva_instalacion;
-    public string loggin = "";
-    public bool reset_username;
+    [SceneValue] public int sesion = 1;
+    [SceneValue] public int nueva_instalacion;
+    [SceneValue] public bool reset_nueva_instalacion;
+    [SceneValue] public string loggin = "";
+    [SceneValue] public bool reset_username;
     public string bd;
 
     public override void Start()
@@ -105,7 +105,7 @@ public sealed class control_send : Component
     private Download GeolocationRequest()
     {
         if (_settings.GeolocationService.Length == 0) return Download.NoReply("GET", "/json", "no IP-geolocation service is set");
-        return Platform.Http.Get(_settings.GeolocationService.TrimEnd('/') + "/json");
+        return Platform.Http.Get(_settings.GeolocationService.TrimEnd('/') + "/json", DownloadKind.Description);
     }
 
     private IEnumerator<Wait> Upload()

@@ -16,22 +16,22 @@ public sealed class exit_game : Component, IExitFlag
 
     public exit_game(Global_var global) => _global = global;
 
-    public IBannerRemoval? _Manejo_Admob;
-    public float tiempo;
-    public float velocidad = 1.5f;
-    public float fade;
-    public float fade_out;
-    public SceneObject panel_despedida = null!;
-    public Image fondo_estrellas = null!;
-    public Image logo_eclipse = null!;
-    public Image logo_letra_brisvantel = null!;
-    public Label label_thanks = null!;
-    public Label label_dream = null!;
-    public Label label_see = null!;
-    public SceneObject panel_fade_a_negro = null!;
-    public Image fade_a_negro = null!;
-    public SoundPlayer sonido_exit = null!;
-    public sonido_exit_despedida_tobblet? variable_sonidos_despedida_exit;
+    [SceneValue] public IBannerRemoval? _Manejo_Admob;
+    [SceneValue] public float tiempo;
+    [SceneValue] public float velocidad = 1.5f;
+    [SceneValue] public float fade;
+    [SceneValue] public float fade_out;
+    [SceneValue] public SceneObject panel_despedida = null!;
+    [SceneValue] public Image fondo_estrellas = null!;
+    [SceneValue] public Image logo_eclipse = null!;
+    [SceneValue] public Image logo_letra_brisvantel = null!;
+    [SceneValue] public Label label_thanks = null!;
+    [SceneValue] public Label label_dream = null!;
+    [SceneValue] public Label label_see = null!;
+    [SceneValue] public SceneObject panel_fade_a_negro = null!;
+    [SceneValue] public Image fade_a_negro = null!;
+    [SceneValue] public SoundPlayer sonido_exit = null!;
+    [SceneValue] public sonido_exit_despedida_tobblet? variable_sonidos_despedida_exit;
 
     /// <summary>The exit sequence is under way. The exit button and the ad managers set it.</summary>
     public bool exit { get; set; }

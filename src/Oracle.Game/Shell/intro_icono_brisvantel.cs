@@ -19,25 +19,25 @@ public sealed class intro_icono_brisvantel : Component
     private static readonly Color4 ColorHandle = new(0.929f, 0.9524371f, 0.4292453f, 1);
     private static readonly Color4 ColorLoading = new(0.1568628f, 1, 0, 1);
 
-    public skip_intro _skip_intro = null!;
-    public SoundPlayer mix_sonido = null!;
-    public bool iniciar_intro;
-    public float tiempo;
-    public float velocidad = 1.5f;
-    public float fade;
-    public float fade_fast;
-    public float fade_inverso;
-    public float fade_inverso_text;
-    public bool skip_intro_juego = true;
-    public Image icono_brisvantel = null!;
-    public Image fondo_azul_intro_brisvantel = null!;
-    public Label text_loading = null!;
-    public Image altavoz_maximo = null!;
-    public Image altavoz_minimo = null!;
-    public Image background = null!;
-    public Image fill = null!;
-    public Image handle = null!;
-    public Image parche_negro = null!;
+    [SceneValue] public skip_intro _skip_intro = null!;
+    [SceneValue] public SoundPlayer mix_sonido = null!;
+    [SceneValue] public bool iniciar_intro;
+    [SceneValue] public float tiempo;
+    [SceneValue] public float velocidad = 1.5f;
+    [SceneValue] public float fade;
+    [SceneValue] public float fade_fast;
+    [SceneValue] public float fade_inverso;
+    [SceneValue] public float fade_inverso_text;
+    [SceneValue] public bool skip_intro_juego = true;
+    [SceneValue] public Image icono_brisvantel = null!;
+    [SceneValue] public Image fondo_azul_intro_brisvantel = null!;
+    [SceneValue] public Label text_loading = null!;
+    [SceneValue] public Image altavoz_maximo = null!;
+    [SceneValue] public Image altavoz_minimo = null!;
+    [SceneValue] public Image background = null!;
+    [SceneValue] public Image fill = null!;
+    [SceneValue] public Image handle = null!;
+    [SceneValue] public Image parche_negro = null!;
 
 
     public override void Configure()

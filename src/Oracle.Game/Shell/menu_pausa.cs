@@ -11,11 +11,11 @@ namespace Oracle.Game.Shell;
 /// </summary>
 public sealed class menu_pausa : Component
 {
-    public SceneObject panel_menu = null!;
-    public SceneObject panel_pausa = null!;
-    public exit_game _exit_game = null!;
-    public publicidad_pausa_continuar _pausa = null!;
-    public mi_publicidad? _mi_publicidad;
+    [SceneValue] public SceneObject panel_menu = null!;
+    [SceneValue] public SceneObject panel_pausa = null!;
+    [SceneValue] public exit_game _exit_game = null!;
+    [SceneValue] public publicidad_pausa_continuar _pausa = null!;
+    [SceneValue] public mi_publicidad? _mi_publicidad;
 
     private bool _backWasDown;
 

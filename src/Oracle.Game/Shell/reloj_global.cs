@@ -14,12 +14,12 @@ public sealed class reloj_global : Component
 
     public reloj_global(Global_var global) => _global = global;
 
-    public int tiempo;
+    [SceneValue] public int tiempo;
     public int minutos;
     public int segundos;
-    public float escala_de_tiempo = 1f;
-    public Label? text_tiempo_jugado_contador_a_tiempo_min;
-    public Slider? Slider;
+    [SceneValue] public float escala_de_tiempo = 1f;
+    [SceneValue] public Label? text_tiempo_jugado_contador_a_tiempo_min;
+    [SceneValue] public Slider? Slider;
 
     public override void Start()
     {

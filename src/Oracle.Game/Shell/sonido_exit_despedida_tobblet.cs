@@ -6,20 +6,20 @@ namespace Oracle.Game.Shell;
 /// <summary>The mascot's farewell: one of ten voice lines, drawn at random, played once after a short delay.</summary>
 public sealed class sonido_exit_despedida_tobblet : Component
 {
-    public SoundPlayer? sonidos_tobblet_despedida;
+    [SceneValue] public SoundPlayer? sonidos_tobblet_despedida;
     public Clip? tobblet_despedida;
-    public Clip? tobblet_despedida_00;
-    public Clip? tobblet_despedida_01;
-    public Clip? tobblet_despedida_02;
-    public Clip? tobblet_despedida_03;
-    public Clip? tobblet_despedida_04;
-    public Clip? tobblet_despedida_05;
-    public Clip? tobblet_despedida_06;
-    public Clip? tobblet_despedida_07;
-    public Clip? tobblet_despedida_08;
-    public Clip? tobblet_despedida_09;
+    [SceneValue] public Clip? tobblet_despedida_00;
+    [SceneValue] public Clip? tobblet_despedida_01;
+    [SceneValue] public Clip? tobblet_despedida_02;
+    [SceneValue] public Clip? tobblet_despedida_03;
+    [SceneValue] public Clip? tobblet_despedida_04;
+    [SceneValue] public Clip? tobblet_despedida_05;
+    [SceneValue] public Clip? tobblet_despedida_06;
+    [SceneValue] public Clip? tobblet_despedida_07;
+    [SceneValue] public Clip? tobblet_despedida_08;
+    [SceneValue] public Clip? tobblet_despedida_09;
     public bool activado;
-    public float espera_para_desdepida;
+    [SceneValue] public float espera_para_desdepida;
 
 
     public override void Configure()

@@ -6,5 +6,5 @@ namespace Oracle.Game.Shell;
 /// <summary>Holds the music player that the question screen controls.</summary>
 public sealed class soundtrack : Component
 {
-    public SoundPlayer soundtrack_juego = null!;
+    [SceneValue] public SoundPlayer soundtrack_juego = null!;
 }

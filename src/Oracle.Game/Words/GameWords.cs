@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Scenes;
+using Oracle.Game.Answers;
 
 namespace Oracle.Game.Words;
 
@@ -39,13 +40,22 @@ public sealed class GameWords
     public string For(string column, string english) =>
         _byEnglish.TryGetValue(english, out var row) && row.TryGetValue(column, out var text) && text.Length > 0 ? text : english;
 
-    /// <summary>Puts every label of a freshly loaded scene whose text the table knows into the language.</summary>
+    /// <summary>
+    /// Puts a freshly loaded scene into the language: every label whose text the table knows reads it in the
+    /// language, every label but the answer displays (whose switches the language handlers set) takes the language's
+    /// paragraph direction, and in a right-to-left language the layout is mirrored.
+    /// </summary>
     public void Translate(Scene scene, DeviceLanguage language)
     {
         string column = ColumnOf(language);
+        bool rightToLeft = AnswerCatalogue.ForDevice(language).RightToLeft;
         foreach (var o in scene.Objects)
-            if (o.Label is { } label && _byEnglish.ContainsKey(label.Text))
-                label.SetStartingText(For(column, label.Text));
+        {
+            if (o.Label is not { } label) continue;
+            if (_byEnglish.ContainsKey(label.Text)) label.SetStartingText(For(column, label.Text));
+            if (!label.Style.Rich) label.SetStartingDirection(rightToLeft);
+        }
+        if (rightToLeft) scene.MirrorForRightToLeft();
     }
 
     public static GameWords Parse(string json)

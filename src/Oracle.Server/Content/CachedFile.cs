@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Net.Http.Headers;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// One version of a served file with what its replies carry: the body when it is small enough to keep in memory
@@ -25,7 +27,8 @@ public sealed class CachedFile
         // HTTP dates have whole seconds: the validator the client sends back is compared at that precision.
         LastModified = DateTimeOffset.FromUnixTimeSeconds(stamp.ModifiedNs / 1_000_000_000);
         LastModifiedText = HeaderUtilities.FormatDate(LastModified);
-        if (body is not null && Encodings.IsCompressible(contentType))
+        // A file still changing is sent as it is: compressing a version that may be gone at the next request is wasted work.
+        if (body is not null && !racy && Encodings.IsCompressible(contentType))
         {
             Brotli = Encodings.Compress(body, Encodings.Brotli);
             Gzip = Encodings.Compress(body, Encodings.Gzip);
@@ -97,7 +100,11 @@ public sealed class CachedFile
             string.Create(CultureInfo.InvariantCulture, $"\"{stamp.Inode:x}-{stamp.Size:x}-{stamp.ModifiedNs:x}\""), linked, racy);
 
     /// <summary>The same body under a new stamp (a file read again that had not changed): nothing is hashed or compressed again.</summary>
-    public CachedFile Restamped(FileStamp stamp, bool linked, bool racy) => new(this, stamp, linked, racy);
+    public CachedFile Restamped(FileStamp stamp, bool linked, bool racy) =>
+        // Still at last: its compressed forms are made now.
+        Racy && !racy && Body is not null && Encodings.IsCompressible(ContentType)
+            ? new(RealPath, stamp, ContentType, Body, ETag, linked, racy)
+            : new(this, stamp, linked, racy);
 
     /// <summary>The tag of the body in <paramref name="encoding"/> (null: as stored).</summary>
     public string TagFor(string? encoding) => encoding switch

@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.Http;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Serves the content folder read-only: GET and HEAD of regular files, bodies byte for byte, each with its
@@ -22,6 +24,11 @@ public sealed class ContentFileEndpoint(ContentFiles files)
         }
 
         var file = await files.FindAsync(request.Path.Value ?? "", context.RequestAborted);
+        if (file is null && request.Path.Value == RobotsPath)
+        {
+            await RobotsAsync(context);
+            return;
+        }
         if (file is null)
         {
             await NotFoundAsync(context);
@@ -51,9 +58,22 @@ public sealed class ContentFileEndpoint(ContentFiles files)
             if (!head) await response.Body.WriteAsync(body, context.RequestAborted);
             return;
         }
+        if (head)
+        {
+            response.ContentLength = file.Stamp.Size;
+            return;
+        }
+        // Sent from the very file that was checked: opened once, checked on the open file, read from that.
+        using var handle = files.OpenToSend(file);
+        if (handle is null)
+        {
+            // Swapped, replaced or linked out of the folder between the check and the open.
+            response.Headers.Clear();
+            await NotFoundAsync(context);
+            return;
+        }
         response.ContentLength = file.Stamp.Size;
-        if (head) return;
-        await files.WithReadSlotAsync(() => SendFromDiskAsync(context, file), context.RequestAborted);
+        await files.WithReadSlotAsync(() => SendFromDiskAsync(context, handle, file.Stamp.Size), context.RequestAborted);
     }
 
     private static (byte[]? Body, string? Encoding) Choose(CachedFile file, HttpRequest request)
@@ -65,18 +85,49 @@ public sealed class ContentFileEndpoint(ContentFiles files)
         return (file.Body, null);
     }
 
-    private static async Task SendFromDiskAsync(HttpContext context, CachedFile file)
+    private static async Task SendFromDiskAsync(HttpContext context, Microsoft.Win32.SafeHandles.SafeFileHandle handle, long length)
     {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
         {
-            await context.Response.SendFileAsync(file.RealPath, 0, file.Stamp.Size, context.RequestAborted);
+            long sent = 0;
+            while (sent < length)
+            {
+                int n = await RandomAccess.ReadAsync(handle, buffer.AsMemory(0, (int)Math.Min(buffer.Length, length - sent)), sent, context.RequestAborted);
+                if (n == 0) break;
+                await context.Response.Body.WriteAsync(buffer.AsMemory(0, n), context.RequestAborted);
+                sent += n;
+            }
+            // Cut short while it was sent: the reply cannot be completed, so the connection is dropped rather than padded.
+            if (sent < length) context.Abort();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException && !context.Response.HasStarted)
+        catch (IOException) when (!context.Response.HasStarted)
         {
-            // Removed or cut short between the check and the send.
             context.Response.Headers.Clear();
             await NotFoundAsync(context);
         }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    public const string RobotsPath = "/robots.txt";
+
+    /// <summary>
+    /// Unless the content folder has its own: crawlers are asked to keep out, as nothing here is for a search engine
+    /// (the switch files and pictures are the game's, the maker's pages are private).
+    /// </summary>
+    public static readonly byte[] Robots = "User-agent: *\nDisallow: /\n"u8.ToArray();
+
+    private static async Task RobotsAsync(HttpContext context)
+    {
+        var response = context.Response;
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "text/plain; charset=utf-8";
+        response.Headers.CacheControl = "no-cache";
+        response.ContentLength = Robots.Length;
+        if (!HttpMethods.IsHead(context.Request.Method)) await response.Body.WriteAsync(Robots, context.RequestAborted);
     }
 
     public static async Task NotFoundAsync(HttpContext context)

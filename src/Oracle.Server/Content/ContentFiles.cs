@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
+using Microsoft.Win32.SafeHandles;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// The content folder's files as the server last found them, by request path. An entry is used only while the
@@ -22,6 +25,9 @@ public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrent
     public static readonly TimeSpan RacyWindow = TimeSpan.FromSeconds(2);
 
     private readonly ConcurrentDictionary<string, CachedFile> _entries = new(StringComparer.Ordinal);
+
+    // The load under way for a path: every request that finds the file changed meanwhile waits for that one.
+    private readonly ConcurrentDictionary<string, Lazy<Task<CachedFile?>>> _loading = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim _reads = new(Math.Max(1, maxConcurrentReads));
     private long _bytes;
 
@@ -37,7 +43,64 @@ public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrent
         if (_entries.TryGetValue(requestPath, out var known) && !known.Linked && !known.Racy
             && FileStamp.Read(known.RealPath) == known.Stamp)
             return ValueTask.FromResult<CachedFile?>(known);
-        return LoadAsync(requestPath, known, ct);
+        return new ValueTask<CachedFile?>(SharedLoadAsync(requestPath, known).WaitAsync(ct));
+    }
+
+    /// <summary>
+    /// One load of a path at a time, whoever asks: a file that keeps changing is read once for all the requests that
+    /// came while it was being read, not once each. No one request's cancellation ends the load the others wait for.
+    /// </summary>
+    private Task<CachedFile?> SharedLoadAsync(string requestPath, CachedFile? known)
+    {
+        Lazy<Task<CachedFile?>>? mine = null;
+        mine = new Lazy<Task<CachedFile?>>(() => LoadThenLetGoAsync(requestPath, known, mine!));
+        return _loading.GetOrAdd(requestPath, mine).Value;
+    }
+
+    private async Task<CachedFile?> LoadThenLetGoAsync(string requestPath, CachedFile? known, Lazy<Task<CachedFile?>> load)
+    {
+        try
+        {
+            return await LoadAsync(requestPath, known, CancellationToken.None);
+        }
+        finally
+        {
+            _loading.TryRemove(new KeyValuePair<string, Lazy<Task<CachedFile?>>>(requestPath, load));
+        }
+    }
+
+    /// <summary>
+    /// The file of <paramref name="file"/> opened to send, or null when what is at its path now is not that version
+    /// inside the content folder (swapped, replaced or linked out since it was checked).
+    /// </summary>
+    public SafeFileHandle? OpenToSend(CachedFile file)
+    {
+        var handle = OpenInside(file.RealPath);
+        if (handle is null) return null;
+        if (FileStamp.Of(handle) is { } now && now != file.Stamp)
+        {
+            handle.Dispose();
+            return null;
+        }
+        return handle;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="real"/> (a path the resolver found inside the folder) and checks the file actually
+    /// opened: a regular file whose own path, as the system tells it, is inside the folder. A link swapped in on the
+    /// way between the check and the open is caught here.
+    /// </summary>
+    private SafeFileHandle? OpenInside(string real)
+    {
+        var handle = OpenedFile.OpenRegular(real);
+        if (handle is null) return null;
+        string? opened = OpenedFile.RealPath(handle);
+        if (opened is null && OperatingSystem.IsLinux() || opened is not null && !resolver.Contains(opened))
+        {
+            handle.Dispose();
+            return null;
+        }
+        return handle;
     }
 
     /// <summary>Runs <paramref name="send"/> while holding one of the read slots (a file open at a time per slot).</summary>
@@ -54,11 +117,12 @@ public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrent
         }
     }
 
-    private async ValueTask<CachedFile?> LoadAsync(string requestPath, CachedFile? known, CancellationToken ct)
+    private async Task<CachedFile?> LoadAsync(string requestPath, CachedFile? known, CancellationToken ct)
     {
         string? real = resolver.Resolve(requestPath, out bool linked);
-        var stamp = real is null ? null : FileStamp.Read(real);
-        if (real is null || stamp is not { IsRegular: true } found)
+        using var handle = real is null ? null : OpenInside(real);
+        var stamp = handle is null ? null : FileStamp.Of(handle) ?? FileStamp.Read(real!);
+        if (handle is null || stamp is not { IsRegular: true } found)
         {
             Forget(requestPath);
             return null;
@@ -69,22 +133,22 @@ public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrent
         CachedFile file;
         if (found.Size > InMemoryLimit || BytesHeld + found.Size > MemoryBudget)
         {
-            file = CachedFile.OnDisk(real, found, linked, Racy(found));
+            file = CachedFile.OnDisk(real!, found, linked, Racy(found));
         }
         else
         {
-            byte[]? body = await ReadAsync(real, ct);
+            byte[]? body = await ReadAsync(handle, found.Size, ct);
             if (body is null)
             {
                 Forget(requestPath);
                 return null;
             }
             // Written to while it was read: what was read is sent, but not kept as that version.
-            var after = FileStamp.Read(real);
+            var after = FileStamp.Of(handle) ?? FileStamp.Read(real!);
             bool racy = after != found || Racy(found);
             file = known?.Body is { } same && known.RealPath == real && same.AsSpan().SequenceEqual(body)
                 ? known.Restamped(after ?? found, linked, racy)
-                : CachedFile.InMemory(real, after ?? found, body, linked, racy);
+                : CachedFile.InMemory(real!, after ?? found, body, linked, racy);
         }
         Remember(requestPath, file);
         return file;
@@ -112,13 +176,21 @@ public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrent
             if (_entries.TryRemove(requestPath, out var removed)) _bytes -= removed.BytesHeld;
     }
 
-    // A file removed or made unreadable between the check and the read is simply not there.
-    private async Task<byte[]?> ReadAsync(string file, CancellationToken ct)
+    // The file as it is in the open handle, up to its size when opened (a change meanwhile shows in its stamp).
+    private async Task<byte[]?> ReadAsync(SafeFileHandle handle, long size, CancellationToken ct)
     {
         await _reads.WaitAsync(ct);
         try
         {
-            return await File.ReadAllBytesAsync(file, ct);
+            var buffer = new byte[size];
+            int filled = 0;
+            while (filled < buffer.Length)
+            {
+                int n = await RandomAccess.ReadAsync(handle, buffer.AsMemory(filled), filled, ct);
+                if (n == 0) return buffer[..filled];
+                filled += n;
+            }
+            return buffer;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

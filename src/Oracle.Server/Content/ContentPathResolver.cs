@@ -1,4 +1,7 @@
-namespace Oracle.Server;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Maps a request path to a regular file inside the content folder, or to nothing. The path is resolved
@@ -100,11 +103,14 @@ public sealed class ContentPathResolver
     private static string[] Split(string path) =>
         path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]);
 
+    // A hidden name (a leading dot) is never served: the switch board's history and its writes' temporary files are such.
     private static bool IsPlainName(string segment) =>
         segment.Length > 0
-        && segment != "."
-        && segment != ".."
+        && segment[0] != '.'
         && segment.IndexOfAny(['\\', '\0', '/']) < 0;
+
+    /// <summary>True for a full path (links resolved) inside the content folder.</summary>
+    public bool Contains(string fullPath) => IsInsideRoot(fullPath);
 
     private bool IsInsideRoot(string fullPath) =>
         fullPath.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal);

@@ -1,4 +1,4 @@
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>Fixed content types by file extension; no sniffing, so a body always arrives as stored.</summary>
 public static class ContentTypes

@@ -1,4 +1,7 @@
-namespace Oracle.Server;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
+
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Finds <c>.</c> and <c>..</c> segments (plain or percent-encoded) in a request target as the client sent it.

@@ -1,7 +1,9 @@
 using System.IO.Compression;
 using Microsoft.Extensions.Primitives;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// Compression of text files, done once when a file is read into memory and only where it pays: a body too

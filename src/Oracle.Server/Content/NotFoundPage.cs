@@ -1,6 +1,8 @@
 using System.Text;
+using Oracle.Contract;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Content;
 
 /// <summary>
 /// The reply to any path that is not a servable file. The game tells a missing image from a broken one
@@ -8,7 +10,7 @@ namespace Oracle.Server;
 /// </summary>
 public static class NotFoundPage
 {
-    public const int Length = 1268;
+    public const int Length = MissingFile.PageLength;
 
     public const string ContentType = "text/html; charset=utf-8";
 

@@ -1,11 +1,16 @@
 using System.Globalization;
 using System.Text;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>
-/// Comma-separated tables (RFC 4180). A text cell that a spreadsheet would take for a formula (starting with
-/// = + - @, a tab or a carriage return) gets a leading apostrophe, so a country named "=HYPERLINK(...)" stays text.
+/// Comma-separated tables (RFC 4180), safe to open in a spreadsheet: a text cell that it could take for a formula
+/// gets a leading apostrophe, and a cell that could be split into more cells is quoted. A formula is any cell whose
+/// first character, after any leading spaces (no-break and other spaces too), is = + - @ or | (or their full-width
+/// forms), or that starts with a tab or a carriage return; a cell holding a comma, a semicolon (the separator
+/// where the comma is the decimal mark), a tab, a quote or a line break is quoted, so "a;=cmd" stays one cell.
 /// </summary>
 public static class Csv
 {
@@ -46,7 +51,19 @@ public static class Csv
 
     public static string Text(string value)
     {
-        if (value.Length > 0 && value[0] is '=' or '+' or '-' or '@' or '\t' or '\r') value = "'" + value;
-        return value.AsSpan().IndexOfAny(",\"\r\n") >= 0 ? "\"" + value.Replace("\"", "\"\"") + "\"" : value;
+        if (LooksLikeFormula(value)) value = "'" + value;
+        return value.AsSpan().IndexOfAny(",;\"\t\r\n") >= 0 ? "\"" + value.Replace("\"", "\"\"") + "\"" : value;
+    }
+
+    private static bool LooksLikeFormula(string value)
+    {
+        if (value.Length == 0) return false;
+        if (value[0] is '\t' or '\r') return true;
+        foreach (char c in value)
+        {
+            if (char.IsWhiteSpace(c) || c == '\uFEFF') continue;
+            return c is '=' or '+' or '-' or '@' or '|' or '\uFF1D' or '\uFF0B' or '\uFF0D' or '\uFF20' or '\uFF5C' or '\u2212' or '\uFE62' or '\uFE63' or '\uFE66';
+        }
+        return false;
     }
 }

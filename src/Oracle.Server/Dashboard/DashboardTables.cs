@@ -1,6 +1,9 @@
 using System.Globalization;
+using Oracle.Server.Forms;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>
 /// One table of the dashboard: shown on the page and downloadable as <c>/reports/NAME.csv</c>. A sortable one

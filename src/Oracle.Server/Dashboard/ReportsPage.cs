@@ -1,46 +1,59 @@
 using System.Text;
 using Microsoft.AspNetCore.Http;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Dashboard;
 
 /// <summary>
 /// The maker's dashboard at <c>/reports</c>: the headline figures of a range of days, retention by install
 /// cohort, the same per country and per game, the house ads per creative, as charts drawn into the page and
 /// tables that sort by any column, each table also as CSV for the same range.
 /// </summary>
-public sealed class ReportsPage(ReportStore store, TimeProvider clock)
+public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, TimeProvider clock)
 {
     public const string Path = "/reports";
 
-    public async Task HandleAsync(HttpContext context, MakerCaller caller)
+    /// <summary>The page: every figure and table of the range the query names.</summary>
+    public async Task ShowAsync(HttpContext context)
     {
         var request = context.Request;
-        string path = request.Path.Value!;
-        var now = clock.GetUtcNow();
-        var today = DateOnly.FromDateTime(now.UtcDateTime);
-        var range = ReportRange.Parse(request.Query, today, out string? problem);
-        bool page = path == Path;
-        string? csv = !page && path.EndsWith(".csv", StringComparison.Ordinal) ? path[(Path.Length + 1)..^4] : null;
-        if (!page && (csv is null || !DashboardTables.Names.Contains(csv)))
+        var (figures, problem) = await FiguresAsync(context);
+        var tables = Sorted(figures, request.Query);
+        await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/html; charset=utf-8",
+            Render(figures, tables, request.Query, problem, MakerCaller.Of(context)));
+    }
+
+    /// <summary>One table as CSV, <c>/reports/NAME.csv</c>, for the same range and sort as the page.</summary>
+    public async Task CsvAsync(HttpContext context)
+    {
+        string name = context.Request.RouteValues["table"] as string ?? "";
+        if (!DashboardTables.Names.Contains(name))
         {
             await ContentFileEndpoint.NotFoundAsync(context);
             return;
         }
-
-        var figures = new DashboardFigures(store, range, now, context.RequestAborted);
-        var tables = DashboardTables.All(figures).Select(t => t.SortedBy(request.Query[t.Name].ToString())).ToList();
-        if (page)
-        {
-            await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/html; charset=utf-8",
-                Render(figures, tables, request.Query, problem, caller));
-            return;
-        }
-        var table = tables.First(t => t.Name == csv);
+        var (figures, _) = await FiguresAsync(context);
+        var table = Sorted(figures, context.Request.Query).First(t => t.Name == name);
         context.Response.Headers.ContentDisposition = $"attachment; filename=\"{table.Name}.csv\"";
         // Every row, written out as it goes rather than built whole first.
         await MakerReply.StreamAsync(context, StatusCodes.Status200OK, "text/csv; charset=utf-8",
             writer => Csv.WriteAsync(writer, table.Header, table.Rows, context.RequestAborted));
     }
+
+    /// <summary>The figures from the summaries as the background service keeps them (after its next pass, or as they are if it is slow).</summary>
+    private async Task<(DashboardFigures Figures, string? Problem)> FiguresAsync(HttpContext context)
+    {
+        var now = clock.GetUtcNow();
+        var range = ReportRange.Parse(context.Request.Query, DateOnly.FromDateTime(now.UtcDateTime), out string? problem);
+        var open = await summaries.FreshAsync(range.From, context.RequestAborted);
+        return (new DashboardFigures(store, range, now, open), problem);
+    }
+
+    private static List<DashboardTable> Sorted(DashboardFigures figures, IQueryCollection query) =>
+        DashboardTables.All(figures).Select(t => t.SortedBy(query[t.Name].ToString())).ToList();
 
     public static string Render(DashboardFigures f, IReadOnlyList<DashboardTable> tables, IQueryCollection query, string? problem, MakerCaller caller)
     {
@@ -129,7 +142,7 @@ public sealed class ReportsPage(ReportStore store, TimeProvider clock)
         Box("fig-d7", "D7 retention", P(h.Day7));
         Box("fig-d30", "D30 retention", P(h.Day30));
         html.Append("</div>\n<p>Retention: of the players whose first install report falls in the range, the share that reported again exactly 1, 7 or 30 days later; "
-            + "only cohorts whose day has come count.</p>\n");
+            + "a cohort counts only once that day is over (UTC), so yesterday's installs count for D1 from tomorrow.</p>\n");
     }
 
     private static void Section(StringBuilder html, DashboardTable table, ReportRange range, IQueryCollection query, string chart,

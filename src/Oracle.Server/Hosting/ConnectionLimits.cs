@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Hosting;
 
 /// <summary>
 /// How many connections the server keeps open, in all and per client address, how long an idle one may stay,

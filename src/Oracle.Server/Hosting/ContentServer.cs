@@ -12,8 +12,16 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.AspNetCore.RateLimiting;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Maker;
+using Oracle.Server.Content;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
+using Oracle.Server.Switches;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Hosting;
 
 /// <summary>
 /// The content server: switch files and theme images from a folder, the report and house-ad event endpoints,
@@ -24,8 +32,9 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly WriteQueue _queue;
 
-    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses)
+    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses, IReadOnlyList<string> warnings)
     {
+        Warnings = warnings;
         _app = app;
         _queue = queue;
         Store = store;
@@ -40,6 +49,9 @@ public sealed class ContentServer : IAsyncDisposable
     public IReadOnlyList<string> Addresses { get; }
 
     public ReportStore Store { get; }
+
+    /// <summary>What the maker should know at start (a switch folder the board cannot write), each logged as a warning too.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     public static async Task<ContentServer> StartAsync(ContentServerOptions options, CancellationToken ct = default)
     {
@@ -83,6 +95,35 @@ public sealed class ContentServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.Logs is not null) builder.Logging.AddProvider(options.Logs);
+        // Data protection's own key ring is never used (the keys come from the maker's token): its notes are noise.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
+
+        var services = builder.Services;
+        services.AddSingleton(options.Clock);
+        services.AddSingleton(store);
+        services.AddSingleton(access);
+        services.AddSingleton(new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads)));
+        services.AddSingleton(provider => new WriteQueue(store, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
+            options.QueueCapacity, options.MaxBatch));
+        services.AddSingleton(new GameVersions(options.VersionLog));
+        services.AddSingleton<ReportEndpoint>();
+        services.AddSingleton<AdEventEndpoint>();
+        services.AddSingleton(new SwitchBoard(options.ContentRoot, store, options.Clock));
+        services.AddSingleton<ThemePictures>();
+        services.AddSingleton<SwitchesPage>();
+        services.AddSingleton<FigureSummaries>();
+        services.AddHostedService(provider => provider.GetRequiredService<FigureSummaries>());
+        services.AddSingleton<ReportsPage>();
+        services.AddSingleton<SignInPage>();
+        services.AddSingleton(provider => new SignInLimit(options.PostLimit, provider.GetRequiredService<ILogger<SignInLimit>>()));
+        services.AddRouting();
+        services.AddMakerSignIn(access, options.MakerToken);
+        services.AddHostFiltering(o =>
+        {
+            o.AllowedHosts = [.. MakerHosts.For(access.HasToken, options.AllowedHosts, options.Urls)];
+            o.IncludeFailureMessage = false;
+        });
 
         WebApplication app;
         try
@@ -94,28 +135,25 @@ public sealed class ContentServer : IAsyncDisposable
             store.Dispose();
             throw;
         }
-        var queue = new WriteQueue(store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
-            options.QueueCapacity, options.MaxBatch);
-        var files = new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads));
-        var reports = new ReportEndpoint(queue, options.Clock, new GameVersions(options.VersionLog));
-        var adEvents = new AdEventEndpoint(queue, options.Clock);
-        var sessions = new MakerSessions(options.MakerToken, options.Clock);
-        var board = new SwitchBoard(options.ContentRoot, store, options.Clock);
-        var maker = new MakerPages(new ReportsPage(store, options.Clock), new SwitchesPage(board, new ThemePictures(board), store),
-            new LoginPage(access, sessions), access, sessions, store, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"));
+        var files = app.Services.GetRequiredService<ContentFileEndpoint>();
+        app.UseContentFastPath(files, [ReportEndpoint.Path, AdEventEndpoint.Path, ReportsPage.Path, SwitchesPage.Path]);
         // Only posts are ever limited: GETs of content never pass through the limiter (and its shared lock), nor
         // anything when the limit is off.
         if (options.PostLimit.PerMinute > 0)
             app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
-        app.Run(context => context.Request.Path.Value switch
-        {
-            _ when DotSegments.In(context.Features.Get<IHttpRequestFeature>()!.RawTarget) => ContentFileEndpoint.NotFoundAsync(context),
-            ReportEndpoint.Path => reports.HandleAsync(context),
-            AdEventEndpoint.Path => adEvents.HandleAsync(context),
-            // The maker's pages query the database synchronously: on the pool, never on a thread that serves sockets.
-            { } path when MakerPages.Serves(path) => Task.Run(() => maker.HandleAsync(context)),
-            _ => files.HandleAsync(context),
-        });
+        app.UseRouting();
+        // The maker's features only: the game reaches the rest by whatever name its build was given.
+        app.UseWhen(MakerEndpoint.IsMakers, maker => maker.UseHostFiltering().UseStoreOutagePage());
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.MapReports();
+        app.MapAdEvents();
+        app.MapSignIn();
+        app.MapDashboard();
+        app.MapSwitches();
+        app.UseEndpoints(_ => { });
+        app.RunContent(files);
+        var queue = app.Services.GetRequiredService<WriteQueue>();
 
         try
         {
@@ -130,7 +168,13 @@ public sealed class ContentServer : IAsyncDisposable
             throw;
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList());
+        var warnings = new List<string>();
+        if (app.Services.GetRequiredService<SwitchBoard>().WhyNotWritable() is { } why)
+            warnings.Add($"The switch board cannot write to {Path.Combine(Path.GetFullPath(options.ContentRoot), SwitchCatalog.Folder)} ({why}): "
+                + "its changes and uploads will be refused until it can. Give the server's user write access to the content folder.");
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server");
+        foreach (string warning in warnings) log.LogWarning("{Warning}", warning);
+        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList(), warnings);
     }
 
     public async ValueTask DisposeAsync()

@@ -1,4 +1,6 @@
-namespace Oracle.Server;
+using Oracle.Server.Forms;
+
+namespace Oracle.Server.Hosting;
 
 /// <summary>Where the server looks when no folder or database is named on the command line.</summary>
 public static class DefaultLocations

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Hosting;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Hosting;
 
 /// <summary>
 /// Keeps the host off the process's signals: inside the game, Ctrl+C belongs to the game, and the

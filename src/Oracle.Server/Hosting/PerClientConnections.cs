@@ -1,7 +1,8 @@
 using System.Net;
 using Microsoft.AspNetCore.Connections;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Hosting;
 
 /// <summary>Closes a new connection at once when its client address already holds the most it may.</summary>
 internal sealed class PerClientConnections(int maxPerClient)

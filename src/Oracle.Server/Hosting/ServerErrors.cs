@@ -1,6 +1,9 @@
 using System.Data.Common;
+using Oracle.Server.Forms;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Hosting;
 
 /// <summary>Failures at start that are the setting's fault, told in one line with no stack trace.</summary>
 public static class ServerErrors

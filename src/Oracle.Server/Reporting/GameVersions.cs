@@ -1,8 +1,10 @@
 using Microsoft.AspNetCore.Http;
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Reporting;
 
 /// <summary>
 /// The versions of the game that report, told once each to the server's log: the report form has no field for

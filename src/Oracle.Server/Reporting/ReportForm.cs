@@ -1,8 +1,10 @@
 using System.Globalization;
 using Microsoft.Extensions.Primitives;
 using Oracle.Contract;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Reporting;
 
 /// <summary>
 /// Reads the five form fields of a report. Texts are kept by the <see cref="FormText"/> rules; a form is refused

@@ -1,6 +1,7 @@
 using Npgsql;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>
 /// What <c>--db</c> names: a SQLite file path, or a PostgreSQL server as

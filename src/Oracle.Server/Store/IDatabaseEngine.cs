@@ -1,6 +1,7 @@
 using System.Data.Common;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>
 /// What differs between the two report stores. Everything else (the statements, the migrations, the

@@ -1,7 +1,8 @@
 using System.Data.Common;
 using System.Globalization;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>
 /// The schema as numbered steps, the same for both engines. A database records the steps it has had in
@@ -98,6 +99,14 @@ internal static class Migrations
                 event         TEXT    NOT NULL,
                 events        BIGINT  NOT NULL,
                 PRIMARY KEY (day, network, unit, placement, creative, event)
+            );
+            """),
+        // The maker's signed-in sessions, where every instance sees them: signing out on one ends it on all.
+        new(7, "maker sessions", _ => """
+            CREATE TABLE IF NOT EXISTS maker_sessions (
+                key_hash      TEXT    PRIMARY KEY,
+                expires_utc   TEXT    NOT NULL,
+                ticket        TEXT    NOT NULL
             );
             """),
     ];

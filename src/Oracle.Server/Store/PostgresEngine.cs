@@ -1,7 +1,8 @@
 using System.Data.Common;
 using Npgsql;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>A PostgreSQL database shared by any number of server instances.</summary>
 internal sealed class PostgresEngine : IDatabaseEngine

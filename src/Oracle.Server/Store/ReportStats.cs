@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>The plain-text summary that <c>oracle-server stats</c> prints.</summary>
 public static class ReportStats

@@ -2,7 +2,7 @@ using System.Data.Common;
 using System.Globalization;
 using Oracle.Contract;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>Reports of one game in one country on one day (UTC), with the players seen that day.</summary>
 public sealed record GroupDay(string Country, string Game, string Day, long Installs, long Sessions, long Players, long Reports);
@@ -21,8 +21,8 @@ public sealed record CohortCell(string Country, string Game, string InstallDay, 
 /// never the reports themselves. Days are UTC; <c>to</c> is the day after the last. What a closed day holds
 /// never changes (a row's day is the time it arrived), so each closed day is summed once into summary tables,
 /// and every player's first install and the days since it on which they came back are kept in one row of
-/// <c>players</c>; the dashboard brings both up to date itself (<see cref="Summarise"/>) from the rows that
-/// arrived since, so the writers do no extra work. Days still open are read from the rows each time.
+/// <c>players</c>; a background service brings both up to date (<see cref="Summarise"/>) from the rows that
+/// arrived since, so neither the writers nor a page view write. Days still open are read from the rows each time.
 /// </summary>
 public sealed partial class ReportStore
 {

@@ -1,8 +1,11 @@
 using System.Data.Common;
 using System.Globalization;
 using Oracle.Contract;
+using Oracle.Server.AdEvents;
+using Oracle.Server.Forms;
+using Oracle.Server.Reporting;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>
 /// The reports and house-ad events, in SQLite or PostgreSQL. The statements are the same for both, all

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Oracle.Server.Forms;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Store;
 
 /// <summary>One SQLite file in write-ahead-log mode, each commit synced to disk before it is acknowledged.</summary>
 internal sealed class SqliteEngine : IDatabaseEngine

@@ -1,4 +1,6 @@
-namespace Oracle.Server;
+using Oracle.Server.Reporting;
+
+namespace Oracle.Server.Store;
 
 /// <summary>Something a client sent that the store keeps: a report or a house-ad event.</summary>
 public interface IStoredRecord;

@@ -1,6 +1,7 @@
 using Oracle.Contract;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>A switch file the board shows: its path in the content folder, its kind, and what it does in the game.</summary>
 public sealed record SwitchDefinition(string File, SwitchKind Kind, string Meaning, string? Theme = null);

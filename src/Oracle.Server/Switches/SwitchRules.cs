@@ -1,7 +1,9 @@
 using System.Globalization;
 using Oracle.Contract;
+using Oracle.Server.Forms;
+using Oracle.Server.Store;
 
-namespace Oracle.Server;
+namespace Oracle.Server.Switches;
 
 /// <summary>The checks of a new switch body, each refusal with its reason in words a maker reads.</summary>
 public static class SwitchRules
@@ -17,11 +19,17 @@ public static class SwitchRules
     public static string? Check(SwitchKind kind, string value, SwitchContext context)
     {
         if (value.Length > MaxLength) return $"a value is at most {MaxLength} characters";
-        if (value.Any(char.IsControl)) return "a value is one line: no line break, tab or other control character (the game reads the body exactly as it is)";
+        if (value.Any(c => char.IsControl(c) || c is '\u2028' or '\u2029'))
+            return "a value is one line: no line break, line or paragraph separator, tab or other control character (the game reads the body exactly as it is)";
+        if (value.Any(FormText.IsBidiControl))
+            return "a value holds no direction mark, embedding, override or isolate (U+061C, U+200E, U+200F, U+202A to U+202E, U+2066 to U+2069): "
+                + "they turn the text around them, so what is shown is not what the game reads";
+        if (!IsWellFormed(value) || !FormBody.EscapesAreUtf8(value))
+            return "a value is UTF-8 text: it holds a broken character or a percent escape that is not UTF-8 (was the form sent in another encoding?)";
         switch (kind)
         {
             case SwitchKind.OnOff:
-                return value is "on" or "off" ? null : $"\"{value}\" is not a switch: write exactly on or off, in lower case, with nothing around it";
+                return SwitchWords.OnOff.Contains(value) ? null : $"\"{value}\" is not a switch: write exactly on or off, in lower case, with nothing around it";
             case SwitchKind.Count:
                 return Whole(value, 0, MaxCount) ? null : $"\"{value}\" is not a whole number from 0 to {MaxCount}";
             case SwitchKind.Seconds:
@@ -34,9 +42,15 @@ public static class SwitchRules
                 return Networks.Contains(value) ? null : $"\"{value}\" is not a known network: write {string.Join(" or ", Networks)}";
             case SwitchKind.Link:
                 if (value.Length == 0) return null;
-                return value.StartsWith("https://", StringComparison.Ordinal) && !value.Contains(' ')
-                    && Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Host.Length > 0
-                    ? null : $"\"{value}\" is not an https:// link (leave it empty to hide the panel)";
+                if (!(value.StartsWith("https://", StringComparison.Ordinal) && !value.Contains(' ')
+                    && Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Host.Length > 0))
+                    return $"\"{value}\" is not an https:// link (leave it empty to hide the panel)";
+                // A user name or password in a link is shown to every player who opens it, and makes a link that
+                // reads as one host and leads to another.
+                string rest = value["https://".Length..];
+                int end = rest.IndexOfAny(['/', '\\', '?', '#']);
+                return uri.UserInfo.Length > 0 || (end < 0 ? rest : rest[..end]).Contains('@')
+                    ? $"\"{value}\" carries a user name or password: a store link is the store's address alone" : null;
             case SwitchKind.Theme:
                 return context.Themes.Contains(value) ? null
                     : $"\"{value}\" is not a theme folder; the themes are: {string.Join(", ", context.Themes)}";
@@ -47,6 +61,17 @@ public static class SwitchRules
             default:
                 return null;
         }
+    }
+
+    // No half of a character that takes two UTF-16 units, alone.
+    private static bool IsWellFormed(string value)
+    {
+        for (int i = 0; i < value.Length; i++)
+        {
+            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])) i++;
+            else if (char.IsSurrogate(value[i])) return false;
+        }
+        return true;
     }
 
     // Plain digits only: no sign, space or separator that one reader takes and another does not.

@@ -1,4 +1,4 @@
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.Desktop.Tests.Ads;
 

@@ -19,6 +19,8 @@ public sealed class InputMistakesTests : IDisposable
     [InlineData("--set xq_control_del_juego.probar_idiomas=true", "--set xq_control_del_juego.probar_idiomas=true: no scene has a component \"xq_control_del_juego\"; did you mean XQ_control_del_juego?")]
     [InlineData("--set Nadie.campo=1", "no scene has a component \"Nadie\"")]
     [InlineData("--set XQ_control_del_juego.Probar_idiomas=true", "has no scene value \"Probar_idiomas\"; did you mean probar_idiomas?")]
+    [InlineData("--set XQ_control_del_juego.contador_preguntas=4", "--set XQ_control_del_juego.contador_preguntas=4: XQ_control_del_juego.contador_preguntas is runtime state")]
+    [InlineData("--set XQ_control_del_juego.intersicial=true", "XQ_control_del_juego.intersicial is runtime state")]
     [InlineData("--set XQ_control_del_juego.probar_idiomas=yes", "--set XQ_control_del_juego.probar_idiomas=yes: expected true or false")]
     [InlineData("--script missing.txt", "--script missing.txt: cannot be read (no such file)")]
     [InlineData("--script folder", "--script folder: is a folder")]

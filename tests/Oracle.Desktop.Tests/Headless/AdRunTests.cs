@@ -115,7 +115,7 @@ public sealed class AdRunTests : IAsyncLifetime
     public async Task The_servers_stats_show_the_impressions_and_completions_of_a_scripted_run()
     {
         await Run(Questions(1, 14, 16), 32);
-        var rows = Oracle.Server.ReportStats.Format(_content.Database).Split('\n')
+        var rows = Oracle.Server.Store.ReportStats.Format(_content.Database).Split('\n')
             .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(r => r.Length == 11).ToList();
         string[] Row(string unit, string creative) => rows.Single(r => r[1] == unit && r[3] == creative);
         // Counts from requests on: requests fills impressions clicks completions skips failures. A request names no

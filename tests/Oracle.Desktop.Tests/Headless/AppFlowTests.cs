@@ -2,7 +2,7 @@ using System.Text.Json;
 using Oracle.Desktop.Cli;
 using Oracle.Desktop.Headless;
 using Oracle.Desktop.Session;
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.Desktop.Tests.Headless;
 

@@ -55,6 +55,9 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
     [InlineData("store links that are not web links")]
     [InlineData("an ad picture path that leaves the house ads once decoded")]
     [InlineData("a rewarded video of two 655 s frames")]
+    [InlineData("31 MB switch files and ad descriptions")]
+    [InlineData("lone surrogates in the ad descriptions and the geolocation reply")]
+    [InlineData("a content server that redirects everything to ftp")]
     public async Task The_game_plays_on_and_answers_every_question(string hostile)
     {
         string prefs = Path.Combine(_dir, "prefs.json");
@@ -63,6 +66,8 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
             : AroundTheAds;
         string script = Questions(times);
         var extra = new List<string>();
+        await using var servers = new Servers();
+        CannedHttpServer? geolocation = null, redirecting = null;
         switch (hostile)
         {
             case "a FIFO as the preferences file":
@@ -114,9 +119,27 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
             case "a rewarded video of two 655 s frames":
                 _content.Write("house-ads/pictures/rewarded.webp", TwoFrameGif(65500));
                 break;
+            case "31 MB switch files and ad descriptions":
+                byte[] huge31 = new byte[31 << 20];
+                Array.Fill(huge31, (byte)'a');
+                foreach (string file in new[] { "calificar_app_play_store.txt", "mas_juegos_play_store.txt", "rnd_publicidad.txt" })
+                    _content.Write("zandrovel/" + file, huge31);
+                foreach (string unit in SampleDescriptions) _content.Write(unit, huge31);
+                break;
+            case "lone surrogates in the ad descriptions and the geolocation reply":
+                foreach (string unit in SampleDescriptions)
+                    _content.Write(unit, System.Text.Encoding.UTF8.GetString(_content.Read(unit)).Replace("\"id\": \"", "\"id\": \"\\udbff"));
+                geolocation = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", """{"country":"Spain\udbff"}"""u8.ToArray(), "application/json"));
+                extra.AddRange(["--geolocation", geolocation.BaseAddress]);
+                break;
+            case "a content server that redirects everything to ftp":
+                redirecting = new CannedHttpServer(_ => CannedHttpServer.Reply("302 Found", "Location: ftp://127.0.0.1:21/x\r\nContent-Length: 0\r\n", []));
+                extra.AddRange(["--server", redirecting.BaseAddress]);
+                break;
         }
         if (!extra.Contains("--server")) extra.AddRange(["--server", await _content.ServeAsync()]);
 
+        servers.Add(geolocation, redirecting);
         var (trace, peakMb, exitCode, errors) = RunGame(script, prefs, extra);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak memory with {hostile}: {peakMb:0} MB"));
         Assert.True(exitCode == 0, $"exit {exitCode}: {errors}");
@@ -136,12 +159,49 @@ public sealed class HostileInputRunTests(ITestOutputHelper output) : IAsyncLifet
             case "an ad picture path that leaves the house ads once decoded":
                 Assert.DoesNotContain(trace, e => Ev(e) == "http" && Str(e, "url")!.Contains("%2e", StringComparison.OrdinalIgnoreCase));
                 break;
+            case "31 MB switch files and ad descriptions":
+                Assert.Contains(trace, e => Ev(e) == "log" && Str(e, "text")!.Contains("refused: the reply is larger than the 8192 bytes a switch file can be", StringComparison.Ordinal));
+                Assert.Contains(trace, e => Ev(e) == "ad" && Str(e, "op") == "failed" && Str(e, "message")!.Contains("a description can be", StringComparison.Ordinal));
+                Assert.DoesNotContain(trace, e => Ev(e) == "ad" && Str(e, "op") == "show");
+                break;
+            case "lone surrogates in the ad descriptions and the geolocation reply":
+                Assert.Contains(trace, e => Ev(e) == "ad" && Str(e, "op") == "failed" && Str(e, "message")!.Contains("not valid Unicode", StringComparison.Ordinal));
+                Assert.Contains(trace, e => Ev(e) == "http" && Str(e, "url")!.EndsWith("/json", StringComparison.Ordinal));
+                Assert.DoesNotContain(trace, e => Ev(e) == "http" && Str(e, "url")!.EndsWith("/insert_db.php", StringComparison.Ordinal));
+                break;
+            case "a content server that redirects everything to ftp":
+                Assert.Contains(trace, e => Ev(e) == "log" && Str(e, "text")!.Contains("/zandrovel/conexion.txt refused: a redirect to ftp: is not followed", StringComparison.Ordinal));
+                // Every download and post was refused where it was sent elsewhere: none came back with a reply.
+                Assert.NotEmpty(redirecting!.Requests);
+                Assert.All(trace.Where(e => Ev(e) == "http"), e => Assert.Equal(JsonValueKind.Null, e.GetProperty("status").ValueKind));
+                break;
             case "a rewarded video of two 655 s frames":
                 var rewarded = trace.Where(e => Ev(e) == "ad" && Str(e, "format") == "rewarded").ToList();
                 double shown = rewarded.Single(e => Str(e, "op") == "show").GetProperty("t").GetDouble();
                 double closed = rewarded.Single(e => Str(e, "op") == "closed").GetProperty("t").GetDouble();
                 Assert.InRange(closed - shown, 19.9, 20.5);
                 break;
+        }
+    }
+
+    /// <summary>The sample content's ad descriptions that the question screen asks for.</summary>
+    private static readonly string[] SampleDescriptions =
+    [
+        "house-ads/primary/oracle-banner/ad.json", "house-ads/primary/oracle-interstitial/ad.json",
+        "house-ads/primary/oracle-rewarded/ad.json", "house-ads/second/oracle-game/video/ad.json",
+        "house-ads/second/oracle-game/rewardedVideo/ad.json",
+    ];
+
+    /// <summary>The stand-in servers of one run, stopped with it.</summary>
+    private sealed class Servers : IAsyncDisposable
+    {
+        private readonly List<CannedHttpServer> _all = [];
+
+        public void Add(params CannedHttpServer?[] servers) => _all.AddRange(servers.OfType<CannedHttpServer>());
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var s in _all) await s.DisposeAsync();
         }
     }
 

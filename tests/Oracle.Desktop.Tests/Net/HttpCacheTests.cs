@@ -1,3 +1,4 @@
+using Oracle.Engine.Net;
 using System.Text;
 using Oracle.Desktop.Net;
 using Oracle.Game.Remote;
@@ -65,7 +66,7 @@ public sealed class HttpCacheTests : IAsyncDisposable
     }
 
     private async Task<Oracle.Engine.Net.Download> Get(HttpPlatform http, string path, bool image = false) =>
-        await http.Get(_server.BaseAddress + path, image).Finished();
+        await http.Get(_server.BaseAddress + path, image ? DownloadKind.Picture : DownloadKind.SwitchFile, image).Finished();
 
     [Theory]
     [InlineData("\"v1\"", null)]
@@ -159,7 +160,7 @@ public sealed class HttpCacheTests : IAsyncDisposable
     {
         using var http = new HttpPlatform();
         await using var odd = new CannedHttpServer(_ => CannedHttpServer.Reply("304 Not Modified", "ETag: \"x\"\r\n", []));
-        var d = await http.Get(odd.BaseAddress + "/x.txt").Finished();
+        var d = await http.Get(odd.BaseAddress + "/x.txt", DownloadKind.SwitchFile).Finished();
         Assert.Equal((304, "", 0L), (d.Status, d.Text, d.BytesReceived));
     }
 }

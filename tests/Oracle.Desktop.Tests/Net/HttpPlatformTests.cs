@@ -1,8 +1,10 @@
+using Oracle.Engine.Net;
 using System.Net;
 using System.Text;
 using Oracle.Desktop.Net;
 using Oracle.Game.Remote;
-using Oracle.Server;
+using Oracle.Server.Reporting;
+using Oracle.Server.Store;
 
 namespace Oracle.Desktop.Tests.Net;
 
@@ -30,7 +32,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     {
         byte[] body = status == 204 ? [] : U("page");
         await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply(statusLine, body));
-        var d = await _http.Get(server.BaseAddress + "/x.txt").Finished();
+        var d = await _http.Get(server.BaseAddress + "/x.txt", DownloadKind.SwitchFile).Finished();
 
         Assert.Equal(status, d.Status);
         Assert.Equal(error, d.Error);
@@ -43,7 +45,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     {
         byte[] page = U("<html><body>File not found</body></html>");
         await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply("404 Not Found", page, "text/html"));
-        var d = await _http.Get(server.BaseAddress + "/zandrovel/fondo_web/original/4.jpg", decodeImage: true).Finished();
+        var d = await _http.Get(server.BaseAddress + "/zandrovel/fondo_web/original/4.jpg", DownloadKind.Picture, decodeImage: true).Finished();
 
         Assert.Equal("404 Not Found", d.Error);
         Assert.False(SwitchFile.IsMissingImage(d));
@@ -54,7 +56,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     public async Task A_1268_byte_404_from_any_server_is_a_missing_image()
     {
         await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply("404 Whatever", new byte[1268]));
-        Assert.True(SwitchFile.IsMissingImage(await _http.Get(server.BaseAddress + "/1.jpg", decodeImage: true).Finished()));
+        Assert.True(SwitchFile.IsMissingImage(await _http.Get(server.BaseAddress + "/1.jpg", DownloadKind.Picture, decodeImage: true).Finished()));
     }
 
     [Fact]
@@ -63,11 +65,11 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
         await using var server = new CannedHttpServer(p => CannedHttpServer.Reply("500 Internal Server Error",
             U(p.EndsWith("num.txt") ? "7" : "<h1>Server error</h1>")));
 
-        var page = await _http.Get(server.BaseAddress + "/zandrovel/conexion.txt").Finished();
+        var page = await _http.Get(server.BaseAddress + "/zandrovel/conexion.txt", DownloadKind.SwitchFile).Finished();
         Assert.Equal("<h1>Server error</h1>", page.Text);
         Assert.False(SwitchFile.Is(page.Text, "on"));
 
-        var number = await _http.Get(server.BaseAddress + "/zandrovel/num.txt").Finished();
+        var number = await _http.Get(server.BaseAddress + "/zandrovel/num.txt", DownloadKind.SwitchFile).Finished();
         Assert.True(SwitchFile.TryParseInt32(number.Text, out int n));
         Assert.Equal(7, n);
     }
@@ -84,7 +86,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     public async Task Text_is_decoded_by_the_replys_charset_and_keeps_a_byte_order_mark(string? contentType, byte[] body, string expected)
     {
         await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", body, contentType));
-        var d = await _http.Get(server.BaseAddress + "/t.txt").Finished();
+        var d = await _http.Get(server.BaseAddress + "/t.txt", DownloadKind.SwitchFile).Finished();
         Assert.Equal(expected, d.Text);
         Assert.Equal(body, d.Body);
     }
@@ -95,7 +97,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
         var started = new TaskCompletionSource();
         await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", U("on")));
         using var http = new HttpPlatform(HttpPlatform.DefaultTimeout, HttpPlatform.DefaultMaxBodyBytes, sendAfter: started.Task);
-        var d = http.Get(server.BaseAddress + "/zandrovel/conexion.txt");
+        var d = http.Get(server.BaseAddress + "/zandrovel/conexion.txt", DownloadKind.SwitchFile);
         await Task.Delay(300);
         Assert.False(d.IsDone);
         Assert.Empty(server.Requests);
@@ -108,7 +110,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     public async Task A_scheme_less_address_is_fetched_over_http_and_keeps_its_spelling()
     {
         string address = f.Server.BaseAddress["http://".Length..] + "/zandrovel/on.txt";
-        var d = await _http.Get(address).Finished();
+        var d = await _http.Get(address, DownloadKind.SwitchFile).Finished();
         Assert.Equal(address, d.Url);
         Assert.Equal(200, d.Status);
         Assert.Equal("on", d.Text);
@@ -118,7 +120,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     public async Task Requests_carry_no_headers_of_our_own()
     {
         await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", U("on")));
-        await _http.Get(server.BaseAddress + "/zandrovel/conexion.txt").Finished();
+        await _http.Get(server.BaseAddress + "/zandrovel/conexion.txt", DownloadKind.SwitchFile).Finished();
 
         string request = Assert.Single(server.Requests);
         var lines = request.Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
@@ -138,11 +140,11 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
             return withLength ? CannedHttpServer.Reply("200 OK", body) : CannedHttpServer.Reply("200 OK", "", body);
         });
 
-        var small = await capped.Get(server.BaseAddress + "/small").Finished();
+        var small = await capped.Get(server.BaseAddress + "/small", DownloadKind.Picture).Finished();
         Assert.Equal(200, small.Status);
         Assert.Equal(1000, small.BytesReceived);
 
-        var big = await capped.Get(server.BaseAddress + "/big").Finished();
+        var big = await capped.Get(server.BaseAddress + "/big", DownloadKind.Picture).Finished();
         Assert.Null(big.Status);
         Assert.Equal("", big.Text);
         Assert.Equal(0, big.BytesReceived);
@@ -154,7 +156,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     {
         using var impatient = new HttpPlatform(TimeSpan.FromMilliseconds(200), HttpPlatform.DefaultMaxBodyBytes);
         await using var server = new CannedHttpServer(_ => CannedHttpServer.Silence);
-        var d = await impatient.Get(server.BaseAddress + "/zandrovel/conexion.txt").Finished();
+        var d = await impatient.Get(server.BaseAddress + "/zandrovel/conexion.txt", DownloadKind.SwitchFile).Finished();
         Assert.Null(d.Status);
         Assert.Contains("timed out", d.Error);
     }
@@ -163,7 +165,7 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     public async Task A_connection_closed_without_a_reply_is_no_reply()
     {
         await using var server = new CannedHttpServer(_ => null);
-        var d = await _http.Get(server.BaseAddress + "/zandrovel/conexion.txt").Finished();
+        var d = await _http.Get(server.BaseAddress + "/zandrovel/conexion.txt", DownloadKind.SwitchFile).Finished();
         Assert.Null(d.Status);
         Assert.False(string.IsNullOrEmpty(d.Error));
         Assert.Equal("", d.Text);
@@ -172,10 +174,10 @@ public class HttpPlatformTests(ContentServerFixture f) : IClassFixture<ContentSe
     [Fact]
     public async Task Unusable_addresses_finish_as_no_reply_instead_of_throwing()
     {
-        var d = await _http.Get("ftp://127.0.0.1/x").Finished();
+        var d = await _http.Get("ftp://127.0.0.1/x", DownloadKind.SwitchFile).Finished();
         Assert.Null(d.Status);
         Assert.NotNull(d.Error);
-        d = await _http.Get("http://").Finished();
+        d = await _http.Get("http://", DownloadKind.SwitchFile).Finished();
         Assert.Null(d.Status);
     }
 

@@ -1,3 +1,4 @@
+using Oracle.Engine.Net;
 using System.Text;
 using Oracle.Desktop.Net;
 using SkiaSharp;
@@ -13,7 +14,7 @@ public class ImageDecodeTests(ContentServerFixture f) : IClassFixture<ContentSer
     [Fact]
     public async Task An_image_body_is_decoded_to_rgba_premultiplied()
     {
-        var d = await _http.Get(f.Url("/zandrovel/pixels.png"), decodeImage: true).Finished();
+        var d = await _http.Get(f.Url("/zandrovel/pixels.png"), DownloadKind.Picture, decodeImage: true).Finished();
         var image = Assert.IsType<Oracle.Engine.Net.DecodedImage>(d.Image);
         Assert.Equal((2, 1), (image.Width, image.Height));
         Assert.Equal(new byte[] { 255, 0, 0, 255, 128, 128, 128, 128 }, image.Rgba);
@@ -22,7 +23,7 @@ public class ImageDecodeTests(ContentServerFixture f) : IClassFixture<ContentSer
     [Fact]
     public async Task Without_the_flag_no_image_is_decoded()
     {
-        var d = await _http.Get(f.Url("/zandrovel/pixels.png")).Finished();
+        var d = await _http.Get(f.Url("/zandrovel/pixels.png"), DownloadKind.Picture).Finished();
         Assert.Null(d.Image);
         Assert.Equal(TestImages.Png(), d.Body);
     }

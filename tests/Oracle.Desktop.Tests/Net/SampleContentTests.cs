@@ -2,7 +2,7 @@ using Oracle.Contract;
 using Oracle.Desktop.Net;
 using Oracle.Engine.Net;
 using Oracle.Game.Remote;
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.Desktop.Tests.Net;
 
@@ -26,7 +26,7 @@ public sealed class SampleContentTests : IAsyncLifetime
         Directory.Delete(_dbDir, recursive: true);
     }
 
-    private Task<Download> Get(string address, bool image = false) => _http.Get(address, image).Finished();
+    private Task<Download> Get(string address, bool image = false) => _http.Get(address, image ? DownloadKind.Picture : DownloadKind.SwitchFile, image).Finished();
 
     private async Task<string> Text(string path) => (await Get(ServerAddress.Of(_server.BaseAddress, path))).Text;
 

@@ -13,7 +13,7 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
     public void Dispose() => _http.Dispose();
 
     private Task<Oracle.Engine.Net.Download> Read(string name) =>
-        _http.Get(f.Url($"/zandrovel/{name}.txt")).Finished();
+        _http.Get(f.Url($"/zandrovel/{name}.txt"), DownloadKind.SwitchFile).Finished();
 
     // Each body as it comes over the wire, and what every reading rule makes of it; the parse rule's own edge cases
     // are the switch-file tests'.
@@ -76,7 +76,7 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
         Assert.False(SwitchFile.TryParseInt32(text.Text, out _));
         Assert.StartsWith("<!DOCTYPE html>", text.Text);   // a link file would open this page
 
-        var image = await _http.Get(f.Url("/zandrovel/fondo_web/original/9.jpg"), decodeImage: true).Finished();
+        var image = await _http.Get(f.Url("/zandrovel/fondo_web/original/9.jpg"), DownloadKind.Picture, decodeImage: true).Finished();
         Assert.True(SwitchFile.IsMissingImage(image));
         Assert.Null(image.Image);
     }
@@ -85,7 +85,7 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
     public async Task With_no_server_every_value_falls_back()
     {
         string dead = Downloads.ClosedPortAddress();
-        var d = await _http.Get(dead + SwitchFiles.Conexion.Path).Finished();
+        var d = await _http.Get(dead + SwitchFiles.Conexion.Path, DownloadKind.SwitchFile).Finished();
 
         Assert.Null(d.Status);
         Assert.False(string.IsNullOrEmpty(d.Error));
@@ -95,7 +95,7 @@ public class SwitchFilesOverHttpTests(ContentServerFixture f) : IClassFixture<Co
         Assert.False(SwitchFile.Is(d.Text, "admob"));
         Assert.False(SwitchFile.TryParseInt32(d.Text, out _));
 
-        var image = await _http.Get(dead + "/zandrovel/fondo_web/original/1.jpg", decodeImage: true).Finished();
+        var image = await _http.Get(dead + "/zandrovel/fondo_web/original/1.jpg", DownloadKind.Picture, decodeImage: true).Finished();
         Assert.Null(image.Image);
         Assert.False(SwitchFile.IsMissingImage(image));
     }

@@ -4,7 +4,8 @@ using Oracle.Desktop.Cli;
 using Oracle.Desktop.Headless;
 using Oracle.Desktop.Session;
 using Oracle.Desktop.Tests.Net;
-using Oracle.Server;
+using Oracle.Server.Hosting;
+using Oracle.Server.Switches;
 using Oracle.Server.Tests;
 
 namespace Oracle.Desktop.Tests.Remote;

@@ -9,7 +9,7 @@ using Oracle.Engine.Scenes;
 using Oracle.Game;
 using Oracle.Game.Core;
 using Oracle.Game.Reporting;
-using Oracle.Server;
+using Oracle.Server.Hosting;
 
 namespace Oracle.Desktop.Tests.Reporting;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Oracle.Desktop.Bench;
+using Oracle.GameBench;
 
 namespace Oracle.Desktop.Tests.Window;
 

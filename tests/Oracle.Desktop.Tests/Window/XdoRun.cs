@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using Oracle.Desktop.Bench;
+using Oracle.GameBench;
 using Oracle.Desktop.Window;
 using Oracle.Engine.Core;
 

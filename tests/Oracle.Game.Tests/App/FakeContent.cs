@@ -68,7 +68,7 @@ public sealed class FakeContent : IHttpPlatform
         .Picture("/zandrovel/fondo_web/original/3.jpg", 3)
         .Picture("/zandrovel/fondo_web/original/fondo_pantalla/fondo_original.jpg", 100);
 
-    public Download Get(string url, bool decodeImage = false)
+    public Download Get(string url, DownloadKind kind, bool decodeImage = false)
     {
         _asked.Add(url);
         var d = new Download("GET", url);

@@ -33,6 +33,26 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_record_and_the_toggles_hold_one_value_per_setting_and_only_a_read_or_a_save_touches_the_store()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var run = new AppRun(SceneNames.Question, prefs);
+        var ads = run.Component<Oracle.Game.Shell.Settings.skip_publicidad_establecer_valores>();
+        var music = run.Component<Oracle.Game.Shell.Settings.mute_music_establecer_valores>();
+        run.Tap("boton_menu");
+        run.Tap("boton_skip_publi");
+        Assert.True(ads.bool_skip_publi && run.Record.skip_publi_on);
+
+        // Whoever changes a setting, every reader sees it; the store changes only with the toggle's save.
+        run.Record.mute_music_app = true;
+        Assert.True(music.bool_mute_music);
+        Assert.Null(StoredInt(prefs, "mute_music"));
+        run.Tap("boton_mute_music");
+        Assert.False(run.Record.mute_music_app);
+        Assert.Equal(0, StoredInt(prefs, "mute_music"));
+    }
+
+    [Fact]
     public void Settings_toggled_in_one_run_are_in_force_in_the_next()
     {
         var prefs = new MemoryPreferenceStore();

@@ -12,6 +12,7 @@ public sealed class ImageKind : PartKind<Image>
     private protected override Image Read(PartSource s)
     {
         var d = s.Data;
-        return new Image(RequiredString(d, "art", s.Obj.Name), Color(d, "tint", Color4.White), Bool(d, "additive", false));
+        return new Image(RequiredString(d, "art", s.Obj.Name), Color(d, "tint", Color4.White), Bool(d, "additive", false),
+            Bool(d, "mirror_rtl", false));
     }
 }

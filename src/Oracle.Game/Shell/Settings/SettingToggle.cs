@@ -3,41 +3,46 @@ using Oracle.Engine.Scenes;
 namespace Oracle.Game.Shell.Settings;
 
 /// <summary>
-/// What the three settings toggles share: read the setting at start and show it with an on or off marker, flip it
-/// on a tap, save it to the preferences and the settings record. Each toggle names its own fields and operations, and
-/// its start reaches its own read operation (devolver_...), as its tap reaches its save (salvar_...).
+/// The one implementation of the settings toggles: read the setting at start and show it with an on or off marker,
+/// flip it on a tap, save it. Each toggle names its own markers and operations; its start reaches its own read
+/// operation (devolver_...) and its tap its own save (salvar_...), which come here.
 /// </summary>
-public abstract class SettingToggle : Component
+public abstract class SettingToggle(StoredFlag setting) : Component
 {
-    protected abstract string Key { get; }
-    protected abstract bool Flag { get; set; }
     protected abstract SceneObject? OnMarker { get; }
     protected abstract SceneObject? OffMarker { get; }
 
-    /// <summary>Copies the component's flag into its settings-record field.</summary>
-    protected abstract void Mirror(bool on);
-
-    protected void ReadSetting()
+    /// <summary>The toggle's flag: the setting itself, as the run holds it.</summary>
+    protected bool Flag
     {
-        Flag = StoredSetting.Read(Platform.Preferences, Key);
-        Mirror(Flag);
+        get => setting.On;
+        set => setting.On = value;
     }
 
-    protected void SaveSetting()
-    {
-        StoredSetting.Save(Platform.Preferences, Key, Flag);
-        Mirror(Flag);
-    }
+    protected void Read() => setting.Read(Platform.Preferences);
 
-    /// <summary>The tap's first two steps: flip, then show the markers. The caller does the rest in its own order.</summary>
-    protected void FlipAndShow()
+    protected void Save() => setting.Save(Platform.Preferences);
+
+    /// <summary>The toggle's start: the setting is read (by the toggle's own read operation), then shown.</summary>
+    protected void ShowStored(Action devolver)
     {
-        Flag = !Flag;
+        devolver();
         ShowMarkers();
     }
 
-    /// <summary>The on-marker shows when the flag is on, the off-marker when it is off.</summary>
-    protected void ShowMarkers()
+    /// <summary>A tap, in order: flip, show the markers, the toggle's own step, save (by its own save operation).</summary>
+    protected void Flip(Action salvar)
+    {
+        Flag = !Flag;
+        ShowMarkers();
+        Flipped();
+        salvar();
+    }
+
+    /// <summary>What a toggle does on a tap between showing its markers and saving; nothing unless it says.</summary>
+    protected virtual void Flipped() { }
+
+    private void ShowMarkers()
     {
         OnMarker?.SetActive(Flag);
         OffMarker?.SetActive(!Flag);

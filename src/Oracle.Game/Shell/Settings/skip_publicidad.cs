@@ -1,23 +1,13 @@
 using Oracle.Engine.Scenes;
-using Oracle.Game.Core;
 
 namespace Oracle.Game.Shell.Settings;
 
 /// <summary>Reader of "skip_publi": no ads while it is on.</summary>
-public sealed class skip_publicidad : Component
+public sealed class skip_publicidad(UserSettings settings) : Component
 {
-    private readonly Global_var _global;
-
-    public skip_publicidad(Global_var global) => _global = global;
-
-    public bool bool_skip_publi;
-
+    public bool bool_skip_publi => settings.SkipPubli.On;
 
     public override void Start() => devolver_skip_publi();
 
-    public void devolver_skip_publi()
-    {
-        bool_skip_publi = StoredSetting.Read(Platform.Preferences, StoredSetting.SkipPubli);
-        _global.skip_publi_on = bool_skip_publi;
-    }
+    public void devolver_skip_publi() => settings.SkipPubli.Read(Platform.Preferences);
 }

@@ -11,11 +11,15 @@ namespace Oracle.Game.Shell.Settings;
 public sealed class volumen : Component
 {
     private readonly Global_var _global;
+    private readonly UserSettings _settings;
 
-    public volumen(Global_var global) => _global = global;
+    public volumen(Global_var global, UserSettings settings)
+    {
+        _global = global;
+        _settings = settings;
+    }
 
-    public Slider volumen_app = null!;
-
+    [SceneValue] public Slider volumen_app = null!;
 
     public override void Start() => devolver_volumen_app();
 
@@ -28,8 +32,8 @@ public sealed class volumen : Component
     public void devolver_volumen_app()
     {
         if (_global.volumen_general_app == 0) _global.volumen_general_app = 0.9f;
-        volumen_app.Value = Platform.Preferences.GetFloat(StoredSetting.VolumenGeneral, _global.volumen_general_app);
+        volumen_app.Value = _settings.ReadVolume(Platform.Preferences, _global.volumen_general_app);
     }
 
-    public void salvar_volumen_app() => Platform.Preferences.SetFloat(StoredSetting.VolumenGeneral, volumen_app.Value);
+    public void salvar_volumen_app() => _settings.SaveVolume(Platform.Preferences, volumen_app.Value);
 }

@@ -1,0 +1,121 @@
+using System.Security.Claims;
+using Microsoft.AspNetCore.Antiforgery;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.Authentication.Cookies;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.DataProtection.KeyManagement;
+using Microsoft.AspNetCore.DataProtection.Repositories;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using System.Xml.Linq;
+
+namespace Oracle.Server.Maker;
+
+/// <summary>
+/// The one rule for the maker's pages, as ASP.NET Core authentication: without a token, this machine only
+/// (<see cref="LocalOnlyHandler"/>); with one, the token in the Authorization header (<see cref="TokenHandler"/>)
+/// or a session cookie the sign-in form gave (cookie authentication, the sessions in the shared store). Each feature's endpoint group requires
+/// <see cref="Policy"/>; no handler checks by itself. The forms' CSRF tokens are ASP.NET Core antiforgery's.
+/// </summary>
+public static class MakerAuthentication
+{
+    public const string Scheme = "maker";
+    public const string Policy = "maker";
+    public const string TokenScheme = "maker-token";
+    public const string SessionScheme = "maker-session";
+    public const string SessionCookie = "oracle_maker";
+    public const string CsrfCookie = "oracle_csrf";
+    public const string CsrfField = "csrf";
+    public static readonly TimeSpan SessionLifetime = TimeSpan.FromHours(12);
+
+    public static void AddMakerSignIn(this IServiceCollection services, MakerAccess access, string? token)
+    {
+        // Keys come from the token, not from a key ring on disk: nothing of data protection is written anywhere.
+        services.AddDataProtection();
+        services.Configure<KeyManagementOptions>(o => o.XmlRepository = new UnusedKeyRing());
+        services.Replace(ServiceDescriptor.Singleton<IDataProtectionProvider>(KeyedProtection.For(token)));
+        services.AddAntiforgery(o =>
+        {
+            o.FormFieldName = CsrfField;
+            o.HeaderName = null;
+            o.Cookie.Name = CsrfCookie;
+            o.Cookie.Path = "/";
+            o.Cookie.SameSite = SameSiteMode.Strict;
+            o.Cookie.SecurePolicy = Microsoft.AspNetCore.Http.CookieSecurePolicy.SameAsRequest;
+            // The pages set their own framing rule (DENY).
+            o.SuppressXFrameOptionsHeader = true;
+        });
+
+        var authentication = services.AddAuthentication();
+        if (!access.HasToken)
+        {
+            authentication.AddScheme<MakerSignInOptions, LocalOnlyHandler>(Scheme, o => o.Access = access);
+        }
+        else
+        {
+            authentication.AddPolicyScheme(Scheme, null, o =>
+            {
+                o.ForwardDefaultSelector = context => context.Request.Headers.Authorization.Count > 0 ? TokenScheme : SessionScheme;
+                o.ForwardChallenge = TokenScheme;
+            });
+            authentication.AddScheme<MakerSignInOptions, TokenHandler>(TokenScheme, o => o.Access = access);
+            authentication.AddCookie(SessionScheme, o =>
+            {
+                o.Cookie.Name = SessionCookie;
+                o.Cookie.Path = "/";
+                o.Cookie.HttpOnly = true;
+                o.Cookie.SameSite = SameSiteMode.Strict;
+                o.Cookie.SecurePolicy = Microsoft.AspNetCore.Http.CookieSecurePolicy.SameAsRequest;
+                // Max-Age rather than a date alone: the browser's clock need not agree with the server's.
+                o.Cookie.MaxAge = SessionLifetime;
+                o.ExpireTimeSpan = SessionLifetime;
+                o.SlidingExpiration = false;
+            });
+            services.AddSingleton<StoredSessions>();
+            services.AddOptions<CookieAuthenticationOptions>(SessionScheme).Configure<StoredSessions>((o, sessions) => o.SessionStore = sessions);
+        }
+        services.AddAuthorization(o => o.AddPolicy(Policy, p => p.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser()));
+    }
+
+    /// <summary>Who came in, by which way (the identity's authentication type is the scheme).</summary>
+    public static ClaimsPrincipal Principal(string who, string scheme) =>
+        new(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, who), new Claim(ClaimTypes.Name, "maker")], scheme));
+
+    /// <summary>The form was shown by this server to this caller: its Origin (or Sec-Fetch-Site) and antiforgery token say so.</summary>
+    public static async Task<bool> FormIsOwnAsync(HttpContext context) =>
+        SameOrigin(context.Request) && await context.RequestServices.GetRequiredService<IAntiforgery>().IsRequestValidAsync(context);
+
+    /// <summary>
+    /// A state-changing request from a page of this server: the browser's Origin (or, without one, its
+    /// Sec-Fetch-Site) must say so. A script that sends neither is judged by its antiforgery token alone.
+    /// </summary>
+    public static bool SameOrigin(HttpRequest request)
+    {
+        string origin = request.Headers.Origin.ToString();
+        if (origin.Length > 0) return origin == $"{request.Scheme}://{request.Host.Value}";
+        string site = request.Headers["Sec-Fetch-Site"].ToString();
+        return site.Length == 0 || site is "same-origin" or "none";
+    }
+
+    /// <summary>Data protection asks for a key ring at start; the keys it would make are never used.</summary>
+    private sealed class UnusedKeyRing : IXmlRepository
+    {
+        private readonly List<XElement> _elements = [];
+
+        public IReadOnlyCollection<XElement> GetAllElements()
+        {
+            lock (_elements) return [.. _elements];
+        }
+
+        public void StoreElement(XElement element, string friendlyName)
+        {
+            lock (_elements) _elements.Add(element);
+        }
+    }
+}
+
+public sealed class MakerSignInOptions : AuthenticationSchemeOptions
+{
+    public MakerAccess Access { get; set; } = new(null);
+}
