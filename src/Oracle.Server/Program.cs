@@ -55,6 +55,7 @@ var options = new ContentServerOptions(content, command.Database ?? DefaultLocat
 {
     MakerToken = string.IsNullOrEmpty(token) && command.TokenFile is null ? null : token,
     PostLimit = new PostRateLimit(command.PostLimit, command.TrustedProxy),
+    AllowedHosts = command.AllowedHosts,
     VersionLog = Console.WriteLine,
 };
 
@@ -74,6 +75,8 @@ catch (Exception e) when (ServerErrors.IsPlain(e))
     return 1;
 }
 await using var running = server;
+if (options.MakerToken is null && options.AllowedHosts.Count > 0)
+    Console.Error.WriteLine("--allowed-hosts: without a maker's token the maker's pages answer this machine's own names only; the names given are not used.");
 // What a maker gives the game (tools/publish.sh --server): each address players can reach, never 0.0.0.0.
 var reachable = ReachableAddresses.Of(server.Addresses);
 string local = reachable.FirstOrDefault(a => a.Contains("://127.0.0.1:", StringComparison.Ordinal)) ?? reachable.FirstOrDefault() ?? server.BaseAddress;

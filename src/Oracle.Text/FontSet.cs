@@ -14,8 +14,11 @@ public sealed class FontSet
 
     private const string Sc = "Noto Sans CJK SC", Tc = "Noto Sans CJK TC", Jp = "Noto Sans CJK JP", Kr = "Noto Sans CJK KR";
 
-    /// <summary>The first panel: Latin, Cyrillic and Greek letters, Chinese and Japanese.</summary>
-    public static FontSet Primary { get; } = new(FontSetId.Primary, ["Noto Sans", Sc, Jp]);
+    /// <summary>
+    /// The first panel: Latin, Cyrillic and Greek letters, Chinese and Japanese. The game's own words of the other
+    /// languages use it too, so their scripts' faces follow rather than whatever the system would pick.
+    /// </summary>
+    public static FontSet Primary { get; } = new(FontSetId.Primary, ["Noto Sans", Sc, Jp, "Noto Sans Arabic", "Noto Sans Hebrew", "Noto Sans Thai"]);
 
     /// <summary>
     /// The second panel: Arabic, Hebrew, Thai, Korean, and the Latvian, Romanian and Vietnamese letters.

@@ -59,6 +59,17 @@ public sealed class TextRasterizer : IDisposable
         canvas.Restore();
     }
 
+    /// <summary>
+    /// How wide the text is set on its lines (broken only at "\n"), per pixel of font size, as the fitter measures
+    /// it: what a box must give it to be drawn at a size. Direction, fonts and Han forms are the style's.
+    /// </summary>
+    public float WidthPerPx(string text, TextStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(style);
+        return text.Length == 0 ? 0 : new PreparedText(text, style, _shapers).Layout(float.PositiveInfinity, false).Width;
+    }
+
     /// <summary>The fitted layout alone, for callers that look at glyphs rather than pixels.</summary>
     internal FittedText Layout(string text, TextStyle style, int boxWidthPx, int boxHeightPx) =>
         TextFitter.Fit(new PreparedText(text, style, _shapers), boxWidthPx, boxHeightPx);

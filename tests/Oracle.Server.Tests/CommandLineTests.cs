@@ -12,6 +12,8 @@ public class CommandLineTests
         Assert.Equal((50, System.Net.IPAddress.Parse("10.0.0.7")), (limited.PostLimit, limited.TrustedProxy));
         Assert.Equal((PostRateLimit.DefaultPerMinute, null), (serve.PostLimit, serve.TrustedProxy));
 
+        Assert.Equal(["stats.example.com", "203.0.113.7"], ServerCommandLine.Parse(["--allowed-hosts", "stats.example.com; 203.0.113.7"]).AllowedHosts);
+
         var stats = ServerCommandLine.Parse(["stats", "--db", "postgres://u@h/d"]);
         Assert.Equal(new ServerCommandLine(true, null, "postgres://u@h/d", null, null, null), stats);
     }
@@ -25,6 +27,9 @@ public class CommandLineTests
     [InlineData("--post-limit", "-1")]
     [InlineData("--post-limit", "many")]
     [InlineData("--trusted-proxy", "proxy.internal")]
+    [InlineData("--allowed-hosts", ";")]
+    [InlineData("--allowed-hosts", "https://stats.example.com/")]
+    [InlineData("stats", "--db", "d.db", "--allowed-hosts", "a.example")]
     public void Bad_command_lines_are_refused(params string[] args) =>
         Assert.NotNull(ServerCommandLine.Parse(args).Error);
 }

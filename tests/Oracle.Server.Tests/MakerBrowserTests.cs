@@ -66,6 +66,17 @@ public class MakerBrowserTests
         // At a phone's 390 px nothing scrolls the page sideways.
         Assert.Equal(390, (await page.EvalAsync("window.innerWidth"))!.GetValue<int>());
         Assert.True((await page.EvalAsync("document.documentElement.scrollWidth <= window.innerWidth"))!.GetValue<bool>());
+        // The charts shrink to the screen, whole: none is wider than the page's column or scrolls inside a box.
+        string charts = (await page.EvalAsync("""
+            JSON.stringify([...document.querySelectorAll('svg.chart')].map(c => {
+                const box = c.closest('.wide');
+                return [c.id, Math.round(c.getBoundingClientRect().width), document.body.clientWidth, box ? box.scrollWidth - box.clientWidth : 0];
+            }))
+            """))!.GetValue<string>();
+        var shown = System.Text.Json.JsonSerializer.Deserialize<object[][]>(charts)!;
+        Assert.True(shown.Length >= 6, charts);
+        Assert.All(shown, c => Assert.True(((System.Text.Json.JsonElement)c[1]).GetInt32() <= ((System.Text.Json.JsonElement)c[2]).GetInt32()
+            && ((System.Text.Json.JsonElement)c[3]).GetInt32() == 0, charts));
 
         // The token went in a form's body only: no address the tab asked for holds it, and the page cannot read the session.
         Assert.All(page.Requests, r => Assert.DoesNotContain(Token, Uri.UnescapeDataString(r.Url)));

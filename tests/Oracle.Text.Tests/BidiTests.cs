@@ -62,4 +62,19 @@ public class BidiTests
         Assert.Equal(2, levels[text.IndexOf('b')]);
         Assert.Equal(1, levels[^1]);
     }
+
+    [Theory]
+    [InlineData("דילוג \u203A")]
+    [InlineData("تخطي الإعلان \u203A")]
+    public void An_arrow_ending_a_right_to_left_line_sits_at_its_left_and_points_left(string text)
+    {
+        using var rasterizer = new TextRasterizer();
+        var line = rasterizer.Layout(text, Samples.Panel(FontSetId.Primary, wrap: false, rtl: true), 400, 60).Layout.Lines.Single();
+        var leftmost = line.Runs.OrderBy(r => r.X).First().Run;
+        Assert.Equal(text.Length - 1, leftmost.Clusters[0]);
+        var pointingLeft = rasterizer.ShapeWith(leftmost.Face, "\u2039", rightToLeft: false).Glyphs[0];
+        Assert.Equal(pointingLeft, leftmost.Glyphs[0]);
+        // The words' own script face, not a system stand-in.
+        Assert.StartsWith("Noto Sans", line.Runs.OrderBy(r => r.X).Last().Run.Face.FamilyName);
+    }
 }

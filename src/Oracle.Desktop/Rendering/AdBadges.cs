@@ -21,32 +21,48 @@ internal static class AdBadges
         Text(c, seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), w / 2f, h / 2f, s * 0.48f, SKColors.White, SKTextAlign.Center);
     });
 
-    public static byte[] Skip(int w, int h, string words) => Draw(w, h, (c, s) =>
+    /// <summary>The skip button: the words and their arrow (which points the language's way) on a dark pill.</summary>
+    public static byte[] Skip(int w, int h, float textPx, string words, AdWords style) => Draw(w, h, (c, s) =>
     {
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 180) };
         using var edge = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200), Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1, h * 0.04f) };
         var r = new SKRect(1, 1, w - 1, h - 1);
         c.DrawRoundRect(r, h * 0.25f, h * 0.25f, fill);
         c.DrawRoundRect(r, h * 0.25f, h * 0.25f, edge);
-        // The words shrink to fit the pill in every language, the arrow kept beside them.
-        Words(c, words + " ›", new SKRect(h * 0.3f, h * 0.12f, w - h * 0.3f, h * 0.88f), h * 0.42f, SKColors.White);
+        Words(c, WithArrow(words), WordsBox(AdBadgeKind.Skip, w, h), textPx, SKColors.White, style);
     });
 
     /// <summary>The "Ad" mark every ad carries: the word on a small amber tab.</summary>
-    public static byte[] AdMark(int w, int h, string words) => Draw(w, h, (c, _) =>
+    public static byte[] AdMark(int w, int h, float textPx, string words, AdWords style) => Draw(w, h, (c, _) =>
     {
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0xF2, 0xB2, 0x22, 235) };
         c.DrawRoundRect(new SKRect(0, 0, w, h), h * 0.25f, h * 0.25f, fill);
-        Words(c, words, new SKRect(h * 0.2f, h * 0.1f, w - h * 0.2f, h * 0.9f), h * 0.62f, new SKColor(0x20, 0x14, 0x00));
+        Words(c, words, WordsBox(AdBadgeKind.Mark, w, h), textPx, new SKColor(0x20, 0x14, 0x00), style);
     });
 
-    /// <summary>A creative's call-to-action: the word and its arrow on an amber pill, shrunk to fit inside its rounded ends.</summary>
-    public static byte[] Action(int w, int h, string words) => Draw(w, h, (c, _) =>
+    /// <summary>A creative's call-to-action: the word and its arrow on an amber pill, inside its rounded ends.</summary>
+    public static byte[] Action(int w, int h, float textPx, string words, AdWords style) => Draw(w, h, (c, _) =>
     {
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(255, 200, 80) };
         c.DrawRoundRect(new SKRect(0, 0, w, h), h / 2f, h / 2f, fill);
-        Words(c, words + " ›", new SKRect(h * 0.4f, h * 0.14f, w - h * 0.4f, h * 0.86f), h * 0.46f, new SKColor(40, 20, 60));
+        Words(c, WithArrow(words), WordsBox(AdBadgeKind.Action, w, h), textPx, new SKColor(40, 20, 60), style);
     });
+
+    /// <summary>
+    /// The words with the arrow after them. In a right-to-left paragraph the arrow ends the line on the left and is
+    /// drawn mirrored, pointing the way the line reads.
+    /// </summary>
+    public static string WithArrow(string words) => words + " \u203A";
+
+    /// <summary>How wide the words are set, per unit of font size, in the badge's fonts and direction.</summary>
+    public static float WidthPerUnit(AdBadgeKind kind, string words, AdWords style) =>
+        Rasterizer.WidthPerPx(kind == AdBadgeKind.Mark ? words : WithArrow(words), style.At(1));
+
+    private static SKRect WordsBox(AdBadgeKind kind, int w, int h)
+    {
+        var end = h * AdBadgeLayout.Shares(kind).End;
+        return new SKRect(end, h * 0.1f, w - end, h * 0.9f);
+    }
 
     public static byte[] Label(int w, int h, string text) => Draw(w, h, (c, _) =>
     {
@@ -64,15 +80,14 @@ internal static class AdBadges
         c.DrawCircle(w / 2f, h / 2f, r, edge);
     }
 
-    // Badges are drawn on the window's thread only.
-    private static readonly TextRasterizer Rasterizer = new();
+    // One rasterizer a thread (it keeps its shapers unlocked): the window's, and a test's measuring beside it.
+    [ThreadStatic] private static TextRasterizer? _rasterizer;
+    private static TextRasterizer Rasterizer => _rasterizer ??= new TextRasterizer();
 
-    /// <summary>Words in the game's own fonts (every script, shaped), the largest size that fits the box up to <paramref name="maxSize"/>.</summary>
-    private static void Words(SKCanvas c, string text, SKRect box, float maxSize, SKColor color)
-    {
-        var style = new TextStyle(FontSetId.Primary, maxSize, Math.Min(maxSize, 6), WordWrap: false, RightToLeft: false);
-        Rasterizer.Draw(c, text, style, box.Left, box.Top, (int)box.Width, (int)box.Height, color);
-    }
+    /// <summary>Words in the game's own fonts (every script, shaped) in the language's direction and Han forms, at the
+    /// badge's size or, should they still not fit its box, the largest that does.</summary>
+    private static void Words(SKCanvas c, string text, SKRect box, float size, SKColor color, AdWords style) =>
+        Rasterizer.Draw(c, text, style.At(size), box.Left, box.Top, (int)box.Width, (int)box.Height, color);
 
     private static void Text(SKCanvas c, string text, float cx, float cy, float size, SKColor color, SKTextAlign align)
     {

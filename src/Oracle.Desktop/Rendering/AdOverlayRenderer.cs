@@ -5,16 +5,25 @@ using Oracle.Desktop.Window;
 using Oracle.Engine.Ads;
 using Oracle.Engine.Core;
 using Oracle.Engine.Scenes;
+using Oracle.Text;
 
 namespace Oracle.Desktop.Rendering;
 
-/// <summary>The words the ad overlay writes, in the player's language.</summary>
-internal sealed record AdWords(string SkipAd, string Ad, Func<string, string>? Translate = null)
+/// <summary>
+/// The words the ad overlay writes, in the player's language, and how that language sets them: its paragraph
+/// direction and the forms its Han characters take.
+/// </summary>
+internal sealed record AdWords(string SkipAd, string Ad, Func<string, string>? Translate = null,
+                               bool RightToLeft = false, HanForms Han = HanForms.Default)
 {
     public static readonly AdWords English = new("Skip ad", "Ad");
 
     /// <summary>A creative's call-to-action, named by its English text, in the player's language.</summary>
     public string Action(string english) => Translate?.Invoke(english) ?? english;
+
+    /// <summary>The style badge words are set with at a font size in pixels (smaller only when a box cannot grow).</summary>
+    public TextStyle At(float sizePx) =>
+        new(FontSetId.Primary, sizePx, Math.Min(sizePx, 6), WordWrap: false, RightToLeft, Han: Han);
 }
 
 /// <summary>
@@ -31,6 +40,7 @@ internal sealed class AdOverlayRenderer : IDisposable
     private readonly HashSet<IAdPicture> _drawn = new(ReferenceEqualityComparer.Instance);
     private readonly List<IAdPicture> _gone = new();
     private readonly Dictionary<(string Kind, int Value, string Text, int W, int H), Texture2D> _badges = new();
+    private readonly Dictionary<(AdBadgeKind, string), float> _widths = new();
     private readonly Stopwatch _fpsClock = Stopwatch.StartNew();
     private int _framesThisSecond;
     private int _fps;
@@ -69,8 +79,13 @@ internal sealed class AdOverlayRenderer : IDisposable
             if (!banners[i].Visible) continue;
             var r = AdScreen.BannerRect(banners[i].Creative);
             Picture(banners[i].Creative.Picture, r, s);
-            if (banners[i].Creative.Action is { } action) Badge("action", 0, AdLayout.BannerAction(r), s, action);
-            Badge("ad", 0, AdLayout.BannerMark(r), s);
+            var mark = AdBadgeLayout.BannerMark(r, PerUnit(AdBadgeKind.Mark, _words.Ad));
+            if (banners[i].Creative.Action is { } action)
+            {
+                var words = _words.Action(action);
+                WordsBadge(AdBadgeLayout.BannerAction(r, mark, PerUnit(AdBadgeKind.Action, words)), words, s);
+            }
+            WordsBadge(mark, _words.Ad, s);
         }
 
         if (screen.FullScreen is { } shown)
@@ -79,11 +94,21 @@ internal sealed class AdOverlayRenderer : IDisposable
             var picture = AdLayout.Picture(shown.Creative);
             Picture(shown.Creative.Picture, picture, s);
             // A video's foot holds its progress bar and skip button: only stills get the pill.
-            if (!shown.IsVideo && shown.Creative.Action is { } action) Badge("action", 0, AdLayout.FullScreenAction(picture), s, action);
-            Badge("ad", 0, AdLayout.Mark, s);
+            if (!shown.IsVideo && shown.Creative.Action is { } action)
+            {
+                var words = _words.Action(action);
+                WordsBadge(AdBadgeLayout.FullScreenAction(picture, PerUnit(AdBadgeKind.Action, words)), words, s);
+            }
+            WordsBadge(AdBadgeLayout.FullScreenMark(PerUnit(AdBadgeKind.Mark, _words.Ad)), _words.Ad, s);
             if (shown.IsVideo && !shown.HasEnded) Badge("countdown", shown.Countdown, AdLayout.Countdown, s);
             if (shown.CloseShown) Badge("close", 0, AdLayout.Close, s);
-            if (shown.SkipShown) Badge("skip", 0, AdLayout.Skip, s);
+            if (shown.SkipShown)
+            {
+                var skip = AdBadgeLayout.Skip(PerUnit(AdBadgeKind.Skip, _words.SkipAd));
+                // The button takes presses where it is drawn.
+                screen.SkipArea = skip.Box;
+                WordsBadge(skip, _words.SkipAd, s);
+            }
         }
 
         if (counter is not null) Badge("fps", _fps, counter.Rect, s);
@@ -138,7 +163,25 @@ internal sealed class AdOverlayRenderer : IDisposable
     private void Fill(Rect r, float s, Color color) =>
         _batch.Draw(_white, new Rectangle((int)(r.X * s), (int)(r.Y * s), (int)MathF.Ceiling(r.Width * s), (int)MathF.Ceiling(r.Height * s)), color);
 
-    private void Badge(string kind, int value, Rect r, float s, string text = "")
+    /// <summary>The words' width per unit of font size, measured once.</summary>
+    private float PerUnit(AdBadgeKind kind, string words)
+    {
+        var key = (kind, words);
+        if (!_widths.TryGetValue(key, out var perUnit))
+        {
+            perUnit = AdBadges.WidthPerUnit(kind, words, _words);
+            _widths[key] = perUnit;
+        }
+        return perUnit;
+    }
+
+    private void WordsBadge(AdBadgeBox badge, string words, float s)
+    {
+        var kind = badge.Kind switch { AdBadgeKind.Skip => "skip", AdBadgeKind.Mark => "ad", _ => "action" };
+        Badge(kind, (int)MathF.Round(badge.TextSize * s * 16), badge.Box, s, words, badge.TextSize * s);
+    }
+
+    private void Badge(string kind, int value, Rect r, float s, string text = "", float textPx = 0)
     {
         int w = Math.Max(1, (int)MathF.Round(r.Width * s)), h = Math.Max(1, (int)MathF.Round(r.Height * s));
         var key = (kind, value, text, w, h);
@@ -149,9 +192,9 @@ internal sealed class AdOverlayRenderer : IDisposable
             byte[] rgba = kind switch
             {
                 "close" => AdBadges.Close(w, h),
-                "skip" => AdBadges.Skip(w, h, _words.SkipAd),
-                "ad" => AdBadges.AdMark(w, h, _words.Ad),
-                "action" => AdBadges.Action(w, h, _words.Action(text)),
+                "skip" => AdBadges.Skip(w, h, textPx, text, _words),
+                "ad" => AdBadges.AdMark(w, h, textPx, text, _words),
+                "action" => AdBadges.Action(w, h, textPx, text, _words),
                 "countdown" => AdBadges.Countdown(w, h, value),
                 _ => AdBadges.Label(w, h, value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps"),
             };

@@ -12,13 +12,13 @@ public static class AdLayout
 
     /// <summary>
     /// The "Ad" mark of a full-screen ad: top centre, between the countdown and the close button, above the strip where
-    /// the creatives' words begin.
+    /// the creatives' words begin. The host widens it to its word, about its centre.
     /// </summary>
-    public static readonly Rect Mark = new(238, 12, 64, 24);
+    public static readonly Rect Mark = new(238, 10, 64, 28);
 
-    /// <summary>The "Ad" mark of a banner, in its top-left corner.</summary>
+    /// <summary>The "Ad" mark of a banner, in its top-left corner; the host widens it to its word, to the right.</summary>
     public static Rect BannerMark(Rect banner) =>
-        new(banner.X + 4, banner.Y + 4, MathF.Min(48, banner.Width / 4), MathF.Min(20, banner.Height / 3));
+        new(banner.X + 4, banner.Y + 4, MathF.Min(48, banner.Width / 4), MathF.Min(28, banner.Height / 3));
 
     /// <summary>
     /// The call-to-action pill of a banner that names one: at its right end, clear of the "Ad" mark in the left corner.
@@ -47,7 +47,7 @@ public static class AdLayout
         if (screen.FullScreen is { } shown)
         {
             if (shown.CloseShown && Close.Contains(x, y)) return AdScreen.CloseControl;
-            if (shown.SkipShown && Skip.Contains(x, y)) return AdScreen.SkipControl;
+            if (shown.SkipShown && screen.SkipArea.Contains(x, y)) return AdScreen.SkipControl;
             return Picture(shown.Creative).Contains(x, y) ? AdScreen.ClickControl : null;
         }
         var banners = screen.Banners;

@@ -30,6 +30,12 @@ public sealed class AdScreen
     /// </summary>
     public bool AutoClose { get; set; } = true;
 
+    /// <summary>
+    /// Where the skip button is: its place in <see cref="AdLayout"/> until the host, which sets its words, has grown
+    /// it to hold them.
+    /// </summary>
+    public Rect SkipArea { get; set; } = AdLayout.Skip;
+
     public static readonly IReadOnlyList<string> Controls = [CloseControl, SkipControl, ClickControl];
 
     public static bool IsControl(string name) => name is CloseControl or SkipControl or ClickControl;

@@ -25,6 +25,11 @@ public sealed class ContentFileEndpoint(ContentFiles files, HouseAds.HouseAdDesc
 
         string path = request.Path.Value ?? "";
         var file = await files.FindAsync(path, context.RequestAborted);
+        if (file is null && path == RobotsPath)
+        {
+            await RobotsAsync(context);
+            return;
+        }
         if (file is null)
         {
             await NotFoundAsync(context);
@@ -107,6 +112,24 @@ public sealed class ContentFileEndpoint(ContentFiles files, HouseAds.HouseAdDesc
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    public const string RobotsPath = "/robots.txt";
+
+    /// <summary>
+    /// Unless the content folder has its own: crawlers are asked to keep out, as nothing here is for a search engine
+    /// (the switch files and pictures are the game's, the maker's pages are private).
+    /// </summary>
+    public static readonly byte[] Robots = "User-agent: *\nDisallow: /\n"u8.ToArray();
+
+    private static async Task RobotsAsync(HttpContext context)
+    {
+        var response = context.Response;
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "text/plain; charset=utf-8";
+        response.Headers.CacheControl = "no-cache";
+        response.ContentLength = Robots.Length;
+        if (!HttpMethods.IsHead(context.Request.Method)) await response.Body.WriteAsync(Robots, context.RequestAborted);
     }
 
     public static async Task NotFoundAsync(HttpContext context)

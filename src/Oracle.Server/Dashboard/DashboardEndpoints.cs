@@ -11,7 +11,7 @@ public static class DashboardEndpoints
     public static RouteGroupBuilder MapDashboard(this IEndpointRouteBuilder app)
     {
         var page = app.ServiceProvider.GetRequiredService<ReportsPage>();
-        var group = app.MapGroup(ReportsPage.Path).RequireAuthorization(MakerAuthentication.Policy);
+        var group = app.MapGroup(ReportsPage.Path).RequireAuthorization(MakerAuthentication.Policy).WithMetadata(MakerEndpoint.Area.Instance);
         group.MapMethods("", MakerEndpoint.Reads, MakerEndpoint.Page(page.ShowAsync));
         group.MapMethods("/{table}.csv", MakerEndpoint.Reads, MakerEndpoint.Page(page.CsvAsync));
         group.Map("/{**rest}", MakerEndpoint.NotFound);

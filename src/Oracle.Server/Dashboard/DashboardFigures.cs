@@ -14,9 +14,12 @@ public sealed record DayRow(string Day, long Installs, long Sessions, long Playe
 /// <summary>One install cohort: its size and how many came back on each day of <see cref="DashboardFigures.CohortDays"/>.</summary>
 public sealed record CohortRow(string InstallDay, long Size, IReadOnlyDictionary<int, long> Back)
 {
-    /// <summary>The share (percent) back on day <paramref name="n"/>, or null while that day has not come yet.</summary>
+    /// <summary>
+    /// The share (percent) back on day <paramref name="n"/>, or null until that day is over: while it runs, the
+    /// players who will still come back that day would count as gone.
+    /// </summary>
     public double? Rate(int n, DateOnly today) =>
-        DateOnly.ParseExact(InstallDay, "yyyy-MM-dd").AddDays(n) > today || Size == 0 ? null
+        DateOnly.ParseExact(InstallDay, "yyyy-MM-dd").AddDays(n) >= today || Size == 0 ? null
             : Percent(Back.GetValueOrDefault(n), Size);
 
     public static double Percent(long part, long whole) => Math.Round(100.0 * part / whole, 1);
@@ -126,7 +129,7 @@ public sealed class DashboardFigures
             players == 0 ? null : Math.Round(sessions / (double)players, 2),
             Retention(cohorts, 1), Retention(cohorts, 7), Retention(cohorts, 30));
 
-    /// <summary>Of the cohorts whose day <paramref name="n"/> has come, the share back on that day.</summary>
+    /// <summary>Of the cohorts whose day <paramref name="n"/> is over, the share back on that day.</summary>
     private double? Retention(IReadOnlyList<CohortRow> cohorts, int n)
     {
         var due = cohorts.Where(c => c.Rate(n, Today) is not null).ToList();

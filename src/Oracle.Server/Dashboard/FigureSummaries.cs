@@ -21,6 +21,11 @@ public sealed class FigureSummaries(ReportStore store, TimeProvider clock, ILogg
     // The last pass's first day still read from the rows, as its day number plus one; 0 before the first pass.
     private int _open;
 
+    // What the last pass saw (the background loop alone touches these).
+    private (long, long) _newest;
+    private DateOnly _day;
+    private DateTimeOffset _passed;
+
     /// <summary>
     /// Asks for a pass and waits for it (bounded), then says from which day on a range starting on
     /// <paramref name="from"/> is read from the rows: every day before it is summed.
@@ -43,6 +48,19 @@ public sealed class FigureSummaries(ReportStore store, TimeProvider clock, ILogg
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        try
+        {
+            await PassesAsync(stoppingToken);
+        }
+        finally
+        {
+            // A page that asks after the last pass is not kept waiting.
+            Volatile.Read(ref _next).TrySetResult();
+        }
+    }
+
+    private async Task PassesAsync(CancellationToken stoppingToken)
+    {
         while (!stoppingToken.IsCancellationRequested)
         {
             // Whoever asked before this point is answered by this pass.
@@ -50,8 +68,18 @@ public sealed class FigureSummaries(ReportStore store, TimeProvider clock, ILogg
             try
             {
                 var now = clock.GetUtcNow();
-                var open = await Task.Run(() => store.Summarise(now, DateOnly.MinValue, DateOnly.MaxValue, stoppingToken), stoppingToken);
-                Volatile.Write(ref _open, open.DayNumber + 1);
+                await Task.Run(() =>
+                {
+                    // Nothing new and no day closed since the last pass: no write at all (an idle server, the
+                    // game's built-in one above all, stays off the disk). Rows that committed late under a lower id
+                    // are taken by the pass at the latest one settling time after the last.
+                    var newest = store.Newest();
+                    var day = DateOnly.FromDateTime((now - ReportStore.Settling).UtcDateTime);
+                    if (_open > 0 && newest == _newest && day == _day && now - _passed < ReportStore.Settling) return;
+                    var open = store.Summarise(now, DateOnly.MinValue, DateOnly.MaxValue, stoppingToken);
+                    (_newest, _day, _passed) = (newest, day, now);
+                    Volatile.Write(ref _open, open.DayNumber + 1);
+                }, stoppingToken);
             }
             catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
             {

@@ -157,7 +157,7 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         Box("fig-d7", "D7 retention", P(h.Day7));
         Box("fig-d30", "D30 retention", P(h.Day30));
         html.Append("</div>\n<p>Retention: of the players whose first install report falls in the range, the share that reported again exactly 1, 7 or 30 days later; "
-            + "only cohorts whose day has come count.</p>\n");
+            + "a cohort counts only once that day is over (UTC), so yesterday's installs count for D1 from tomorrow.</p>\n");
     }
 
     private static void Section(StringBuilder html, DashboardTable table, ReportRange range, IQueryCollection query, string chart,

@@ -33,8 +33,9 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly WriteQueue _queue;
 
-    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses)
+    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses, IReadOnlyList<string> warnings)
     {
+        Warnings = warnings;
         _app = app;
         _queue = queue;
         Store = store;
@@ -49,6 +50,9 @@ public sealed class ContentServer : IAsyncDisposable
     public IReadOnlyList<string> Addresses { get; }
 
     public ReportStore Store { get; }
+
+    /// <summary>What the maker should know at start (a switch folder the board cannot write), each logged as a warning too.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     public static async Task<ContentServer> StartAsync(ContentServerOptions options, CancellationToken ct = default)
     {
@@ -92,6 +96,7 @@ public sealed class ContentServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.Logs is not null) builder.Logging.AddProvider(options.Logs);
         // Data protection's own key ring is never used (the keys come from the maker's token): its notes are noise.
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
@@ -116,8 +121,14 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddHostedService(provider => provider.GetRequiredService<FigureSummaries>());
         services.AddSingleton<ReportsPage>();
         services.AddSingleton<SignInPage>();
+        services.AddSingleton(provider => new SignInLimit(options.PostLimit, provider.GetRequiredService<ILogger<SignInLimit>>()));
         services.AddRouting();
         services.AddMakerSignIn(access, options.MakerToken);
+        services.AddHostFiltering(o =>
+        {
+            o.AllowedHosts = [.. MakerHosts.For(access.HasToken, options.AllowedHosts, options.Urls)];
+            o.IncludeFailureMessage = false;
+        });
 
         WebApplication app;
         try
@@ -136,6 +147,8 @@ public sealed class ContentServer : IAsyncDisposable
         if (options.PostLimit.PerMinute > 0)
             app.UseWhen(context => HttpMethods.IsPost(context.Request.Method), posts => posts.UseRateLimiter());
         app.UseRouting();
+        // The maker's features only: the game reaches the rest by whatever name its build was given.
+        app.UseWhen(MakerEndpoint.IsMakers, maker => maker.UseHostFiltering().UseStoreOutagePage());
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapReports();
@@ -160,7 +173,13 @@ public sealed class ContentServer : IAsyncDisposable
             throw;
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList());
+        var warnings = new List<string>();
+        if (app.Services.GetRequiredService<SwitchBoard>().WhyNotWritable() is { } why)
+            warnings.Add($"The switch board cannot write to {Path.Combine(Path.GetFullPath(options.ContentRoot), SwitchCatalog.Folder)} ({why}): "
+                + "its changes and uploads will be refused until it can. Give the server's user write access to the content folder.");
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server");
+        foreach (string warning in warnings) log.LogWarning("{Warning}", warning);
+        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList(), warnings);
     }
 
     public async ValueTask DisposeAsync()

@@ -22,7 +22,16 @@ public sealed record ContentServerOptions(string ContentRoot, string DatabasePat
     /// <summary>With a token the dashboard is open to any address that presents it; without, to this machine only.</summary>
     public string? MakerToken { get; init; }
 
+    /// <summary>
+    /// With a token, the Host names the maker's pages answer to besides the loopback ones (empty: any); without one
+    /// they answer loopback names only, whatever this says.
+    /// </summary>
+    public IReadOnlyList<string> AllowedHosts { get; init; } = [];
+
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the server's warnings go besides the console; null: the console only.</summary>
+    public Microsoft.Extensions.Logging.ILoggerProvider? Logs { get; init; }
 
     /// <summary>How often one address may post reports and ad events.</summary>
     public PostRateLimit PostLimit { get; init; } = new();

@@ -11,13 +11,16 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
 
     public const string Usage = """
         usage: oracle-server [--content DIR] [--db FILE|postgres://user:password@host:port/database] [--urls URL] [--token-file FILE]
-                            [--post-limit N] [--trusted-proxy ADDRESS]
+                            [--post-limit N] [--trusted-proxy ADDRESS] [--allowed-hosts NAME;NAME...]
                oracle-server stats --db FILE|postgres://...
         The PostgreSQL password may come from PGPASSWORD; the maker's token from ORACLE_MAKER_TOKEN or --token-file.
         """;
 
     /// <summary>The reverse proxy whose X-Forwarded-For the per-address post limit believes; null for none.</summary>
     public System.Net.IPAddress? TrustedProxy { get; init; }
+
+    /// <summary>With a token, the host names the maker's pages answer to besides the loopback ones; empty: any.</summary>
+    public IReadOnlyList<string> AllowedHosts { get; init; } = [];
 
     /// <summary>Posts a minute one address may make; 0 for no limit.</summary>
     public int PostLimit { get; init; } = PostRateLimit.DefaultPerMinute;
@@ -28,11 +31,12 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
         int postLimit = PostRateLimit.DefaultPerMinute;
         bool stats = args.Count > 0 && args[0] == "stats";
         string? content = null, db = null, urls = null, tokenFile = null;
+        string[] hosts = [];
         for (int i = stats ? 1 : 0; i < args.Count; i++)
         {
             string name = args[i];
             if (name is "-h" or "--help") return Failed("");
-            if (name is not ("--content" or "--db" or "--urls" or "--token-file" or "--trusted-proxy" or "--post-limit")) return Failed($"unknown argument: {name}");
+            if (name is not ("--content" or "--db" or "--urls" or "--token-file" or "--trusted-proxy" or "--post-limit" or "--allowed-hosts")) return Failed($"unknown argument: {name}");
             if (i + 1 >= args.Count) return Failed($"{name} needs a value");
             string value = args[++i];
             switch (name)
@@ -40,6 +44,11 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
                 case "--content": content = value; break;
                 case "--db": db = value; break;
                 case "--token-file": tokenFile = value; break;
+                case "--allowed-hosts":
+                    hosts = value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (hosts.Length == 0 || hosts.Any(h => h.Contains('/') || h.Contains(' ')))
+                        return Failed($"--allowed-hosts {value}: host names separated by ';' (no scheme, no path)");
+                    break;
                 case "--post-limit":
                     if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out postLimit))
                         return Failed($"--post-limit {value}: not a whole number of posts a minute (0 for no limit)");
@@ -50,9 +59,9 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
                 default: urls = value; break;
             }
         }
-        if (stats && (content is not null || urls is not null || tokenFile is not null || proxy is not null || postLimit != PostRateLimit.DefaultPerMinute)) return Failed("stats takes only --db");
+        if (stats && (content is not null || urls is not null || tokenFile is not null || proxy is not null || hosts.Length > 0 || postLimit != PostRateLimit.DefaultPerMinute)) return Failed("stats takes only --db");
         if (stats && db is null) return Failed("stats needs --db FILE");
-        return new ServerCommandLine(stats, content, db, urls, tokenFile, null) { TrustedProxy = proxy, PostLimit = postLimit };
+        return new ServerCommandLine(stats, content, db, urls, tokenFile, null) { TrustedProxy = proxy, PostLimit = postLimit, AllowedHosts = hosts };
 
         ServerCommandLine Failed(string error) => new(stats, null, null, null, null, error);
     }

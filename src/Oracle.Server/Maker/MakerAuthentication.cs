@@ -15,7 +15,7 @@ namespace Oracle.Server.Maker;
 /// <summary>
 /// The one rule for the maker's pages, as ASP.NET Core authentication: without a token, this machine only
 /// (<see cref="LocalOnlyHandler"/>); with one, the token in the Authorization header (<see cref="TokenHandler"/>)
-/// or a session cookie the sign-in form gave (cookie authentication). Each feature's endpoint group requires
+/// or a session cookie the sign-in form gave (cookie authentication, the sessions in the shared store). Each feature's endpoint group requires
 /// <see cref="Policy"/>; no handler checks by itself. The forms' CSRF tokens are ASP.NET Core antiforgery's.
 /// </summary>
 public static class MakerAuthentication
@@ -72,6 +72,8 @@ public static class MakerAuthentication
                 o.ExpireTimeSpan = SessionLifetime;
                 o.SlidingExpiration = false;
             });
+            services.AddSingleton<StoredSessions>();
+            services.AddOptions<CookieAuthenticationOptions>(SessionScheme).Configure<StoredSessions>((o, sessions) => o.SessionStore = sessions);
         }
         services.AddAuthorization(o => o.AddPolicy(Policy, p => p.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser()));
     }

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -10,13 +11,19 @@ namespace Oracle.Server.Maker;
 /// <summary>How every maker's page and form is run, whatever feature maps it.</summary>
 public static class MakerEndpoint
 {
+    /// <summary>Marks the maker's endpoint groups, which answer only the host names <see cref="MakerHosts"/> allows.</summary>
+    public sealed class Area
+    {
+        public static readonly Area Instance = new();
+    }
+
+    /// <summary>True for a request routed to one of the maker's groups.</summary>
+    public static bool IsMakers(HttpContext context) => context.GetEndpoint()?.Metadata.GetMetadata<Area>() is not null;
+
     /// <summary>The two methods a page answers.</summary>
     public static readonly string[] Reads = [HttpMethods.Get, HttpMethods.Head];
 
-    /// <summary>
-    /// The pages query the database synchronously: on the pool, never on a thread that serves sockets. A database
-    /// that is away is a 503 that says so.
-    /// </summary>
+    /// <summary>The pages query the database synchronously: on the pool, never on a thread that serves sockets.</summary>
     public static RequestDelegate Page(Func<HttpContext, Task> handle) => context => Task.Run(async () =>
     {
         try
@@ -26,6 +33,18 @@ public static class MakerEndpoint
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client left: the work stopped where it was, and nobody is there to answer.
+        }
+    });
+
+    /// <summary>
+    /// Around everything a maker's request meets (its session's look-up, its page): a database that is away is a
+    /// 503 that says so.
+    /// </summary>
+    public static IApplicationBuilder UseStoreOutagePage(this IApplicationBuilder app) => app.Use(next => async context =>
+    {
+        try
+        {
+            await next(context);
         }
         catch (Exception e) when (StoreFailure.IsUnreachable(context.RequestServices.GetRequiredService<ReportStore>(), e))
         {

@@ -10,7 +10,7 @@ public static class SignInEndpoints
     public static RouteGroupBuilder MapSignIn(this IEndpointRouteBuilder app)
     {
         var page = app.ServiceProvider.GetRequiredService<SignInPage>();
-        var group = app.MapGroup("").AllowAnonymous();
+        var group = app.MapGroup("").AllowAnonymous().WithMetadata(MakerEndpoint.Area.Instance);
         group.MapMethods(SignInPage.Path, MakerEndpoint.Reads, MakerEndpoint.Page(page.ShowAsync));
         group.MapPost(SignInPage.Path, MakerEndpoint.Page(page.SignInAsync));
         group.MapPost(SignInPage.LogoutPath, MakerEndpoint.Page(page.SignOutAsync));

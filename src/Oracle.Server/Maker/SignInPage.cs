@@ -12,7 +12,7 @@ namespace Oracle.Server.Maker;
 /// session cookie the page's own scripts cannot read and no other site's request takes along. The form carries
 /// its own antiforgery token, so another site cannot sign a browser in either.
 /// </summary>
-public sealed class SignInPage(MakerAccess access)
+public sealed class SignInPage(MakerAccess access, SignInLimit limit)
 {
     public const string Path = "/reports/login";
     public const string LogoutPath = "/reports/logout";
@@ -42,8 +42,14 @@ public sealed class SignInPage(MakerAccess access)
                 "<p class=\"refused\">This sign-in did not come from this server's own form; nothing was done. Sign in here.</p>\n", form: true);
             return;
         }
+        if (limit.Refused(context, "form") is { } wait)
+        {
+            await SignInLimit.TooManyAsync(context, wait);
+            return;
+        }
         if (access.Check(null, "Bearer " + form[TokenField]) != AccessDecision.Allowed)
         {
+            limit.Failed(context, "form");
             await ShowAsync(context, StatusCodes.Status403Forbidden, "<p class=\"refused\">That is not the maker's token.</p>\n", form: true);
             return;
         }

@@ -10,20 +10,30 @@ namespace Oracle.Server.Maker;
 /// With a maker's token: a script sends it as <c>Authorization: Bearer TOKEN</c> (or Basic, any user name, the
 /// token as password). Turned away, a browser is sent to the sign-in form and a script is asked for the token.
 /// </summary>
-public sealed class TokenHandler(IOptionsMonitor<MakerSignInOptions> options, ILoggerFactory logger, UrlEncoder encoder)
+public sealed class TokenHandler(IOptionsMonitor<MakerSignInOptions> options, ILoggerFactory logger, UrlEncoder encoder, SignInLimit limit)
     : AuthenticationHandler<MakerSignInOptions>(options, logger, encoder)
 {
+    private TimeSpan? _wait;
+
     protected override Task<AuthenticateResult> HandleAuthenticateAsync()
     {
         string header = Request.Headers.Authorization.ToString();
         if (header.Length == 0) return Task.FromResult(AuthenticateResult.NoResult());
-        return Task.FromResult(Options.Access.Check(null, header) == AccessDecision.Allowed
-            ? AuthenticateResult.Success(new AuthenticationTicket(MakerAuthentication.Principal("token", Scheme.Name), Scheme.Name))
-            : AuthenticateResult.Fail("not the maker's token"));
+        _wait = limit.Refused(Context, "header");
+        if (_wait is not null) return Task.FromResult(AuthenticateResult.Fail("too many failed sign-ins"));
+        if (Options.Access.Check(null, header) == AccessDecision.Allowed)
+            return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(MakerAuthentication.Principal("token", Scheme.Name), Scheme.Name)));
+        limit.Failed(Context, "header");
+        return Task.FromResult(AuthenticateResult.Fail("not the maker's token"));
     }
 
     protected override async Task HandleChallengeAsync(AuthenticationProperties properties)
     {
+        if (_wait is { } wait)
+        {
+            await SignInLimit.TooManyAsync(Context, wait);
+            return;
+        }
         bool read = HttpMethods.IsGet(Request.Method) || HttpMethods.IsHead(Request.Method);
         if (read && Request.Headers.Accept.ToString().Contains("text/html", StringComparison.Ordinal))
         {

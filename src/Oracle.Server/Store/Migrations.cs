@@ -101,6 +101,14 @@ internal static class Migrations
                 PRIMARY KEY (day, network, unit, placement, creative, event)
             );
             """),
+        // The maker's signed-in sessions, where every instance sees them: signing out on one ends it on all.
+        new(7, "maker sessions", _ => """
+            CREATE TABLE IF NOT EXISTS maker_sessions (
+                key_hash      TEXT    PRIMARY KEY,
+                expires_utc   TEXT    NOT NULL,
+                ticket        TEXT    NOT NULL
+            );
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

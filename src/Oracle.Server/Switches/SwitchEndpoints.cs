@@ -11,7 +11,7 @@ public static class SwitchEndpoints
     public static RouteGroupBuilder MapSwitches(this IEndpointRouteBuilder app)
     {
         var page = app.ServiceProvider.GetRequiredService<SwitchesPage>();
-        var group = app.MapGroup(SwitchesPage.Path).RequireAuthorization(MakerAuthentication.Policy);
+        var group = app.MapGroup(SwitchesPage.Path).RequireAuthorization(MakerAuthentication.Policy).WithMetadata(MakerEndpoint.Area.Instance);
         group.MapMethods("", MakerEndpoint.Reads, MakerEndpoint.Page(page.ShowAsync));
         group.MapPost("", MakerEndpoint.Form(page.ChangeAsync));
         group.MapPost(SwitchesPage.RestorePath[SwitchesPage.Path.Length..], MakerEndpoint.Form(page.RestoreAsync));

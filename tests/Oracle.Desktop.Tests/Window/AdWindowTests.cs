@@ -118,19 +118,22 @@ public sealed class AdWindowTests : IAsyncLifetime
         var box = Letterbox.Fit(WindowWidth, WindowHeight);
         var banner = new Rect(0, 0, Rect.ScreenWidth, Rect.ScreenWidth * 100 / 640f);
         var fullScreen = new Rect(0, 0, Rect.ScreenWidth, Rect.ScreenHeight);
+        var style = new AdWords("", GameWords.Table.For("Japanese", "Ad"), Han: Oracle.Text.HanForms.Japanese);
+        float PerUnit(string english) => AdBadges.WidthPerUnit(AdBadgeKind.Action, GameWords.Table.For("Japanese", english), style);
+        var mark = AdBadgeLayout.BannerMark(banner, AdBadges.WidthPerUnit(AdBadgeKind.Mark, style.Ad, style));
         foreach (var (shot, pill, english) in new[]
         {
-            ("banner.png", AdLayout.BannerAction(banner), "PLAY"),
-            ("interstitial.png", AdLayout.FullScreenAction(fullScreen), "GET IT FREE"),
+            ("banner.png", AdBadgeLayout.BannerAction(banner, mark, PerUnit("PLAY")), "PLAY"),
+            ("interstitial.png", AdBadgeLayout.FullScreenAction(fullScreen, PerUnit("GET IT FREE")), "GET IT FREE"),
         })
         {
             var png = PngPixels.Load(Path.Combine(_dir, shot));
-            var (x, y, w, h) = box.ToWindow(pill);
+            var (x, y, w, h) = box.ToWindow(pill.Box);
             int px = (int)MathF.Round(x), py = (int)MathF.Round(y), pw = (int)MathF.Round(w), ph = (int)MathF.Round(h);
             // The pill's ink, set against the badge drawn with each language's word at the same size.
             int Misses(string words)
             {
-                byte[] rgba = AdBadges.Action(pw, ph, words);
+                byte[] rgba = AdBadges.Action(pw, ph, pill.TextSize * box.Scale, words, style);
                 int misses = 0;
                 for (int j = 0; j < ph; j++)
                     for (int i = 0; i < pw; i++)

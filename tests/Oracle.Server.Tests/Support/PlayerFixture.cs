@@ -60,13 +60,13 @@ public sealed class PlayerFixture
 
     public bool SeenOn(string login, DateOnly day) => Rows.Any(r => r.Login == login && r.Day == day);
 
-    /// <summary>Percent of the range's install cohorts whose day n has come that were seen exactly n days after install.</summary>
+    /// <summary>Percent of the range's install cohorts whose day n is over that were seen exactly n days after install.</summary>
     public double? Retention(DateOnly from, DateOnly last, int n)
     {
         long size = 0, back = 0;
         for (var day = from; day <= last; day = day.AddDays(1))
         {
-            if (day.AddDays(n) > Today) continue;
+            if (day.AddDays(n) >= Today) continue;
             var cohort = Cohort(day);
             size += cohort.Count;
             back += cohort.Count(l => SeenOn(l, day.AddDays(n)));
