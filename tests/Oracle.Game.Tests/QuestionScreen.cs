@@ -26,6 +26,7 @@ public sealed class QuestionScreen
     {
         var sets = new SceneOverrides();
         foreach (var o in overrides) sets.Add(o);
+        _late = http as LateHttp;
         var clock = new GameClock();
         if (trace) Trace = new RecordingTrace(clock);
         Runtime = new Runtime(new RuntimeOptions
@@ -43,6 +44,8 @@ public sealed class QuestionScreen
         Loop.Boot(SceneNames.Question);
         Controller = Loop.Current!.FindComponent<XQ_control_del_juego>()!;
     }
+
+    private readonly LateHttp? _late;
 
     public Runtime Runtime { get; }
 
@@ -63,7 +66,11 @@ public sealed class QuestionScreen
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Loop.Frame(Dt);
+        for (int i = 0; i < n; i++)
+        {
+            _late?.Frame();
+            Loop.Frame(Dt);
+        }
     }
 
     public void RunFor(double seconds) => Frames((int)Math.Round(seconds / Dt));
