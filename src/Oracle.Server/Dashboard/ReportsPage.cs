@@ -16,14 +16,32 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
 {
     public const string Path = "/reports";
 
+    // One look at a time: a store with many distinct countries and games makes each look hold a good deal in memory
+    // while it runs, so six looks at once take the memory of one, one after the other.
+    private readonly SemaphoreSlim _looking = new(1, 1);
+
     /// <summary>The page: every figure and table of the range the query names.</summary>
-    public async Task ShowAsync(HttpContext context)
+    public Task ShowAsync(HttpContext context) => InTurnAsync(context, async () =>
     {
         var request = context.Request;
         var (figures, problem) = await FiguresAsync(context);
         var tables = Sorted(figures, request.Query);
         await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/html; charset=utf-8",
             Render(figures, tables, request.Query, problem, MakerCaller.Of(context)));
+    });
+
+    private async Task InTurnAsync(HttpContext context, Func<Task> look)
+    {
+        // A browser that leaves while it waits stops waiting.
+        await _looking.WaitAsync(context.RequestAborted);
+        try
+        {
+            await look();
+        }
+        finally
+        {
+            _looking.Release();
+        }
     }
 
     /// <summary>One table as CSV, <c>/reports/NAME.csv</c>, for the same range and sort as the page.</summary>
@@ -35,6 +53,11 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
             await ContentFileEndpoint.NotFoundAsync(context);
             return;
         }
+        await InTurnAsync(context, () => CsvOfAsync(context, name));
+    }
+
+    private async Task CsvOfAsync(HttpContext context, string name)
+    {
         var (figures, _) = await FiguresAsync(context);
         var table = Sorted(figures, context.Request.Query).First(t => t.Name == name);
         context.Response.Headers.ContentDisposition = $"attachment; filename=\"{table.Name}.csv\"";
