@@ -100,7 +100,8 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         Section(html, T("placements"), f.Range, query, "");
         string? leader = Leader(f.Ads);
         if (leader is not null)
-            html.Append("<p>Leading creative by click-through rate: <b>").Append(MakerReply.E(leader)).Append("</b> (marked in the table).</p>\n");
+            html.Append("<p>Leading creative by click-through rate: <b>").Append(MakerReply.E(leader)).Append("</b> (marked in the table). ")
+                .Append(MakerReply.E(LeadCertainty(f.Ads, leader))).Append("</p>\n");
         Section(html, T("house-ads"), f.Range, query, Figure($"Events per creative (network / unit / placement / creative; the {ChartBars} most shown)",
             SvgChart.Bars("house-ads-chart", "House ads per creative", DashboardTables.AdSeries, CreativeBars(f.Ads))),
             lead: leader is null ? null : row => DashboardTables.AdLabel(RowAd(row)) == leader ? 7 : -1);
@@ -129,6 +130,20 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         ads.Where(a => a.Impressions > 0 && a.Creative.Length > 0)
             .OrderByDescending(a => DashboardTables.ClickRate(a)).ThenByDescending(a => a.Impressions)
             .Select(DashboardTables.AdLabel).FirstOrDefault();
+
+    /// <summary>Whether the leader's lead is more than chance: its click-through interval above those of its placement's other creatives.</summary>
+    public static string LeadCertainty(IReadOnlyList<AdTotal> ads, string leader)
+    {
+        var lead = ads.First(a => DashboardTables.AdLabel(a) == leader);
+        var rivals = ads.Where(a => a.Impressions > 0 && a.Creative.Length > 0 && a != lead
+            && (a.Network, a.Unit, a.Placement) == (lead.Network, lead.Unit, lead.Placement)).ToList();
+        if (rivals.Count == 0) return "It has no rival in its placement.";
+        var low = RateInterval.Wilson(lead.Clicks, lead.Impressions).Low;
+        var close = rivals.Where(r => RateInterval.Wilson(r.Clicks, r.Impressions).High >= low).Select(r => r.Creative).ToList();
+        return close.Count == 0
+            ? "Its lead is real: its click-through interval lies above every other creative's of its placement."
+            : $"Its lead may be chance: its click-through interval overlaps that of {string.Join(", ", close)}.";
+    }
 
     private static AdTotal RowAd(IReadOnlyList<object?> row) =>
         new((string)row[0]!, (string)row[1]!, (string)row[2]!, (string)row[3]!, 0, 0, 0, 0, 0, 0, 0);
