@@ -35,6 +35,12 @@ internal interface IDatabaseEngine : IDisposable
 
     bool TableExists(DbConnection connection, string table);
 
+    /// <summary>
+    /// SQL for the one index an append-only table keeps beside its key, for scans of a time range: small and cheap
+    /// to add to, so writers on several instances never queue on its last pages.
+    /// </summary>
+    string TimeIndex(string name, string table);
+
     /// <summary>SQL for the whole days from one <c>yyyy-MM-dd</c> text to another (later is positive).</summary>
     string DaysBetween(string earlierDay, string laterDay);
 

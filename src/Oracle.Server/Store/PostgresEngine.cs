@@ -72,6 +72,10 @@ internal sealed class PostgresEngine : IDatabaseEngine
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
 
+    // A block range index: rows arrive in time order, so each range of pages holds a narrow span of times; an
+    // insert touches at most the summary of the last range, never a page other writers are filling.
+    public string TimeIndex(string name, string table) => $"CREATE INDEX IF NOT EXISTS {name} ON {table} USING brin (received_utc);";
+
     public string DaysBetween(string earlierDay, string laterDay) => $"(CAST({laterDay} AS date) - CAST({earlierDay} AS date))";
 
     public string AddDays(string day, int days) => $"to_char(CAST({day} AS date) + {days}, 'YYYY-MM-DD')";

@@ -93,6 +93,9 @@ internal sealed class SqliteEngine : IDatabaseEngine
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
 
+    // SQLite has no block range index; one narrow index does it, and with one writer at a time there is no queue on it.
+    public string TimeIndex(string name, string table) => $"CREATE INDEX IF NOT EXISTS {name} ON {table} (received_utc);";
+
     public string DaysBetween(string earlierDay, string laterDay) => $"CAST(julianday({laterDay}) - julianday({earlierDay}) AS INTEGER)";
 
     public string AddDays(string day, int days) => $"date({day}, '+{days} days')";
