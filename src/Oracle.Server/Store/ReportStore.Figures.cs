@@ -63,7 +63,10 @@ public sealed partial class ReportStore
         var open = DateOnly.FromDateTime(settled.UtcDateTime);
         string recent = settled.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
         using (var probe = _engine.Open())
+        {
             if (!_engine.TableExists(probe, "players")) return from;
+            CatchUpTimeIndexes(probe);
+        }
 
         while (!ct.IsCancellationRequested && InWrite((command, _) =>
         {
@@ -162,11 +165,32 @@ public sealed partial class ReportStore
         return from > open ? from : open;
     }
 
+    /// <summary>
+    /// The time scans below (the recent rows, a closed day) read through the time indexes: they are caught up first.
+    /// Only a help: where another instance or the database's vacuum is at it just then, this pass reads a few more pages.
+    /// </summary>
+    private void CatchUpTimeIndexes(DbConnection connection)
+    {
+        try
+        {
+            _engine.CatchUpTimeIndexes(connection);
+        }
+        catch (Exception e) when (_engine.IsBusy(e))
+        {
+        }
+    }
+
+    private const int FirstRowsLooked = 10_000;
+
     /// <summary>The day of the oldest report or house-ad event, or null for an empty store.</summary>
     private DateOnly? FirstDay()
     {
-        var days = Query("reports", "SELECT MIN(received_utc) FROM reports;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0))
-            .Concat(Query("ad_events", "SELECT MIN(received_utc) FROM ad_events;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0)))
+        // Rows arrive in time order, give or take a batch in flight: the oldest is among the first ids, which the key
+        // finds at once (a block range index keeps no order to take a minimum from).
+        string Oldest(string table) =>
+            $"SELECT MIN(received_utc) FROM {table} WHERE id < (SELECT MIN(id) FROM {table}) + {FirstRowsLooked};";
+        var days = Query("reports", Oldest("reports"), _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0))
+            .Concat(Query("ad_events", Oldest("ad_events"), _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0)))
             .OfType<string>().Select(t => DateOnly.ParseExact(t[..10], "yyyy-MM-dd", CultureInfo.InvariantCulture)).ToList();
         return days.Count == 0 ? null : days.Min();
     }
