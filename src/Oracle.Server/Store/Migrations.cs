@@ -109,8 +109,15 @@ internal static class Migrations
                 ticket        TEXT    NOT NULL
             );
             """),
+        // Data protection's keys (session cookie, antiforgery), where every instance reads them.
+        new(8, "key ring", _ => """
+            CREATE TABLE IF NOT EXISTS key_ring (
+                name          TEXT    PRIMARY KEY,
+                xml           TEXT    NOT NULL
+            );
+            """),
         // Who sent each row: the game's language (its Accept-Language) and version (its User-Agent); older rows are unknown.
-        new(8, "language and version", _ => """
+        new(9, "language and version", _ => """
             ALTER TABLE reports ADD COLUMN language TEXT NOT NULL DEFAULT '';
             ALTER TABLE reports ADD COLUMN version TEXT NOT NULL DEFAULT '';
             ALTER TABLE ad_events ADD COLUMN language TEXT NOT NULL DEFAULT '';
