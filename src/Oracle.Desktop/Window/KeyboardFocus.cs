@@ -1,4 +1,5 @@
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Window;
@@ -7,8 +8,8 @@ namespace Oracle.Desktop.Window;
 /// The keyboard's way to every control: Tab or Down moves the focus to the next control a tap could reach, Shift+Tab
 /// or Up to the one before, Enter or Space presses it (held while the key is), and Left and Right move a focused
 /// slider. Controls covered by a panel are skipped, and while a panel that catches taps is open (settings, pause,
-/// farewell) the focus keeps to that panel's own controls. Until Tab or an arrow is used there is no focus, and Space
-/// and Enter are the desk keys.
+/// farewell) the focus keeps to that panel's own controls; while a full-screen ad is up it keeps to the ad's buttons
+/// (<see cref="AdFocus"/>). Until Tab or an arrow is used there is no focus, and Space and Enter are the desk keys.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -19,9 +20,14 @@ internal sealed class KeyboardFocus
 
     public SceneObject? Current { get; private set; }
 
+    /// <summary>The focus among a full-screen ad's buttons while one is up.</summary>
+    public AdFocus Ad { get; } = new();
+
     /// <summary>A key goes down; true when the focus took it (it is then no desk key).</summary>
     public bool KeyDown(GameLoop loop, Scene scene, InputEvent e)
     {
+        var ads = loop.Runtime.Ads.Screen;
+        if (ads.FullScreenUp) return AdKeyDown(loop, ads, e);
         Follow(scene);
         switch (e.Key)
         {
@@ -45,6 +51,27 @@ internal sealed class KeyboardFocus
         if (e.Key is not (InputKey.Space or InputKey.Enter)) return false;
         if (!e.Repeat && _pressKey == InputKey.None && loop.Press(focused)) _pressKey = e.Key;
         return true;
+    }
+
+    /// <summary>
+    /// Behind a full-screen ad the scene's controls are out of reach: Tab and the arrows walk the ad's buttons, Enter and
+    /// Space press the one focused. With no focus in use yet, Space, Enter and Left stay the desk keys.
+    /// </summary>
+    private bool AdKeyDown(GameLoop loop, AdScreen ads, InputEvent e)
+    {
+        bool inUse = Ad.Current is not null || Current is not null;
+        switch (e.Key)
+        {
+            case InputKey.Tab: Ad.Move(ads, e.Shift ? -1 : 1); return true;
+            case InputKey.Down: Ad.Move(ads, 1); return true;
+            case InputKey.Up: Ad.Move(ads, -1); return true;
+            case InputKey.Right when inUse: Ad.Move(ads, 1); return true;
+            case InputKey.Left when inUse: Ad.Move(ads, -1); return true;
+            case InputKey.Space or InputKey.Enter when inUse:
+                if (!e.Repeat && _pressKey == InputKey.None && Ad.Press(loop)) _pressKey = e.Key;
+                return true;
+        }
+        return false;
     }
 
     /// <summary>A key comes up: the press it made on the focused control is released.</summary>
@@ -73,9 +100,10 @@ internal sealed class KeyboardFocus
     }
 
     /// <summary>Drops a focus the scene no longer shows, so the focus ring is never drawn on a hidden control.</summary>
-    public void Check(Scene? scene)
+    public void Check(GameLoop loop)
     {
-        if (scene is not null) Follow(scene);
+        Ad.Check(loop.Runtime.Ads.Screen);
+        if (loop.Current is { } scene) Follow(scene);
     }
 
     private void Move(Scene scene, int step)

@@ -286,7 +286,11 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer is null || !_booted) return;
-        _renderer.Focused = _session.WindowInput.Focus.Current;
+        // Behind a full-screen ad the focus is on the ad's buttons; the scene's comes back with the scene.
+        var focus = _session.WindowInput.Focus;
+        var adScreen = _session.Runtime.Ads.Screen;
+        _renderer.Focused = adScreen.FullScreenUp ? null : focus.Current;
+        if (_ads is not null) _ads.Focused = AdFocus.Area(adScreen, focus.Ad.Current);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int texts = _renderer.Labels.RenderCount;
         _renderer.Draw(_session.Loop.Current, CurrentBox());

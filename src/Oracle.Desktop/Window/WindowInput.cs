@@ -47,7 +47,7 @@ internal sealed class WindowInput
                     break;
             }
         }
-        Focus.Check(loop.Current);
+        Focus.Check(loop);
         return command;
     }
 }
