@@ -9,7 +9,7 @@ namespace Oracle.Server.Content;
 /// <c>ETag</c> and <c>Last-Modified</c>; a client that shows it has the current version gets <c>304</c> and no body.
 /// Text is sent compressed to clients that take it, where that pays.
 /// </summary>
-public sealed class ContentFileEndpoint(ContentFiles files)
+public sealed class ContentFileEndpoint(ContentFiles files, HouseAds.HouseAdDescriptions? descriptions = null)
 {
     public async Task HandleAsync(HttpContext context)
     {
@@ -23,8 +23,9 @@ public sealed class ContentFileEndpoint(ContentFiles files)
             return;
         }
 
-        var file = await files.FindAsync(request.Path.Value ?? "", context.RequestAborted);
-        if (file is null && request.Path.Value == RobotsPath)
+        string path = request.Path.Value ?? "";
+        var file = await files.FindAsync(path, context.RequestAborted);
+        if (file is null && path == RobotsPath)
         {
             await RobotsAsync(context);
             return;
@@ -34,6 +35,7 @@ public sealed class ContentFileEndpoint(ContentFiles files)
             await NotFoundAsync(context);
             return;
         }
+        if (descriptions is not null && await descriptions.TryServeAsync(context, path, file)) return;
 
         var headers = response.Headers;
         // The maker edits switch files live: anything that keeps a copy asks again each time, with the validators.

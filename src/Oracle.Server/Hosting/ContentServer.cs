@@ -14,6 +14,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.AspNetCore.RateLimiting;
 using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
+using Oracle.Server.HouseAds;
 using Oracle.Server.Maker;
 using Oracle.Server.Content;
 using Oracle.Server.Dashboard;
@@ -103,7 +104,11 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddSingleton(options.Clock);
         services.AddSingleton(store);
         services.AddSingleton(access);
-        services.AddSingleton(new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads)));
+        services.AddSingleton(provider => new CreativeChooser(options.Clock, options.AdChoiceSeed));
+        services.AddSingleton(provider => new CreativeTallies(store, options.Clock, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server")));
+        services.AddSingleton(provider => new HouseAdDescriptions(provider.GetRequiredService<CreativeChooser>(), provider.GetRequiredService<CreativeTallies>(),
+            provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server")));
+        services.AddSingleton(provider => new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads), provider.GetRequiredService<HouseAdDescriptions>()));
         services.AddSingleton(provider => new WriteQueue(store, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
             options.QueueCapacity, options.MaxBatch));
         services.AddSingleton(new GameVersions(options.VersionLog));
