@@ -112,12 +112,18 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
         }
     }
 
-    /// <summary>Writes files the board made up itself (a picture, the count and format beside it); null when all are written and recorded.</summary>
-    internal async Task<SwitchRefusal?> WriteAllAsync(IReadOnlyList<(string File, byte[] Bytes, string Shown, bool Restorable)> files)
+    /// <summary>
+    /// Writes files the board made up itself (a picture, the count and format beside it), planned by
+    /// <paramref name="plan"/> from the folder as it is once this change has its turn (so two uploads never take the
+    /// same picture number); null when all are written and recorded, else why not.
+    /// </summary>
+    internal async Task<SwitchRefusal?> WriteAllAsync(Func<(string? Reason, IReadOnlyList<(string File, byte[] Bytes, string Shown, bool Restorable)> Files)> plan)
     {
         await _writing.WaitAsync();
         try
         {
+            var (reason, files) = plan();
+            if (reason is not null) return SwitchRefusal.Invalid(reason);
             var writes = new List<(string, byte[], string, string, bool)>();
             foreach (var (file, bytes, shown, restorable) in files)
             {
