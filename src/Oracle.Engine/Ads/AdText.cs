@@ -19,6 +19,9 @@ public sealed class AdText
     /// <summary>How many languages besides the English fallback have their own text.</summary>
     public int Languages => _byLanguage.Count;
 
+    /// <summary>Whether the language named so has its own text.</summary>
+    public bool Has(string language) => _byLanguage.ContainsKey(language);
+
     /// <summary>The text in the language named exactly so (the names are the game's), else the English.</summary>
     public string For(string language) => _byLanguage.TryGetValue(language, out var text) ? text : English;
 }
