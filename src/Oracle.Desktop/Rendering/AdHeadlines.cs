@@ -13,7 +13,7 @@ internal readonly record struct AdHeadline(AdHeadlineKind Kind, string Words, Re
 
 /// <summary>
 /// Where a creative's title and tagline go and how they are drawn: in the game's fonts, shaped in the player's
-/// direction and Han forms, as large as their box allows (the title on one line, the tagline on up to two), with a
+/// direction and Han forms, as large as their box allows (on one line, a full-screen tagline on up to two), with a
 /// soft shadow that keeps them readable over any picture.
 /// </summary>
 internal static class AdHeadlines
@@ -51,8 +51,9 @@ internal static class AdHeadlines
     public static TextStyle Style(AdHeadlineKind kind, float heightPx, bool centred, AdWords words)
     {
         var align = centred ? TextAlign.Center : words.RightToLeft ? TextAlign.Right : TextAlign.Left;
-        return kind == AdHeadlineKind.Title
-            ? new TextStyle(FontSetId.Primary, heightPx * 0.78f, heightPx * 0.3f, WordWrap: false, words.RightToLeft, align, Han: words.Han)
+        // A full-screen tagline has room for two lines; a banner's is one line under its title.
+        return kind == AdHeadlineKind.Title || !centred
+            ? new TextStyle(FontSetId.Primary, heightPx * 0.74f, heightPx * 0.3f, WordWrap: false, words.RightToLeft, align, Han: words.Han)
             : new TextStyle(FontSetId.Primary, heightPx * 0.42f, heightPx * 0.2f, WordWrap: true, words.RightToLeft, align, 1.12f, words.Han);
     }
 
