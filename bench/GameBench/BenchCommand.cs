@@ -211,7 +211,7 @@ internal static class BenchCommand
         }
     }
 
-    private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "rate"];
+    private static readonly string[] Savings = ["depth", "clear", "copy", "pacing", "threads", "rate", "damage", "kept"];
 
     /// <summary>
     /// `oracle-bench --savings`: the game at 450x800 with every saving, with each one turned off in turn, and with

@@ -20,6 +20,18 @@ public static class HouseAdContract
 
     /// <summary>The folder name of the second network's default placement (no name, or the empty name).</summary>
     public const string DefaultPlacementFolder = "default";
+
+    /// <summary>
+    /// The country the game knows (the geolocation's name, percent-encoded), sent with each description request beside
+    /// <c>Accept-Language</c>; absent while it is not known.
+    /// </summary>
+    public const string CountryHeader = "Oracle-Country";
+
+    /// <summary>The creatives of the unit this player has seen as often today as the unit's cap allows: ids percent-encoded, comma-separated.</summary>
+    public const string CappedHeader = "Oracle-Capped";
+
+    /// <summary>What a description chosen for the player varies by.</summary>
+    public const string ChosenVary = "Accept-Language, " + CountryHeader + ", " + CappedHeader;
 }
 
 /// <summary>The optional fields of an ad description the game reads beside its picture, link and times.</summary>
@@ -47,6 +59,18 @@ public static class HouseAdDescription
 
     /// <summary>The most languages one title or tagline may give (the game has 39; room for a few it does not know).</summary>
     public const int MaxLanguages = 64;
+
+    /// <summary>The creative's name in the event reports.</summary>
+    public const string Id = "id";
+
+    /// <summary>
+    /// In a description the server chose from several creatives: how many times a day one player may see each creative
+    /// of the unit. The game counts what it shows and names the creatives that reached it (<see cref="HouseAdContract.CappedHeader"/>).
+    /// </summary>
+    public const string Cap = "cap";
+
+    /// <summary>A unit's several creatives, of which the server serves one per request (a description without it is the one creative).</summary>
+    public const string Creatives = "creatives";
 }
 
 /// <summary>The fields of an event form.</summary>

@@ -77,7 +77,7 @@ public sealed class AdEventQueue
             _retryIn -= realDelta;
             if (_retryIn > 0) return;
         }
-        if (_waiting.TryPeek(out var next)) _inFlight = _http.PostForm(_address, next);
+        if (_waiting.TryPeek(out var next)) _inFlight = _http.PostForm(_address, next, _http.Player.LanguageHeaders());
     }
 
     private static bool Transient(Download post) => post.Status is null or 408 or 429 or >= 500;

@@ -24,7 +24,8 @@ public sealed class CreativeLoad
     internal CreativeLoad(HouseAdServer server, string descriptionAddress)
     {
         _server = server;
-        if (server.HasServer) _description = server.Http.Get(descriptionAddress, DownloadKind.Description);
+        Address = descriptionAddress;
+        if (server.HasServer) _description = server.Http.Get(descriptionAddress, DownloadKind.Description, server.DescriptionHeaders(descriptionAddress));
         else Fail(HouseAdServer.NoServer);
     }
 
@@ -34,6 +35,12 @@ public sealed class CreativeLoad
 
     /// <summary>The creative's id once its description has been read; empty before.</summary>
     public string CreativeId => _read.Id ?? "";
+
+    /// <summary>Where the description was asked for.</summary>
+    public string Address { get; }
+
+    /// <summary>How often a day the player may see this creative, when the server chose it under a cap.</summary>
+    public int? Cap => _read.Cap;
 
     public void Poll()
     {
@@ -111,7 +118,7 @@ public sealed class CreativeLoad
         // A creative whose link is not a web link has none to open.
         if (WebLink.Parse(link) is null) link = null;
         return new Description(
-            Id: root.String("id") ?? "",
+            Id: root.String(HouseAdDescription.Id) ?? "",
             Picture: picture,
             Link: link,
             Seconds: Math.Clamp(root.Number("seconds") ?? 5, 1, 60),
@@ -120,9 +127,10 @@ public sealed class CreativeLoad
             Test: root.IsTrue("test"),
             Action: action,
             Title: title,
-            Tagline: tagline);
+            Tagline: tagline,
+            Cap: root.Number(HouseAdDescription.Cap) is { } cap && cap >= 1 ? (int)Math.Min(cap, int.MaxValue) : null);
     }
 
     private readonly record struct Description(string? Id, string Picture, string? Link, double Seconds, string RewardType, double RewardAmount, bool Test,
-                                               string? Action, AdText? Title, AdText? Tagline);
+                                               string? Action, AdText? Title, AdText? Tagline, int? Cap);
 }

@@ -9,7 +9,7 @@ public static class HouseAdPlatform
 
     public static AdPlatform Create(AdHost host, HouseAdOptions options)
     {
-        var server = new HouseAdServer(options.ContentServer, options.GameName, host.Http, options.Decoder, host.Log) { SendsEvents = options.SendEvents };
+        var server = new HouseAdServer(options.ContentServer, options.GameName, host.Http, options.Decoder, host.Log, host.Preferences) { SendsEvents = options.SendEvents };
         var primary = new HousePrimaryNetwork(server, host.Screen, host.Trace, host.Links);
         var second = new HouseSecondNetwork(server, host.Screen, host.Trace, host.Links);
         return new AdPlatform(host.Screen, primary, second, realDelta =>

@@ -13,13 +13,30 @@ public sealed class HouseAdServer
 {
     private readonly string _base;
 
-    public HouseAdServer(string baseAddress, string? gameName, HttpRequests http, IAdPictureDecoder decoder, DebugLog log)
+    public HouseAdServer(string baseAddress, string? gameName, HttpRequests http, IAdPictureDecoder decoder, DebugLog log, Preferences? preferences = null)
     {
         _base = baseAddress;
         GameName = gameName;
         Http = http;
         Decoder = decoder;
         Events = new AdEventQueue(http, Address(HouseAdContract.EventPath), log);
+        Caps = new AdCaps(preferences);
+    }
+
+    /// <summary>What this player has seen of each capped creative today.</summary>
+    public AdCaps Caps { get; }
+
+    /// <summary>
+    /// What a description request says of the player, so the server can choose among a unit's creatives: the language,
+    /// the country once known, and the creatives of this unit seen up to their cap today.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, string>> DescriptionHeaders(string descriptionAddress)
+    {
+        var headers = new List<KeyValuePair<string, string>>(Http.Player.LanguageHeaders());
+        if (Http.Player.Country is { Length: > 0 } country) headers.Add(new(HouseAdContract.CountryHeader, Uri.EscapeDataString(country)));
+        var capped = Caps.Capped(descriptionAddress);
+        if (capped.Count > 0) headers.Add(new(HouseAdContract.CappedHeader, string.Join(",", capped.Select(Uri.EscapeDataString))));
+        return headers;
     }
 
     /// <summary>The events on their way to the server.</summary>
@@ -50,9 +67,16 @@ public sealed class HouseAdServer
 
     public CreativeLoad Load(string descriptionAddress) => new(this, descriptionAddress);
 
+    /// <summary>A creative that came with a cap: its impressions are counted against it.</summary>
+    public void Filled(string network, string? unit, string placement, CreativeLoad load)
+    {
+        if (load.Cap is { } cap) Caps.Served(network, unit ?? "", placement, load.CreativeId, load.Address, cap);
+    }
+
     /// <summary>Queues one event for the server (see <see cref="AdEventQueue"/>); nothing waits for it.</summary>
     public void Post(string network, string? unit, string placement, string? creative, string ev)
     {
+        if (ev == HouseAdEvent.Impression) Caps.Seen(network, unit ?? "", placement, creative ?? "");
         if (!HasServer || !SendsEvents) return;
         var fields = new List<KeyValuePair<string, string>>(6)
         {

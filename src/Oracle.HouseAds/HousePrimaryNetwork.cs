@@ -116,6 +116,7 @@ public abstract class HouseUnit
         {
             Creative = creative;
             Trace("loaded");
+            Network.Server.Filled(HouseAdNetwork.Primary, UnitId, Format, load);
             Post(HouseAdEvent.Fill, creative.Id);
             Loaded();
         }

@@ -180,6 +180,7 @@ public sealed class HouseSecondNetwork : ISecondAdNetwork, IAdDisplayListener
             {
                 Creative = c;
                 AdTrace.Placement(network._trace, "loaded", name);
+                network._server.Filled(HouseAdNetwork.Second, network._gameId, name ?? "", load);
                 network.Post(name, c.Id, HouseAdEvent.Fill);
             }
             else

@@ -52,6 +52,7 @@ public class AdPauseTests
         runtime.Ads.Screen.Show(new AdDisplay(AdKind.Interstitial, creative, listener));
 
         int updates = counter.updates;
+        Assert.Equal(1, updates);
         double time = runtime.Clock.Time;
         Assert.False(loop.Press(AdScreen.CloseControl));
         for (int i = 0; i < 60; i++) loop.Frame(0.1f);
@@ -66,6 +67,7 @@ public class AdPauseTests
         loop.Release();
         Assert.Equal(AdOutcome.Completed, listener.Outcome);
         loop.Frame(0.25f);
+        Assert.Equal(updates + 1, counter.updates);
         Assert.False(counter.waited);
         loop.Frame(0.3f);
         Assert.True(counter.waited);

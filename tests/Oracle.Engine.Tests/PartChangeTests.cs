@@ -58,6 +58,8 @@ public class PartChangeTests
     public void Setting_what_is_already_there_counts_nothing()
     {
         var scene = Load();
+        // Every object is visited, parents before their children.
+        Assert.Equal(["panel", "cielo", "texto", "luz", "chispas", "fondo", "pista", "mango"], scene.Objects.Select(o => o.Name));
         var counts = scene.Objects.Select(o => o.ChangesWithParts).ToArray();
         foreach (var o in scene.Objects)
         {

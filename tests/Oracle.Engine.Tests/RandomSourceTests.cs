@@ -29,4 +29,15 @@ public class RandomSourceTests
         var y = new RandomSource(9);
         for (int i = 0; i < 100; i++) Assert.Equal(x.Range(0, 1000), y.Range(0, 1000));
     }
+    // Worked out apart from this code, from the published xoshiro128** (its own check: state 1, 2, 3, 4 gives 11520, 0,
+    // 5927040, ...) seeded by SplitMix64. The full range shows the generator's raw words, the small ones the rejection.
+    [Theory]
+    [InlineData(42UL, int.MinValue, int.MaxValue, new[] { -1943091794, -317637244, 1874303294, 998143802, 533047277, -618127290 })]
+    [InlineData(7UL, 0, 9, new[] { 2, 7, 6, 9, 0, 3, 5, 3, 1, 3, 7, 2 })]
+    [InlineData(0UL, 100, 998, new[] { 893, 463, 166, 554, 966 })]
+    public void A_seed_gives_its_known_sequence(ulong seed, int a, int b, int[] expected)
+    {
+        var r = new RandomSource(seed);
+        Assert.Equal(expected, expected.Select(_ => r.Range(a, b)).ToArray());
+    }
 }

@@ -85,4 +85,60 @@ public class TaskRunnerTests
         Frame();
         Assert.Equal(new[] { "mine0@0", "theirs0@0", "theirs1@1" }, _log);
     }
+    [Fact]
+    public void A_wait_begun_late_in_the_run_lasts_its_full_time_from_then()
+    {
+        for (int i = 0; i < 120; i++) Frame();
+        _tasks.Start(Steps("late", Wait.ForSeconds(0.5)), this);
+        for (int i = 0; i < 29; i++) Frame();
+        Assert.Equal(new[] { "late0@120" }, _log);
+        Frame();
+        Assert.Equal(new[] { "late0@120", "late1@150" }, _log);
+    }
+
+    [Fact]
+    public void A_task_that_stops_itself_is_neither_resumed_nor_left_listed()
+    {
+        TimedTask? self = null;
+        IEnumerator<Wait> StopsItself()
+        {
+            yield return Wait.NextFrame;
+            _log.Add("stopping");
+            _tasks.Stop(self);
+            yield return Wait.NextFrame;
+            _log.Add("resumed after stopping");
+        }
+        self = _tasks.Start(StopsItself(), this);
+        Frame();
+        Assert.Equal(0, _tasks.Count);
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.Equal(new[] { "stopping" }, _log);
+        Assert.False(self.IsRunning);
+    }
+
+    [Fact]
+    public void Stopped_tasks_leave_the_list_even_while_waiting_on_a_download_that_never_finishes()
+    {
+        var never = new Download("GET", "http://x/never");
+        var one = _tasks.Start(Steps("one", Wait.For(never)), this);
+        _tasks.Start(Steps("owned", Wait.For(never)), _log);
+        Assert.Equal(2, _tasks.Count);
+        _tasks.Stop(one);
+        Assert.Equal(1, _tasks.Count);
+        _tasks.StopAll(_log);
+        Assert.Equal(0, _tasks.Count);
+    }
+
+    [Fact]
+    public void Stopping_no_task_or_one_already_ended_does_nothing()
+    {
+        var done = _tasks.Start(Steps("done"), this);
+        var waiting = _tasks.Start(Steps("w", Wait.NextFrame), this);
+        _tasks.Stop(null);
+        _tasks.Stop(done);
+        Assert.Equal(1, _tasks.Count);
+        Frame();
+        Assert.Equal(new[] { "done0@0", "w0@0", "w1@1" }, _log);
+        Assert.False(waiting.IsRunning);
+    }
 }

@@ -4,6 +4,8 @@ using Oracle.Engine.Net;
 using Oracle.Engine.Parts;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Scenes;
+using Oracle.Engine.Time;
+using Oracle.Game.Tests.App;
 using Oracle.Game;
 using Oracle.Game.Core;
 using Oracle.Game.Question;
@@ -19,13 +21,19 @@ public sealed class QuestionScreen
     public const string ContentServer = "http://content.test";
 
     public QuestionScreen(DeviceLanguage language = DeviceLanguage.English, ulong seed = 7,
-        IHttpPlatform? http = null, Global_var? record = null, Func<AdHost, AdPlatform>? ads = null, params string[] overrides)
+        IHttpPlatform? http = null, Global_var? record = null, Func<AdHost, AdPlatform>? ads = null, bool trace = false,
+        params string[] overrides)
     {
         var sets = new SceneOverrides();
         foreach (var o in overrides) sets.Add(o);
+        _late = http as LateHttp;
+        var clock = new GameClock();
+        if (trace) Trace = new RecordingTrace(clock);
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
+            Clock = clock,
+            Trace = Trace,
             Language = language,
             Http = http,
             Ads = ads,
@@ -37,7 +45,12 @@ public sealed class QuestionScreen
         Controller = Loop.Current!.FindComponent<XQ_control_del_juego>()!;
     }
 
+    private readonly LateHttp? _late;
+
     public Runtime Runtime { get; }
+
+    /// <summary>Every state change of the run, when asked for.</summary>
+    public RecordingTrace? Trace { get; }
     public GameCatalog Catalog { get; }
     public GameLoop Loop { get; }
     public XQ_control_del_juego Controller { get; }
@@ -53,7 +66,11 @@ public sealed class QuestionScreen
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Loop.Frame(Dt);
+        for (int i = 0; i < n; i++)
+        {
+            _late?.Frame();
+            Loop.Frame(Dt);
+        }
     }
 
     public void RunFor(double seconds) => Frames((int)Math.Round(seconds / Dt));

@@ -21,7 +21,10 @@ public sealed class AdRig : IDisposable
     private readonly bool _draws;
 
     /// <param name="draws">Whether each frame counts as drawn on a screen, as a headless run's does.</param>
-    public AdRig(string contentServer, TimeSpan? timeout = null, bool draws = true)
+    /// <param name="language">The device language the game says with its requests.</param>
+    /// <param name="preferences">The player's stored preferences, to carry what the game keeps from one run to the next.</param>
+    public AdRig(string contentServer, TimeSpan? timeout = null, bool draws = true, DeviceLanguage language = DeviceLanguage.English,
+        IPreferenceStore? preferences = null)
     {
         _draws = draws;
         _http = new HttpPlatform(timeout ?? TimeSpan.FromSeconds(10), HttpPlatform.DefaultMaxBodyBytes);
@@ -31,6 +34,8 @@ public sealed class AdRig : IDisposable
         {
             Clock = clock,
             Trace = _trace,
+            Language = language,
+            PreferenceStore = preferences,
             Http = _http,
             LinkOpener = Opened.Add,
             LogSink = Logs.Add,

@@ -146,8 +146,8 @@ public class DashboardBoundsTests
         Assert.Equal("network,unit,placement,requests,fills,fill rate (%)\r\nprimary,banner-unit,banner,909,863,94.9\r\n",
             await http.GetStringAsync(s.Url("/reports/placements.csv?range=today")));
         string creatives = await http.GetStringAsync(s.Url("/reports/house-ads.csv?range=today"));
-        Assert.StartsWith("network,unit,placement,creative,fills,impressions,clicks,click-through rate (%),completions,completion rate (%),skips,failures\r\n", creatives);
-        Assert.Contains("primary,banner-unit,banner,summer,500,400,8,2,0,0,0,0\r\n", creatives);
+        Assert.StartsWith("network,unit,placement,creative,fills,impressions,clicks,click-through rate (%),completions,completion rate (%),skips,failures,share of impressions (%),click-through low (%),click-through high (%)\r\n", creatives);
+        Assert.Contains("primary,banner-unit,banner,summer,500,400,8,2,0,0,0,0,100,1.02,3.9\r\n", creatives);
         // The requests are the placement's: no creative row of their own.
         Assert.DoesNotContain("primary,banner-unit,banner,,", creatives);
         Assert.Contains("<td class=\"n\">94.9</td>", await http.GetStringAsync(s.Url("/reports?range=today")));

@@ -63,8 +63,9 @@ public class DashboardBrowserTests
             Assert.Equal(HttpStatusCode.OK, csv.StatusCode);
             Assert.Equal("text/csv", csv.Content.Headers.ContentType?.MediaType);
         }
-        // Fills, impressions, clicks, click-through rate, completions, completion rate, skips, failures; the fill rate is the placement's.
-        Assert.Contains("primary,unit-7,banner,summer.png,8,7,2,28.6,0,0,0,0\r\n", await http.GetStringAsync(s.Url("/reports/house-ads.csv")));
+        // Fills, impressions, clicks, click-through rate, completions, completion rate, skips, failures, share of the
+        // placement's impressions and the click-through's interval; the fill rate is the placement's.
+        Assert.Contains("primary,unit-7,banner,summer.png,8,7,2,28.6,0,0,0,0,70,8.22,64.11\r\n", await http.GetStringAsync(s.Url("/reports/house-ads.csv")));
         Assert.Contains("primary,unit-7,banner,10,8,80\r\n", await http.GetStringAsync(s.Url("/reports/placements.csv")));
         Assert.DoesNotContain("Peru", await http.GetStringAsync(s.Url("/reports/countries.csv")));
         Assert.StartsWith("Peru,9,9,", (await http.GetStringAsync(s.Url("/reports/countries.csv?range=90"))).Split("\r\n")[1]);

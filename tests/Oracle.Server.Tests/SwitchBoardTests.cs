@@ -22,6 +22,9 @@ public class SwitchBoardTests
         return (s, await MakerClient.StartAsync(s), z);
     }
 
+    /// <summary>The board's record of its changes, as it keeps it in the switch folder.</summary>
+    private static SwitchHistory History(TempServer s) => new(Path.Combine(s.Dir, "content", "zandrovel"), s.Server.Store);
+
     private static byte[] Picture(SKEncodedImageFormat format, int size = 16)
     {
         using var bitmap = new SKBitmap(size, size);
@@ -54,13 +57,14 @@ public class SwitchBoardTests
         Assert.Equal("off", File.ReadAllText(conexion));
         Assert.False(File.Exists(Path.Combine(s.Dir, "outside.txt")));
 
-        var change = Assert.Single(s.Server.Store.SwitchChanges(10));
+        var change = Assert.Single(History(s).Latest(10));
         Assert.Equal(("zandrovel/conexion.txt", "on", "off"), (change.File, change.OldValue, change.NewValue));
         using (var back = await maker.PostAsync(SwitchesPage.RestorePath, [new("change", change.Id.ToString())]))
             Assert.Equal(HttpStatusCode.OK, back.StatusCode);
         Assert.Equal("on"u8.ToArray(), File.ReadAllBytes(conexion));
-        Assert.Equal(("off", "on"), (s.Server.Store.SwitchChanges(1)[0].OldValue, s.Server.Store.SwitchChanges(1)[0].NewValue));
-        Assert.Empty(Directory.GetFiles(z, ".*"));
+        Assert.Equal(("off", "on"), (History(s).Latest(1)[0].OldValue, History(s).Latest(1)[0].NewValue));
+        // No temporary file is left: the only hidden file is the history.
+        Assert.Equal([SwitchHistory.FileName], Directory.GetFiles(z, ".*").Select(Path.GetFileName));
     }
 
     [Fact]
@@ -168,6 +172,6 @@ public class SwitchBoardTests
         string empty = Path.Combine(z, "fondo_web", "empty");
         Assert.Equal((".png", "1"), (File.ReadAllText(Path.Combine(empty, "formato.txt")), File.ReadAllText(Path.Combine(empty, "numero_de_archivos.txt"))));
         Assert.Equal(png, File.ReadAllBytes(Path.Combine(empty, "1.png")));
-        Assert.Contains(s.Server.Store.SwitchChanges(10), c => c.File == "zandrovel/fondo_web/original/numero_de_archivos.txt" && c.OldValue == "1" && c.NewValue == "2");
+        Assert.Contains(History(s).Latest(10), c => c.File == "zandrovel/fondo_web/original/numero_de_archivos.txt" && c.OldValue == "1" && c.NewValue == "2");
     }
 }

@@ -58,7 +58,7 @@ internal static class CommandLine
           ORACLE_WINDOW_SIZE=WxH the window's starting size in pixels (default 450x800)
           LP_NUM_THREADS=N       software GL's raster threads (default: chosen for the window's size)
           ORACLE_WINDOW_PLAIN=.. turn the window's savings off to compare: all, depth, clear, copy, pacing,
-                                 threads, rate
+                                 threads, rate, damage, kept
         """;
 
     public static RunOptions Parse(IReadOnlyList<string> args)

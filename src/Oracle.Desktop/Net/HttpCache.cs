@@ -5,7 +5,9 @@ namespace Oracle.Desktop.Net;
 /// so that the next download of the same address asks the server whether it changed: an unchanged file comes back
 /// as a 304 without a body and is answered from here. Nothing is ever served without asking the server, so a changed
 /// file is seen at once. Bounded: bodies above <see cref="MaxEntryBytes"/> are not kept, and the least recently used
-/// go once the total passes <see cref="MaxBytes"/>. Safe from any thread.
+/// go once the total passes <see cref="MaxBytes"/>. A reply that names request headers in <c>Vary</c> is kept with
+/// the values the request had for them, and used only for a request that has the same values (one variant an
+/// address); <c>Vary: *</c> is never kept. Safe from any thread.
 /// </summary>
 internal sealed class HttpCache
 {
@@ -15,7 +17,11 @@ internal sealed class HttpCache
     public const long DefaultMaxEntryBytes = 2L * 1024 * 1024;
 
     /// <summary>One kept reply: its body as received and what is needed to ask for it again and to read it.</summary>
-    public sealed record Entry(string Url, byte[] Body, string? CharSet, string? ETag, string? LastModified);
+    public sealed record Entry(string Url, byte[] Body, string? CharSet, string? ETag, string? LastModified)
+    {
+        /// <summary>The request headers the reply varied by, with the values the request that got it had (null: absent).</summary>
+        public IReadOnlyList<(string Name, string? Value)> Varied { get; init; } = [];
+    }
 
     private readonly Dictionary<string, LinkedListNode<Entry>> _byUrl = new(StringComparer.Ordinal);
     private readonly LinkedList<Entry> _recent = new();
@@ -48,6 +54,13 @@ internal sealed class HttpCache
         lock (_lock) return _byUrl.TryGetValue(url, out var node) ? node.Value : null;
     }
 
+    /// <summary>The kept reply for the address if <paramref name="request"/> asks as the one that got it did, by every header it varied by.</summary>
+    public Entry? Find(string url, HttpRequestMessage request) =>
+        Find(url) is { } entry && entry.Varied.All(v => HeaderValue(request, v.Name) == v.Value) ? entry : null;
+
+    private static string? HeaderValue(HttpRequestMessage request, string name) =>
+        request.Headers.TryGetValues(name, out var values) ? string.Join(", ", values) : null;
+
     /// <summary>Makes the request conditional on the kept reply's validators.</summary>
     public static void AskIfChanged(HttpRequestMessage request, Entry entry)
     {
@@ -59,18 +72,23 @@ internal sealed class HttpCache
     /// After a 200: keeps the body when the reply can be revalidated and may be stored; otherwise forgets what was
     /// kept for the address, as it is out of date.
     /// </summary>
-    public void Keep(string url, HttpResponseMessage reply, byte[] body)
+    public void Keep(string url, HttpRequestMessage request, HttpResponseMessage reply, byte[] body)
     {
         var (etag, lastModified) = Validators(reply);
+        var vary = reply.Headers.Vary.SelectMany(v => v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            .Distinct(StringComparer.OrdinalIgnoreCase).ToList();
         bool storable = (etag is not null || lastModified is not null)
             && body.LongLength <= MaxEntryBytes
             && reply.Headers.CacheControl?.NoStore != true
-            && reply.Headers.Vary.Count == 0;
+            && !vary.Contains("*");
         lock (_lock)
         {
             Remove(url);
             if (!storable) return;
-            Add(new Entry(url, body.ToArray(), reply.Content.Headers.ContentType?.CharSet, etag, lastModified));
+            Add(new Entry(url, body.ToArray(), reply.Content.Headers.ContentType?.CharSet, etag, lastModified)
+            {
+                Varied = vary.Select(name => (name, HeaderValue(request, name))).ToList(),
+            });
         }
     }
 

@@ -8,7 +8,7 @@ namespace Oracle.Desktop.Net;
 /// The game's HTTP client. Every request runs on the thread pool and fills its <see cref="Download"/>
 /// there, image decoding included; the frame thread only ever reads a finished download.
 /// One HttpClient serves all requests and adds no headers of its own, but for the validators of a file it already
-/// holds: every GET still reaches the server, and an unchanged file costs a 304 and no body (<see cref="HttpCache"/>).
+/// holds and those the game gives (its language and country, to its own server): every GET still reaches the server, and an unchanged file costs a 304 and no body (<see cref="HttpCache"/>).
 /// A body larger than its kind can be is refused (<see cref="CapFor"/>), and redirects are followed by the game's own
 /// rule (<see cref="RedirectRule"/>); either refusal ends the download without a reply, its reason in the log.
 /// </summary>
@@ -76,34 +76,42 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
         _ => _maxBodyBytes,
     });
 
-    public Download Get(string url, DownloadKind kind, bool decodeImage = false)
+    public Download Get(string url, DownloadKind kind, bool decodeImage = false) => Get(url, kind, decodeImage, []);
+
+    public Download Get(string url, DownloadKind kind, bool decodeImage, IReadOnlyList<KeyValuePair<string, string>> headers)
     {
         var download = new Download("GET", url);
-        _ = Task.Run(() => RunAsync(download, HttpMethod.Get, url, content: null, kind, decodeImage));
+        var given = headers.ToArray();
+        _ = Task.Run(() => RunAsync(download, HttpMethod.Get, url, content: null, kind, decodeImage, given));
         return download;
     }
 
-    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) => PostForm(url, fields, []);
+
+    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers)
     {
         var download = new Download("POST", url);
-        // Taken now: the caller may change its list once this returns.
+        // Taken now: the caller may change its lists once this returns.
         var copy = fields.ToArray();
-        _ = Task.Run(() => RunAsync(download, HttpMethod.Post, url, () => new FormUrlEncodedContent(copy), kind: null, decodeImage: false));
+        var given = headers.ToArray();
+        _ = Task.Run(() => RunAsync(download, HttpMethod.Post, url, () => new FormUrlEncodedContent(copy), kind: null, decodeImage: false, given));
         return download;
     }
 
     public void Dispose() => _client.Dispose();
 
-    private static HttpRequestMessage MakeRequest(HttpMethod method, Uri uri, Func<HttpContent>? content)
+    private static HttpRequestMessage MakeRequest(HttpMethod method, Uri uri, Func<HttpContent>? content, KeyValuePair<string, string>[] headers)
     {
         var request = new HttpRequestMessage(method, uri);
         if (content is not null) request.Content = content();
+        foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
         if (method == HttpMethod.Post) request.Headers.UserAgent.Add(Product);
         return request;
     }
 
     /// <param name="kind">What the body holds; null for a post, whose reply is read only up to <see cref="MaxPostReplyBytes"/>.</param>
-    private async Task RunAsync(Download download, HttpMethod method, string url, Func<HttpContent>? content, DownloadKind? kind, bool decodeImage)
+    private async Task RunAsync(Download download, HttpMethod method, string url, Func<HttpContent>? content, DownloadKind? kind, bool decodeImage,
+        KeyValuePair<string, string>[] headers)
     {
         using var deadline = new CancellationTokenSource(_timeout);
         HttpRequestMessage? request = null;
@@ -114,8 +122,8 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
             var origin = new Uri(ServerAddress.WithScheme(url));
             bool cacheable = method == HttpMethod.Get;
             string key = origin.AbsoluteUri;
-            var kept = cacheable ? Cache.Find(key) : null;
-            request = MakeRequest(method, origin, content);
+            request = MakeRequest(method, origin, content, headers);
+            var kept = cacheable ? Cache.Find(key, request) : null;
             if (kept is not null) HttpCache.AskIfChanged(request, kept);
             bool? originIsLocal = null;
             for (int hop = 1; ; hop++)
@@ -138,7 +146,7 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
                 if (code == 303 || (method == HttpMethod.Post && code is 301 or 302)) (method, content) = (HttpMethod.Get, null);
                 reply.Dispose();
                 request.Dispose();
-                request = MakeRequest(method, to, content);
+                request = MakeRequest(method, to, content, headers);
             }
             byte[] body = await ReadCappedAsync(reply.Content, kind, deadline.Token);
             Interlocked.Add(ref _bodyBytesReceived, body.LongLength);
@@ -153,7 +161,7 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
             }
             else if (cacheable)
             {
-                if (status == 200) Cache.Keep(key, reply, body);
+                if (status == 200) Cache.Keep(key, request, reply, body);
                 else Cache.Forget(key);
             }
             string text = BodyText.Decode(body, charSet);

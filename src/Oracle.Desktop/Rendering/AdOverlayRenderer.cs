@@ -62,18 +62,30 @@ internal sealed class AdOverlayRenderer : IDisposable
         _white.SetData(new[] { Color.White });
     }
 
-    public void Draw(AdScreen screen, Scene? scene, Letterbox box)
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private bool _drewAnything;
+
+    /// <summary>True while a full-screen ad covers the screen: the window is then drawn whole.</summary>
+    public static bool DrawsWhole(AdScreen screen) => screen.FullScreenUp;
+
+    /// <summary>Where the frame counter is drawn while it shows, in logical units; its number changes on its own.</summary>
+    public Rect? CounterRect(Scene? scene) => CounterOf(scene)?.Rect;
+
+    /// <summary>Draws the overlay over the whole screen, or only into <paramref name="clip"/> (window pixels).</summary>
+    public void Draw(AdScreen screen, Scene? scene, Letterbox box, Rectangle? clip = null)
     {
-        CountFrame();
         var counter = CounterOf(scene);
         bool anything = screen.FullScreenUp || screen.Banners.Count > 0 || counter is not null;
-        if (!anything) { Prune(); return; }
+        if (!anything) return;
+        _drewAnything = true;
 
         int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
         var full = _device.Viewport;
         _device.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY,
             Math.Max(1, Math.Min(box.WindowWidth - (int)box.OffsetX, sw)), Math.Max(1, Math.Min(box.WindowHeight - (int)box.OffsetY, sh)));
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (clip is { } region) _device.ScissorRectangle = region;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clip is null ? RasterizerState.CullNone : Clipped);
         float s = box.Scale;
 
         // By index: the list is read through its interface, whose enumerator would be a new object every frame.
@@ -123,8 +135,14 @@ internal sealed class AdOverlayRenderer : IDisposable
 
         _batch.End();
         _device.Viewport = full;
-        // What was just drawn has been seen: impressions count from here.
-        screen.Drawn();
+    }
+
+    /// <summary>Once a frame, after its last pass: what was drawn has been seen, and pictures no longer shown go.</summary>
+    public void FrameDone(AdScreen screen)
+    {
+        // Impressions count from here.
+        if (_drewAnything) screen.Drawn();
+        _drewAnything = false;
         Prune();
     }
 
@@ -141,7 +159,8 @@ internal sealed class AdOverlayRenderer : IDisposable
         return _counter is { ActiveInHierarchy: true } ? _counter : null;
     }
 
-    private void CountFrame()
+    /// <summary>Counts a frame for the frame counter, once before each new frame is painted.</summary>
+    public void CountFrame()
     {
         _framesThisSecond++;
         if (_fpsClock.Elapsed.TotalSeconds < 1) return;

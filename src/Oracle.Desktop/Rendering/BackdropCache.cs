@@ -7,22 +7,18 @@ namespace Oracle.Desktop.Rendering;
 
 /// <summary>
 /// The scene's backdrop — the images and lights at the bottom of the drawing order, before the first particle or
-/// label — composed once into an off-screen picture and drawn as one opaque quad while it stays the same. Software GL
-/// pays for every pixel of every layer, and at rest the sky and its glow do not change from frame to frame.
+/// label — composed into an off-screen picture and drawn as one opaque copy. Software GL pays for every pixel of every
+/// layer, and the sky and its glow change seldom: a changed backdrop is composed again at the rate its changed objects
+/// ask for (the light's slow swell at its own), not at every frame drawn over it.
 /// </summary>
 internal sealed class BackdropCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private RenderTarget2D? _target;
-    private int[] _key = new int[64];
+    private int[] _composedKeys = new int[64];
     private int[] _next = new int[64];
     private int _keyLength = -1;
-    private int _unchangedFrames;
-    private bool _composed;
-
-    // While the light ramps the backdrop changes every frame, and composing it first would only add a pass; it is
-    // composed once it has held still for this many frames.
-    private const int SettleFrames = 8;
+    private long _composedAt;
 
     public BackdropCache(GraphicsDevice device) => _device = device;
 
@@ -52,43 +48,46 @@ internal sealed class BackdropCache : IDisposable
         return still;
     }
 
-    /// <summary>What to do with the backdrop this frame.</summary>
-    public BackdropUse Decide(Scene scene, int length, int width, int height)
-    {
-        if (Changed(scene, length, width, height))
-        {
-            _unchangedFrames = 0;
-            _composed = false;
-            return BackdropUse.DrawDirectly;
-        }
-        if (_composed) return BackdropUse.DrawComposed;
-        if (++_unchangedFrames < SettleFrames) return BackdropUse.DrawDirectly;
-        _composed = true;
-        return BackdropUse.ComposeThenDraw;
-    }
+    /// <summary>A new scene: its backdrop is composed at its first frame.</summary>
+    public void Forget() => _keyLength = -1;
 
-    private bool Changed(Scene scene, int length, int width, int height)
+    /// <summary>
+    /// True when the backdrop is to be composed now, at game step <paramref name="step"/>: it never was, the screen's
+    /// size changed, or its objects changed and the fastest of their rates has a frame due (at once when
+    /// <paramref name="now"/>).
+    /// </summary>
+    public bool Due(Scene scene, int length, int width, int height, long step, bool now)
     {
         int k = 0;
         Put(ref k, width);
         Put(ref k, height);
+        int rate = 0;
         var objects = scene.Objects;
         for (int i = 0; i < length; i++)
         {
             var o = objects[i];
             bool seen = o.ActiveInHierarchy;
+            int before = k;
             Put(ref k, seen ? 1 : 0);
             // The backdrop's objects come first in drawing order, so the parents that place them are among them.
             if (seen) Put(ref k, o.ChangesWithParts);
+            if (!Same(before, k)) rate = Math.Max(rate, DrawRate.RateOf(o));
         }
-        bool same = k == _keyLength;
-        for (int i = 0; same && i < k; i++) same = _key[i] == _next[i];
-        if (!same)
-        {
-            (_key, _next) = (_next, _key);
-            _keyLength = k;
-        }
-        return !same;
+        if (k != _keyLength) rate = Math.Max(rate, DrawRate.EffectRate);
+        bool first = _keyLength < 0 || _target is null || _next[0] != _composedKeys[0] || _next[1] != _composedKeys[1];
+        if (!first && rate == 0) return false;
+        if (!first && !now && (step - _composedAt) * rate < DrawRate.FullRate) return false;
+        (_composedKeys, _next) = (_next, _composedKeys);
+        _keyLength = k;
+        _composedAt = step;
+        return true;
+    }
+
+    private bool Same(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+            if (_next[i] != _composedKeys[i]) return false;
+        return true;
     }
 
     /// <summary>Starts composing: the off-screen picture becomes the drawing target, cleared to black.</summary>
@@ -106,7 +105,8 @@ internal sealed class BackdropCache : IDisposable
         return _target;
     }
 
-    public void End() => _device.SetRenderTarget(null);
+    /// <summary>Ends composing: drawing goes back to <paramref name="frame"/> (null: the window).</summary>
+    public void End(RenderTarget2D? frame) => _device.SetRenderTarget(frame);
 
     public Texture2D? Picture => _target;
 
@@ -115,7 +115,7 @@ internal sealed class BackdropCache : IDisposable
         if (k == _next.Length)
         {
             Array.Resize(ref _next, k * 2);
-            Array.Resize(ref _key, k * 2);
+            Array.Resize(ref _composedKeys, k * 2);
         }
         _next[k++] = value;
     }

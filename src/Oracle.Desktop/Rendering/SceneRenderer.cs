@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Oracle.Desktop.Window;
@@ -73,100 +74,186 @@ internal sealed class SceneRenderer : IDisposable
     public LabelTextures Labels => _labels;
     public PictureTextures Pictures => _pictures;
 
-    public void Draw(Scene? scene, Letterbox box)
+    /// <summary>The render target the window's frame is drawn into; null for the window's own back buffer.</summary>
+    public RenderTarget2D? Target { get; set; }
+
+    /// <summary>
+    /// True composes a changed backdrop at its objects' own rate (the light's slow swell), false at every frame drawn.
+    /// </summary>
+    public bool PacedBackdrop { get; set; } = true;
+
+    /// <summary>Times the backdrop has been composed; the tests read it.</summary>
+    public int Composed => _backdrop.ComposeCount;
+
+    private readonly DrawnObjects _drawn = new();
+    private Letterbox _box;
+    private int _first;
+    private bool _composed;
+    // The backdrop was composed the other way up, for copying into the window's bottom-up rows.
+    private bool _backdropFlipped;
+    private Rectangle? _clip;
+    private int _screenX, _screenY;
+
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    /// <summary>
+    /// Gets a frame ready: a new scene's bookkeeping, the backdrop composed if it is due, and what every object draws
+    /// measured, so that <paramref name="damage"/> holds where the picture changed since the last frame drawn, or is
+    /// full where a comparison would not do. <paramref name="fresh"/> composes a changed backdrop now, at any rate.
+    /// </summary>
+    public void Prepare(Scene? scene, Letterbox box, long step, bool fresh, DamageRegions damage)
     {
+        float scaleBefore = _artScale;
         TrackScale(box.Scale);
-        if (!ReferenceEquals(scene, _scene))
+        if (_artScale != scaleBefore) damage.MarkFull();
+        _box = box;
+        bool newScene = !ReferenceEquals(scene, _scene);
+        if (newScene)
         {
             _labels.Clear();
             if (scene is not null) FreeWhatSceneDoesNotDraw(scene);
             _scene = scene;
             _backdropLength = scene is null ? 0 : BackdropCache.BackdropLength(scene);
+            _backdrop.Forget();
             _aboveAds = null;
             if (scene is not null)
                 for (int i = 0; i < scene.ComponentCount; i++)
                     if (scene.ComponentAt(i) is Oracle.Engine.Ads.IAboveAds above) _aboveAds = above.AboveAds;
+            damage.MarkFull();
+        }
+        if (scene is null) return;
+
+        _exact = _artScale == box.Scale;
+        var objects = scene.Objects;
+        int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
+        // A backdrop of one layer gains nothing from being composed first.
+        _composed = _backdropLength >= 2;
+        _first = _composed ? _backdropLength : 0;
+        if (_composed && _backdrop.Due(scene, _backdropLength, sw, sh, step, fresh || !PacedBackdrop))
+        {
+            Compose(objects, box.Scale, sw, sh);
+            damage.MarkFull();
         }
 
+        (_screenX, _screenY) = ((int)box.OffsetX, (int)box.OffsetY);
+        _drawn.BeginFrame(objects.Count, _screenX, _screenY);
+        if (newScene) _drawn.ForgetBefore();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (i < _first || !o.ActiveInHierarchy)
+            {
+                _drawn.Nothing(i);
+                continue;
+            }
+            _drawn.BeginObject(i, o.Emitter is not null);
+            DrawObject(o, box.Scale);
+            _drawn.EndObject();
+        }
+        _drawn.AddDamage(damage, _first);
+    }
+
+    private void Compose(IReadOnlyList<SceneObject> objects, float scale, int sw, int sh)
+    {
+        bool copy = CopyBackdrop && _blit is not null;
+        _backdropFlipped = copy;
+        var target = _backdrop.Begin(sw, sh);
+        if (copy) _blit!.Remember(target);
+        _mode = BatchMode.None;
+        // A copy keeps GL's bottom-up rows, so the picture is composed the other way up from a drawn one.
+        _transform = copy ? Matrix.CreateScale(1, -1, 1) * Matrix.CreateTranslation(0, sh, 0) : Matrix.Identity;
+        for (int i = 0; i < _backdropLength; i++) DrawObject(objects[i], scale);
+        Use(BatchMode.None);
+        _transform = Matrix.Identity;
+        _backdrop.End(Target);
+    }
+
+    /// <summary>
+    /// Draws the scene as <see cref="Prepare"/> left it: the whole window, or only the region <paramref name="clip"/>
+    /// (window pixels) under a scissor, from the backdrop up, skipping whatever lies outside it.
+    /// </summary>
+    public void DrawScene(Rectangle? clip)
+    {
+        var box = _box;
         var full = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         _device.Viewport = full;
-        if (scene is null)
+        if (_scene is not { } scene)
         {
             _device.Clear(Color.Black);
             return;
         }
-
-        _exact = _artScale == box.Scale;
+        _clip = clip;
+        if (clip is { } region) _device.ScissorRectangle = region;
         var objects = scene.Objects;
-        int first = 0;
-        // A backdrop of one layer gains nothing from being composed first.
         int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
-        var use = _backdropLength >= 2 ? _backdrop.Decide(scene, _backdropLength, sw, sh) : BackdropUse.DrawDirectly;
-        bool composed = use != BackdropUse.DrawDirectly;
-        bool copy = CopyBackdrop && _blit is not null;
-        if (use == BackdropUse.ComposeThenDraw)
+        bool covered = SkipClearUnderCover && (_composed || OpaqueCover(objects));
+        if (clip is null)
         {
-            var target = _backdrop.Begin(sw, sh);
-            if (copy) _blit!.Remember(target);
+            if (covered)
+            {
+                PaintBars(box, sw, sh);
+                UnclearedFrames++;
+            }
+            else _device.Clear(Color.Black);
+        }
+        else if (!_composed && !OpaqueCover(objects))
+        {
+            // The region's share of the clear a whole frame begins with.
             _mode = BatchMode.None;
-            // A copy keeps GL's bottom-up rows, so the picture is composed the other way up from a drawn one.
-            _transform = copy ? Matrix.CreateScale(1, -1, 1) * Matrix.CreateTranslation(0, sh, 0) : Matrix.Identity;
-            for (int i = 0; i < _backdropLength; i++) DrawObject(objects[i], box.Scale);
+            Use(BatchMode.Opaque);
+            Apply();
+            _batch.Draw(_black, clip.Value, Color.White);
             Use(BatchMode.None);
-            _transform = Matrix.Identity;
-            _backdrop.End();
-        }
-
-        _device.Viewport = full;
-        if (SkipClearUnderCover && (composed || OpaqueCover(objects)))
-        {
-            PaintBars(box, sw, sh);
-            UnclearedFrames++;
-        }
-        else
-        {
-            _device.Clear(Color.Black);
         }
 
         // The screen's own viewport clips what reaches past its edges (the light is wider than the screen) off the bars.
-        int vw = Math.Min(box.WindowWidth - (int)box.OffsetX, sw);
-        int vh = Math.Min(box.WindowHeight - (int)box.OffsetY, sh);
-        _device.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY, Math.Max(1, vw), Math.Max(1, vh));
+        int vw = Math.Min(box.WindowWidth - _screenX, sw);
+        int vh = Math.Min(box.WindowHeight - _screenY, sh);
+        _device.Viewport = new Viewport(_screenX, _screenY, Math.Max(1, vw), Math.Max(1, vh));
 
         _mode = BatchMode.None;
-        if (composed && _backdrop.Picture is { } backdrop)
+        if (_composed && _backdrop.Picture is { } backdrop)
         {
-            if (copy && _blit!.Copy(backdrop, (int)box.OffsetX, (int)box.OffsetY, box.WindowHeight))
+            // A whole frame copies the backdrop (a plain memory copy); a region draws its part as a quad, since a
+            // software renderer finishes everything it has queued before each copy, and a frame has many regions.
+            bool copied = _backdropFlipped;
+            if (clip is null && copied && _blit!.Copy(backdrop, _screenX, _screenY, box.WindowHeight))
             {
                 CopiedBackdrops++;
             }
             else
             {
                 Use(BatchMode.Opaque);
-                _batch.Draw(backdrop, Vector2.Zero, Color.White);
+                Apply();
+                _batch.Draw(backdrop, Vector2.Zero, null, Color.White, 0f, Vector2.Zero, Vector2.One,
+                    copied ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
             }
-            first = _backdropLength;
         }
-        for (int i = first; i < objects.Count; i++)
-            if (!IsAboveAds(objects[i])) DrawObject(objects[i], box.Scale);
+        for (int i = _first; i < objects.Count; i++)
+            if (!IsAboveAds(objects[i]) && (clip is null || _drawn.Touches(i, clip.Value))) DrawObject(objects[i], box.Scale);
         Use(BatchMode.None);
         _device.Viewport = full;
+        _clip = null;
     }
 
     /// <summary>What the scene draws above the ads (a component's messages about the ad), after the ad overlay.</summary>
-    public void DrawAboveAds(Scene? scene, Letterbox box)
+    public void DrawAboveAds(Rectangle? clip)
     {
-        if (scene is null || _aboveAds is not { ActiveInHierarchy: true }) return;
+        if (_scene is not { } scene || _aboveAds is not { ActiveInHierarchy: true }) return;
+        var box = _box;
         var full = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         int sw = Math.Max(1, (int)MathF.Round(box.ScreenWidthPx)), sh = Math.Max(1, (int)MathF.Round(box.ScreenHeightPx));
-        _device.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY,
-            Math.Max(1, Math.Min(box.WindowWidth - (int)box.OffsetX, sw)), Math.Max(1, Math.Min(box.WindowHeight - (int)box.OffsetY, sh)));
+        _device.Viewport = new Viewport(_screenX, _screenY,
+            Math.Max(1, Math.Min(box.WindowWidth - _screenX, sw)), Math.Max(1, Math.Min(box.WindowHeight - _screenY, sh)));
+        _clip = clip;
+        if (clip is { } region) _device.ScissorRectangle = region;
         _mode = BatchMode.None;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
-            if (IsAboveAds(objects[i])) DrawObject(objects[i], box.Scale);
+            if (IsAboveAds(objects[i]) && (clip is null || _drawn.Touches(i, clip.Value))) DrawObject(objects[i], box.Scale);
         Use(BatchMode.None);
         _device.Viewport = full;
+        _clip = null;
     }
 
     private SceneObject? _aboveAds;
@@ -231,6 +318,7 @@ internal sealed class SceneRenderer : IDisposable
         if (x0 <= 0 && y0 <= 0 && x1 >= ww && y1 >= wh) return;
         _mode = BatchMode.None;
         Use(BatchMode.Opaque);
+        Apply();
         if (x0 > 0) _batch.Draw(_black, new Rectangle(0, 0, x0, wh), Color.White);
         if (x1 < ww) _batch.Draw(_black, new Rectangle(x1, 0, ww - x1, wh), Color.White);
         if (y0 > 0) _batch.Draw(_black, new Rectangle(x0, 0, sw, y0), Color.White);
@@ -337,23 +425,70 @@ internal sealed class SceneRenderer : IDisposable
     private bool _exact;
     private Matrix _transform = Matrix.Identity;
 
+    private BatchMode _want;
+
+    /// <summary>The batch state the next sprite needs; None ends the batch. Nothing begins while measuring.</summary>
     private void Use(BatchMode mode)
     {
-        if (mode == _mode) return;
+        if (_drawn.Measuring) return;
+        _want = mode;
+        if (mode == BatchMode.None) Apply();
+    }
+
+    /// <summary>Begins the batch the next sprite needs, if it is not the one running.</summary>
+    private void Apply()
+    {
+        if (_want == _mode) return;
         if (_mode != BatchMode.None) _batch.End();
-        _mode = mode;
-        switch (mode)
+        _mode = _want;
+        var rasterizer = _clip is null ? RasterizerState.CullNone : Clipped;
+        switch (_mode)
         {
             case BatchMode.Opaque:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, rasterizer, null, _transform);
                 break;
             case BatchMode.Exact:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, rasterizer, null, _transform);
                 break;
             case BatchMode.Filtered:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, _transform);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer, null, _transform);
                 break;
         }
+    }
+
+    /// <summary>
+    /// One sprite: measured (its box and how it is drawn) while measuring, skipped when it lies wholly outside the
+    /// region being drawn, else drawn.
+    /// </summary>
+    private void Emit(Texture2D texture, Vector2 at, Color tint, float rotation, Vector2 origin, Vector2 scale,
+        SpriteEffects effects = SpriteEffects.None)
+    {
+        float x0 = -origin.X * scale.X, y0 = -origin.Y * scale.Y;
+        float x1 = x0 + texture.Width * scale.X, y1 = y0 + texture.Height * scale.Y;
+        if (rotation != 0)
+        {
+            // The box of the quad turned about the point it is drawn at.
+            float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+            float ax = x0 * cos, bx = x1 * cos, ay = y0 * sin, by = y1 * sin;
+            float cx = x0 * sin, dx = x1 * sin, cy = y0 * cos, dy = y1 * cos;
+            (x0, x1) = (MathF.Min(ax, bx) - MathF.Max(ay, by), MathF.Max(ax, bx) - MathF.Min(ay, by));
+            (y0, y1) = (MathF.Min(cx, dx) + MathF.Min(cy, dy), MathF.Max(cx, dx) + MathF.Max(cy, dy));
+        }
+        x0 += at.X; x1 += at.X; y0 += at.Y; y1 += at.Y;
+        if (_drawn.Measuring)
+        {
+            ulong how = (ulong)(uint)RuntimeHelpers.GetHashCode(texture) << 32 | (uint)(texture.Width * 8191 + texture.Height);
+            how = how * 1099511628211UL ^ tint.PackedValue;
+            how = how * 1099511628211UL ^ (uint)BitConverter.SingleToInt32Bits(at.X) ^ (ulong)(uint)BitConverter.SingleToInt32Bits(at.Y) << 32;
+            how = how * 1099511628211UL ^ (uint)BitConverter.SingleToInt32Bits(scale.X) ^ (ulong)(uint)BitConverter.SingleToInt32Bits(scale.Y) << 32;
+            how = how * 1099511628211UL ^ (uint)BitConverter.SingleToInt32Bits(rotation) ^ (ulong)effects << 32;
+            _drawn.Sprite(x0, y0, x1, y1, how);
+            return;
+        }
+        if (_clip is { } c && (x1 + _screenX <= c.Left || x0 + _screenX >= c.Right || y1 + _screenY <= c.Top || y0 + _screenY >= c.Bottom))
+            return;
+        Apply();
+        _batch.Draw(texture, at, null, tint, rotation, origin, scale, effects, 0f);
     }
 
     private BatchMode ForPicture(Texture2D texture, Color tint) =>
@@ -420,8 +555,7 @@ internal sealed class SceneRenderer : IDisposable
             // Particles swell a little as they appear and shrink as they go.
             float size = p.Size * (0.7f + 0.3f * env) * scale;
             var tint = Tints.For(p.Color, style.Additive, fade);
-            _batch.Draw(texture, new Vector2(p.X * scale, p.Y * scale), null, tint, p.Rotation, origin,
-                        size / texture.Width, SpriteEffects.None, 0f);
+            Emit(texture, new Vector2(p.X * scale, p.Y * scale), tint, p.Rotation, origin, new Vector2(size / texture.Width));
         }
     }
 
@@ -434,14 +568,13 @@ internal sealed class SceneRenderer : IDisposable
         if (texture is null) return;
         Use(BatchMode.Exact);
         var at = new Vector2(MathF.Round(r.X * scale) + offset.X, MathF.Round(r.Y * scale) + offset.Y);
-        _batch.Draw(texture, at, Tints.Over(label.Color));
+        Emit(texture, at, Tints.Over(label.Color), 0f, Vector2.Zero, Vector2.One);
     }
 
     private void Stretch(Texture2D texture, Rect r, float scale, Color tint, SpriteEffects effects = SpriteEffects.None)
     {
         var scaleXY = new Vector2(r.Width * scale / texture.Width, r.Height * scale / texture.Height);
-        _batch.Draw(texture, new Vector2(r.X * scale, r.Y * scale), null, tint, 0f, Vector2.Zero, scaleXY,
-                    effects, 0f);
+        Emit(texture, new Vector2(r.X * scale, r.Y * scale), tint, 0f, Vector2.Zero, scaleXY, effects);
     }
 
     public void Dispose()

@@ -239,7 +239,7 @@ internal sealed class GameSession : IDisposable
                 case ScriptAction.Release: Loop.Release(); break;
                 case ScriptAction.KeyDown: Runtime.Keyboard.Set(KeyOf(ev.Target), true); break;
                 case ScriptAction.KeyUp: Runtime.Keyboard.Set(KeyOf(ev.Target), false); break;
-                case ScriptAction.Slide: Loop.Slide(ev.Target, ev.Value); break;
+                case ScriptAction.Slide: Slide(ev); break;
                 case ScriptAction.Close: Runtime.Close(); break;
                 case ScriptAction.Quit: Runtime.Quit(); break;
             }
@@ -253,24 +253,42 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// A press of a control the current scene does not have ends the run: the script is wrong from that line on. A
-    /// control that is there but cannot be pressed now (hidden, behind a full-screen ad, an ad button not showing) takes
-    /// no press, as for a player, and the log says so.
+    /// control that is there takes the press only as a tap on its centre would (not hidden, not behind a full-screen ad,
+    /// a panel or a banner, not faded out; an ad's button only while it shows); otherwise the press is dropped, as a
+    /// player's tap would be, and the log says so.
     /// </summary>
     private void Press(ScriptEvent ev)
     {
         double now = Runtime.Clock.UnscaledTime;
         if (InputScript.PressProblem(ev, Loop.Current, now) is string problem) throw new UsageException(problem);
-        if (!Loop.Press(ev.Target))
-            Runtime.Log.Write(InputScript.Dropped(ev, now, DropReason(ev.Target)));
+        string? dropped;
+        if (AdScreen.IsControl(ev.Target))
+            dropped = Loop.PressAd(ev.Target) ? null : AdDropReason(ev.Target);
+        else
+        {
+            var obj = Loop.Current!.Find(ev.Target)!;
+            dropped = ControlHitTest.Unreachable(Runtime.Ads.Screen, Loop.Current, obj)
+                ?? (Loop.Press(obj) ? null : "it takes no press now");
+        }
+        if (dropped is not null) Runtime.Log.Write(InputScript.Dropped(ev, now, dropped));
     }
 
-    private string DropReason(string target)
+    /// <summary>A slide is a drag of the slider to the value, under the same rules as a press; a dropped one is logged.</summary>
+    private void Slide(ScriptEvent ev)
+    {
+        double now = Runtime.Clock.UnscaledTime;
+        if (InputScript.SlideProblem(ev, Loop.Current, now) is string problem) throw new UsageException(problem);
+        var obj = Loop.Current!.Find(ev.Target)!;
+        string? dropped = ControlHitTest.Unreachable(Runtime.Ads.Screen, Loop.Current, obj)
+            ?? (Loop.Slide(ev.Target, ev.Value) ? null : "it takes no slide now");
+        if (dropped is not null) Runtime.Log.Write(InputScript.Dropped(ev, now, dropped));
+    }
+
+    private string AdDropReason(string target)
     {
         var ads = Runtime.Ads.Screen;
         if (target == AdScreen.ClickControl) return "no ad is showing";
-        if (AdScreen.IsControl(target))
-            return ads.FullScreen is null ? "no full-screen ad is up" : $"the ad shows no {target[3..]} button";
-        return ads.FullScreenUp ? "a full-screen ad is up" : "it is hidden";
+        return ads.FullScreen is null ? "no full-screen ad is up" : $"the ad shows no {target[3..]} button";
     }
 
     /// <summary>

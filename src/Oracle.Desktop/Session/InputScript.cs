@@ -80,9 +80,15 @@ internal sealed class InputScript
             ? null
             : $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s the scene {current?.Name ?? "(none)"} has no control \"{ev.Target}\"";
 
-    /// <summary>The log line of a press a control could not take; it names the line, the time and why.</summary>
+    /// <summary>Why a slide cannot reach the scene current when it runs (it has no such slider), or null.</summary>
+    public static string? SlideProblem(ScriptEvent ev, Oracle.Engine.Scenes.Scene? current, double now) =>
+        current?.Find(ev.Target)?.Slider is not null
+            ? null
+            : $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s the scene {current?.Name ?? "(none)"} has no slider \"{ev.Target}\"";
+
+    /// <summary>The log line of a press or slide the screen could not take; it names the line, the time and why.</summary>
     public static string Dropped(ScriptEvent ev, double now, string reason) =>
-        $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s {ev.Target} takes no press ({reason}); dropped";
+        $"{ev.Line}: at {now.ToString("0.###", CultureInfo.InvariantCulture)} s {ev.Target} takes no {(ev.Action == ScriptAction.Slide ? "slide" : "press")} ({reason}); dropped";
 
     /// <summary>The first slide of an object that is a slider in no scene, as a message naming its line; null when there is none.</summary>
     public string? UnknownSlider(IReadOnlySet<string> slidersInScenes)

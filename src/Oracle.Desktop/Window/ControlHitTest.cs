@@ -1,3 +1,4 @@
+using Oracle.Engine.Ads;
 using Oracle.Engine.Core;
 using Oracle.Engine.Scenes;
 
@@ -23,6 +24,22 @@ internal static class ControlHitTest
             return o;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Why the pointer could not take this object now, given by name as a script gives it, or null when a tap on its
+    /// centre would land on it: the same rules as <see cref="At"/> and the ads on top, in the order a player meets them.
+    /// </summary>
+    public static string? Unreachable(AdScreen ads, Scene scene, SceneObject o)
+    {
+        if (ads.FullScreenUp) return "a full-screen ad is up";
+        if (!o.ActiveInHierarchy) return "it is hidden";
+        var r = o.WorldRect;
+        if (AdLayout.ControlAt(ads, r.CenterX, r.CenterY) is not null) return "an ad covers it";
+        var hit = At(scene, r.CenterX, r.CenterY);
+        if (ReferenceEquals(hit, o)) return null;
+        if (Acts(o) && FadedOut(o)) return "it has faded out";
+        return hit is null ? "a tap there reaches nothing" : $"{hit.Name} covers it";
     }
 
     /// <summary>A slider, or a control with a press or a release; the others only catch taps.</summary>

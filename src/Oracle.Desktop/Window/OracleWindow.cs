@@ -31,6 +31,9 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private readonly WindowSavings _savings;
     private SceneRenderer? _renderer;
     private AdOverlayRenderer? _ads;
+    private ScreenPainter? _painter;
+    private readonly DamageCheck? _check = DamageCheck.Requested() ? new DamageCheck() : null;
+    private bool _unchanged;
     private SessionAudio? _audio;
     private bool _booted;
     private readonly PicturePrerender _prerender;
@@ -130,6 +133,7 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
             CopyBackdrop = _savings.HasFlag(WindowSavings.CopyBackdrop),
         };
         _renderer.Pictures.Prepared = _prerender;
+        _renderer.PacedBackdrop = _savings.HasFlag(WindowSavings.DrawAtNeededRate);
         var words = Oracle.Game.Words.GameWords.Table;
         var language = _session.Runtime.Language;
         _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad),
@@ -143,6 +147,11 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         // Draw when a slow start makes the framework catch up steps, is drawn whole.
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Present();
+        // Whether a frame may draw only what changed over the last one depends on the back buffer keeping it; asked
+        // once the buffer has its real size, as the first present gives it a new one.
+        bool kept = _savings.HasFlag(WindowSavings.TrustKeptBackBuffer) && KeptBackBuffer.Check(GraphicsDevice);
+        _painter = new ScreenPainter(GraphicsDevice, _renderer, _ads, _savings.HasFlag(WindowSavings.LimitDamage), kept);
+        Log($"window: {(kept ? "the back buffer keeps its pixels" : "frames are kept in a picture of their own")}");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -194,6 +203,7 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         {
             if (!Step()) return;
         }
+        if (_booted) CheckUncovered();
         if (_drawRate is not null && _booted)
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -243,11 +253,9 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         Stats.CountStep(hostBytes);
 
         // A screenshot must show its own frame, whether or not this step would be drawn, so it draws now.
-        if (_renderer is not null && _screenshots.IsDue(clock.UnscaledTime))
+        if (_painter is not null && _screenshots.IsDue(clock.UnscaledTime))
         {
-            _renderer.Draw(loop.Current, CurrentBox());
-            _ads?.Draw(_session.Runtime.Ads.Screen, loop.Current, CurrentBox());
-            _renderer.DrawAboveAds(loop.Current, CurrentBox());
+            Paint(fresh: true);
             _screenshots.AfterDraw(GraphicsDevice, clock.UnscaledTime, Log);
         }
         return true;
@@ -285,16 +293,46 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_renderer is null || !_booted) return;
-        _renderer.Focused = _session.WindowInput.Focus.Current;
+        if (_renderer is null || _painter is null || !_booted) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int texts = _renderer.Labels.RenderCount;
-        _renderer.Draw(_session.Loop.Current, CurrentBox());
-        _ads?.Draw(_session.Runtime.Ads.Screen, _session.Loop.Current, CurrentBox());
-        _renderer.DrawAboveAds(_session.Loop.Current, CurrentBox());
+        bool changed = Paint(fresh: false);
         Stats.CountDraw(GC.GetAllocatedBytesForCurrentThread() - bytes, _renderer.Labels.RenderCount != texts);
+        // Nothing on the screen changed: the window keeps showing what it shows, and presenting it again is work.
+        _unchanged = !changed;
+        if (!changed) return;
         Interlocked.Increment(ref _drawn);
         base.Draw(gameTime);
+    }
+
+    /// <summary>Paints this step's frame; false when nothing on the screen changed.</summary>
+    private bool Paint(bool fresh)
+    {
+        var painter = _painter!;
+        _renderer!.Focused = _session.WindowInput.Focus.Current;
+        long partial = painter.PartialFrames;
+        bool changed = painter.Paint(_session.Loop.Current, _session.Runtime.Ads.Screen, CurrentBox(), Frames, fresh);
+        if (_check is not null && painter.PartialFrames != partial) Check();
+        return changed;
+    }
+
+    // Apart from Paint, whose frames must allocate nothing: a lambda there would be made at every call.
+    private void Check() => _check!.After(GraphicsDevice, () =>
+    {
+        _painter!.Invalidate();
+        _painter.Paint(_session.Loop.Current, _session.Runtime.Ads.Screen, CurrentBox(), Frames, again: true);
+    }, _session.Runtime.Clock.UnscaledTime);
+
+    /// <summary>
+    /// A window that may have lost what it showed (uncovered, shown again) is drawn whole at once. Without the event
+    /// watch that tells, it is drawn whole once a second.
+    /// </summary>
+    private void CheckUncovered()
+    {
+        bool uncovered = _events is not null ? _events.TakeUncovered() : Frames % 60 == 0;
+        if (!uncovered) return;
+        _painter?.Invalidate();
+        _drawRate?.KeepFullRate();
     }
 
     /// <summary>Called on the frame thread once the first frame is on screen; the start-up bench times the start by it.</summary>
@@ -307,6 +345,11 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        if (_unchanged)
+        {
+            _unchanged = false;
+            return;
+        }
         base.EndDraw();
         if (_shown) return;
         _shown = true;
@@ -317,10 +360,13 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        if (_renderer is not null)
-            Log($"window: {Frames} frames stepped, {DrawnFrames} drawn, {_renderer.UnclearedFrames} without a clear, " +
-                $"{_renderer.CopiedBackdrops} backdrops copied, {_pacer?.CatchUpSteps ?? 0} steps caught up");
+        if (_renderer is not null && _painter is not null)
+            Log($"window: {Frames} frames stepped, {DrawnFrames} drawn, {_painter.WholeFrames} whole, {_painter.PartialFrames} in regions, " +
+                $"{_painter.UnchangedFrames} unchanged, {_renderer.UnclearedFrames} without a clear, " +
+                $"{_renderer.CopiedBackdrops} backdrops copied, {_renderer.Composed} composed, {_pacer?.CatchUpSteps ?? 0} steps caught up");
+        if (_check is not null) Log("window: " + _check.Summary());
         _events?.Dispose();
+        _painter?.Dispose();
         _renderer?.Dispose();
         _ads?.Dispose();
         _audio?.Dispose();

@@ -22,6 +22,10 @@ internal sealed class SdlEventWatch : IDisposable
     private readonly WatchCall _remove;
     private long _finger = -1;
     private int _closes;
+    private int _uncovered;
+
+    /// <summary>True once after the window was shown, restored or uncovered: what it showed may be gone.</summary>
+    public bool TakeUncovered() => Interlocked.Exchange(ref _uncovered, 0) != 0;
     private bool _disposed;
 
     private SdlEventWatch(InputQueue queue, WatchCall add, WatchCall remove)
@@ -89,6 +93,9 @@ internal sealed class SdlEventWatch : IDisposable
                 return new InputEvent(InputKind.FocusLost);
             case SdlEvent.WindowEvent when e.Window.Event == SdlWindowEvent.Close:
                 Interlocked.Increment(ref _closes);
+                return null;
+            case SdlEvent.WindowEvent when e.Window.Event is SdlWindowEvent.Shown or SdlWindowEvent.Exposed or SdlWindowEvent.Restored:
+                Interlocked.Exchange(ref _uncovered, 1);
                 return null;
             default:
                 return null;

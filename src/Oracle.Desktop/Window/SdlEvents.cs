@@ -33,7 +33,7 @@ internal struct SdlWindowEvent
     public int Data1;
     public int Data2;
 
-    public const byte FocusLost = 13, Close = 14;
+    public const byte Shown = 1, Exposed = 3, Restored = 9, FocusLost = 13, Close = 14;
 }
 
 /// <summary>SDL_KeyboardEvent with its SDL_Keysym.</summary>

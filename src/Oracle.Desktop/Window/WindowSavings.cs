@@ -2,7 +2,7 @@ namespace Oracle.Desktop.Window;
 
 /// <summary>
 /// The window's savings on a software renderer, each of which can be turned off to measure what it gains or to draw
-/// the plain way for a comparison: ORACLE_WINDOW_PLAIN=depth,clear,pacing,threads,rate,copy (or "all").
+/// the plain way for a comparison: ORACLE_WINDOW_PLAIN=depth,clear,pacing,threads,rate,copy,damage,kept (or "all").
 /// </summary>
 [Flags]
 internal enum WindowSavings
@@ -20,7 +20,11 @@ internal enum WindowSavings
     DrawAtNeededRate = 16,
     /// <summary>The composed backdrop copied into the window (a memory copy) rather than drawn as a textured quad.</summary>
     CopyBackdrop = 32,
-    All = NoDepthBuffer | NoClearUnderCover | SleepPacing | RasterThreads | DrawAtNeededRate | CopyBackdrop,
+    /// <summary>Only the regions that changed are drawn, over what the window already shows.</summary>
+    LimitDamage = 64,
+    /// <summary>The back buffer is relied on to keep its pixels across a present where it was found to (else a kept picture).</summary>
+    TrustKeptBackBuffer = 128,
+    All = NoDepthBuffer | NoClearUnderCover | SleepPacing | RasterThreads | DrawAtNeededRate | CopyBackdrop | LimitDamage | TrustKeptBackBuffer,
 }
 
 internal static class WindowSavingsSetting
@@ -43,9 +47,11 @@ internal static class WindowSavingsSetting
                 "threads" => WindowSavings.RasterThreads,
                 "rate" => WindowSavings.DrawAtNeededRate,
                 "copy" => WindowSavings.CopyBackdrop,
+                "damage" => WindowSavings.LimitDamage,
+                "kept" => WindowSavings.TrustKeptBackBuffer,
                 _ => WindowSavings.None,
             };
-            if (off == WindowSavings.None) warn?.Invoke($"warning: {Variable}: \"{raw}\" is not one of all, depth, clear, pacing, threads, rate, copy");
+            if (off == WindowSavings.None) warn?.Invoke($"warning: {Variable}: \"{raw}\" is not one of all, depth, clear, pacing, threads, rate, copy, damage, kept");
             savings &= ~off;
         }
         return savings;

@@ -37,4 +37,5 @@ public sealed class AdPlatform
 }
 
 /// <summary>What the runtime lends the ad networks a host wires in: its network, trace, debug log and link opener, and the screen ads show on.</summary>
-public sealed record AdHost(HttpRequests Http, ITrace Trace, DebugLog Log, Links Links, AdScreen Screen);
+/// <param name="Preferences">Where a network keeps what it counts on the player's machine (how often each ad was seen today).</param>
+public sealed record AdHost(HttpRequests Http, ITrace Trace, DebugLog Log, Links Links, AdScreen Screen, Preferences? Preferences = null);

@@ -11,6 +11,13 @@ public interface IHttpPlatform
 
     /// <summary>POST of an application/x-www-form-urlencoded form, fields in the given order, values in UTF-8.</summary>
     Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields);
+
+    /// <summary>A GET with request headers of the game's own (its language, say); a platform that sends none ignores them.</summary>
+    Download Get(string url, DownloadKind kind, bool decodeImage, IReadOnlyList<KeyValuePair<string, string>> headers) => Get(url, kind, decodeImage);
+
+    /// <summary>A form POST with request headers of the game's own; a platform that sends none ignores them.</summary>
+    Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        PostForm(url, fields);
 }
 
 /// <summary>For runs with no network at all: every request ends at once without a reply.</summary>

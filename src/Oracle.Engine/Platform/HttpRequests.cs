@@ -38,6 +38,22 @@ public sealed class HttpRequests
         return Track(_platform.PostForm(url, fields));
     }
 
+    /// <summary>A GET that carries <paramref name="headers"/> (the player's language and country: <see cref="Player"/>).</summary>
+    public Download Get(string url, DownloadKind kind, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        Allowed(url);
+        return Track(_platform.Get(url, kind, false, headers));
+    }
+
+    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        Allowed(url);
+        return Track(_platform.PostForm(url, fields, headers));
+    }
+
+    /// <summary>What the game says of its player to its own server: the language, and the country once it is known.</summary>
+    public PlayerPlace Player { get; } = new();
+
     private void Allowed(string url)
     {
         if (_configuring() is string component) throw Scenes.ConfigureOnlyChecks.Refused(component, $"a request for {url}");

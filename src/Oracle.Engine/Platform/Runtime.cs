@@ -25,10 +25,11 @@ public sealed class Runtime
         Log = new DebugLog(Trace, options.LogSink);
         Http = new HttpRequests(options.Http ?? new NoNetwork(), Trace, () => Configuring, Log);
         Language = options.Language;
+        Http.Player.LanguageTag = LanguageTags.Of(options.Language);
         Links = new Links(Trace, options.LinkOpener, Log);
         Shaders = new ShaderLookup(options.Shaders ?? ShaderRegistry.Empty, Trace);
         var screen = new AdScreen { AutoClose = options.AdsCloseThemselves };
-        Ads = (options.Ads ?? AdPlatform.None)(new AdHost(Http, Trace, Log, Links, screen));
+        Ads = (options.Ads ?? AdPlatform.None)(new AdHost(Http, Trace, Log, Links, screen, Preferences));
         _clips = options.Clips ?? (name => new Clip(name, 1.0));
     }
 

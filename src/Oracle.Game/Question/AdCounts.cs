@@ -25,9 +25,9 @@ internal static class AdCounts
     }
 
     /// <summary>
-    /// The question count has reached an ad's count. A count below 1 means that ad never comes: the question count is 0
-    /// only after it wraps at 21 or a rewarded video resets it, and an ad there would answer every follow-up with the
-    /// next announcement, so the player would never get an answer again.
+    /// The question count has reached an ad's count. A base count the maker set below 1 means that ad never comes (its
+    /// draws would otherwise bring it after every rewarded video, each answer replaced by the next announcement); any
+    /// other count, a drawn 0 or the 0 left by skip-ads included, is reached as it stands.
     /// </summary>
-    public static bool Reached(int adCount, int questions) => adCount >= 1 && questions == adCount;
+    public static bool Reached(int adCount, int baseCount, int questions) => baseCount >= 1 && questions == adCount;
 }

@@ -65,13 +65,26 @@ public sealed partial class XQ_control_del_juego
     public void random_publicidad_recompensado() =>
         rnd_preguntas_para_recompensado = AdCounts.Draw(preguntas_para_recompensado, activar_random_publicidad, rnd_margen, contador_preguntas, Platform.Random);
 
+    // The ad tasks announced and not yet at their follow-up. Ads announced together (equal counts, or both at one
+    // follow-up pass) end in the same frame; only the last of them writes the answer, so the player's answer is never
+    // overwritten in the frame it appears.
+    private int _publicidadesPendientes;
+
+    private bool UltimaPublicidadPendiente() => --_publicidadesPendientes == 0;
+
     private IEnumerator<Wait> publicidad_intersicial()
     {
+        _publicidadesPendientes++;
         boton_micro_base.SetActive(false);
         yield return Wait.ForSeconds(5);
         _global.Boton_publicidad = 0;
         _Manejo_Admob?.Mostrar_interstisial();
         yield return Wait.ForSeconds(1);
+        if (!UltimaPublicidadPendiente())
+        {
+            intersicial = false;
+            yield break;
+        }
         boton_micro_base.SetActive(true);
         contador_preguntas += 1;
         idioma();
@@ -81,14 +94,20 @@ public sealed partial class XQ_control_del_juego
 
     private IEnumerator<Wait> publicidad_recompensado()
     {
+        _publicidadesPendientes++;
         boton_micro_base.SetActive(false);
         yield return Wait.ForSeconds(5);
         _Manejo_Admob?.Mostrar_video_recompensado();
         yield return Wait.ForSeconds(1);
-        boton_micro_base.SetActive(true);
         contador_preguntas = 0;
         random_publicidad_intersicial();
         random_publicidad_recompensado();
+        if (!UltimaPublicidadPendiente())
+        {
+            recompensado = false;
+            yield break;
+        }
+        boton_micro_base.SetActive(true);
         idioma();
         recompensado = false;
     }

@@ -61,9 +61,7 @@ public sealed partial class XQ_control_del_juego
             rnd_preguntas_para_recompensado = 0;
         }
 
-        bool momentoIntersicial = AdCounts.Reached(rnd_preguntas_para_intersicial, contador_preguntas);
-        bool momentoRecompensado = AdCounts.Reached(rnd_preguntas_para_recompensado, contador_preguntas);
-        if (!momentoIntersicial && !momentoRecompensado)
+        if (!MomentoIntersicial() && !MomentoRecompensado())
         {
             int v = valor_max_NO_ENTIENDO;
             if (random_respuesta_NO_ENTIENDO < v - 1)
@@ -78,14 +76,15 @@ public sealed partial class XQ_control_del_juego
             }
         }
 
+        // The count as the answer left it: a wrap from 21 to 0 meets a count of 0.
         bool anunciar = !probar_idiomas && !_global.skip_publi_on;
-        if (momentoIntersicial && anunciar)
+        if (MomentoIntersicial() && anunciar)
         {
             Announce(idioma_actual);
             intersicial = true;
             StartTask(publicidad_intersicial());
         }
-        if (momentoRecompensado && anunciar)
+        if (MomentoRecompensado() && anunciar)
         {
             Announce(idioma_actual);
             recompensado = true;
@@ -101,6 +100,12 @@ public sealed partial class XQ_control_del_juego
             _redraws--;
         }
     }
+
+    private bool MomentoIntersicial() =>
+        AdCounts.Reached(rnd_preguntas_para_intersicial, preguntas_para_intersicial, contador_preguntas);
+
+    private bool MomentoRecompensado() =>
+        AdCounts.Reached(rnd_preguntas_para_recompensado, preguntas_para_recompensado, contador_preguntas);
 
     private void Announce(LanguageRecord idioma_actual) =>
         respuesta_variable.Text = Platform.Random.Range(0, 1) == 1 ? idioma_actual.LongAnnouncement : idioma_actual.ShortAnnouncement;

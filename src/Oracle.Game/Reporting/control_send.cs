@@ -98,6 +98,8 @@ public sealed class control_send : Component
             if (country is null) yield break;
             // A reply without a country still reports, as a country not known.
             pais = country.country.Length == 0 ? Unknown : country.country;
+            // The house ads may be chosen for the country too.
+            if (country.country.Length > 0) Platform.Http.Player.Country = country.country;
         }
         deteccion_pais = true;
     }
@@ -118,7 +120,7 @@ public sealed class control_send : Component
             new(ReportContract.Sessions, sesion.ToString(CultureInfo.InvariantCulture)),
             new(ReportContract.NewInstalls, nueva_instalacion.ToString(CultureInfo.InvariantCulture)),
         };
-        var d = Platform.Http.PostForm(bd, form);
+        var d = Platform.Http.PostForm(bd, form, Platform.Http.Player.LanguageHeaders());
         yield return Wait.For(d);
         if (d.Status is int status && status < 400)
             Platform.Preferences.SetInt("new_install", reset_nueva_instalacion ? 1 : 0);

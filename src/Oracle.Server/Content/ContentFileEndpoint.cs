@@ -9,7 +9,7 @@ namespace Oracle.Server.Content;
 /// <c>ETag</c> and <c>Last-Modified</c>; a client that shows it has the current version gets <c>304</c> and no body.
 /// Text is sent compressed to clients that take it, where that pays.
 /// </summary>
-public sealed class ContentFileEndpoint(ContentFiles files)
+public sealed class ContentFileEndpoint(ContentFiles files, HouseAds.HouseAdDescriptions? descriptions = null)
 {
     public async Task HandleAsync(HttpContext context)
     {
@@ -23,12 +23,19 @@ public sealed class ContentFileEndpoint(ContentFiles files)
             return;
         }
 
-        var file = await files.FindAsync(request.Path.Value ?? "", context.RequestAborted);
+        string path = request.Path.Value ?? "";
+        var file = await files.FindAsync(path, context.RequestAborted);
+        if (file is null && path == RobotsPath)
+        {
+            await RobotsAsync(context);
+            return;
+        }
         if (file is null)
         {
             await NotFoundAsync(context);
             return;
         }
+        if (descriptions is not null && await descriptions.TryServeAsync(context, path, file)) return;
 
         var headers = response.Headers;
         // The maker edits switch files live: anything that keeps a copy asks again each time, with the validators.
@@ -105,6 +112,24 @@ public sealed class ContentFileEndpoint(ContentFiles files)
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    public const string RobotsPath = "/robots.txt";
+
+    /// <summary>
+    /// Unless the content folder has its own: crawlers are asked to keep out, as nothing here is for a search engine
+    /// (the switch files and pictures are the game's, the maker's pages are private).
+    /// </summary>
+    public static readonly byte[] Robots = "User-agent: *\nDisallow: /\n"u8.ToArray();
+
+    private static async Task RobotsAsync(HttpContext context)
+    {
+        var response = context.Response;
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "text/plain; charset=utf-8";
+        response.Headers.CacheControl = "no-cache";
+        response.ContentLength = Robots.Length;
+        if (!HttpMethods.IsHead(context.Request.Method)) await response.Body.WriteAsync(Robots, context.RequestAborted);
     }
 
     public static async Task NotFoundAsync(HttpContext context)

@@ -103,10 +103,10 @@ public sealed class ContentPathResolver
     private static string[] Split(string path) =>
         path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]);
 
+    // A hidden name (a leading dot) is never served: the switch board's history and its writes' temporary files are such.
     private static bool IsPlainName(string segment) =>
         segment.Length > 0
-        && segment != "."
-        && segment != ".."
+        && segment[0] != '.'
         && segment.IndexOfAny(['\\', '\0', '/']) < 0;
 
     /// <summary>True for a full path (links resolved) inside the content folder.</summary>

@@ -19,8 +19,11 @@ public sealed record CohortRow(string InstallDay, long Size, IReadOnlyDictionary
     /// players who will still come back that day would count as gone.
     /// </summary>
     public double? Rate(int n, DateOnly today) =>
-        DateOnly.ParseExact(InstallDay, "yyyy-MM-dd").AddDays(n) >= today || Size == 0 ? null
-            : Percent(Back.GetValueOrDefault(n), Size);
+        !IsOver(InstallDay, n, today) || Size == 0 ? null : Percent(Back.GetValueOrDefault(n), Size);
+
+    /// <summary>Whether day <paramref name="n"/> after <paramref name="installDay"/> has ended by <paramref name="today"/> (UTC).</summary>
+    public static bool IsOver(string installDay, int n, DateOnly today) =>
+        DateOnly.ParseExact(installDay, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture).AddDays(n) < today;
 
     public static double Percent(long part, long whole) => Math.Round(100.0 * part / whole, 1);
 }
@@ -44,8 +47,7 @@ public sealed class DashboardFigures
         var groupDays = store.PerGroupAndDay(range.From, range.To, open);
         var playersPerDay = store.PlayersPerDay(range.From, range.To, open);
         var groupPlayers = store.PlayersPerGroup(range.From, range.To, Today);
-        long players = groupPlayers.Sum(g => g.InRange), monthly = groupPlayers.Sum(g => g.Monthly);
-        var cells = store.Cohorts(range.From, range.To, CohortDays);
+        var cohorts = store.Cohorts(range.From, range.To, CohortDays);
 
         // Every day of the range, quiet days as zero, so the charts' time axis is even.
         var perDay = groupDays.GroupBy(g => g.Day).ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
@@ -54,15 +56,24 @@ public sealed class DashboardFigures
             var rows = perDay.GetValueOrDefault(day) ?? [];
             return new DayRow(day, rows.Sum(r => r.Installs), rows.Sum(r => r.Sessions), playersPerDay.GetValueOrDefault(day), rows.Sum(r => r.Reports));
         }).ToList();
-        Cohorts = CohortRows(cells);
-        All = Figures("all", Days.Sum(d => d.Installs), Days.Sum(d => d.Sessions), players, monthly,
-            Days.Sum(d => d.Players), Days.Count == 0 ? 0 : Days[^1].Players, Cohorts);
+        Cohorts = cohorts.GroupBy(c => c.InstallDay, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => new CohortRow(g.Key, g.Sum(c => c.Size),
+                CohortDays.Select((n, i) => (n, i)).ToDictionary(d => d.n, d => g.Sum(c => c.Back[d.i]))))
+            .ToList();
 
         _groupDays = groupDays;
         _groupPlayers = groupPlayers;
-        _cells = cells;
-        Countries = PerGroup(g => g.Country, p => p.Country, c => c.Country, name => name);
-        Games = PerGroup(g => g.Game, p => p.Game, c => c.Game, name => name);
+        _cohorts = cohorts;
+        // Which install days have had each headline day end, worked out once per day rather than once per row.
+        _due = cohorts.Select(c => c.InstallDay).Distinct(StringComparer.Ordinal).ToDictionary(d => d,
+            d => HeadlineDays.Select(n => CohortRow.IsOver(d, n, Today)).ToArray(), StringComparer.Ordinal);
+        // A player seen in two countries on one day is one daily player of all: those two come from the distinct count per day.
+        var all = Sum(_ => "", g => g.Country, p => p.Country, c => c.Country).GetValueOrDefault("") ?? new Sums();
+        all.PlayerDays = Days.Sum(d => d.Players);
+        all.LastDay = Days.Count == 0 ? 0 : Days[^1].Players;
+        All = Figures("all", all);
+        Countries = PerGroup(g => g.Country, p => p.Country, c => c.Country);
+        Games = PerGroup(g => g.Game, p => p.Game, c => c.Game);
         Totals = groupDays.GroupBy(g => (g.Game, g.Country))
             .Select(g => new ReportTotal(g.Key.Game, g.Key.Country, g.Sum(d => d.Reports), g.Sum(d => d.Sessions), g.Sum(d => d.Installs)))
             .OrderBy(t => t.Game, StringComparer.Ordinal).ThenBy(t => t.Country, StringComparer.Ordinal).ToList();
@@ -81,9 +92,13 @@ public sealed class DashboardFigures
     public IReadOnlyList<AdTotal> Ads { get; }
     public IReadOnlyList<StoredReport> Latest { get; }
 
+    /// <summary>The days since install the headline's retention is of.</summary>
+    public static readonly int[] HeadlineDays = [1, 7, 30];
+
     private readonly IReadOnlyList<GroupDay> _groupDays;
     private readonly IReadOnlyList<GroupPlayers> _groupPlayers;
-    private readonly IReadOnlyList<CohortCell> _cells;
+    private readonly IReadOnlyList<CohortGroup> _cohorts;
+    private readonly Dictionary<string, bool[]> _due;
 
     /// <summary>The figures of the countries named, as if they were one (the row that stands for those not shown).</summary>
     public Headline CountriesTogether(IEnumerable<string> names) => Together(names, g => g.Country, p => p.Country, c => c.Country);
@@ -91,55 +106,75 @@ public sealed class DashboardFigures
     /// <summary>The figures of the games named, as if they were one.</summary>
     public Headline GamesTogether(IEnumerable<string> names) => Together(names, g => g.Game, p => p.Game, c => c.Game);
 
-    private Headline Together(IEnumerable<string> names, Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortCell, string> cellKey)
+    private Headline Together(IEnumerable<string> names, Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortGroup, string> cohortKey)
     {
         var set = names.ToHashSet(StringComparer.Ordinal);
-        const string together = "";
-        return PerGroup(dayKey, playerKey, cellKey, name => set.Contains(name) ? together : null).FirstOrDefault()
-            ?? new Headline(together, 0, 0, 0, 0, 0, 0, null, null, null, null);
+        return Figures("", Sum(name => set.Contains(name) ? "" : null, dayKey, playerKey, cohortKey).GetValueOrDefault("") ?? new Sums());
     }
 
-    /// <summary>Figures per group; <paramref name="group"/> names the group a country or game falls in (null: none).</summary>
-    private IReadOnlyList<Headline> PerGroup(Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortCell, string> cellKey,
-        Func<string, string?> group)
+    private IReadOnlyList<Headline> PerGroup(Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortGroup, string> cohortKey) =>
+        Sum(name => name, dayKey, playerKey, cohortKey).Where(g => g.Value.HasDays).Select(g => Figures(g.Key, g.Value))
+            .OrderByDescending(h => h.Installs).ThenBy(h => h.Name, StringComparer.Ordinal).ToList();
+
+    /// <summary>
+    /// One pass over the rows, summed per group: <paramref name="group"/> names the group a country or game falls in
+    /// (null: none). Only sums are kept, a few numbers per group, however many groups there are.
+    /// </summary>
+    private Dictionary<string, Sums> Sum(Func<string, string?> group, Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey,
+        Func<CohortGroup, string> cohortKey)
     {
-        var days = _groupDays.Where(d => group(dayKey(d)) is not null).ToList();
-        var players = _groupPlayers.Where(p => group(playerKey(p)) is not null).ToList();
-        var cells = _cells.Where(c => group(cellKey(c)) is not null).ToList();
-        Func<GroupDay, string> oldDayKey = dayKey;
-        Func<GroupPlayers, string> oldPlayerKey = playerKey;
-        Func<CohortCell, string> oldCellKey = cellKey;
-        dayKey = d => group(oldDayKey(d))!;
-        playerKey = p => group(oldPlayerKey(p))!;
-        cellKey = c => group(oldCellKey(c))!;
-        var playersOf = players.GroupBy(playerKey).ToDictionary(g => g.Key, g => (g.Sum(p => p.InRange), g.Sum(p => p.Monthly)), StringComparer.Ordinal);
-        var cellsOf = cells.GroupBy(cellKey).ToDictionary(g => g.Key, g => CohortRows(g.ToList()), StringComparer.Ordinal);
-        string last = ReportRange.Text(Range.Last);
-        return days.GroupBy(dayKey).Select(g =>
+        var sums = new Dictionary<string, Sums>(StringComparer.Ordinal);
+        Sums Of(string key)
         {
-            var (inRange, monthly) = playersOf.GetValueOrDefault(g.Key);
-            return Figures(g.Key, g.Sum(d => d.Installs), g.Sum(d => d.Sessions), inRange, monthly,
-                g.Sum(d => d.Players), g.Where(d => d.Day == last).Sum(d => d.Players), cellsOf.GetValueOrDefault(g.Key) ?? []);
-        }).OrderByDescending(h => h.Installs).ThenBy(h => h.Name, StringComparer.Ordinal).ToList();
+            if (!sums.TryGetValue(key, out var s)) sums[key] = s = new Sums();
+            return s;
+        }
+        string last = ReportRange.Text(Range.Last);
+        foreach (var d in _groupDays)
+        {
+            if (group(dayKey(d)) is not { } key) continue;
+            var s = Of(key);
+            s.HasDays = true;
+            s.Installs += d.Installs;
+            s.Sessions += d.Sessions;
+            s.PlayerDays += d.Players;
+            if (d.Day == last) s.LastDay += d.Players;
+        }
+        foreach (var p in _groupPlayers)
+        {
+            if (group(playerKey(p)) is not { } key) continue;
+            var s = Of(key);
+            s.InRange += p.InRange;
+            s.Monthly += p.Monthly;
+        }
+        foreach (var c in _cohorts)
+        {
+            if (group(cohortKey(c)) is not { } key) continue;
+            var s = Of(key);
+            bool[] due = _due[c.InstallDay];
+            for (int h = 0; h < HeadlineDays.Length; h++)
+            {
+                if (!due[h]) continue;
+                s.DueSize[h] += c.Size;
+                s.DueBack[h] += c.Back[Array.IndexOf(CohortDays, HeadlineDays[h])];
+            }
+        }
+        return sums;
     }
 
-    private Headline Figures(string name, long installs, long sessions, long players, long monthly, long playerDays, long lastDay,
-        IReadOnlyList<CohortRow> cohorts) =>
-        new(name, installs, players, Math.Round(playerDays / (double)Range.Days, 1), lastDay, monthly, sessions,
-            players == 0 ? null : Math.Round(sessions / (double)players, 2),
-            Retention(cohorts, 1), Retention(cohorts, 7), Retention(cohorts, 30));
-
-    /// <summary>Of the cohorts whose day <paramref name="n"/> is over, the share back on that day.</summary>
-    private double? Retention(IReadOnlyList<CohortRow> cohorts, int n)
+    /// <summary>What one group's figures are made from.</summary>
+    private sealed class Sums
     {
-        var due = cohorts.Where(c => c.Rate(n, Today) is not null).ToList();
-        long size = due.Sum(c => c.Size);
-        return size == 0 ? null : CohortRow.Percent(due.Sum(c => c.Back.GetValueOrDefault(n)), size);
+        public bool HasDays;
+        public long Installs, Sessions, PlayerDays, LastDay, InRange, Monthly;
+        public readonly long[] DueSize = new long[HeadlineDays.Length], DueBack = new long[HeadlineDays.Length];
     }
 
-    private static IReadOnlyList<CohortRow> CohortRows(IReadOnlyList<CohortCell> cells) =>
-        cells.GroupBy(c => c.InstallDay, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal)
-            .Select(g => new CohortRow(g.Key, g.Where(c => c.DaysSince == 0).Sum(c => c.Players),
-                g.Where(c => c.DaysSince > 0).GroupBy(c => c.DaysSince).ToDictionary(d => d.Key, d => d.Sum(c => c.Players))))
-            .ToList();
+    /// <summary>Retention: of the cohorts whose day n is over, the share back on that day.</summary>
+    private Headline Figures(string name, Sums s)
+    {
+        double? Retention(int h) => s.DueSize[h] == 0 ? null : CohortRow.Percent(s.DueBack[h], s.DueSize[h]);
+        return new(name, s.Installs, s.InRange, Math.Round(s.PlayerDays / (double)Range.Days, 1), s.LastDay, s.Monthly, s.Sessions,
+            s.InRange == 0 ? null : Math.Round(s.Sessions / (double)s.InRange, 2), Retention(0), Retention(1), Retention(2));
+    }
 }

@@ -96,9 +96,19 @@ public static class DashboardTables
     private static IReadOnlyList<object?> PlacementRow(AdTotal a) =>
         Row(a.Network, a.Unit, a.Placement, a.Requests, a.Fills, Rate(a.Fills, a.Requests));
 
-    private static IReadOnlyList<object?> CreativeRow(AdTotal a) =>
-        Row(a.Network, a.Unit, a.Placement, a.Creative, a.Fills, a.Impressions, a.Clicks, ClickRate(a), a.Completions,
-            Rate(a.Completions, a.Impressions), a.Skips, a.Failures);
+    private static IReadOnlyList<object?> CreativeRow(AdTotal a, long placementImpressions)
+    {
+        var (low, high) = RateInterval.Wilson(a.Clicks, a.Impressions);
+        return Row(a.Network, a.Unit, a.Placement, a.Creative, a.Fills, a.Impressions, a.Clicks, ClickRate(a), a.Completions,
+            Rate(a.Completions, a.Impressions), a.Skips, a.Failures, Rate(a.Impressions, placementImpressions), low, high);
+    }
+
+    /// <summary>Each creative's row, its share counted against all the impressions of its network, unit and placement.</summary>
+    private static List<IReadOnlyList<object?>> CreativeRows(IReadOnlyList<AdTotal> ads)
+    {
+        var shown = Placements(ads).ToDictionary(p => (p.Network, p.Unit, p.Placement), p => p.Impressions);
+        return ads.Where(a => AdValues(a).Any(v => v > 0)).Select(a => CreativeRow(a, shown[(a.Network, a.Unit, a.Placement)])).ToList();
+    }
 
     /// <summary>An ad row of the table back as counts (the label cells, then the counts in the columns named).</summary>
     private static AdTotal AdOf(IReadOnlyList<object?> row, bool creative)
@@ -127,9 +137,10 @@ public static class DashboardTables
             Other: rest => PlacementRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: false))))),
         new("house-ads", "House ads per network, unit, placement and creative",
             ["network", "unit", "placement", "creative", "fills", "impressions", "clicks", "click-through rate (%)",
-                "completions", "completion rate (%)", "skips", "failures"],
-            f.Ads.Where(a => AdValues(a).Any(v => v > 0)).Select(CreativeRow).ToList(), Sortable: true,
-            Other: rest => CreativeRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: true))))),
+                "completions", "completion rate (%)", "skips", "failures", "share of impressions (%)",
+                "click-through low (%)", "click-through high (%)"],
+            CreativeRows(f.Ads), Sortable: true,
+            Other: rest => CreativeRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: true))), 0)),
         new("totals", "Totals per game and country", ["game", "country", "installs", "sessions", "reports"],
             f.Totals.Select(t => Row(t.Game, t.Country, t.Installs, t.Sessions, t.Reports)).ToList(), Sortable: true,
             Other: rest => Row(DashboardTable.OtherLabel(rest.Count), "", rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!), rest.Sum(r => (long)r[4]!))),

@@ -16,14 +16,32 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
 {
     public const string Path = "/reports";
 
+    // One look at a time: a store with many distinct countries and games makes each look hold a good deal in memory
+    // while it runs, so six looks at once take the memory of one, one after the other.
+    private readonly SemaphoreSlim _looking = new(1, 1);
+
     /// <summary>The page: every figure and table of the range the query names.</summary>
-    public async Task ShowAsync(HttpContext context)
+    public Task ShowAsync(HttpContext context) => InTurnAsync(context, async () =>
     {
         var request = context.Request;
         var (figures, problem) = await FiguresAsync(context);
         var tables = Sorted(figures, request.Query);
         await MakerReply.SendAsync(context, StatusCodes.Status200OK, "text/html; charset=utf-8",
             Render(figures, tables, request.Query, problem, MakerCaller.Of(context)));
+    });
+
+    private async Task InTurnAsync(HttpContext context, Func<Task> look)
+    {
+        // A browser that leaves while it waits stops waiting.
+        await _looking.WaitAsync(context.RequestAborted);
+        try
+        {
+            await look();
+        }
+        finally
+        {
+            _looking.Release();
+        }
     }
 
     /// <summary>One table as CSV, <c>/reports/NAME.csv</c>, for the same range and sort as the page.</summary>
@@ -35,6 +53,11 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
             await ContentFileEndpoint.NotFoundAsync(context);
             return;
         }
+        await InTurnAsync(context, () => CsvOfAsync(context, name));
+    }
+
+    private async Task CsvOfAsync(HttpContext context, string name)
+    {
         var (figures, _) = await FiguresAsync(context);
         var table = Sorted(figures, context.Request.Query).First(t => t.Name == name);
         context.Response.Headers.ContentDisposition = $"attachment; filename=\"{table.Name}.csv\"";
@@ -77,7 +100,8 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         Section(html, T("placements"), f.Range, query, "");
         string? leader = Leader(f.Ads);
         if (leader is not null)
-            html.Append("<p>Leading creative by click-through rate: <b>").Append(MakerReply.E(leader)).Append("</b> (marked in the table).</p>\n");
+            html.Append("<p>Leading creative by click-through rate: <b>").Append(MakerReply.E(leader)).Append("</b> (marked in the table). ")
+                .Append(MakerReply.E(LeadCertainty(f.Ads, leader))).Append("</p>\n");
         Section(html, T("house-ads"), f.Range, query, Figure($"Events per creative (network / unit / placement / creative; the {ChartBars} most shown)",
             SvgChart.Bars("house-ads-chart", "House ads per creative", DashboardTables.AdSeries, CreativeBars(f.Ads))),
             lead: leader is null ? null : row => DashboardTables.AdLabel(RowAd(row)) == leader ? 7 : -1);
@@ -106,6 +130,20 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         ads.Where(a => a.Impressions > 0 && a.Creative.Length > 0)
             .OrderByDescending(a => DashboardTables.ClickRate(a)).ThenByDescending(a => a.Impressions)
             .Select(DashboardTables.AdLabel).FirstOrDefault();
+
+    /// <summary>Whether the leader's lead is more than chance: its click-through interval above those of its placement's other creatives.</summary>
+    public static string LeadCertainty(IReadOnlyList<AdTotal> ads, string leader)
+    {
+        var lead = ads.First(a => DashboardTables.AdLabel(a) == leader);
+        var rivals = ads.Where(a => a.Impressions > 0 && a.Creative.Length > 0 && a != lead
+            && (a.Network, a.Unit, a.Placement) == (lead.Network, lead.Unit, lead.Placement)).ToList();
+        if (rivals.Count == 0) return "It has no rival in its placement.";
+        var low = RateInterval.Wilson(lead.Clicks, lead.Impressions).Low;
+        var close = rivals.Where(r => RateInterval.Wilson(r.Clicks, r.Impressions).High >= low).Select(r => r.Creative).ToList();
+        return close.Count == 0
+            ? "Its lead is real: its click-through interval lies above every other creative's of its placement."
+            : $"Its lead may be chance: its click-through interval overlaps that of {string.Join(", ", close)}.";
+    }
 
     private static AdTotal RowAd(IReadOnlyList<object?> row) =>
         new((string)row[0]!, (string)row[1]!, (string)row[2]!, (string)row[3]!, 0, 0, 0, 0, 0, 0, 0);

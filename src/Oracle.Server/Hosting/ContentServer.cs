@@ -14,6 +14,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.AspNetCore.RateLimiting;
 using Oracle.Server.AdEvents;
 using Oracle.Server.Forms;
+using Oracle.Server.HouseAds;
 using Oracle.Server.Maker;
 using Oracle.Server.Content;
 using Oracle.Server.Dashboard;
@@ -32,8 +33,9 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly WriteQueue _queue;
 
-    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses)
+    private ContentServer(WebApplication app, WriteQueue queue, ReportStore store, IReadOnlyList<string> addresses, IReadOnlyList<string> warnings)
     {
+        Warnings = warnings;
         _app = app;
         _queue = queue;
         Store = store;
@@ -48,6 +50,9 @@ public sealed class ContentServer : IAsyncDisposable
     public IReadOnlyList<string> Addresses { get; }
 
     public ReportStore Store { get; }
+
+    /// <summary>What the maker should know at start (a switch folder the board cannot write), each logged as a warning too.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     public static async Task<ContentServer> StartAsync(ContentServerOptions options, CancellationToken ct = default)
     {
@@ -99,7 +104,11 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddSingleton(options.Clock);
         services.AddSingleton(store);
         services.AddSingleton(access);
-        services.AddSingleton(new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads)));
+        services.AddSingleton(provider => new CreativeChooser(options.Clock, options.AdChoiceSeed));
+        services.AddSingleton(provider => new CreativeTallies(store, options.Clock, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server")));
+        services.AddSingleton(provider => new HouseAdDescriptions(provider.GetRequiredService<CreativeChooser>(), provider.GetRequiredService<CreativeTallies>(),
+            provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server")));
+        services.AddSingleton(provider => new ContentFileEndpoint(new ContentFiles(resolver, limits.MaxFileReads), provider.GetRequiredService<HouseAdDescriptions>()));
         services.AddSingleton(provider => new WriteQueue(store, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server"),
             options.QueueCapacity, options.MaxBatch));
         services.AddSingleton(new GameVersions(options.VersionLog));
@@ -164,7 +173,13 @@ public sealed class ContentServer : IAsyncDisposable
             throw;
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList());
+        var warnings = new List<string>();
+        if (app.Services.GetRequiredService<SwitchBoard>().WhyNotWritable() is { } why)
+            warnings.Add($"The switch board cannot write to {Path.Combine(Path.GetFullPath(options.ContentRoot), SwitchCatalog.Folder)} ({why}): "
+                + "its changes and uploads will be refused until it can. Give the server's user write access to the content folder.");
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server");
+        foreach (string warning in warnings) log.LogWarning("{Warning}", warning);
+        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList(), warnings);
     }
 
     public async ValueTask DisposeAsync()

@@ -38,4 +38,7 @@ public sealed record ContentServerOptions(string ContentRoot, string DatabasePat
 
     /// <summary>Where a line naming each new version of the game that reports goes; null: nowhere (the game's built-in server).</summary>
     public Action<string>? VersionLog { get; init; }
+
+    /// <summary>Seeds the choice among a unit's creatives, for a run that must repeat; null: seeded by the system.</summary>
+    public int? AdChoiceSeed { get; init; }
 }

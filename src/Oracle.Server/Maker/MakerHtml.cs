@@ -25,6 +25,8 @@ public static class MakerHtml
         new StringBuilder()
             .Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n")
             .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">\n")
+            // No icon of its own: an empty one, so the browser does not ask for /favicon.ico and log its 404.
+            .Append("<link rel=\"icon\" href=\"data:,\">\n")
             .Append("<title>").Append(MakerReply.E(title)).Append("</title>\n<style>").Append(Style).Append("</style>\n</head>\n<body>\n")
             .Append(nav).Append(body).Append("</body>\n</html>\n").ToString();
 }

@@ -11,10 +11,10 @@ public sealed record GroupDay(string Country, string Game, string Day, long Inst
 public sealed record GroupPlayers(string Country, string Game, long InRange, long Monthly);
 
 /// <summary>
-/// Players of one install cohort (the day of their first install report) of one game and country seen again
-/// <see cref="DaysSince"/> days after it; 0 is the cohort's size.
+/// One install cohort (the day of their first install report) of one game and country: its size, and how many of it
+/// came back on each of the days since install asked for (<see cref="Back"/>, in the order asked).
 /// </summary>
-public sealed record CohortCell(string Country, string Game, string InstallDay, int DaysSince, long Players);
+public sealed record CohortGroup(string Country, string Game, string InstallDay, long Size, long[] Back);
 
 /// <summary>
 /// The figures of a range of days, every one an aggregate computed by the database: only grouped rows come back,
@@ -251,7 +251,7 @@ public sealed partial class ReportStore
     }
 
     /// <summary>Install cohorts of the range and how many of each came back on the given days since install, per country and game.</summary>
-    public IReadOnlyList<CohortCell> Cohorts(DateOnly from, DateOnly to, IReadOnlyList<int> daysSince)
+    public IReadOnlyList<CohortGroup> Cohorts(DateOnly from, DateOnly to, IReadOnlyList<int> daysSince)
     {
         if (daysSince.Any(d => d is <= 0 or > MaxDaysSince)) throw new ArgumentOutOfRangeException(nameof(daysSince));
         string sums = string.Concat(daysSince.Select(n => $", SUM((back >> {n}) & 1)"));
@@ -260,10 +260,10 @@ public sealed partial class ReportStore
             FROM players WHERE install_day >= @from AND install_day < @to GROUP BY pais, juego, install_day;
             """, c => Range(c, from, to), r =>
             {
-                var cells = new List<CohortCell> { new(r.GetString(0), r.GetString(1), r.GetString(2), 0, Long(r, 3)) };
-                for (int i = 0; i < daysSince.Count; i++) cells.Add(new(r.GetString(0), r.GetString(1), r.GetString(2), daysSince[i], Long(r, 4 + i)));
-                return cells;
-            }).SelectMany(c => c).ToList();
+                var back = new long[daysSince.Count];
+                for (int i = 0; i < back.Length; i++) back[i] = Long(r, 4 + i);
+                return new CohortGroup(r.GetString(0), r.GetString(1), r.GetString(2), Long(r, 3), back);
+            });
     }
 
     /// <summary>House-ad events of the range, per network, unit, placement and creative.</summary>

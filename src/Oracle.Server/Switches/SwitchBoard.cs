@@ -12,7 +12,8 @@ public sealed record SwitchEntry(SwitchDefinition Definition, string? Body);
 /// Reads and changes the switch files of the content folder. Only files the board itself listed can be written,
 /// each new body is checked by its kind first, the write replaces the file in one rename (a reader sees the old
 /// body or the new, never half), the bytes are exactly the value given (no line break added), and every change
-/// is stored with its time and both bodies. One change at a time, so a check and its write never interleave.
+/// is recorded with its time and both bodies in the switch folder's <see cref="SwitchHistory"/>, once it is on
+/// disk. One change at a time, so a check and its write never interleave.
 /// </summary>
 public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvider clock)
 {
@@ -84,21 +85,26 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
         });
     }
 
-    /// <summary>Checks and writes <paramref name="value"/> into <paramref name="file"/>; the reason when refused, else null.</summary>
-    public async Task<string?> ChangeAsync(string file, string value)
+    /// <summary>The record of the board's changes, kept in the switch folder.</summary>
+    public SwitchHistory History { get; } = new(Path.Combine(Path.GetFullPath(contentRoot), SwitchCatalog.Folder), store);
+
+    /// <summary>
+    /// Checks and writes <paramref name="value"/> into <paramref name="file"/>; null when done, else why not (and
+    /// nothing changed). <paramref name="shown"/> is the body the maker's form was shown: when the file holds
+    /// another by now (someone changed it meanwhile), the change is refused with the body it holds.
+    /// </summary>
+    public async Task<SwitchRefusal?> ChangeAsync(string file, string value, string? shown = null)
     {
         await _writing.WaitAsync();
         try
         {
             var definition = List().FirstOrDefault(e => e.Definition.File == file)?.Definition;
-            if (definition is null) return $"\"{file}\" is not a switch file of this server";
-            if (SwitchRules.Check(definition.Kind, value, ContextFor(definition)) is { } reason) return reason;
+            if (definition is null) return SwitchRefusal.Invalid($"\"{file}\" is not a switch file of this server");
             string old = Read(file) ?? "";
+            if (shown is not null && shown != old) return SwitchRefusal.ChangedMeanwhile(file, old);
+            if (SwitchRules.Check(definition.Kind, value, ContextFor(definition)) is { } reason) return SwitchRefusal.Invalid(reason);
             if (old == value) return null;
-            // Stored first: a change that cannot be recorded is not made.
-            store.RecordSwitchChange(clock.GetUtcNow(), file, old, value, restorable: true);
-            Write(file, Encoding.UTF8.GetBytes(value));
-            return null;
+            return WriteAndRecord([(file, Encoding.UTF8.GetBytes(value), old, value, true)]);
         }
         finally
         {
@@ -106,23 +112,99 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
         }
     }
 
-    /// <summary>Writes a file the board made up itself (a picture, the count and format beside it), recorded as one change.</summary>
-    internal async Task WriteAllAsync(IReadOnlyList<(string File, byte[] Bytes, string Shown, bool Restorable)> files)
+    /// <summary>
+    /// Writes files the board made up itself (a picture, the count and format beside it), planned by
+    /// <paramref name="plan"/> from the folder as it is once this change has its turn (so two uploads never take the
+    /// same picture number); null when all are written and recorded, else why not.
+    /// </summary>
+    internal async Task<SwitchRefusal?> WriteAllAsync(Func<(string? Reason, IReadOnlyList<(string File, byte[] Bytes, string Shown, bool Restorable)> Files)> plan)
     {
         await _writing.WaitAsync();
         try
         {
+            var (reason, files) = plan();
+            if (reason is not null) return SwitchRefusal.Invalid(reason);
+            var writes = new List<(string, byte[], string, string, bool)>();
             foreach (var (file, bytes, shown, restorable) in files)
             {
                 string old = restorable ? Read(file) ?? "" : File.Exists(Full(file)) ? "(a picture)" : "";
                 if (restorable && old == shown) continue;
-                store.RecordSwitchChange(clock.GetUtcNow(), file, old, shown, restorable);
-                Write(file, bytes);
+                writes.Add((file, bytes, old, shown, restorable));
             }
+            return WriteAndRecord(writes);
         }
         finally
         {
             _writing.Release();
+        }
+    }
+
+    /// <summary>
+    /// Writes every file, then records the changes, so the history holds only what is on disk; when the folder cannot
+    /// be written (full, read-only) the files already written are put back as they were and nothing is recorded.
+    /// </summary>
+    private SwitchRefusal? WriteAndRecord(IReadOnlyList<(string File, byte[] Bytes, string Old, string New, bool Restorable)> writes)
+    {
+        var done = new List<(string File, byte[]? Before)>();
+        try
+        {
+            foreach (var w in writes)
+            {
+                string path = Full(w.File);
+                byte[]? before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+                Write(w.File, w.Bytes);
+                done.Add((w.File, before));
+            }
+            var at = clock.GetUtcNow();
+            History.RecordAll(writes.Select(w => (at, w.File, w.Old, w.New, w.Restorable)).ToList());
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            foreach (var (file, before) in Enumerable.Reverse(done))
+            {
+                try
+                {
+                    if (before is null) File.Delete(Full(file));
+                    else Write(file, before);
+                }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+                {
+                    // The rename of the new file is what failed to be undone; the reason below still holds.
+                }
+            }
+            return SwitchRefusal.CannotWrite(Path.Combine(Root, SwitchCatalog.Folder), e.Message);
+        }
+    }
+
+    /// <summary>Why the switch folder cannot be written now, or null when a file can be made in it.</summary>
+    public string? WhyNotWritable()
+    {
+        string folder = Path.Combine(Root, SwitchCatalog.Folder);
+        string probe = Path.Combine(folder, $".write-check.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.WriteByte(0);
+                stream.Flush(flushToDisk: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Made but not removable: a folder that cannot be written, which is what is said above.
+            }
         }
     }
 

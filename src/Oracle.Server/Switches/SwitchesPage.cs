@@ -12,12 +12,15 @@ namespace Oracle.Server.Switches;
 /// The switch board at <c>/switches</c>: every switch file with its body, what it does, and a form to change it;
 /// the last changes with a button that puts an old body back; and the upload of a theme picture.
 /// </summary>
-public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, ReportStore store)
+public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures)
 {
     public const string Path = "/switches";
     public const string RestorePath = "/switches/restore";
     public const string UploadPath = "/switches/upload";
     public const int ShownChanges = 20;
+
+    /// <summary>The form field that carries the body the form was shown, so a change made meanwhile is not undone.</summary>
+    public const string ShownField = "was";
 
     public Task ShowAsync(HttpContext context) => SendAsync(context, StatusCodes.Status200OK, null);
 
@@ -25,23 +28,26 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
     public async Task ChangeAsync(HttpContext context, IFormCollection form)
     {
         string file = form["file"].ToString(), value = form["value"].ToString();
+        // A script may leave the shown body out; the board's own forms always send it.
+        string? shown = form.ContainsKey(ShownField) ? form[ShownField].ToString() : null;
         string? old = board.Read(file);
-        string? problem = await board.ChangeAsync(file, value);
-        await SendAsync(context, problem, $"{file} is now \"{value}\" (it was {(old is null ? "missing" : $"\"{old}\"")}).");
+        var refusal = await board.ChangeAsync(file, value, shown);
+        await SendAsync(context, refusal, $"{file} is now \"{value}\" (it was {(old is null ? "missing" : $"\"{old}\"")}).");
     }
 
     /// <summary>"Put back": the old body of a recorded change, checked again like a new one.</summary>
     public async Task RestoreAsync(HttpContext context, IFormCollection form)
     {
         var change = long.TryParse(form["change"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out long id)
-            ? store.SwitchChangeById(id) : null;
+            ? board.History.ById(id) : null;
         if (change is null || !change.Restorable)
         {
-            await SendAsync(context, "there is no such change to put back", "");
+            await SendAsync(context, SwitchRefusal.Invalid("there is no such change to put back"), "");
             return;
         }
-        string? problem = await board.ChangeAsync(change.File, change.OldValue);
-        await SendAsync(context, problem, $"{change.File} is back to \"{change.OldValue}\".");
+        // Only over the body this change wrote: a later change by someone else is never silently undone.
+        var refusal = await board.ChangeAsync(change.File, change.OldValue, shown: change.NewValue);
+        await SendAsync(context, refusal, $"{change.File} is back to \"{change.OldValue}\".");
     }
 
     /// <summary>A theme picture: the next slideshow picture, over one of them, or the logo.</summary>
@@ -49,21 +55,23 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
     {
         var file = form.Files.GetFile("picture");
         string theme = form["theme"].ToString(), target = form["target"].ToString();
-        string? problem;
-        if (file is null) problem = "no picture was sent";
-        else if (file.Length > ThemePictures.MaxUploadBytes) problem = $"the picture is larger than {ThemePictures.MaxUploadBytes / (1024 * 1024)} MB";
+        SwitchRefusal? refusal;
+        string? became = null;
+        if (file is null) refusal = SwitchRefusal.Invalid("no picture was sent");
+        else if (file.Length > ThemePictures.MaxUploadBytes) refusal = SwitchRefusal.Invalid($"the picture is larger than {ThemePictures.MaxUploadBytes / (1024 * 1024)} MB");
         else
         {
             using var buffer = new MemoryStream((int)file.Length);
             await file.CopyToAsync(buffer, context.RequestAborted);
-            problem = await pictures.UploadAsync(theme, target, buffer.ToArray());
+            (refusal, became) = await pictures.StoreAsync(theme, target, buffer.ToArray());
         }
-        await SendAsync(context, problem, $"The picture is in the theme \"{theme}\".");
+        await SendAsync(context, refusal, $"The picture is now {became}.");
     }
 
-    private Task SendAsync(HttpContext context, string? problem, string done) =>
-        SendAsync(context, problem is null ? StatusCodes.Status200OK : StatusCodes.Status422UnprocessableEntity,
-            problem is null ? (true, done) : (false, $"Refused: {problem}. Nothing was changed."));
+    private Task SendAsync(HttpContext context, SwitchRefusal? refusal, string done) =>
+        SendAsync(context, refusal?.Status ?? StatusCodes.Status200OK, refusal is null ? (true, done)
+            : refusal.Status == StatusCodes.Status503ServiceUnavailable ? (false, $"Not written: {refusal.Reason}. Nothing was changed, and the history records nothing.")
+            : (false, $"Refused: {refusal.Reason}. Nothing was changed."));
 
     private Task SendAsync(HttpContext context, int status, (bool Done, string Text)? outcome)
     {
@@ -78,7 +86,10 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
             html.Append(o.Done ? "<p class=\"done\" id=\"outcome\">" : "<p class=\"refused\" id=\"outcome\">").Append(MakerReply.E(o.Text)).Append("</p>\n");
         html.Append("<p>The game reads these files at the start of the screen that uses them; a change counts from the next start of that screen. "
             + "Every value is written exactly as given, with no line break after it.</p>\n");
+        if (board.WhyNotWritable() is { } why)
+            html.Append("<p class=\"refused\" id=\"unwritable\">").Append(MakerReply.E($"The switch folder cannot be written just now ({why}): changes and uploads are refused until it can.")).Append("</p>\n");
         var themes = board.Themes();
+        html.Append("<h2 id=\"switches\">Switch files</h2>\n");
         foreach (var entry in board.List()) Switch(html, caller, entry, themes);
         Changes(html, caller);
         Upload(html, caller, themes);
@@ -93,7 +104,8 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
             .Append(MakerReply.E(definition.Meaning)).Append(' ').Append(MakerReply.E(Takes(definition.Kind))).Append("</p>\n<p>Now: ")
             .Append(entry.Body is null ? "<i>not there</i>" : entry.Body.Length == 0 ? "<i>empty</i>" : $"<code class=\"body\">{MakerReply.E(entry.Body)}</code>")
             .Append("</p>\n<form method=\"post\" action=\"").Append(Path).Append("\">").Append(MakerNav.CsrfInput(caller))
-            .Append("<input type=\"hidden\" name=\"file\" value=\"").Append(MakerReply.E(definition.File)).Append("\">");
+            .Append("<input type=\"hidden\" name=\"file\" value=\"").Append(MakerReply.E(definition.File)).Append("\">")
+            .Append("<input type=\"hidden\" name=\"").Append(ShownField).Append("\" value=\"").Append(MakerReply.E(entry.Body ?? "")).Append("\">");
         string[]? choices = definition.Kind switch
         {
             SwitchKind.OnOff => [.. SwitchWords.OnOff],
@@ -132,7 +144,7 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
 
     private void Changes(StringBuilder html, MakerCaller caller)
     {
-        var changes = store.SwitchChanges(ShownChanges);
+        var changes = board.History.Latest(ShownChanges);
         html.Append("<h2 id=\"changes\">Last changes</h2>\n");
         if (changes.Count == 0)
         {
@@ -162,6 +174,6 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures, Repo
         foreach (string t in themes) html.Append("<option>").Append(MakerReply.E(t)).Append("</option>");
         html.Append("</select></label> <label>as <input type=\"text\" name=\"target\" value=\"").Append(ThemePictures.Next)
             .Append("\" size=\"6\" aria-label=\"next, a picture number, or logo\"></label></p>\n")
-            .Append("<p><input type=\"file\" name=\"picture\" accept=\"image/png,image/jpeg\"> <button type=\"submit\">Upload</button></p>\n</form>\n");
+            .Append("<p><label>Picture <input type=\"file\" name=\"picture\" accept=\"image/png,image/jpeg\"></label> <button type=\"submit\">Upload</button></p>\n</form>\n");
     }
 }

@@ -21,11 +21,12 @@ public sealed class HeadlessRunTests : IDisposable
         var args = new List<string>
         {
             "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--seed", "5", "--script", scriptPath, "--trace", tracePath, "--scene", "_03_juego_nivel_001",
+            "--seed", "5", "--script", scriptPath, "--trace", tracePath,
             "--prefs", Path.Combine(_dir, $"prefs{Guid.NewGuid():N}.json"),
         };
         args.AddRange(extra);
         if (!args.Contains("--server")) args.AddRange(["--server", "none"]);
+        if (!args.Contains("--scene")) args.AddRange(["--scene", "_03_juego_nivel_001"]);
         using (var session = GameSession.Create(CommandLine.Parse(args)))
             HeadlessRunner.Run(session);
         return File.ReadAllLines(tracePath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -115,5 +116,31 @@ public sealed class HeadlessRunTests : IDisposable
                                                  && e.GetProperty("text").GetString()!.StartsWith("warning", StringComparison.Ordinal));
         Assert.StartsWith("warning: preferences", warning.GetProperty("text").GetString());
         Assert.Contains(Texts(trace, "respuesta_variable"), e => e.GetProperty("text").GetString() != "");
+    }
+
+    /// <summary>
+    /// A script's press and slide go the pointer's way: taken only where a tap on the control's centre would land on it,
+    /// else dropped with a log line naming the script line and why; the volume stored shows which slides were taken.
+    /// </summary>
+    [Theory]
+    // The intro's slider has faded out by about 3.1 s.
+    [InlineData("_01_intro_brisvantel", "1.0 slide volumen_app 0.5\n3.9 slide volumen_app 0.2\n", 0.5f,
+        "at 3.9 s volumen_app takes no slide (it has faded out)")]
+    // The settings slider is hidden until the gear opens the panel, and the open panel covers the microphone.
+    [InlineData("_03_juego_nivel_001",
+        "1 slide volumen_app 0.3\n1.5 press boton_menu\n1.6 release boton_menu\n2 press boton_micro_base\n2.7 release boton_micro_base\n2.9 slide volumen_app 0.4\n",
+        0.4f, "at 1 s volumen_app takes no slide (it is hidden)|at 2 s boton_micro_base takes no press (boton_cerrar_menu covers it)")]
+    public void A_scripted_press_or_slide_is_taken_only_where_a_tap_would_be_and_a_dropped_one_is_logged(
+        string scene, string script, float volume, string dropped)
+    {
+        var trace = Run(script, 4.5, "--scene", scene);
+        var logged = trace.Where(e => e.GetProperty("ev").GetString() == "log")
+            .Select(e => e.GetProperty("text").GetString()!)
+            .Where(t => t.EndsWith("; dropped", StringComparison.Ordinal))
+            .Select(t => System.Text.RegularExpressions.Regex.Replace(t, @"^\S+:\d+: (.*); dropped$", "$1"));
+        Assert.Equal(dropped.Split('|'), logged);
+        var stored = trace.Last(e => e.GetProperty("ev").GetString() == "pref" && e.GetProperty("key").GetString() == "volumen_general");
+        Assert.Equal(volume, stored.GetProperty("value").GetSingle(), 3);
+        Assert.Empty(Answers(trace));
     }
 }

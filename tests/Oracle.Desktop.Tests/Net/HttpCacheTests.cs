@@ -124,7 +124,7 @@ public sealed class HttpCacheTests : IAsyncDisposable
     [Theory]
     [InlineData(null, null, "")]                                     // nothing to revalidate with
     [InlineData("\"v\"", null, "Cache-Control: no-store\r\n")]       // the server forbids keeping it
-    [InlineData("\"v\"", null, "Vary: Cookie\r\n")]                  // the body may differ by what we do not send
+    [InlineData("\"v\"", null, "Vary: *\r\n")]                       // the body may differ by anything at all
     public async Task A_reply_that_cannot_or_must_not_be_kept_is_fetched_whole_every_time(string? etag, string? lastModified, string extra)
     {
         using var http = new HttpPlatform();
@@ -132,6 +132,28 @@ public sealed class HttpCacheTests : IAsyncDisposable
         for (int i = 0; i < 2; i++) Assert.Equal("on", (await Get(http, "/x.txt")).Text);
         Assert.All(Served(), s => Assert.Equal((false, 200), (s.Conditional, s.Status)));
         Assert.Equal(0, http.Cache.Count);
+    }
+
+    [Fact]
+    public async Task A_reply_that_varies_is_reused_only_for_a_request_with_the_same_values_of_what_it_varies_by()
+    {
+        using var http = new HttpPlatform();
+        Put("/ad.json", new ServedFile("{}"u8.ToArray(), "\"v\"", null, Extra: "Vary: Accept-Language, Oracle-Country\r\nVary: Accept-Encoding\r\n"));
+        string url = _server.BaseAddress + "/ad.json";
+        async Task<string> Ask(string language, string? country = null)
+        {
+            List<KeyValuePair<string, string>> headers = [new("Accept-Language", language)];
+            if (country is not null) headers.Add(new("Oracle-Country", country));
+            return (await http.Get(url, DownloadKind.Description, false, headers).Finished()).Text;
+        }
+
+        await Ask("es");
+        await Ask("es");                 // the same language: asked again with the validator, answered from the cache
+        await Ask("fr");                 // another: the kept Spanish reply is not offered
+        await Ask("fr", "Chile");        // a country the kept French reply was not asked with
+        await Ask("fr", "Chile");
+        Assert.Equal([(false, 200), (true, 304), (false, 200), (false, 200), (true, 304)], Served().Select(s => (s.Conditional, s.Status)));
+        Assert.Equal(1, http.Cache.Count);
     }
 
     [Fact]

@@ -9,3 +9,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "xvfb-run is not installed, so the window cannot open here (apt-get install -y xvfb xauth)";
     }
 }
+
+/// <summary>A table of tests of the real window, skipped the same way without a virtual screen.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (OracleProcess.XvfbRun() is null)
+            Skip = "xvfb-run is not installed, so the window cannot open here (apt-get install -y xvfb xauth)";
+    }
+}

@@ -150,9 +150,9 @@ public sealed class WindowPacingTests : IDisposable
     [Theory]
     [InlineData(450, 800, 0)]
     [InlineData(600, 800, 0)]
-    [InlineData(900, 1600, 2)]
-    [InlineData(1080, 1920, 4)]
-    [InlineData(2160, 3840, 18)]
+    [InlineData(900, 1600, 1)]
+    [InlineData(1080, 1920, 2)]
+    [InlineData(2160, 3840, 9)]
     public void Raster_threads_grow_with_the_screen_drawn(int w, int h, int threads)
     {
         var box = Letterbox.Fit(w, h);
@@ -168,9 +168,9 @@ public sealed class WindowPacingTests : IDisposable
         try
         {
             NativeEnvironment.Set(RasterThreads.Variable, "");
-            Assert.Equal("4", RasterThreads.Choose(1080, 1920));
+            Assert.Equal("2", RasterThreads.Choose(1080, 1920));
             // What libc's getenv answers is what the driver reads.
-            Assert.Equal("4", NativeEnvironment.Get(RasterThreads.Variable));
+            Assert.Equal("2", NativeEnvironment.Get(RasterThreads.Variable));
             NativeEnvironment.Set(RasterThreads.Variable, "7");
             Assert.Equal("7", RasterThreads.Choose(450, 800));
             Assert.Equal("7", NativeEnvironment.Get(RasterThreads.Variable));
@@ -186,7 +186,8 @@ public sealed class WindowPacingTests : IDisposable
     [InlineData("all", WindowSavings.None)]
     [InlineData("depth", WindowSavings.All & ~WindowSavings.NoDepthBuffer)]
     [InlineData(" Clear , copy", WindowSavings.All & ~WindowSavings.NoClearUnderCover & ~WindowSavings.CopyBackdrop)]
-    [InlineData("pacing,threads,rate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop)]
+    [InlineData("pacing,threads,rate", WindowSavings.NoDepthBuffer | WindowSavings.NoClearUnderCover | WindowSavings.CopyBackdrop | WindowSavings.LimitDamage | WindowSavings.TrustKeptBackBuffer)]
+    [InlineData("damage,kept", WindowSavings.All & ~WindowSavings.LimitDamage & ~WindowSavings.TrustKeptBackBuffer)]
     public void Savings_are_turned_off_by_name(string? plain, Enum expected)
     {
         Assert.Equal((WindowSavings)expected, WindowSavingsSetting.Parse(plain));

@@ -23,6 +23,7 @@ public sealed class AppRun
     {
         var sets = new SceneOverrides();
         foreach (var o in overrides) sets.Add(o);
+        _late = http as LateHttp;
         var clock = new GameClock();
         Trace = new RecordingTrace(clock);
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -40,6 +41,8 @@ public sealed class AppRun
         Loop = new GameLoop(Runtime, catalog ?? Catalog, sets);
         Loop.Boot(scene);
     }
+
+    private readonly LateHttp? _late;
 
     public Runtime Runtime { get; }
     public GameCatalog Catalog { get; }
@@ -60,7 +63,13 @@ public sealed class AppRun
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n && !Runtime.QuitRequested; i++) Loop.Frame(Dt);
+        for (int i = 0; i < n && !Runtime.QuitRequested; i++) Step();
+    }
+
+    private void Step()
+    {
+        _late?.Frame();
+        Loop.Frame(Dt);
     }
 
     public void RunFor(double seconds) => Frames((int)Math.Round(seconds / Dt));
@@ -72,7 +81,7 @@ public sealed class AppRun
         {
             if (condition()) return true;
             if (Runtime.QuitRequested) return condition();
-            Loop.Frame(Dt);
+            Step();
         }
         return condition();
     }

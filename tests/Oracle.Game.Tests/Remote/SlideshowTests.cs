@@ -106,4 +106,20 @@ public sealed class SlideshowTests
         run.RunFor(20);
         Assert.Equal([1], Shown(run));
     }
+    // The master switch gates the whole theme: with it anything but "on", no theme file is asked for and no picture
+    // is applied, on the question screen's slideshow and the icon screen's logo alike.
+    [Theory]
+    [InlineData(SceneNames.Question, "off")]
+    [InlineData(SceneNames.Question, "on\n")]
+    [InlineData(SceneNames.GameIcon, "off")]
+    [InlineData(SceneNames.GameIcon, "ON")]
+    public void With_the_master_switch_not_on_the_theme_is_never_read(string scene, string conexion)
+    {
+        var http = FakeContent.SampleTheme().Text("/zandrovel/conexion.txt", conexion);
+        var run = new AppRun(scene, http: http);
+        run.RunFor(2);
+        Assert.Equal(0, http.Count("/zandrovel/fondo_web/tema.txt"));
+        Assert.DoesNotContain(http.Asked, u => u.Contains("/zandrovel/fondo_web/original/", StringComparison.Ordinal));
+        Assert.Empty(run.Trace.Of("image"));
+    }
 }
