@@ -6,9 +6,11 @@ namespace Oracle.Desktop.Window;
 /// <summary>
 /// The keyboard's way to every control: Tab or Down moves the focus to the next control a tap could reach, Shift+Tab
 /// or Up to the one before, Enter or Space presses it (held while the key is), and Left and Right move a focused
-/// slider. Controls covered by a panel are skipped, and while a panel that catches taps is open (settings, pause,
-/// farewell) the focus keeps to that panel's own controls. Until Tab or an arrow is used there is no focus, and Space
-/// and Enter are the desk keys.
+/// slider. A game controller moves it the same way: its D-pad or left stick up and down as the arrows, sideways to the
+/// control before or after (the next is on the right, or on the left in a right-to-left layout) or along a focused
+/// slider; its south button presses as Enter does. Controls covered by a panel are skipped, and while a panel that
+/// catches taps is open (settings, pause, farewell) the focus keeps to that panel's own controls. Until Tab, an arrow
+/// or the controller's D-pad or stick is used there is no focus, and Space, Enter and the south button are desk keys.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -26,25 +28,42 @@ internal sealed class KeyboardFocus
         switch (e.Key)
         {
             case InputKey.Tab: Move(scene, e.Shift ? -1 : 1); return true;
-            case InputKey.Down: Move(scene, 1); return true;
-            case InputKey.Up: Move(scene, -1); return true;
+            case InputKey.Down or InputKey.PadDown or InputKey.StickDown: Move(scene, 1); return true;
+            case InputKey.Up or InputKey.PadUp or InputKey.StickUp: Move(scene, -1); return true;
+        }
+        if (IsPadSideways(e.Key))
+        {
+            bool left = e.Key is InputKey.PadLeft or InputKey.StickLeft;
+            if (Current?.Slider is { } padSlider) Nudge(padSlider, left);
+            else Move(scene, left == scene.RightToLeft ? 1 : -1);
+            return true;
         }
         if (Current is not { } focused) return false;
         if (focused.Slider is { } slider)
         {
             if (e.Key is InputKey.Left or InputKey.Right)
             {
-                float step = SliderStep * (slider.Max - slider.Min);
-                // The arrow moves the handle its way: in a right-to-left layout Left raises the value.
-                bool lower = (e.Key == InputKey.Left) != slider.RightToLeft;
-                slider.Value += lower ? -step : step;
+                Nudge(slider, e.Key == InputKey.Left);
                 return true;
             }
-            return e.Key is InputKey.Space or InputKey.Enter;
+            return IsPressKey(e.Key);
         }
-        if (e.Key is not (InputKey.Space or InputKey.Enter)) return false;
+        if (!IsPressKey(e.Key)) return false;
         if (!e.Repeat && _pressKey == InputKey.None && loop.Press(focused)) _pressKey = e.Key;
         return true;
+    }
+
+    private static bool IsPressKey(InputKey key) => key is InputKey.Space or InputKey.Enter or InputKey.PadSouth;
+
+    private static bool IsPadSideways(InputKey key) =>
+        key is InputKey.PadLeft or InputKey.PadRight or InputKey.StickLeft or InputKey.StickRight;
+
+    /// <summary>The handle moves the way the arrow points: in a right-to-left layout left raises the value.</summary>
+    private static void Nudge(Oracle.Engine.Parts.Slider slider, bool left)
+    {
+        float step = SliderStep * (slider.Max - slider.Min);
+        bool lower = left != slider.RightToLeft;
+        slider.Value += lower ? -step : step;
     }
 
     /// <summary>A key comes up: the press it made on the focused control is released.</summary>

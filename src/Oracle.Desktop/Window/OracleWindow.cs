@@ -24,6 +24,8 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private readonly InputQueue _queue = new();
     private SdlEventWatch? _events;
     private StatePolling? _polling;
+    private Gamepads? _pads;
+    private VirtualPad? _virtualPad;
     private readonly SceneParticles _particles;
     private readonly ScreenshotSchedule _screenshots;
     private readonly FramePacer? _pacer;
@@ -125,8 +127,11 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
         WindowIcon.Set(Window.Handle, Log);
         WindowMinimumSize.Set(Window.Handle, Log);
-        _events = SdlEventWatch.Start(_queue, Log);
+        _pads = Gamepads.Create(Log);
+        _events = SdlEventWatch.Start(_queue, _pads, Log);
         if (_events is null) _polling = new StatePolling();
+        else _pads?.OpenConnected();
+        if (_session.Script.FirstPadLine is not null) _virtualPad = VirtualPad.Create(Log);
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
         {
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
@@ -232,6 +237,9 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _polling?.Poll(_queue, IsActive);
         var pp = GraphicsDevice.PresentationParameters;
         var input = _session.GatherInput(new WindowFrame(_queue.TakeFrame(), CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight));
+        _virtualPad?.Apply(input.Script);
+        // Controllers plugged in since the last frame (the script's too) are opened before SDL reads the devices again.
+        _pads?.Update();
         long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var frame = _session.Step(input);
         hostBytes += frame.WindowInputBytes;
@@ -366,6 +374,8 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
                 $"{_renderer.CopiedBackdrops} backdrops copied, {_renderer.Composed} composed, {_pacer?.CatchUpSteps ?? 0} steps caught up");
         if (_check is not null) Log("window: " + _check.Summary());
         _events?.Dispose();
+        _virtualPad?.Dispose();
+        _pads?.Dispose();
         _painter?.Dispose();
         _renderer?.Dispose();
         _ads?.Dispose();
