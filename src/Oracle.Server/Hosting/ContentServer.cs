@@ -97,7 +97,7 @@ public sealed class ContentServer : IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (options.Logs is not null) builder.Logging.AddProvider(options.Logs);
-        // Data protection's own key ring is never used (the keys come from the maker's token): its notes are noise.
+        // Data protection's notes (a key made, keys kept unencrypted: the store's own access guards them) are noise.
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
         var services = builder.Services;

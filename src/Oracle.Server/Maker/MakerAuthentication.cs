@@ -1,14 +1,14 @@
 using System.Security.Claims;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.DataProtection.KeyManagement;
-using Microsoft.AspNetCore.DataProtection.Repositories;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.DependencyInjection.Extensions;
-using System.Xml.Linq;
+using Oracle.Server.Store;
 
 namespace Oracle.Server.Maker;
 
@@ -31,10 +31,10 @@ public static class MakerAuthentication
 
     public static void AddMakerSignIn(this IServiceCollection services, MakerAccess access, string? token)
     {
-        // Keys come from the token, not from a key ring on disk: nothing of data protection is written anywhere.
-        services.AddDataProtection();
-        services.Configure<KeyManagementOptions>(o => o.XmlRepository = new UnusedKeyRing());
-        services.Replace(ServiceDescriptor.Singleton<IDataProtectionProvider>(KeyedProtection.For(token)));
+        // One key ring for every instance, in the store they share (never under the home folder); the fixed name
+        // lets instances installed in different folders read each other's cookies and forms.
+        services.AddDataProtection().SetApplicationName("oracle-server");
+        services.AddOptions<KeyManagementOptions>().Configure<ReportStore>((o, store) => o.XmlRepository = new StoredKeyRing(store));
         services.AddAntiforgery(o =>
         {
             o.FormFieldName = CsrfField;
@@ -73,7 +73,12 @@ public static class MakerAuthentication
                 o.SlidingExpiration = false;
             });
             services.AddSingleton<StoredSessions>();
-            services.AddOptions<CookieAuthenticationOptions>(SessionScheme).Configure<StoredSessions>((o, sessions) => o.SessionStore = sessions);
+            services.AddOptions<CookieAuthenticationOptions>(SessionScheme).Configure<StoredSessions, IDataProtectionProvider>((o, sessions, keys) =>
+            {
+                o.SessionStore = sessions;
+                // The token's fingerprint in the purpose: a new token ends every session, as it always has.
+                o.TicketDataFormat = new TicketDataFormat(keys.CreateProtector("oracle maker session", TokenPurpose(token!)));
+            });
         }
         services.AddAuthorization(o => o.AddPolicy(Policy, p => p.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser()));
     }
@@ -98,21 +103,9 @@ public static class MakerAuthentication
         return site.Length == 0 || site is "same-origin" or "none";
     }
 
-    /// <summary>Data protection asks for a key ring at start; the keys it would make are never used.</summary>
-    private sealed class UnusedKeyRing : IXmlRepository
-    {
-        private readonly List<XElement> _elements = [];
-
-        public IReadOnlyCollection<XElement> GetAllElements()
-        {
-            lock (_elements) return [.. _elements];
-        }
-
-        public void StoreElement(XElement element, string friendlyName)
-        {
-            lock (_elements) _elements.Add(element);
-        }
-    }
+    /// <summary>A purpose that differs for every token and tells nothing of it (a purpose is not secret).</summary>
+    private static string TokenPurpose(string token) =>
+        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes("oracle maker sessions\n" + token)));
 }
 
 public sealed class MakerSignInOptions : AuthenticationSchemeOptions

@@ -109,6 +109,13 @@ internal static class Migrations
                 ticket        TEXT    NOT NULL
             );
             """),
+        // Data protection's keys (session cookie, antiforgery), where every instance reads them.
+        new(8, "key ring", _ => """
+            CREATE TABLE IF NOT EXISTS key_ring (
+                name          TEXT    PRIMARY KEY,
+                xml           TEXT    NOT NULL
+            );
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;
