@@ -116,6 +116,13 @@ internal static class Migrations
                 xml           TEXT    NOT NULL
             );
             """),
+        // Who sent each row: the game's language (its Accept-Language) and version (its User-Agent); older rows are unknown.
+        new(9, "language and version", _ => """
+            ALTER TABLE reports ADD COLUMN language TEXT NOT NULL DEFAULT '';
+            ALTER TABLE reports ADD COLUMN version TEXT NOT NULL DEFAULT '';
+            ALTER TABLE ad_events ADD COLUMN language TEXT NOT NULL DEFAULT '';
+            ALTER TABLE ad_events ADD COLUMN version TEXT NOT NULL DEFAULT '';
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;
