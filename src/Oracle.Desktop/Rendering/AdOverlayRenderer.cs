@@ -131,6 +131,7 @@ internal sealed class AdOverlayRenderer : IDisposable
             }
         }
 
+        if (screen.FullScreenUp && Focused is { } ring) Ring(ring, s);
         if (counter is not null) Badge("fps", _fps, counter.Rect, s);
 
         _batch.End();
@@ -185,6 +186,20 @@ internal sealed class AdOverlayRenderer : IDisposable
         }
         _batch.Draw(frame.Texture, new Rectangle((int)MathF.Round(r.X * s), (int)MathF.Round(r.Y * s),
             (int)MathF.Round(r.Width * s), (int)MathF.Round(r.Height * s)), Color.White);
+    }
+
+    /// <summary>The ad's button the keyboard's focus is on, ringed; null when there is none.</summary>
+    public Rect? Focused { get; set; }
+
+    /// <summary>The keyboard's focus ring round an ad's button: four white bars just outside it.</summary>
+    private void Ring(Rect r, float s)
+    {
+        const float margin = 6, width = 4;
+        float x = r.X - margin, y = r.Y - margin, w = r.Width + 2 * margin, h = r.Height + 2 * margin;
+        Fill(new Rect(x, y, w, width), s, Color.White);
+        Fill(new Rect(x, y + h - width, w, width), s, Color.White);
+        Fill(new Rect(x, y, width, h), s, Color.White);
+        Fill(new Rect(x + w - width, y, width, h), s, Color.White);
     }
 
     private void Fill(Rect r, float s, Color color) =>
