@@ -143,7 +143,7 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         var language = _session.Runtime.Language;
         _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad),
             english => words.For(language, english), Oracle.Game.Answers.AnswerCatalogue.ForDevice(language).RightToLeft,
-            Fonts.LanguageHanForms.Of(language)));
+            Fonts.LanguageHanForms.Of(language), Oracle.Game.Words.GameWords.ColumnOf(language)));
         _audio = new SessionAudio(_session.Clips, Log);
         if (_fontCheck.GetAwaiter().GetResult() is string warning) _session.Runtime.Log.Write(warning);
         // The software renderer learns the window's size only when a frame is presented: until then it draws into a
