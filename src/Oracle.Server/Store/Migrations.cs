@@ -116,6 +116,17 @@ internal static class Migrations
                 xml           TEXT    NOT NULL
             );
             """),
+        // Makers who sign in with a name and a secret of their own (only the secret's salted hash is kept), and whose
+        // session is whose, so removing a maker ends their sessions on every instance.
+        new(9, "makers", _ => """
+            CREATE TABLE IF NOT EXISTS makers (
+                name          TEXT    PRIMARY KEY,
+                roles         TEXT    NOT NULL,
+                secret_hash   TEXT    NOT NULL,
+                added_utc     TEXT    NOT NULL
+            );
+            ALTER TABLE maker_sessions ADD COLUMN maker TEXT NOT NULL DEFAULT '';
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;
