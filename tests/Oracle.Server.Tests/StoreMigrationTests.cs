@@ -41,7 +41,7 @@ public class StoreMigrationTests : IDisposable
             Assert.Equal("OLD", Assert.Single(again.Latest(10)).Report.Loggin);
             Assert.Single(again.AdTotals());
         }
-        Assert.Equal("1,2,3,4,5,6,7,8", Scalar("SELECT group_concat(version, ',') FROM (SELECT version FROM schema_migrations ORDER BY version);"));
+        Assert.Equal("1,2,3,4,5,6,7,8,9", Scalar("SELECT group_concat(version, ',') FROM (SELECT version FROM schema_migrations ORDER BY version);"));
         Assert.Equal("5", Scalar("SELECT COUNT(*) FROM sqlite_master WHERE type = 'index' AND name LIKE 'reports_by_%';"));
         Assert.Equal("wal", Scalar("PRAGMA journal_mode;"));
     }
