@@ -133,6 +133,7 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddSingleton<SwitchesPage>();
         services.AddSingleton<FigureSummaries>();
         services.AddHostedService(provider => provider.GetRequiredService<FigureSummaries>());
+        services.AddSingleton(ListedGames.Of(options.Games));
         services.AddSingleton<ReportsPage>();
         services.AddSingleton<SignInPage>();
         services.AddSingleton(provider => new SignInLimit(options.PostLimit, provider.GetRequiredService<ILogger<SignInLimit>>()));
