@@ -78,6 +78,8 @@ public sealed class DashboardFigures
             .Select(g => new ReportTotal(g.Key.Game, g.Key.Country, g.Sum(d => d.Reports), g.Sum(d => d.Sessions), g.Sum(d => d.Installs)))
             .OrderBy(t => t.Game, StringComparer.Ordinal).ThenBy(t => t.Country, StringComparer.Ordinal).ToList();
         Ads = store.AdTotals(range.From, range.To, open);
+        Languages = store.PerSender(ReportStore.SenderColumn.Language, range.From, range.To);
+        Versions = store.PerSender(ReportStore.SenderColumn.Version, range.From, range.To);
         Latest = store.Latest(LatestCount);
     }
 
@@ -90,6 +92,10 @@ public sealed class DashboardFigures
     public IReadOnlyList<Headline> Games { get; }
     public IReadOnlyList<ReportTotal> Totals { get; }
     public IReadOnlyList<AdTotal> Ads { get; }
+
+    /// <summary>The range's reports and ad events by the game's language, and by its version.</summary>
+    public IReadOnlyList<SenderTotal> Languages { get; }
+    public IReadOnlyList<SenderTotal> Versions { get; }
     public IReadOnlyList<StoredReport> Latest { get; }
 
     /// <summary>The days since install the headline's retention is of.</summary>

@@ -97,6 +97,8 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         Section(html, T("countries"), f.Range, query, Figure($"Installs per country (first {ChartBars})", SvgChart.Bars("countries-chart", "Installs per country", ["installs"],
             f.Countries.Take(ChartBars).Select(c => (c.Name.Length == 0 ? "(none)" : c.Name, new[] { c.Installs })).ToList())));
         Section(html, T("games"), f.Range, query, "");
+        Section(html, T("languages"), f.Range, query, "");
+        Section(html, T("versions"), f.Range, query, "");
         Section(html, T("placements"), f.Range, query, "");
         string? leader = Leader(f.Ads);
         if (leader is not null)
@@ -199,7 +201,7 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
                 continue;
             }
             // A first click sorts names up and figures down; a second click turns it round.
-            bool name = h is "country" or "game" or "network" or "unit" or "placement" or "creative";
+            bool name = h is "country" or "game" or "network" or "unit" or "placement" or "creative" or "language" or "version";
             string next = current == h ? "-" + h : current == "-" + h ? h : name ? h : "-" + h;
             string mark = current == h ? " ▲" : current == "-" + h ? " ▼" : "";
             html.Append("<th><a href=\"").Append(MakerReply.E($"{Path}?{range.Query}&{table.Name}={Uri.EscapeDataString(next)}#{table.Name}")).Append("\">")

@@ -20,3 +20,37 @@ public sealed partial class ReportStore
                 Add(c, "@since", since.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
             }, r => (r.GetString(0), r.GetString(1), Long(r, 2), Long(r, 3)));
 }
+
+/// <summary>The reports and ad events of a range from the games of one language, or one version ("" when not known).</summary>
+public sealed record SenderTotal(string Value, long Reports, long Installs, long Sessions, long Players, long Impressions, long Clicks);
+
+public sealed partial class ReportStore
+{
+    /// <summary>What a figure can be broken down by among the columns of who sent a row.</summary>
+    public enum SenderColumn { Language, Version }
+
+    /// <summary>Reports, installs, sessions, players, impressions and clicks of the range per language or version, read from the rows.</summary>
+    public IReadOnlyList<SenderTotal> PerSender(SenderColumn by, DateOnly from, DateOnly to)
+    {
+        // Named here, never taken from a request.
+        string column = by == SenderColumn.Language ? "language" : "version";
+        var reports = Query("reports", $"""
+            SELECT {column}, COUNT(*), SUM(new_installs), SUM(sessions), COUNT(DISTINCT loggin)
+            FROM reports WHERE received_utc >= @from AND received_utc < @to GROUP BY {column};
+            """, c => Range(c, from, to), r => (Value: r.GetString(0), Reports: Long(r, 1), Installs: Long(r, 2), Sessions: Long(r, 3), Players: Long(r, 4)));
+        var ads = Query("ad_events", $"""
+            SELECT {column}, SUM(CASE WHEN event = '{HouseAdEvent.Impression}' THEN 1 ELSE 0 END), SUM(CASE WHEN event = '{HouseAdEvent.Click}' THEN 1 ELSE 0 END)
+            FROM ad_events WHERE received_utc >= @from AND received_utc < @to GROUP BY {column};
+            """, c => Range(c, from, to), r => (Value: r.GetString(0), Impressions: Long(r, 1), Clicks: Long(r, 2)));
+        var byValue = reports.ToDictionary(r => r.Value, StringComparer.Ordinal);
+        var adsBy = ads.ToDictionary(a => a.Value, StringComparer.Ordinal);
+        return byValue.Keys.Union(adsBy.Keys, StringComparer.Ordinal)
+            .Select(v =>
+            {
+                var r = byValue.GetValueOrDefault(v);
+                var a = adsBy.GetValueOrDefault(v);
+                return new SenderTotal(v, r.Reports, r.Installs, r.Sessions, r.Players, a.Impressions, a.Clicks);
+            })
+            .OrderByDescending(t => t.Players).ThenBy(t => t.Value, StringComparer.Ordinal).ToList();
+    }
+}
