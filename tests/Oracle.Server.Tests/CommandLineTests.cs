@@ -30,6 +30,13 @@ public class CommandLineTests
     [InlineData("--allowed-hosts", ";")]
     [InlineData("--allowed-hosts", "https://stats.example.com/")]
     [InlineData("stats", "--db", "d.db", "--allowed-hosts", "a.example")]
+    [InlineData("makers")]
+    [InlineData("makers", "add", "dana")]
+    [InlineData("makers", "add", "dana", "--role", "admin")]
+    [InlineData("makers", "add", "--role", "both")]
+    [InlineData("makers", "remove")]
+    [InlineData("makers", "list", "--role", "both")]
+    [InlineData("makers", "list", "--content", "c")]
     public void Bad_command_lines_are_refused(params string[] args) =>
         Assert.NotNull(ServerCommandLine.Parse(args).Error);
 }

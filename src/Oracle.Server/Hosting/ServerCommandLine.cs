@@ -13,6 +13,9 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
         usage: oracle-server [--content DIR] [--db FILE|postgres://user:password@host:port/database] [--urls URL] [--token-file FILE]
                             [--post-limit N] [--trusted-proxy ADDRESS] [--allowed-hosts NAME;NAME...]
                oracle-server stats --db FILE|postgres://...
+               oracle-server makers add NAME --role dashboard|switches|both [--db ...]
+               oracle-server makers remove NAME [--db ...]
+               oracle-server makers list [--db ...]
         The PostgreSQL password may come from PGPASSWORD; the maker's token from ORACLE_MAKER_TOKEN or --token-file.
         """;
 
@@ -22,11 +25,15 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
     /// <summary>With a token, the host names the maker's pages answer to besides the loopback ones; empty: any.</summary>
     public IReadOnlyList<string> AllowedHosts { get; init; } = [];
 
+    /// <summary>Null, or the makers' sign-ins to add, remove or list (<c>oracle-server makers ...</c>).</summary>
+    public MakersCommand? Makers { get; init; }
+
     /// <summary>Posts a minute one address may make; 0 for no limit.</summary>
     public int PostLimit { get; init; } = PostRateLimit.DefaultPerMinute;
 
     public static ServerCommandLine Parse(IReadOnlyList<string> args)
     {
+        if (args.Count > 0 && args[0] == "makers") return ParseMakers(args);
         System.Net.IPAddress? proxy = null;
         int postLimit = PostRateLimit.DefaultPerMinute;
         bool stats = args.Count > 0 && args[0] == "stats";
@@ -65,4 +72,34 @@ public sealed record ServerCommandLine(bool Stats, string? Content, string? Data
 
         ServerCommandLine Failed(string error) => new(stats, null, null, null, null, error);
     }
+
+    private static ServerCommandLine ParseMakers(IReadOnlyList<string> args)
+    {
+        static ServerCommandLine Failed(string error) => new(false, null, null, null, null, error);
+        string verb = args.Count > 1 ? args[1] : "";
+        if (verb is not ("add" or "remove" or "list")) return Failed("makers: add NAME --role ROLE, remove NAME, or list");
+        int i = 2;
+        string? name = null;
+        if (verb != "list")
+        {
+            if (args.Count <= i || args[i].StartsWith("--", StringComparison.Ordinal)) return Failed($"makers {verb} needs the maker's NAME");
+            name = args[i++];
+        }
+        string? db = null, role = null;
+        for (; i < args.Count; i++)
+        {
+            string option = args[i];
+            if (option is not ("--db" or "--role") || (option == "--role" && verb != "add")) return Failed($"makers {verb}: unknown argument: {option}");
+            if (i + 1 >= args.Count) return Failed($"{option} needs a value");
+            if (option == "--db") db = args[++i];
+            else role = args[++i];
+        }
+        string[]? roles = null;
+        if (verb == "add" && (role is null || (roles = Maker.MakerRoles.Parse(role)) is null))
+            return Failed("makers add: --role dashboard, switches or both");
+        return new ServerCommandLine(false, null, db, null, null, null) { Makers = new MakersCommand(verb, name, roles ?? []) };
+    }
 }
+
+/// <summary><c>oracle-server makers add|remove|list</c>: the verb, the maker's name (not for list), the roles to give (add).</summary>
+public sealed record MakersCommand(string Verb, string? Name, IReadOnlyList<string> Roles);

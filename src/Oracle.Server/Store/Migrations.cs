@@ -123,6 +123,17 @@ internal static class Migrations
             ALTER TABLE ad_events ADD COLUMN language TEXT NOT NULL DEFAULT '';
             ALTER TABLE ad_events ADD COLUMN version TEXT NOT NULL DEFAULT '';
             """),
+        // Makers who sign in with a name and a secret of their own (only the secret's salted hash is kept), and whose
+        // session is whose, so removing a maker ends their sessions on every instance.
+        new(10, "makers", _ => """
+            CREATE TABLE IF NOT EXISTS makers (
+                name          TEXT    PRIMARY KEY,
+                roles         TEXT    NOT NULL,
+                secret_hash   TEXT    NOT NULL,
+                added_utc     TEXT    NOT NULL
+            );
+            ALTER TABLE maker_sessions ADD COLUMN maker TEXT NOT NULL DEFAULT '';
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;
