@@ -123,9 +123,20 @@ internal static class Migrations
             ALTER TABLE ad_events ADD COLUMN language TEXT NOT NULL DEFAULT '';
             ALTER TABLE ad_events ADD COLUMN version TEXT NOT NULL DEFAULT '';
             """),
+        // Makers who sign in with a name and a secret of their own (only the secret's salted hash is kept), and whose
+        // session is whose, so removing a maker ends their sessions on every instance.
+        new(10, "makers", _ => """
+            CREATE TABLE IF NOT EXISTS makers (
+                name          TEXT    PRIMARY KEY,
+                roles         TEXT    NOT NULL,
+                secret_hash   TEXT    NOT NULL,
+                added_utc     TEXT    NOT NULL
+            );
+            ALTER TABLE maker_sessions ADD COLUMN maker TEXT NOT NULL DEFAULT '';
+            """),
         // With a shared database, the switch folder (switch files, theme pictures, the board's history) lives here,
         // each file with the revision of its last change, so every instance can bring its copy up to date.
-        new(10, "shared switch folder", e => $"""
+        new(11, "shared switch folder", e => $"""
             CREATE TABLE IF NOT EXISTS content_files (
                 path          TEXT    PRIMARY KEY,
                 body          {e.BlobColumn} NOT NULL,

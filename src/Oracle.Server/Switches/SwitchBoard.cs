@@ -93,10 +93,10 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
 
     /// <summary>
     /// Checks and writes <paramref name="value"/> into <paramref name="file"/>; null when done, else why not (and
-    /// nothing changed). <paramref name="shown"/> is the body the maker's form was shown: when the file holds
+    /// nothing changed). <paramref name="by"/> is the maker who asked, as the history names them. <paramref name="shown"/> is the body the maker's form was shown: when the file holds
     /// another by now (someone changed it meanwhile), the change is refused with the body it holds.
     /// </summary>
-    public async Task<SwitchRefusal?> ChangeAsync(string file, string value, string? shown = null)
+    public async Task<SwitchRefusal?> ChangeAsync(string file, string value, string? shown = null, string? by = null)
     {
         await _writing.WaitAsync();
         SharedTurn? turn = null;
@@ -109,7 +109,7 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
             if (shown is not null && shown != old) return SwitchRefusal.ChangedMeanwhile(file, old);
             if (SwitchRules.Check(definition.Kind, value, ContextFor(definition)) is { } reason) return SwitchRefusal.Invalid(reason);
             if (old == value) return null;
-            return WriteAndRecord([(file, Encoding.UTF8.GetBytes(value), old, value, true)], turn);
+            return WriteAndRecord([(file, Encoding.UTF8.GetBytes(value), old, value, true)], turn, by);
         }
         finally
         {
@@ -123,7 +123,7 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
     /// <paramref name="plan"/> from the folder as it is once this change has its turn (so two uploads never take the
     /// same picture number); null when all are written and recorded, else why not.
     /// </summary>
-    internal async Task<SwitchRefusal?> WriteAllAsync(Func<(string? Reason, IReadOnlyList<(string File, byte[] Bytes, string Shown, bool Restorable)> Files)> plan)
+    internal async Task<SwitchRefusal?> WriteAllAsync(Func<(string? Reason, IReadOnlyList<(string File, byte[] Bytes, string Shown, bool Restorable)> Files)> plan, string? by = null)
     {
         await _writing.WaitAsync();
         SharedTurn? turn = null;
@@ -139,7 +139,7 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
                 if (restorable && old == shown) continue;
                 writes.Add((file, bytes, old, shown, restorable));
             }
-            return WriteAndRecord(writes, turn);
+            return WriteAndRecord(writes, turn, by);
         }
         finally
         {
@@ -152,7 +152,7 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
     /// Writes every file, then records the changes, so the history holds only what is on disk; when the folder cannot
     /// be written (full, read-only) the files already written are put back as they were and nothing is recorded.
     /// </summary>
-    private SwitchRefusal? WriteAndRecord(IReadOnlyList<(string File, byte[] Bytes, string Old, string New, bool Restorable)> writes, SharedTurn? turn)
+    private SwitchRefusal? WriteAndRecord(IReadOnlyList<(string File, byte[] Bytes, string Old, string New, bool Restorable)> writes, SharedTurn? turn, string? by)
     {
         var done = new List<(string File, byte[]? Before)>();
         try
@@ -167,7 +167,7 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
             var at = clock.GetUtcNow();
             string history = Path.GetRelativePath(Root, History.PathOnDisk).Replace('\\', '/');
             done.Add((history, File.Exists(History.PathOnDisk) ? File.ReadAllBytes(History.PathOnDisk) : null));
-            History.RecordAll(writes.Select(w => (at, w.File, w.Old, w.New, w.Restorable)).ToList());
+            History.RecordAll(writes.Select(w => (at, w.File, w.Old, w.New, w.Restorable)).ToList(), by);
             turn?.Publish([.. writes.Select(w => (w.File, w.Bytes)), (history, File.ReadAllBytes(History.PathOnDisk))]);
             return null;
         }
