@@ -18,7 +18,15 @@ public sealed class SharedFolderListener(SharedFiles shared, SwitchBoard board, 
     public override Task StartAsync(CancellationToken cancellationToken)
     {
         // Before the first request: the folder serves what the database holds.
-        board.StartShared();
+        try
+        {
+            board.StartShared();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Served as it is; the listener tries again at each notification, and the board refuses changes meanwhile.
+            log.LogWarning("The switch folder cannot take the shared database's files ({Reason}); it serves what it has until it can.", e.Message);
+        }
         return base.StartAsync(cancellationToken);
     }
 

@@ -211,6 +211,13 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
             turn = null;
             return SwitchRefusal.DatabaseAway(e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // This copy cannot take the changes made elsewhere, so a change here could not be checked against them.
+            turn?.Dispose();
+            turn = null;
+            return SwitchRefusal.CannotWrite(Path.Combine(Root, SwitchCatalog.Folder), e.Message);
+        }
     }
 
     /// <summary>
