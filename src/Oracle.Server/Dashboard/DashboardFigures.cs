@@ -42,7 +42,8 @@ public sealed class DashboardFigures
     /// <summary>
     /// Reads only: the days before <paramref name="open"/> come from the summaries (<see cref="FigureSummaries"/>
     /// keeps them), the days from it on from the rows. With the maker's list of <paramref name="games"/>, every
-    /// figure but the house ads, languages, versions and latest reports counts those games only, and the reports
+    /// figure but the house ads and latest reports counts those games only (the languages and versions count the
+    /// reports and ad events that name them), and the reports
     /// under any other name are summed apart in <see cref="OtherGames"/>; without one, every name counts.
     /// </summary>
     public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, DateOnly open, IReadOnlySet<string>? games = null)
@@ -102,8 +103,8 @@ public sealed class DashboardFigures
             .Select(g => new ReportTotal(g.Key.Game, g.Key.Country, g.Sum(d => d.Reports), g.Sum(d => d.Sessions), g.Sum(d => d.Installs)))
             .OrderBy(t => t.Game, StringComparer.Ordinal).ThenBy(t => t.Country, StringComparer.Ordinal).ToList();
         Ads = store.AdTotals(range.From, range.To, open);
-        Languages = store.PerSender(ReportStore.SenderColumn.Language, range.From, range.To);
-        Versions = store.PerSender(ReportStore.SenderColumn.Version, range.From, range.To);
+        Languages = store.PerSender(ReportStore.SenderColumn.Language, range.From, range.To, Listed);
+        Versions = store.PerSender(ReportStore.SenderColumn.Version, range.From, range.To, Listed);
         Latest = store.Latest(LatestCount);
     }
 
