@@ -61,6 +61,8 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
 
     public string? Read(string file)
     {
+        // The name comes from a form: anything that leaves the content folder (.., an absolute path) reads nothing.
+        if (!Inside(file)) return null;
         string path = Full(file);
         var info = new FileInfo(path);
         // Never opened unless a plain file: a FIFO would hold the page.
@@ -340,4 +342,10 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
     }
 
     public string Full(string file) => Path.Combine(Root, file);
+
+    private bool Inside(string file)
+    {
+        string full = Path.GetFullPath(Path.Combine(Root, file));
+        return full.StartsWith(Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
 }
