@@ -1,4 +1,5 @@
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Window;
@@ -9,8 +10,9 @@ namespace Oracle.Desktop.Window;
 /// slider. A game controller moves it the same way: its D-pad or left stick up and down as the arrows, sideways to the
 /// control before or after (the next is on the right, or on the left in a right-to-left layout) or along a focused
 /// slider; its south button presses as Enter does. Controls covered by a panel are skipped, and while a panel that
-/// catches taps is open (settings, pause, farewell) the focus keeps to that panel's own controls. Until Tab, an arrow
-/// or the controller's D-pad or stick is used there is no focus, and Space, Enter and the south button are desk keys.
+/// catches taps is open (settings, pause, farewell) the focus keeps to that panel's own controls; while a full-screen ad
+/// is up it keeps to the ad's buttons (<see cref="AdFocus"/>). Until Tab, an arrow or the controller's D-pad or stick is
+/// used there is no focus, and Space, Enter and the south button are desk keys.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -21,9 +23,14 @@ internal sealed class KeyboardFocus
 
     public SceneObject? Current { get; private set; }
 
+    /// <summary>The focus among a full-screen ad's buttons while one is up.</summary>
+    public AdFocus Ad { get; } = new();
+
     /// <summary>A key goes down; true when the focus took it (it is then no desk key).</summary>
     public bool KeyDown(GameLoop loop, Scene scene, InputEvent e)
     {
+        var ads = loop.Runtime.Ads.Screen;
+        if (ads.FullScreenUp) return AdKeyDown(loop, ads, e);
         Follow(scene);
         switch (e.Key)
         {
@@ -51,6 +58,29 @@ internal sealed class KeyboardFocus
         if (!IsPressKey(e.Key)) return false;
         if (!e.Repeat && _pressKey == InputKey.None && loop.Press(focused)) _pressKey = e.Key;
         return true;
+    }
+
+    /// <summary>
+    /// Behind a full-screen ad the scene's controls are out of reach: Tab, the arrows and the controller walk the ad's buttons,
+    /// Enter, Space and the south button press the one focused. With no focus in use yet, the desk keys stay desk keys.
+    /// </summary>
+    private bool AdKeyDown(GameLoop loop, AdScreen ads, InputEvent e)
+    {
+        bool inUse = Ad.Current is not null || Current is not null;
+        switch (e.Key)
+        {
+            case InputKey.Tab: Ad.Move(ads, e.Shift ? -1 : 1); return true;
+            case InputKey.Down or InputKey.PadDown or InputKey.StickDown: Ad.Move(ads, 1); return true;
+            case InputKey.Up or InputKey.PadUp or InputKey.StickUp: Ad.Move(ads, -1); return true;
+            case InputKey.PadLeft or InputKey.StickLeft: Ad.Move(ads, -1); return true;
+            case InputKey.PadRight or InputKey.StickRight: Ad.Move(ads, 1); return true;
+            case InputKey.Right when inUse: Ad.Move(ads, 1); return true;
+            case InputKey.Left when inUse: Ad.Move(ads, -1); return true;
+            case InputKey.Space or InputKey.Enter or InputKey.PadSouth when inUse:
+                if (!e.Repeat && _pressKey == InputKey.None && Ad.Press(loop)) _pressKey = e.Key;
+                return true;
+        }
+        return false;
     }
 
     private static bool IsPressKey(InputKey key) => key is InputKey.Space or InputKey.Enter or InputKey.PadSouth;
@@ -92,9 +122,10 @@ internal sealed class KeyboardFocus
     }
 
     /// <summary>Drops a focus the scene no longer shows, so the focus ring is never drawn on a hidden control.</summary>
-    public void Check(Scene? scene)
+    public void Check(GameLoop loop)
     {
-        if (scene is not null) Follow(scene);
+        Ad.Check(loop.Runtime.Ads.Screen);
+        if (loop.Current is { } scene) Follow(scene);
     }
 
     private void Move(Scene scene, int step)

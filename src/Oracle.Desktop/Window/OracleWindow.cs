@@ -143,7 +143,7 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         var language = _session.Runtime.Language;
         _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad),
             english => words.For(language, english), Oracle.Game.Answers.AnswerCatalogue.ForDevice(language).RightToLeft,
-            Fonts.LanguageHanForms.Of(language)));
+            Fonts.LanguageHanForms.Of(language), Oracle.Game.Words.GameWords.ColumnOf(language)));
         _audio = new SessionAudio(_session.Clips, Log);
         if (_fontCheck.GetAwaiter().GetResult() is string warning) _session.Runtime.Log.Write(warning);
         // The software renderer learns the window's size only when a frame is presented: until then it draws into a
@@ -317,7 +317,11 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private bool Paint(bool fresh)
     {
         var painter = _painter!;
-        _renderer!.Focused = _session.WindowInput.Focus.Current;
+        // Behind a full-screen ad the focus is on the ad's buttons; the scene's comes back with the scene.
+        var focus = _session.WindowInput.Focus;
+        var adScreen = _session.Runtime.Ads.Screen;
+        _renderer!.Focused = adScreen.FullScreenUp ? null : focus.Current;
+        if (_ads is not null) _ads.Focused = AdFocus.Area(adScreen, focus.Ad.Current);
         long partial = painter.PartialFrames;
         bool changed = painter.Paint(_session.Loop.Current, _session.Runtime.Ads.Screen, CurrentBox(), Frames, fresh);
         if (_check is not null && painter.PartialFrames != partial) Check();

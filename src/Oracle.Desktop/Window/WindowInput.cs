@@ -55,7 +55,7 @@ internal sealed class WindowInput
         }
         if (_repeat.Due(now) is var held and not InputKey.None && loop.Current is { } current)
             Focus.KeyDown(loop, current, InputEvent.KeyDown(held, repeat: true));
-        Focus.Check(loop.Current);
+        Focus.Check(loop);
         return command;
     }
 }

@@ -15,13 +15,16 @@ namespace Oracle.Server.Maker;
 /// <summary>
 /// The one rule for the maker's pages, as ASP.NET Core authentication: without a token, this machine only
 /// (<see cref="LocalOnlyHandler"/>); with one, the token in the Authorization header (<see cref="TokenHandler"/>)
-/// or a session cookie the sign-in form gave (cookie authentication, the sessions in the shared store). Each feature's endpoint group requires
-/// <see cref="Policy"/>; no handler checks by itself. The forms' CSRF tokens are ASP.NET Core antiforgery's.
+/// or a session cookie the sign-in form gave (cookie authentication, the sessions in the shared store); a maker of
+/// their own signs in the same ways with a name and a secret. Each feature's endpoint group requires its policy
+/// (<see cref="DashboardPolicy"/>, <see cref="SwitchesPolicy"/>: the maker's role); no handler checks by itself. The forms' CSRF tokens are ASP.NET Core antiforgery's.
 /// </summary>
 public static class MakerAuthentication
 {
     public const string Scheme = "maker";
     public const string Policy = "maker";
+    public const string DashboardPolicy = "maker-dashboard";
+    public const string SwitchesPolicy = "maker-switches";
     public const string TokenScheme = "maker-token";
     public const string SessionScheme = "maker-session";
     public const string SessionCookie = "oracle_maker";
@@ -48,7 +51,7 @@ public static class MakerAuthentication
         });
 
         var authentication = services.AddAuthentication();
-        if (!access.HasToken)
+        if (!access.SignInRequired)
         {
             authentication.AddScheme<MakerSignInOptions, LocalOnlyHandler>(Scheme, o => o.Access = access);
         }
@@ -58,6 +61,8 @@ public static class MakerAuthentication
             {
                 o.ForwardDefaultSelector = context => context.Request.Headers.Authorization.Count > 0 ? TokenScheme : SessionScheme;
                 o.ForwardChallenge = TokenScheme;
+                // A maker signed in without the role a page needs gets a page that says so (the cookie's own answer is a redirect).
+                o.ForwardForbid = TokenScheme;
             });
             authentication.AddScheme<MakerSignInOptions, TokenHandler>(TokenScheme, o => o.Access = access);
             authentication.AddCookie(SessionScheme, o =>
@@ -77,15 +82,24 @@ public static class MakerAuthentication
             {
                 o.SessionStore = sessions;
                 // The token's fingerprint in the purpose: a new token ends every session, as it always has.
-                o.TicketDataFormat = new TicketDataFormat(keys.CreateProtector("oracle maker session", TokenPurpose(token!)));
+                o.TicketDataFormat = new TicketDataFormat(keys.CreateProtector("oracle maker session", TokenPurpose(token ?? "")));
             });
         }
-        services.AddAuthorization(o => o.AddPolicy(Policy, p => p.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser()));
+        services.AddAuthorization(o =>
+        {
+            o.AddPolicy(Policy, p => p.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser());
+            o.AddPolicy(DashboardPolicy, p => p.AddAuthenticationSchemes(Scheme).RequireRole(MakerRoles.Dashboard));
+            o.AddPolicy(SwitchesPolicy, p => p.AddAuthenticationSchemes(Scheme).RequireRole(MakerRoles.Switches));
+        });
     }
 
-    /// <summary>Who came in, by which way (the identity's authentication type is the scheme).</summary>
-    public static ClaimsPrincipal Principal(string who, string scheme) =>
-        new(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, who), new Claim(ClaimTypes.Name, "maker")], scheme));
+    /// <summary>
+    /// Who came in, by which way (the identity's authentication type is the scheme): <paramref name="key"/> tells
+    /// one sign-in from another, the name is the maker's, and each role a claim.
+    /// </summary>
+    public static ClaimsPrincipal Principal(string key, MakerIdentity maker, string scheme) =>
+        new(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, key), new Claim(ClaimTypes.Name, maker.Name),
+            .. maker.Roles.Select(r => new Claim(ClaimTypes.Role, r))], scheme));
 
     /// <summary>The form was shown by this server to this caller: its Origin (or Sec-Fetch-Site) and antiforgery token say so.</summary>
     public static async Task<bool> FormIsOwnAsync(HttpContext context) =>

@@ -14,14 +14,16 @@ public sealed class GamepadWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [WindowFact]
-    public void A_controller_plugged_in_while_playing_asks_a_question_pauses_continues_and_exits()
+    public void A_controller_plugged_in_while_playing_asks_a_question_pauses_continues_and_exits_and_lets_go_when_pulled_out()
     {
         string script = Path.Combine(_dir, "pad.txt");
         File.WriteAllText(script, """
             2 pad-connect
-            # south held for a second: a question
+            # south held for a second, and the controller pulled out while held: the hold ends there, and counts
             2.1 pad-down A
-            3.1 pad-up A
+            3.1 pad-disconnect
+            # plugged in again, it plays at once
+            5.9 pad-connect
             # Start pauses, east continues, Start pauses again
             6 pad-down Start
             6.1 pad-up Start
@@ -56,6 +58,8 @@ public sealed class GamepadWindowTests : IDisposable
         // Each comes a frame or so after its line (a loaded machine may catch up several frames at once), and before the next line.
         int hold = First(l => Ev(l) == "show" && Obj(l) == "boton_micro_on", "the round button held");
         Assert.InRange(T(lines[hold]), 2.1, 3.1);
+        int letGo = First(l => Ev(l) == "hide" && Obj(l) == "boton_micro_on", "the hold ended by pulling the controller out", hold);
+        Assert.InRange(T(lines[letGo]), 3.1, 5.9);
         int answer = First(l => Ev(l) == "text" && Obj(l) == "respuesta_variable" && l.GetProperty("text").GetString() is { Length: > 0 },
             "an answer", hold);
         Assert.InRange(T(lines[answer]), 3.2, 6);
@@ -72,7 +76,9 @@ public sealed class GamepadWindowTests : IDisposable
         // The farewell plays out and the game quits by itself, well before the run's limit.
         Assert.Equal("quit", Ev(lines[^1]));
         Assert.InRange(T(lines[^1]), T(lines[farewell]) + 6, Limit - 5);
-        Assert.Contains("game controller connected: Virtual Controller", Log());
+        string log = Log();
+        Assert.Contains("game controller gone: Virtual Controller", log);
+        Assert.Equal(2, log.Split("game controller connected: Virtual Controller").Length - 1);
     }
 
     private string Log()
