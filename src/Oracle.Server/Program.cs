@@ -70,6 +70,7 @@ var options = new ContentServerOptions(content, command.Database ?? DefaultLocat
     MakerToken = string.IsNullOrEmpty(token) && command.TokenFile is null ? null : token,
     PostLimit = new PostRateLimit(command.PostLimit, command.TrustedProxy),
     AllowedHosts = command.AllowedHosts,
+    Games = command.Games,
     VersionLog = Console.WriteLine,
 };
 

@@ -54,3 +54,28 @@ public class SenderBreakdownTests
             await http.GetStringAsync(s.Url("/reports/languages.csv?range=today")));
     }
 }
+
+public class SenderBreakdownOfListedGamesTests
+{
+    [Fact]
+    public async Task With_a_list_of_games_the_language_and_version_tables_count_only_what_names_one_of_them()
+    {
+        await using var s = await TempServer.StartAsync(o => o with { Games = ["Oracle"] });
+        var now = DateTimeOffset.UtcNow;
+        static FormUrlEncodedContent Report(string loggin, string game) => new(
+            [new("PAIS", "Spain"), new("LOGGIN", loggin), new("NOMBRE_JUEGO", game), new("SESSIONS", "1"), new("NEW_INSTALLS", "1")]);
+        using var http = new HttpClient();
+        foreach (var (loggin, game, language) in new[] { ("A", "Oracle", "es"), ("B", "x", "es"), ("C", "x", "fr") })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, s.Url("/livestream/basedatos/insert_db.php")) { Content = Report(loggin, game) };
+            request.Headers.TryAddWithoutValidation("Accept-Language", language);
+            using var reply = await http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        }
+        s.Server.Store.Write([new(now, new AdEvent("primary", "u", "banner", "c", "impression", "x")) { From = new Sender("fr", "") }]);
+
+        string csv = await http.GetStringAsync(s.Url("/reports/languages.csv?range=today"));
+        Assert.Equal(["language,reports,installs,sessions,players,impressions,clicks,click-through rate (%)", "es,1,1,1,1,0,0,"],
+            csv.Split("\r\n", StringSplitOptions.RemoveEmptyEntries));
+    }
+}

@@ -60,7 +60,7 @@ public sealed record DashboardTable(string Name, string Title, IReadOnlyList<str
 /// <summary>The dashboard's tables, all made from one <see cref="DashboardFigures"/>.</summary>
 public static class DashboardTables
 {
-    public static readonly string[] Names = ["figures", "days", "cohorts", "countries", "games", "languages", "versions", "placements", "house-ads", "totals", "latest"];
+    public static readonly string[] Names = ["figures", "days", "cohorts", "countries", "games", "other-games", "languages", "versions", "placements", "house-ads", "totals", "latest"];
 
     /// <summary>What the creatives' chart and table count: every event but the request, which comes before any creative is known.</summary>
     public static readonly string[] AdSeries = ["fills", "impressions", "clicks", "completions", "skips", "failures"];
@@ -131,6 +131,10 @@ public static class DashboardTables
             Other: rest => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.CountriesTogether(rest.Select(r => (string)r[0]!)))])),
         new("games", "Per game", ["game", .. FigureHeader], f.Games.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true,
             Other: rest => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.GamesTogether(rest.Select(r => (string)r[0]!)))])),
+        new("other-games", "Other game names (reports under a name not in the list of games; counted in no figure above)",
+            ["game", "reports", "installs", "sessions"],
+            f.OtherGames.Select(o => Row(o.Name, o.Reports, o.Installs, o.Sessions)).ToList(), Sortable: true,
+            Other: rest => Row(DashboardTable.OtherLabel(rest.Count), rest.Sum(r => (long)r[1]!), rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!))),
         SenderTable("languages", "Per language of the game (its Accept-Language)", "language", f.Languages),
         SenderTable("versions", "Per version of the game (its User-Agent)", "version", f.Versions),
         new("placements", "House ads per network, unit and placement (fill rate: fills of requests)",

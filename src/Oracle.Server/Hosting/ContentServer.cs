@@ -128,11 +128,15 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddSingleton(new GameVersions(options.VersionLog));
         services.AddSingleton<ReportEndpoint>();
         services.AddSingleton<AdEventEndpoint>();
-        services.AddSingleton(new SwitchBoard(options.ContentRoot, store, options.Clock));
+        services.AddSingleton(new SwitchBoard(options.ContentRoot, store, options.Clock, store.Shared));
+        if (store.Shared is { } shared)
+            services.AddHostedService(provider => new SharedFolderListener(shared, provider.GetRequiredService<SwitchBoard>(),
+                provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server")));
         services.AddSingleton<ThemePictures>();
         services.AddSingleton<SwitchesPage>();
         services.AddSingleton<FigureSummaries>();
         services.AddHostedService(provider => provider.GetRequiredService<FigureSummaries>());
+        services.AddSingleton(ListedGames.Of(options.Games));
         services.AddSingleton<ReportsPage>();
         services.AddSingleton<SignInPage>();
         services.AddSingleton(provider => new SignInLimit(options.PostLimit, provider.GetRequiredService<ILogger<SignInLimit>>()));

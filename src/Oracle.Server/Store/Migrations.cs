@@ -134,6 +134,16 @@ internal static class Migrations
             );
             ALTER TABLE maker_sessions ADD COLUMN maker TEXT NOT NULL DEFAULT '';
             """),
+        // With a shared database, the switch folder (switch files, theme pictures, the board's history) lives here,
+        // each file with the revision of its last change, so every instance can bring its copy up to date.
+        new(11, "shared switch folder", e => $"""
+            CREATE TABLE IF NOT EXISTS content_files (
+                path          TEXT    PRIMARY KEY,
+                body          {e.BlobColumn} NOT NULL,
+                revision      BIGINT  NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS content_files_by_revision ON content_files (revision);
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

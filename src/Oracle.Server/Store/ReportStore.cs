@@ -73,6 +73,11 @@ public sealed partial class ReportStore : IDisposable
     private static IDatabaseEngine CreateEngine(DatabaseLocation location, TimeSpan busy, bool readOnly) =>
         location.IsPostgres ? new PostgresEngine(location, busy) : new SqliteEngine(location.SqlitePath!, busy, readOnly);
 
+    /// <summary>The switch folder kept in the database, which every instance shares; null on SQLite (one machine, its own folder).</summary>
+    public SharedFiles? Shared => _engine is PostgresEngine pg ? _shared ??= new SharedFiles(pg.Source) : null;
+
+    private SharedFiles? _shared;
+
     /// <summary>Where the store is, any password masked.</summary>
     public string Shown => _engine.Shown;
 
