@@ -32,4 +32,32 @@ public class ThemePictureDecodingTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task Uploads_that_come_together_as_the_next_picture_each_get_a_number_of_their_own()
+    {
+        string dir = Directory.CreateTempSubdirectory("oracle-next-").FullName;
+        try
+        {
+            string content = TempServer.MakeContent(dir);
+            string theme = Path.Combine(content, "zandrovel", "fondo_web", "original");
+            Directory.CreateDirectory(theme);
+            using var store = new ReportStore(Path.Combine(dir, "reports.db"));
+            var pictures = new ThemePictures(new SwitchBoard(content, store, TimeProvider.System));
+            using var bitmap = new SKBitmap(8, 8);
+            bitmap.Erase(SKColors.Teal);
+            byte[] jpeg = bitmap.Encode(SKEncodedImageFormat.Jpeg, 90).ToArray();
+
+            var outcomes = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(() => pictures.StoreAsync("original", ThemePictures.Next, jpeg))));
+
+            Assert.All(outcomes, o => Assert.Null(o.Refusal));
+            Assert.Equal(Enumerable.Range(1, 12).Select(n => $"picture {n} of the theme \"original\""), outcomes.Select(o => o.Became).Order(StringComparer.Ordinal).OrderBy(b => b!.Length));
+            Assert.Equal("12", File.ReadAllText(Path.Combine(theme, "numero_de_archivos.txt")));
+            Assert.All(Enumerable.Range(1, 12), n => Assert.True(File.Exists(Path.Combine(theme, $"{n}.jpg"))));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -62,8 +62,8 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
     /// <summary>A switch file is a word, a number or a link; an error page in its place still fits.</summary>
     public const long MaxSwitchFileBytes = 8 * 1024;
 
-    /// <summary>An ad's description or the geolocation reply: a few lines of JSON.</summary>
-    public const long MaxDescriptionBytes = 16 * 1024;
+    /// <summary>An ad's description (a few lines, its title and tagline in every language) or the geolocation reply.</summary>
+    public const long MaxDescriptionBytes = 64 * 1024;
 
     /// <summary>A post's reply counts by its status alone: its body is read this far and no further.</summary>
     public const long MaxPostReplyBytes = 16 * 1024;

@@ -8,6 +8,9 @@ public sealed record Headline(
     string Name, long Installs, long Players, double DailyActive, long LastDayActive, long MonthlyActive, long Sessions,
     double? SessionsPerPlayer, double? Day1, double? Day7, double? Day30);
 
+/// <summary>Reports under a game name the maker did not list, in the range: kept, counted apart.</summary>
+public sealed record OtherGame(string Name, long Reports, long Installs, long Sessions);
+
 /// <summary>One day of the range: installs, sessions, distinct players and reports.</summary>
 public sealed record DayRow(string Day, long Installs, long Sessions, long Players, long Reports);
 
@@ -38,16 +41,38 @@ public sealed class DashboardFigures
 
     /// <summary>
     /// Reads only: the days before <paramref name="open"/> come from the summaries (<see cref="FigureSummaries"/>
-    /// keeps them), the days from it on from the rows.
+    /// keeps them), the days from it on from the rows. With the maker's list of <paramref name="games"/>, every
+    /// figure but the house ads and latest reports counts those games only (the languages and versions count the
+    /// reports and ad events that name them), and the reports
+    /// under any other name are summed apart in <see cref="OtherGames"/>; without one, every name counts.
     /// </summary>
-    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, DateOnly open)
+    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, DateOnly open, IReadOnlySet<string>? games = null)
     {
         Range = range;
         Today = DateOnly.FromDateTime(now.UtcDateTime);
+        Listed = games is { Count: > 0 } ? games : null;
         var groupDays = store.PerGroupAndDay(range.From, range.To, open);
-        var playersPerDay = store.PlayersPerDay(range.From, range.To, open);
         var groupPlayers = store.PlayersPerGroup(range.From, range.To, Today);
         var cohorts = store.Cohorts(range.From, range.To, CohortDays);
+        IReadOnlyDictionary<string, long> playersPerDay;
+        if (games is null || games.Count == 0)
+        {
+            playersPerDay = store.PlayersPerDay(range.From, range.To, open);
+            OtherGames = [];
+        }
+        else
+        {
+            bool Listed(string game) => games.Contains(game);
+            OtherGames = groupDays.Where(g => !Listed(g.Game)).GroupBy(g => g.Game, StringComparer.Ordinal)
+                .Select(g => new OtherGame(g.Key, g.Sum(d => d.Reports), g.Sum(d => d.Installs), g.Sum(d => d.Sessions)))
+                .OrderByDescending(o => o.Reports).ThenBy(o => o.Name, StringComparer.Ordinal).ToList();
+            groupDays = groupDays.Where(g => Listed(g.Game)).ToList();
+            groupPlayers = groupPlayers.Where(p => Listed(p.Game)).ToList();
+            cohorts = cohorts.Where(c => Listed(c.Game)).ToList();
+            // The distinct count per day is of every name; for the listed games the day's players of each country and
+            // game are added up (a player seen in two countries on one day then counts in each).
+            playersPerDay = groupDays.GroupBy(g => g.Day, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Sum(d => d.Players), StringComparer.Ordinal);
+        }
 
         // Every day of the range, quiet days as zero, so the charts' time axis is even.
         var perDay = groupDays.GroupBy(g => g.Day).ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
@@ -78,6 +103,8 @@ public sealed class DashboardFigures
             .Select(g => new ReportTotal(g.Key.Game, g.Key.Country, g.Sum(d => d.Reports), g.Sum(d => d.Sessions), g.Sum(d => d.Installs)))
             .OrderBy(t => t.Game, StringComparer.Ordinal).ThenBy(t => t.Country, StringComparer.Ordinal).ToList();
         Ads = store.AdTotals(range.From, range.To, open);
+        Languages = store.PerSender(ReportStore.SenderColumn.Language, range.From, range.To, Listed);
+        Versions = store.PerSender(ReportStore.SenderColumn.Version, range.From, range.To, Listed);
         Latest = store.Latest(LatestCount);
     }
 
@@ -90,6 +117,16 @@ public sealed class DashboardFigures
     public IReadOnlyList<Headline> Games { get; }
     public IReadOnlyList<ReportTotal> Totals { get; }
     public IReadOnlyList<AdTotal> Ads { get; }
+
+    /// <summary>The maker's list of games the figures count, or null when every name counts.</summary>
+    public IReadOnlySet<string>? Listed { get; }
+
+    /// <summary>With a list of games: the reports of the range under any other name, most first; else empty.</summary>
+    public IReadOnlyList<OtherGame> OtherGames { get; }
+
+    /// <summary>The range's reports and ad events by the game's language, and by its version.</summary>
+    public IReadOnlyList<SenderTotal> Languages { get; }
+    public IReadOnlyList<SenderTotal> Versions { get; }
     public IReadOnlyList<StoredReport> Latest { get; }
 
     /// <summary>The days since install the headline's retention is of.</summary>

@@ -15,6 +15,9 @@ internal interface IDatabaseEngine : IDisposable
     /// <summary>The column type of an ever-growing row id.</summary>
     string IdentityColumn { get; }
 
+    /// <summary>The column type of bytes.</summary>
+    string BlobColumn { get; }
+
     /// <summary>How many batches may be written at once: several where the database overlaps their commits.</summary>
     int ConcurrentWriters { get; }
 

@@ -109,6 +109,41 @@ internal static class Migrations
                 ticket        TEXT    NOT NULL
             );
             """),
+        // Data protection's keys (session cookie, antiforgery), where every instance reads them.
+        new(8, "key ring", _ => """
+            CREATE TABLE IF NOT EXISTS key_ring (
+                name          TEXT    PRIMARY KEY,
+                xml           TEXT    NOT NULL
+            );
+            """),
+        // Who sent each row: the game's language (its Accept-Language) and version (its User-Agent); older rows are unknown.
+        new(9, "language and version", _ => """
+            ALTER TABLE reports ADD COLUMN language TEXT NOT NULL DEFAULT '';
+            ALTER TABLE reports ADD COLUMN version TEXT NOT NULL DEFAULT '';
+            ALTER TABLE ad_events ADD COLUMN language TEXT NOT NULL DEFAULT '';
+            ALTER TABLE ad_events ADD COLUMN version TEXT NOT NULL DEFAULT '';
+            """),
+        // Makers who sign in with a name and a secret of their own (only the secret's salted hash is kept), and whose
+        // session is whose, so removing a maker ends their sessions on every instance.
+        new(10, "makers", _ => """
+            CREATE TABLE IF NOT EXISTS makers (
+                name          TEXT    PRIMARY KEY,
+                roles         TEXT    NOT NULL,
+                secret_hash   TEXT    NOT NULL,
+                added_utc     TEXT    NOT NULL
+            );
+            ALTER TABLE maker_sessions ADD COLUMN maker TEXT NOT NULL DEFAULT '';
+            """),
+        // With a shared database, the switch folder (switch files, theme pictures, the board's history) lives here,
+        // each file with the revision of its last change, so every instance can bring its copy up to date.
+        new(11, "shared switch folder", e => $"""
+            CREATE TABLE IF NOT EXISTS content_files (
+                path          TEXT    PRIMARY KEY,
+                body          {e.BlobColumn} NOT NULL,
+                revision      BIGINT  NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS content_files_by_revision ON content_files (revision);
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

@@ -45,6 +45,8 @@ internal sealed class SqliteEngine : IDatabaseEngine
 
     public string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    public string BlobColumn => "BLOB";
+
     // One file, one writer at a time: a second would only wait for the lock.
     public int ConcurrentWriters => 1;
 

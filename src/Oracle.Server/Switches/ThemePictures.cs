@@ -34,35 +34,38 @@ public sealed class ThemePictures(SwitchBoard board)
     public int MostDecodingAtOnce => Volatile.Read(ref _mostDecodingAtOnce);
 
     /// <summary>
-    /// Checks and stores the picture; what it became ("picture 3 of the theme \"winter\"") when stored, else why not
+    /// Checks and stores the picture (<paramref name="by"/>: the maker who sent it, for the history); what it became ("picture 3 of the theme \"winter\"") when stored, else why not
     /// (nothing was written).
     /// </summary>
-    public async Task<(SwitchRefusal? Refusal, string? Became)> StoreAsync(string theme, string target, byte[] bytes)
+    public async Task<(SwitchRefusal? Refusal, string? Became)> StoreAsync(string theme, string target, byte[] bytes, string? by = null)
     {
-        var (reason, plan) = await PlanAsync(theme, target, bytes);
-        if (reason is not null) return (SwitchRefusal.Invalid(reason), null);
-        var refusal = await board.WriteAllAsync(plan.Writes);
-        return refusal is null ? (null, plan.Became) : (refusal, null);
+        if (!board.Themes().Contains(theme)) return (SwitchRefusal.Invalid($"\"{theme}\" is not a theme folder"), null);
+        if (bytes.Length == 0) return (SwitchRefusal.Invalid("no picture was sent"), null);
+        if (bytes.Length > MaxUploadBytes) return (SwitchRefusal.Invalid($"the picture is larger than {MaxUploadBytes / (1024 * 1024)} MB"), null);
+        var (problem, suffix) = await DecodeInTurnAsync(bytes);
+        if (problem is not null) return (SwitchRefusal.Invalid(problem), null);
+        string became = "";
+        var refusal = await board.WriteAllAsync(() =>
+        {
+            var (reason, writes, name) = Plan(theme, target, bytes, suffix);
+            became = name;
+            return (reason, writes);
+        }, by);
+        return refusal is null ? (null, became) : (refusal, null);
     }
 
     /// <summary>Null when stored; else why not (nothing was written).</summary>
     public async Task<string?> UploadAsync(string theme, string target, byte[] bytes) => (await StoreAsync(theme, target, bytes)).Refusal?.Reason;
 
-    private async Task<(string? Reason, (List<(string, byte[], string, bool)> Writes, string Became) Plan)> PlanAsync(string theme, string target, byte[] bytes)
+    /// <summary>The files to write for a decoded picture, from the theme as it is now, and what the picture becomes.</summary>
+    private (string? Reason, List<(string, byte[], string, bool)> Writes, string Became) Plan(string theme, string target, byte[] bytes, string suffix)
     {
-        (List<(string, byte[], string, bool)>, string) none = ([], "");
-        if (!board.Themes().Contains(theme)) return ($"\"{theme}\" is not a theme folder", none);
-        if (bytes.Length == 0) return ("no picture was sent", none);
-        if (bytes.Length > MaxUploadBytes) return ($"the picture is larger than {MaxUploadBytes / (1024 * 1024)} MB", none);
-        var (problem, suffix) = await DecodeInTurnAsync(bytes);
-        if (problem is not null) return (problem, none);
-
         string folder = SwitchCatalog.ThemeFolder(theme);
         int count = int.TryParse(board.Read(ThemeFiles.In(folder, ThemeFiles.NumeroDeArchivos)), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
         string? format = board.Read(ThemeFiles.In(folder, ThemeFiles.Formato));
         bool hasPictures = count > 0 && format is not null;
         if (hasPictures && Kind(format!) != Kind(suffix))
-            return ($"this theme's pictures are {format} files: upload a {(Kind(format!) == ".png" ? "PNG" : "JPEG")} picture, or start a new theme", none);
+            return ($"this theme's pictures are {format} files: upload a {(Kind(format!) == ".png" ? "PNG" : "JPEG")} picture, or start a new theme", [], "");
         string use = hasPictures ? format! : suffix;
 
         var writes = new List<(string, byte[], string, bool)>();
@@ -76,20 +79,20 @@ public sealed class ThemePictures(SwitchBoard board)
                 break;
             case Next:
                 int next = (hasPictures ? count : 0) + 1;
+                if (next > SwitchRules.MaxCount) return ($"a theme has at most {SwitchRules.MaxCount} pictures", [], "");
                 became = $"picture {next} of the theme \"{theme}\"";
-                if (next > SwitchRules.MaxCount) return ($"a theme has at most {SwitchRules.MaxCount} pictures", none);
                 writes.Add((ThemeFiles.SlideImage(folder, next, use), bytes, $"(a picture, {bytes.Length} bytes)", false));
                 string shown = next.ToString(CultureInfo.InvariantCulture);
                 writes.Add((ThemeFiles.In(folder, ThemeFiles.NumeroDeArchivos), Encoding.UTF8.GetBytes(shown), shown, true));
                 break;
             default:
                 if (!int.TryParse(target, NumberStyles.None, CultureInfo.InvariantCulture, out int k) || k < 1 || k > count)
-                    return ($"there is no picture {target} in this theme to replace", none);
+                    return ($"there is no picture {target} in this theme to replace", [], "");
                 became = $"picture {k} of the theme \"{theme}\" (in place of the one before)";
                 writes.Add((ThemeFiles.SlideImage(folder, k, use), bytes, $"(a picture, {bytes.Length} bytes)", false));
                 break;
         }
-        return (null, (writes, became));
+        return (null, writes, became);
     }
 
     private async Task<(string? Problem, string Suffix)> DecodeInTurnAsync(byte[] bytes)

@@ -19,8 +19,8 @@ public sealed class HostileServerTests : IDisposable
     [InlineData(DownloadKind.SwitchFile, 8 * 1024, true)]
     [InlineData(DownloadKind.SwitchFile, 8 * 1024 + 1, false)]
     [InlineData(DownloadKind.SwitchFile, 31 << 20, false)]
-    [InlineData(DownloadKind.Description, 16 * 1024, true)]
-    [InlineData(DownloadKind.Description, 16 * 1024 + 1, false)]
+    [InlineData(DownloadKind.Description, 64 * 1024, true)]
+    [InlineData(DownloadKind.Description, 64 * 1024 + 1, false)]
     [InlineData(DownloadKind.Description, 31 << 20, false)]
     [InlineData(DownloadKind.Picture, 31 << 20, true)]
     public async Task Each_kind_of_body_has_its_own_cap_declared_or_not(DownloadKind kind, int size, bool kept)

@@ -94,6 +94,18 @@ public sealed class ReportingTests : IAsyncLifetime
         Assert.Equal("indefinido", Assert.Single(Reports()).Pais);
     }
 
+    // The service answered, but with no country in its reply (or an empty one): the report goes out as a country not known.
+    [Theory]
+    [InlineData("""{"status":"fail","message":"reserved range"}""")]
+    [InlineData("""{"status":"success","country":""}""")]
+    public async Task A_geolocation_reply_without_a_country_reports_it_as_indefinido(string body)
+    {
+        await using var geo = Geolocation(body);
+        var sender = Start(_server.BaseAddress, geo.BaseAddress);
+        Assert.Equal("indefinido", sender.pais);
+        Assert.Equal("indefinido", Assert.Single(Reports()).Pais);
+    }
+
     [Fact]
     public void A_base_address_without_a_scheme_reports_over_plain_http()
     {
@@ -122,11 +134,13 @@ public sealed class ReportingTests : IAsyncLifetime
         Assert.Empty(Reports());
     }
 
-    [Fact]
-    public async Task An_endpoint_answering_500_keeps_the_install_new_for_the_next_start()
+    [Theory]
+    [InlineData("500 Internal Server Error")]
+    [InlineData("400 Bad Request")]
+    public async Task An_endpoint_refusing_the_report_keeps_the_install_new_for_the_next_start(string status)
     {
         await using var geo = Geolocation("""{"country":"Chile"}""");
-        await using var broken = new CannedHttpServer(_ => CannedHttpServer.Reply("500 Internal Server Error", "oops"u8.ToArray()));
+        await using var broken = new CannedHttpServer(_ => CannedHttpServer.Reply(status, "oops"u8.ToArray()));
         Start(broken.BaseAddress, geo.BaseAddress);
         Assert.Contains(broken.Requests, r => r.StartsWith("POST /livestream/basedatos/insert_db.php "));
         Assert.Equal(1, new Engine.Platform.Preferences(_prefs, Engine.Tracing.NullTrace.Instance).GetInt("new_install", 1));
@@ -142,5 +156,14 @@ public sealed class ReportingTests : IAsyncLifetime
         var second = Start(_server.BaseAddress, geo.BaseAddress, "control_send.reset_username=true", "control_send.reset_nueva_instalacion=true");
         Assert.NotEqual(first.loggin, second.loggin);
         Assert.All(Reports(), r => Assert.Equal(1L, r.NewInstalls));
+    }
+    [Fact]
+    public async Task The_makers_reset_reports_an_installation_already_counted_as_new_and_keeps_it_so()
+    {
+        await using var geo = Geolocation("""{"country":"Peru"}""");
+        _prefs.Set("new_install", PreferenceValue.Of(0));
+        Start(_server.BaseAddress, geo.BaseAddress, "control_send.reset_nueva_instalacion=true");
+        Assert.Equal(1L, Assert.Single(Reports()).NewInstalls);
+        Assert.Equal(1, new Engine.Platform.Preferences(_prefs, Engine.Tracing.NullTrace.Instance).GetInt("new_install", 0));
     }
 }

@@ -123,6 +123,49 @@ public class AdCadenceTests
         Assert.InRange(s.Controller.rnd_preguntas_para_intersicial, 1, 2);
     }
 
+    /// <summary>A draw takes base - m to base + m - 1, drawn again while below the question count.</summary>
+    [Theory]
+    [InlineData(1, 5, 0, new[] { 4, 5 })]
+    [InlineData(2, 5, 4, new[] { 4, 5, 6 })]
+    [InlineData(2, 5, 5, new[] { 5, 6 })]
+    [InlineData(3, 10, 9, new[] { 9, 10, 11, 12 })]
+    public void A_randomised_draw_covers_its_margin_and_draws_again_below_the_count(int margin, int baseCount, int questions, int[] expected)
+    {
+        var s = new QuestionScreen(overrides: new[] { "XQ_control_del_juego.activar_random_publicidad=true" });
+        var c = s.Controller;
+        (c.rnd_margen, c.preguntas_para_intersicial, c.preguntas_para_recompensado, c.contador_preguntas) = (margin, baseCount, baseCount, questions);
+        var interstitials = new HashSet<int>();
+        var rewarded = new HashSet<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            c.random_publicidad_intersicial();
+            c.random_publicidad_recompensado();
+            interstitials.Add(c.rnd_preguntas_para_intersicial);
+            rewarded.Add(c.rnd_preguntas_para_recompensado);
+        }
+        Assert.Equal(expected, interstitials.Order());
+        Assert.Equal(expected, rewarded.Order());
+    }
+
+    [Fact]
+    public void A_rewarded_video_draws_both_counts_again_from_the_base_counts_as_they_stand()
+    {
+        var s = new QuestionScreen();
+        s.RunFor(1);
+        for (int q = 1; q <= 10; q++)
+        {
+            s.Ask();
+            if (s.Controller.intersicial) s.RunFor(6.5);
+        }
+        Assert.True(s.Controller.recompensado);
+        // Bases changed while the video is announced (a server's late counts would do the same) are the ones drawn.
+        (s.Controller.preguntas_para_intersicial, s.Controller.preguntas_para_recompensado) = (2, 3);
+        Assert.Equal((5, 10), (s.Controller.rnd_preguntas_para_intersicial, s.Controller.rnd_preguntas_para_recompensado));
+        s.RunFor(6.1);
+        Assert.False(s.Controller.recompensado);
+        Assert.Equal((0, 2, 3), (s.Controller.contador_preguntas, s.Controller.rnd_preguntas_para_intersicial, s.Controller.rnd_preguntas_para_recompensado));
+    }
+
     /// <summary>
     /// A count below 1 (from the server or the scene) means that ad never comes. Were it an ad moment, the count's own
     /// 0 (after it wraps at 21, or after a rewarded video) would turn every follow-up into the next announcement.

@@ -76,4 +76,34 @@ public class AdCountsFromServerTests
         }
         Assert.Equal(new[] { 3, 7 }, announced);
     }
+    // "on" and "off" set randomising whatever the scene said; any other body leaves the scene's choice, and both
+    // counts are drawn all the same.
+    [Theory]
+    [InlineData(true, "off", false)]
+    [InlineData(false, "on", true)]
+    [InlineData(true, "Off", true)]
+    [InlineData(false, "off\n", false)]
+    public void The_randomise_switch_overrides_the_scene_only_with_on_or_off(bool scene, string body, bool expected)
+    {
+        var http = new CannedHttp(new Dictionary<string, string>
+        {
+            [Server + SwitchFiles.Conexion.Path] = "on",
+            [Server + SwitchFiles.PreguntasParaIntersicial.Path] = "30",
+            [Server + SwitchFiles.PreguntasParaRecompensado.Path] = "70",
+            [Server + SwitchFiles.RndPublicidad.Path] = body,
+        });
+        var s = new QuestionScreen(http: http, overrides: $"XQ_control_del_juego.activar_random_publicidad={(scene ? "true" : "false")}");
+        s.Frames(5);
+        Assert.Equal(expected, s.Controller.activar_random_publicidad);
+        var drawn = (s.Controller.rnd_preguntas_para_intersicial, s.Controller.rnd_preguntas_para_recompensado);
+        if (expected)
+        {
+            Assert.InRange(drawn.Item1, 28, 31);
+            Assert.InRange(drawn.Item2, 68, 71);
+        }
+        else
+        {
+            Assert.Equal((30, 70), drawn);
+        }
+    }
 }

@@ -30,19 +30,45 @@ public class HoldAndAnswerTests
         Assert.True(s.Controller.respuesta_rotulex.Color.A > 0.95f);
     }
 
+    /// <summary>The answer as the player reads it: the source and both panels' labels.</summary>
+    private static (string, string, string) Shown(QuestionScreen s) =>
+        (s.Answer, s.Controller.respuesta_rotulex.Text, s.Controller.respuesta_rotulex_atlas_02.Text);
+
     [Fact]
     public void A_tap_counts_no_question_and_a_hold_of_exactly_the_minimum_neither()
     {
         var s = new QuestionScreen();
         s.RunFor(1);
+        s.Ask();
+        s.RunFor(3);
+        Assert.Equal(1, s.Controller.contador_preguntas);
+        Assert.NotEqual("", s.Controller.respuesta_rotulex.Text);
+        s.Controller.FX_particulas_respuesta.SetActive(false);
+
         s.Ask(0.3);
-        Assert.Equal(0, s.Controller.contador_preguntas);
-        Assert.Equal("", s.Answer);
+        Assert.Equal(1, s.Controller.contador_preguntas);
+        Assert.Equal(("", "", ""), Shown(s));
         Assert.False(s.Shown("FX_particulas_respuesta"));
 
         s.Controller.tiempo_registrado = 0.5f;
         s.Controller.analizando_pregunta();
-        Assert.Equal(0, s.Controller.contador_preguntas);
+        Assert.Equal(1, s.Controller.contador_preguntas);
+    }
+
+    [Theory]
+    [InlineData(DeviceLanguage.English)]
+    [InlineData(DeviceLanguage.Korean)]
+    public void A_new_hold_clears_the_shown_answer_in_its_first_frame_on_either_panel(DeviceLanguage language)
+    {
+        var s = new QuestionScreen(language);
+        s.RunFor(1);
+        s.Ask();
+        s.RunFor(3);
+        Assert.NotEqual("", s.Answer);
+        Assert.Equal((s.Answer, s.Answer), (s.Controller.respuesta_rotulex.Text, s.Controller.respuesta_rotulex_atlas_02.Text));
+        Assert.True(s.Loop.Press("boton_micro_base"));
+        s.Frames(1);
+        Assert.Equal(("", "", ""), Shown(s));
     }
 
     [Fact]

@@ -73,6 +73,30 @@ public sealed class SlideshowTests
         Assert.True(slides.ContadorArchivos == 1);
     }
 
+    // A display time or count that does not parse ends that chain there: the field keeps its value, no image is asked.
+    [Theory]
+    [InlineData("duracion_fondo_web.txt", "diez", 60)]
+    [InlineData("numero_de_archivos.txt", "3.0", 10)]
+    public void A_display_time_or_count_that_does_not_parse_ends_the_chain_before_the_image(string file, string body, int duracion)
+    {
+        var http = FakeContent.SampleTheme().Text(Theme + file, body);
+        var (run, slides) = Start(http);
+        Assert.Equal((duracion, 1), (slides.DuracionFondoWeb, slides.NumeroDeArchivos));
+        Assert.Equal(0, http.Count(Theme + "1.jpg"));
+        Assert.Empty(Shown(run));
+    }
+
+    [Fact]
+    public void A_theme_of_two_images_alternates_them()
+    {
+        var http = FakeContent.SampleTheme()
+            .Text(Theme + "duracion_fondo_web.txt", "2")
+            .Text(Theme + "numero_de_archivos.txt", "2");
+        var (run, _) = Start(http);
+        run.RunFor(6.5);
+        Assert.Equal([1, 2, 1, 2], Shown(run));
+    }
+
     [Fact]
     public void A_theme_image_that_is_not_a_picture_is_applied_as_no_picture_and_the_slideshow_goes_on()
     {
@@ -105,5 +129,21 @@ public sealed class SlideshowTests
         run.Record.contador = 3;
         run.RunFor(20);
         Assert.Equal([1], Shown(run));
+    }
+    // The master switch gates the whole theme: with it anything but "on", no theme file is asked for and no picture
+    // is applied, on the question screen's slideshow and the icon screen's logo alike.
+    [Theory]
+    [InlineData(SceneNames.Question, "off")]
+    [InlineData(SceneNames.Question, "on\n")]
+    [InlineData(SceneNames.GameIcon, "off")]
+    [InlineData(SceneNames.GameIcon, "ON")]
+    public void With_the_master_switch_not_on_the_theme_is_never_read(string scene, string conexion)
+    {
+        var http = FakeContent.SampleTheme().Text("/zandrovel/conexion.txt", conexion);
+        var run = new AppRun(scene, http: http);
+        run.RunFor(2);
+        Assert.Equal(0, http.Count("/zandrovel/fondo_web/tema.txt"));
+        Assert.DoesNotContain(http.Asked, u => u.Contains("/zandrovel/fondo_web/original/", StringComparison.Ordinal));
+        Assert.Empty(run.Trace.Of("image"));
     }
 }

@@ -140,4 +140,27 @@ public sealed class PauseAndExitTests
         run.Runtime.Close();
         Assert.True(run.Runtime.QuitRequested);
     }
+    [Fact]
+    public void Once_the_exit_flag_is_up_the_music_and_the_answer_sparkles_are_stopped_every_frame_but_not_the_start_sparkle()
+    {
+        var run = new AppRun(SceneNames.Question);
+        var controller = run.Component<Oracle.Game.Question.XQ_control_del_juego>();
+        var music = run.Component<Oracle.Game.Shell.soundtrack>().soundtrack_juego;
+        Assert.True(run.RunUntil(() => music.IsPlaying, 5), "the music never started");
+        var sparkles = new[] { controller.sound_estrellitas_01, controller.sound_estrellitas_02, controller.sound_estrellitas_03, controller.sound_estrellitas_04 };
+        foreach (var p in sparkles) p.Play();
+        controller.sound_estrellitas_intro.Play();
+
+        run.Component<exit_game>().exit = true;
+        run.Frames(1);
+        Assert.False(music.IsPlaying);
+        Assert.All(sparkles, p => Assert.False(p.IsPlaying, p.ToString()));
+        Assert.True(controller.sound_estrellitas_intro.IsPlaying);
+
+        // A sparkle a task starts later in the farewell is cut off in the next frame.
+        sparkles[2].Play();
+        run.Frames(1);
+        Assert.False(sparkles[2].IsPlaying);
+        Assert.False(music.IsPlaying);
+    }
 }

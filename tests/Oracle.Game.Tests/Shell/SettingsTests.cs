@@ -60,10 +60,13 @@ public sealed class SettingsTests
         first.Tap("boton_menu");
         first.Tap("boton_skip_intro");
         first.Tap("boton_skip_publi");
-        first.Tap("boton_mute_music");
-        Assert.True(first.Record.skip_intro_on && first.Record.skip_publi_on && first.Record.mute_music_app);
-        // The music toggle mutes at once, before the question screen applies the flag again.
+        // The music toggle mutes at once, in its press, before the question screen applies the flag again.
+        Assert.True(first.Loop.Press("boton_mute_music"));
         Assert.True(first.Component<Oracle.Game.Shell.soundtrack>().soundtrack_juego.Mute);
+        first.Frames(1);
+        first.Loop.Release();
+        first.Frames(1);
+        Assert.True(first.Record.skip_intro_on && first.Record.skip_publi_on && first.Record.mute_music_app);
         Assert.True(first.Loop.Slide("volumen_app", 0));
         first.Frames(1);
         Assert.Equal(0f, first.Runtime.Audio.Volume);
