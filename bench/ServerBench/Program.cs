@@ -30,6 +30,9 @@ var picture = new byte[320 * 1024];
 new Random(320).NextBytes(picture);
 File.WriteAllBytes(Path.Combine(content, "zandrovel", "fondo_web", "original", "1.jpg"), picture);
 var goals = new Goals();
+// --env NAME=VALUE (repeatable): the server of the flood and of the static files started with a runtime setting.
+var environment = args.Select((a, i) => (a, i)).Where(x => x.a == "--env" && x.i + 1 < args.Length)
+    .Select(x => args[x.i + 1].Split('=', 2)).ToDictionary(kv => kv[0], kv => kv.Length > 1 ? kv[1] : "");
 Console.WriteLine($"(the machine is shared: each figure is the median of {rounds} round{(rounds > 1 ? "s" : "")}, the server and its yardstick measured in turn)");
 try
 {
@@ -55,8 +58,6 @@ return goals.AllMet ? 0 : 1;
 async Task FloodAsync()
 {
     int posts = Option("--posts") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : 60_000;
-    var environment = args.Select((a, i) => (a, i)).Where(x => x.a == "--env" && x.i + 1 < args.Length)
-        .Select(x => args[x.i + 1].Split('=', 2)).ToDictionary(kv => kv[0], kv => kv.Length > 1 ? kv[1] : "");
     Console.WriteLine($"== Flood: {posts:N0} report posts of distinct countries and games, 6 dashboard looks at a time, a rebinding page, "
         + "a 1 MB file rewritten every 50 ms fetched 2,000 times, 40 uploads of a 4096 x 4096 PNG at once"
         + (environment.Count == 0 ? "" : $"; server started with {string.Join(" ", environment.Select(e => $"{e.Key}={e.Value}"))}"));
@@ -88,7 +89,7 @@ async Task StaticFilesAsync()
         Console.WriteLine();
         return;
     }
-    await using var server = await ServerProcess.StartAsync(content, Path.Combine(work, "static.db"));
+    await using var server = await ServerProcess.StartAsync(content, Path.Combine(work, "static.db"), environment: environment);
     await using var nginx = await Nginx.StartAsync(content, work);
     foreach (var (name, path) in new[] { ("1-byte switch file", "/zandrovel/01_numero_preguntas_para_intersicial.txt"), ("320 KB picture", "/zandrovel/fondo_web/original/1.jpg") })
     {
