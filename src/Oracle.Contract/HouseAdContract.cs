@@ -40,6 +40,26 @@ public static class HouseAdDescription
     /// <summary>The call-to-action the game writes on the creative's pill, named by its English text.</summary>
     public const string Action = "action";
 
+    /// <summary>
+    /// The creative's title and tagline, which the game writes over the picture in the player's language: a text, or
+    /// an object of texts by the game's language names (<c>"English"</c>, <c>"Arabic"</c>, <c>"ChineseTraditional"</c>:
+    /// the names of the game's words table) that must give the <see cref="FallbackLanguage"/> text.
+    /// </summary>
+    public const string Title = "title";
+
+    public const string Tagline = "tagline";
+
+    /// <summary>The language a player whose own the description lacks reads.</summary>
+    public const string FallbackLanguage = "English";
+
+    /// <summary>The longest title and tagline, in UTF-16 code units: a headline, not a page.</summary>
+    public const int MaxTitleLength = 80;
+
+    public const int MaxTaglineLength = 160;
+
+    /// <summary>The most languages one title or tagline may give (the game has 39; room for a few it does not know).</summary>
+    public const int MaxLanguages = 64;
+
     /// <summary>The creative's name in the event reports.</summary>
     public const string Id = "id";
 

@@ -12,8 +12,8 @@ namespace Oracle.HouseAds;
 /// </summary>
 public sealed class CreativeLoad
 {
-    /// <summary>A description is a few lines; anything larger is not one.</summary>
-    public const int MaxDescriptionBytes = 16 * 1024;
+    /// <summary>A description is a few lines, its title and tagline in every language; anything larger is not one.</summary>
+    public const int MaxDescriptionBytes = 64 * 1024;
 
     private readonly HouseAdServer _server;
     private readonly Download? _description;
@@ -65,6 +65,8 @@ public sealed class CreativeLoad
         Creative = new AdCreative(_read.Id ?? "", picture, _read.Link, _read.Seconds, _read.RewardType, _read.RewardAmount, _read.Test)
         {
             Action = _read.Action,
+            Title = _read.Title,
+            Tagline = _read.Tagline,
         };
         IsDone = true;
     }
@@ -106,6 +108,12 @@ public sealed class CreativeLoad
             if (!a.IsString) { Fail($"the ad description's {HouseAdDescription.Action} must be a text"); return null; }
             action = a.Text is { Length: > 0 } given ? given : null;
         }
+        if (!CreativeWords.TryRead(root, HouseAdDescription.Title, HouseAdDescription.MaxTitleLength, out var title, out string? fault)
+            || !CreativeWords.TryRead(root, HouseAdDescription.Tagline, HouseAdDescription.MaxTaglineLength, out var tagline, out fault))
+        {
+            Fail("the ad description's " + fault);
+            return null;
+        }
         string? link = root.String("link");
         // A creative whose link is not a web link has none to open.
         if (WebLink.Parse(link) is null) link = null;
@@ -118,8 +126,11 @@ public sealed class CreativeLoad
             RewardAmount: root.Number("reward_amount") ?? 1,
             Test: root.IsTrue("test"),
             Action: action,
+            Title: title,
+            Tagline: tagline,
             Cap: root.Number(HouseAdDescription.Cap) is { } cap && cap >= 1 ? (int)Math.Min(cap, int.MaxValue) : null);
     }
 
-    private readonly record struct Description(string? Id, string Picture, string? Link, double Seconds, string RewardType, double RewardAmount, bool Test, string? Action, int? Cap);
+    private readonly record struct Description(string? Id, string Picture, string? Link, double Seconds, string RewardType, double RewardAmount, bool Test,
+                                               string? Action, AdText? Title, AdText? Tagline, int? Cap);
 }

@@ -31,6 +31,20 @@ if (command.Stats)
     }
 }
 
+if (command.Makers is { } makers)
+{
+    string database = command.Database ?? DefaultLocations.Database();
+    try
+    {
+        return Oracle.Server.Maker.MakersCommandRun.Run(makers, database, Console.Out, Console.Error);
+    }
+    catch (Exception e) when (ServerErrors.IsPlain(e))
+    {
+        Console.Error.WriteLine(ServerErrors.Describe(e, database));
+        return 1;
+    }
+}
+
 string? content = command.Content ?? DefaultLocations.SampleContent();
 if (content is null)
 {
@@ -56,6 +70,7 @@ var options = new ContentServerOptions(content, command.Database ?? DefaultLocat
     MakerToken = string.IsNullOrEmpty(token) && command.TokenFile is null ? null : token,
     PostLimit = new PostRateLimit(command.PostLimit, command.TrustedProxy),
     AllowedHosts = command.AllowedHosts,
+    Games = command.Games,
     VersionLog = Console.WriteLine,
 };
 
@@ -75,14 +90,14 @@ catch (Exception e) when (ServerErrors.IsPlain(e))
     return 1;
 }
 await using var running = server;
-if (options.MakerToken is null && options.AllowedHosts.Count > 0)
-    Console.Error.WriteLine("--allowed-hosts: without a maker's token the maker's pages answer this machine's own names only; the names given are not used.");
+if (!server.SignInRequired && options.AllowedHosts.Count > 0)
+    Console.Error.WriteLine("--allowed-hosts: without a maker's token or makers of their own the maker's pages answer this machine's own names only; the names given are not used.");
 // What a maker gives the game (tools/publish.sh --server): each address players can reach, never 0.0.0.0.
 var reachable = ReachableAddresses.Of(server.Addresses);
 string local = reachable.FirstOrDefault(a => a.Contains("://127.0.0.1:", StringComparison.Ordinal)) ?? reachable.FirstOrDefault() ?? server.BaseAddress;
 Console.WriteLine($"Serving {Path.GetFullPath(options.ContentRoot)} at {string.Join(" ", reachable)}");
 Console.WriteLine($"Reports go to {server.Store.Shown}; the dashboard at {local}{ReportsPage.Path} is open to "
-    + (options.MakerToken is null ? "this machine only" : "the maker's token") + "; press Ctrl+C to stop.");
+    + (!server.SignInRequired ? "this machine only" : options.MakerToken is null ? "the makers' sign-ins" : "the maker's token and the makers' sign-ins") + "; press Ctrl+C to stop.");
 await stop.Task;
 return 0;
 

@@ -20,6 +20,18 @@ public sealed class BlockingHttp : IHttpPlatform, IDisposable
     public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
         Send(new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) });
 
+    public Download Get(string url, DownloadKind kind, bool decodeImage, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Send(With(new HttpRequestMessage(HttpMethod.Get, url), headers));
+
+    public Download PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Send(With(new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) }, headers));
+
+    private static HttpRequestMessage With(HttpRequestMessage request, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+        return request;
+    }
+
     private Download Send(HttpRequestMessage request)
     {
         var d = new Download(request.Method.Method, request.RequestUri!.ToString());

@@ -35,6 +35,8 @@ public class RandomSourceTests
     [InlineData(42UL, int.MinValue, int.MaxValue, new[] { -1943091794, -317637244, 1874303294, 998143802, 533047277, -618127290 })]
     [InlineData(7UL, 0, 9, new[] { 2, 7, 6, 9, 0, 3, 5, 3, 1, 3, 7, 2 })]
     [InlineData(0UL, 100, 998, new[] { 893, 463, 166, 554, 966 })]
+    // A span of three quarters of the words: the third word of seed 42 lies above it and is drawn again.
+    [InlineData(42UL, int.MinValue, 1073741823, new[] { -1943091794, -317637244, 998143802, 533047277, -618127290, -494540154 })]
     public void A_seed_gives_its_known_sequence(ulong seed, int a, int b, int[] expected)
     {
         var r = new RandomSource(seed);

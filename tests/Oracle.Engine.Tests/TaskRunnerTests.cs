@@ -121,12 +121,13 @@ public class TaskRunnerTests
     {
         var never = new Download("GET", "http://x/never");
         var one = _tasks.Start(Steps("one", Wait.For(never)), this);
-        _tasks.Start(Steps("owned", Wait.For(never)), _log);
+        var owned = _tasks.Start(Steps("owned", Wait.For(never)), _log);
         Assert.Equal(2, _tasks.Count);
         _tasks.Stop(one);
         Assert.Equal(1, _tasks.Count);
         _tasks.StopAll(_log);
         Assert.Equal(0, _tasks.Count);
+        Assert.False(one.IsRunning || owned.IsRunning);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class BadCreativeTests
     {
         var data = new TheoryData<string, string>();
         foreach (string fault in HostileJson.Names)
-            foreach (string field in new[] { "id", "action", "link", "reward_type" })
+            foreach (string field in new[] { "id", "action", "title", "tagline", "link", "reward_type" })
                 data.Add(fault, field);
         return data;
     }

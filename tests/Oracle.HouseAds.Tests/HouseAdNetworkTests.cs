@@ -44,7 +44,7 @@ public sealed class HouseAdNetworkTests : IAsyncLifetime
         Assert.False(ad.IsLoaded());
         var shown = Assert.IsType<AdDisplay>(_rig.Screen.FullScreen);
         Assert.Equal(test, shown.Creative.IsTest);
-        Assert.Equal((540, 960), (shown.Creative.Picture.Width, shown.Creative.Picture.Height));
+        Assert.Equal((1080, 1920), (shown.Creative.Picture.Width, shown.Creative.Picture.Height));
         Assert.False(shown.CloseShown);
         _rig.RunFor(0.55);
         Assert.True(shown.CloseShown);
@@ -128,7 +128,7 @@ public sealed class HouseAdNetworkTests : IAsyncLifetime
         var slot = _rig.Screen.Banners[0];
         Assert.True(slot.Visible);
         var strip = AdScreen.BannerRect(slot.Creative);
-        Assert.Equal((0f, 0f, 540f, 84.375f), (strip.X, strip.Y, strip.Width, strip.Height));
+        Assert.Equal((0f, 0f, 540f, 84.5f), (strip.X, strip.Y, strip.Width, strip.Height));
         Assert.Equal(AdScreen.ClickControl, AdLayout.ControlAt(_rig.Screen, 270, 40));
         Assert.Null(AdLayout.ControlAt(_rig.Screen, 270, 400));
         banner.Hide();

@@ -14,6 +14,9 @@ public class CommandLineTests
 
         Assert.Equal(["stats.example.com", "203.0.113.7"], ServerCommandLine.Parse(["--allowed-hosts", "stats.example.com; 203.0.113.7"]).AllowedHosts);
 
+        Assert.Equal(["Oracle", "Oracle Two"], ServerCommandLine.Parse(["--games", "Oracle; Oracle Two"]).Games);
+        Assert.Empty(serve.Games);
+
         var stats = ServerCommandLine.Parse(["stats", "--db", "postgres://u@h/d"]);
         Assert.Equal(new ServerCommandLine(true, null, "postgres://u@h/d", null, null, null), stats);
     }
@@ -30,6 +33,15 @@ public class CommandLineTests
     [InlineData("--allowed-hosts", ";")]
     [InlineData("--allowed-hosts", "https://stats.example.com/")]
     [InlineData("stats", "--db", "d.db", "--allowed-hosts", "a.example")]
+    [InlineData("--games", ";")]
+    [InlineData("stats", "--db", "d.db", "--games", "Oracle")]
+    [InlineData("makers")]
+    [InlineData("makers", "add", "dana")]
+    [InlineData("makers", "add", "dana", "--role", "admin")]
+    [InlineData("makers", "add", "--role", "both")]
+    [InlineData("makers", "remove")]
+    [InlineData("makers", "list", "--role", "both")]
+    [InlineData("makers", "list", "--content", "c")]
     public void Bad_command_lines_are_refused(params string[] args) =>
         Assert.NotNull(ServerCommandLine.Parse(args).Error);
 }

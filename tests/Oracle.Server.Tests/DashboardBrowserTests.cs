@@ -55,7 +55,8 @@ public class DashboardBrowserTests
         Assert.Contains("<title>primary / unit-7 / banner / winter.png skips: 1</title>", dom);
 
         var links = Regex.Matches(dom, "href=\"(/reports/[a-z-]+\\.csv)\\?range=30\"").Select(m => m.Groups[1].Value).ToList();
-        Assert.Equal(DashboardTables.Names.Select(n => $"/reports/{n}.csv"), links);
+        // Without a list of games there are no other game names to show apart.
+        Assert.Equal(DashboardTables.Names.Where(n => n != "other-games").Select(n => $"/reports/{n}.csv"), links);
         using var http = new HttpClient();
         foreach (string link in links)
         {

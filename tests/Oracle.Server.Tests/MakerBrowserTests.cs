@@ -107,10 +107,10 @@ public class MakerBrowserTests
         Assert.Equal("12", await page.TextAsync($"{form} code.body"));
 
         // The last change is listed first, with its old value to put back.
-        Assert.Equal("3", await page.TextAsync("#changes-table tr:nth-child(2) td:nth-child(3)"));
+        Assert.Equal("3", await page.TextAsync("#changes-table tr:nth-child(2) td:nth-child(4)"));
         await page.ClickAsync("#changes-table tr:nth-child(2) button");
         Assert.Equal("3"u8.ToArray(), File.ReadAllBytes(file));
-        Assert.Equal("12", await page.TextAsync("#changes-table tr:nth-child(2) td:nth-child(3)"));
+        Assert.Equal("12", await page.TextAsync("#changes-table tr:nth-child(2) td:nth-child(4)"));
     }
 
     [BrowserFact]

@@ -35,7 +35,39 @@ public class PostgresStoreTests(PostgresCluster pg)
         using var connection = pg.Connect(db);
         using var versions = connection.CreateCommand();
         versions.CommandText = "SELECT string_agg(version::text, ',' ORDER BY version) FROM schema_migrations;";
-        Assert.Equal("1,2,3,4,5,6,7", versions.ExecuteScalar());
+        Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12", versions.ExecuteScalar());
+    }
+
+    [PostgresFact]
+    public void Servers_that_open_an_empty_database_at_the_same_moment_migrate_it_once_and_all_start()
+    {
+        const int Servers = 8;
+        for (int round = 0; round < 3; round++)
+        {
+            string db = pg.NewDatabase("racing");
+            using var together = new Barrier(Servers);
+            var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+            var threads = Enumerable.Range(0, Servers).Select(_ => new Thread(() =>
+            {
+                together.SignalAndWait();
+                try
+                {
+                    using var store = new ReportStore(pg.Uri(db));
+                }
+                catch (Exception e)
+                {
+                    failures.Add(e);
+                }
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            Assert.Empty(failures);
+
+            using var connection = pg.Connect(db);
+            using var versions = connection.CreateCommand();
+            versions.CommandText = "SELECT string_agg(version::text, ',' ORDER BY version) FROM schema_migrations;";
+            Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12", versions.ExecuteScalar());
+        }
     }
 
     [PostgresFact]

@@ -10,6 +10,10 @@ namespace SampleContentArt;
 /// </summary>
 public static class AnimatedWebp
 {
+    /// <summary>
+    /// Measured on the 1080 × 1920 sample videos against quality 95: 50 leaves blocks in the dark gradients (44-45 dB),
+    /// 62 does not (45-47 dB) for a tenth more bytes, 75 adds another tenth for under a decibel.
+    /// </summary>
     public const int Quality = 62;
 
     public static void Write(string path, int width, int height, int frames, int frameMs, Action<SKCanvas, int> draw)

@@ -4,105 +4,134 @@ namespace SampleContentArt;
 
 /// <summary>
 /// The sample house ads: the makers promoting their own (made-up) games. Pictures are drawn on the 540 × 960 screen
-/// of the other sample art and scaled to their file's size; test creatives carry a plain "TEST AD" stamp.
+/// of the other sample art and scaled up to the largest size they are shown at: full-screen ones at 1080 × 1920 (a
+/// full-HD portrait window), the banner at the width of that screen. They carry no words: the title, tagline and
+/// call-to-action are in each description, in every language, and the game writes them in the player's. The space
+/// they take is kept quiet (a veil, a band) so the words read over it. Test creatives carry a red hazard stripe.
 /// </summary>
 public static class HouseAdArt
 {
-    public const int BannerWidth = 640, BannerHeight = 100;
-    public const int VideoWidth = 270, VideoHeight = 480;
+    public const int FullWidth = 1080, FullHeight = 1920;
+    public const int BannerWidth = 1080, BannerHeight = 169;
+
+    /// <summary>The banner's own units: the game's layout of its words and pill is in these (640 × 100).</summary>
+    private const float BannerUnits = 640;
 
     public static void Banner(SKCanvas canvas, bool test)
     {
+        canvas.Save();
+        canvas.Scale(BannerWidth / BannerUnits);
+        const float w = BannerUnits, h = 100;
         using (var paint = new SKPaint
         {
-            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(BannerWidth, 0),
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
                 [new SKColor(18, 10, 52), new SKColor(58, 26, 104), new SKColor(20, 40, 90)], null, SKShaderTileMode.Clamp),
         })
-            canvas.DrawRect(0, 0, BannerWidth, BannerHeight, paint);
+            canvas.DrawRect(0, 0, w, h, paint);
         var random = new Random(5);
         using (var dot = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 170) })
             for (int i = 0; i < 60; i++)
-                canvas.DrawCircle((float)random.NextDouble() * BannerWidth, (float)random.NextDouble() * BannerHeight, 0.6f + (float)random.NextDouble(), dot);
+                canvas.DrawCircle((float)random.NextDouble() * w, (float)random.NextDouble() * h, 0.6f + (float)random.NextDouble(), dot);
         using (var moon = new SKPaint { IsAntialias = true, Color = new SKColor(255, 232, 170) })
         using (var crescent = Sky.Crescent(52, 50, 32, 0.45f))
             canvas.DrawPath(crescent, moon);
-        Text(canvas, test ? "TEST AD" : "MOON GARDEN", 100, 46, 34, new SKColor(255, 236, 170), bold: true);
-        Text(canvas, test ? "A house test banner: nothing to see here" : "New from the makers of Oracle", 100, 80, 19, new SKColor(210, 210, 255));
-        // The call-to-action's pill is the game's to draw, in the player's language (its ad.json names it).
-        if (test) Button(canvas, new SKRect(500, 28, 624, 72), "TEST");
+        // A stripe along the foot, clear of the words and the pill.
+        if (test) Hazard(canvas, new SKRect(0, 90, w, h));
+        canvas.Restore();
     }
 
-    public static void Interstitial(SKCanvas canvas, bool test)
+    public static void Interstitial(SKCanvas canvas, bool test) => Full(canvas, c =>
     {
-        CrystalBall.Draw(canvas);
-        using (var veil = new SKPaint { Color = new SKColor(0, 0, 0, 120) })
-            canvas.DrawRect(0, 0, Canvas.Width, 250, veil);
-        Text(canvas, "STAR TAROT", 270, 110, 64, new SKColor(255, 226, 150), bold: true, center: true);
-        Text(canvas, "Draw your card of the night", 270, 170, 30, SKColors.White, center: true);
-        // The call-to-action at the foot is the game's to draw, in the player's language (its ad.json names it).
-        if (test) Stamp(canvas, 430);
-    }
+        CrystalBall.Draw(c);
+        Veil(c, 250);
+        if (test) Stamp(c, 430);
+    });
 
     /// <summary>A moon climbing over the hills, stars coming out: the rewarded video.</summary>
-    public static void RewardedFrame(SKCanvas canvas, int frame, int frames, bool test)
+    public static void RewardedFrame(SKCanvas canvas, int frame, int frames, bool test) => Full(canvas, c =>
     {
-        Half(canvas, c =>
+        float t = frame / (float)Math.Max(1, frames - 1);
+        Sky.VerticalGradient(c, new SKColor(8, 10, 40), new SKColor(36, 22, 80), new SKColor(80, 40, 90));
+        Sky.Stars(c, new Random(77), (int)(60 + 240 * t), 700);
+        // The moon rises to just below the words at the top.
+        float my = 700 - 360 * t;
+        Sky.Glow(c, 300, my, 180, new SKColor(255, 230, 170, 90));
+        using (var moon = new SKPaint { IsAntialias = true, Color = new SKColor(255, 236, 190) })
+            c.DrawCircle(300, my, 70, moon);
+        using (var hill = new SKPaint { IsAntialias = true, Color = new SKColor(12, 16, 36) })
         {
-            float t = frame / (float)Math.Max(1, frames - 1);
-            Sky.VerticalGradient(c, new SKColor(8, 10, 40), new SKColor(36, 22, 80), new SKColor(80, 40, 90));
-            Sky.Stars(c, new Random(77), (int)(60 + 240 * t), 700);
-            float my = 640 - 420 * t;
-            Sky.Glow(c, 300, my, 180, new SKColor(255, 230, 170, 90));
-            using (var moon = new SKPaint { IsAntialias = true, Color = new SKColor(255, 236, 190) })
-                c.DrawCircle(300, my, 70, moon);
-            using (var hill = new SKPaint { IsAntialias = true, Color = new SKColor(12, 16, 36) })
-            {
-                c.DrawOval(new SKRect(-200, 660, 420, 1200), hill);
-                c.DrawOval(new SKRect(180, 700, 800, 1200), hill);
-            }
-            Text(c, "MOON GARDEN", 270, 120, 56, new SKColor(255, 230, 160), bold: true, center: true);
-            // The moon climbs behind the subtitle: a soft band keeps the words readable over it.
-            using (var band = new SKPaint { IsAntialias = true, Color = new SKColor(8, 6, 30, 170) })
-                c.DrawRoundRect(new SKRect(50, 148, 490, 190), 21, 21, band);
-            Text(c, "Grow flowers that bloom only at night", 270, 175, 26, SKColors.White, center: true);
-            Progress(c, t);
-            if (test) Stamp(c, 470);
-        });
-    }
+            c.DrawOval(new SKRect(-200, 660, 420, 1200), hill);
+            c.DrawOval(new SKRect(180, 700, 800, 1200), hill);
+        }
+        Flowers(c, t);
+        Veil(c, 230);
+        Progress(c, t);
+        if (test) Stamp(c, 470);
+    });
 
     /// <summary>A comet crossing the sky: the second network's skippable video.</summary>
-    public static void VideoFrame(SKCanvas canvas, int frame, int frames, bool test)
+    public static void VideoFrame(SKCanvas canvas, int frame, int frames, bool test) => Full(canvas, c =>
     {
-        Half(canvas, c =>
+        float t = frame / (float)Math.Max(1, frames - 1);
+        Sky.VerticalGradient(c, new SKColor(4, 20, 44), new SKColor(14, 46, 84), new SKColor(30, 20, 60));
+        Sky.Stars(c, new Random(31), 260, 960);
+        // Across the middle of the screen, below the words at the top.
+        float x = -80 + 700 * t, y = 300 + 380 * t;
+        using (var tail = new SKPaint
         {
-            float t = frame / (float)Math.Max(1, frames - 1);
-            Sky.VerticalGradient(c, new SKColor(4, 20, 44), new SKColor(14, 46, 84), new SKColor(30, 20, 60));
-            Sky.Stars(c, new Random(31), 260, 960);
-            float x = -80 + 700 * t, y = 200 + 380 * t;
-            using (var tail = new SKPaint
-            {
-                IsAntialias = true,
-                StrokeWidth = 18,
-                StrokeCap = SKStrokeCap.Round,
-                Shader = SKShader.CreateLinearGradient(new SKPoint(x - 260, y - 140), new SKPoint(x, y),
-                    [new SKColor(120, 200, 255, 0), new SKColor(200, 240, 255, 230)], null, SKShaderTileMode.Clamp),
-            })
-                c.DrawLine(x - 260, y - 140, x, y, tail);
-            Sky.Glow(c, x, y, 60, new SKColor(220, 245, 255, 200));
-            Sky.Sparkle(c, x, y, 30, SKColors.White);
-            Text(c, "STAR COMET", 270, 760, 60, new SKColor(170, 230, 255), bold: true, center: true);
-            Text(c, "Catch the comet before dawn", 270, 815, 28, SKColors.White, center: true);
-            Progress(c, t);
-            if (test) Stamp(c, 470);
-        });
-    }
+            IsAntialias = true,
+            StrokeWidth = 18,
+            StrokeCap = SKStrokeCap.Round,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(x - 260, y - 140), new SKPoint(x, y),
+                [new SKColor(120, 200, 255, 0), new SKColor(200, 240, 255, 230)], null, SKShaderTileMode.Clamp),
+        })
+            c.DrawLine(x - 260, y - 140, x, y, tail);
+        Sky.Glow(c, x, y, 60, new SKColor(220, 245, 255, 200));
+        Sky.Sparkle(c, x, y, 30, SKColors.White);
+        Veil(c, 230);
+        Progress(c, t);
+        if (test) Stamp(c, 470);
+    });
 
-    private static void Half(SKCanvas canvas, Action<SKCanvas> draw)
+    /// <summary>Draws in the 540 × 960 units of the sample art on a full-size picture.</summary>
+    private static void Full(SKCanvas canvas, Action<SKCanvas> draw)
     {
         canvas.Save();
-        canvas.Scale(VideoWidth / (float)Canvas.Width, VideoHeight / (float)Canvas.Height);
+        canvas.Scale(FullWidth / (float)Canvas.Width, FullHeight / (float)Canvas.Height);
         draw(canvas);
         canvas.Restore();
+    }
+
+    /// <summary>A darkening from the top that fades out by <paramref name="depth"/>: where the title and tagline go.</summary>
+    private static void Veil(SKCanvas c, float depth)
+    {
+        using var veil = new SKPaint
+        {
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, depth),
+                [new SKColor(0, 0, 0, 150), new SKColor(0, 0, 0, 120), new SKColor(0, 0, 0, 0)], [0, 0.7f, 1], SKShaderTileMode.Clamp),
+        };
+        c.DrawRect(0, 0, Canvas.Width, depth, veil);
+    }
+
+    /// <summary>Night flowers opening along the hills as the moon climbs.</summary>
+    private static void Flowers(SKCanvas c, float t)
+    {
+        var random = new Random(9);
+        using var petal = new SKPaint { IsAntialias = true };
+        for (int i = 0; i < 14; i++)
+        {
+            float x = 30 + (float)random.NextDouble() * 480, y = 760 + (float)random.NextDouble() * 120;
+            float open = Math.Clamp(t * 1.6f - (float)random.NextDouble() * 0.5f, 0, 1);
+            float r = 5 + 9 * open;
+            petal.Color = new SKColor(200, 170, 255, (byte)(90 + 150 * open));
+            for (int k = 0; k < 5; k++)
+            {
+                double a = k * Math.PI * 2 / 5;
+                c.DrawCircle(x + (float)Math.Cos(a) * r * 0.8f, y + (float)Math.Sin(a) * r * 0.8f, r * 0.55f, petal);
+            }
+            petal.Color = new SKColor(255, 236, 170);
+            c.DrawCircle(x, y, r * 0.3f, petal);
+        }
     }
 
     private static void Progress(SKCanvas c, float t)
@@ -113,34 +142,28 @@ public static class HouseAdArt
         c.DrawRect(40, 930, 460 * t, 8, front);
     }
 
-    /// <summary>The plain mark of a test creative, across the middle.</summary>
-    private static void Stamp(SKCanvas c, float y)
-    {
-        using var band = new SKPaint { Color = new SKColor(200, 20, 40, 215) };
-        c.DrawRect(0, y - 60, Canvas.Width, 120, band);
-        Text(c, "TEST AD", 270, y + 24, 80, SKColors.White, bold: true, center: true);
-    }
+    /// <summary>The plain mark of a test creative, across the middle: a red band with a white hazard stripe.</summary>
+    private static void Stamp(SKCanvas c, float y) => Hazard(c, new SKRect(0, y - 60, Canvas.Width, y + 60));
 
-    /// <summary>A word on a pill, shrunk to fit inside the pill with room at its rounded ends.</summary>
-    private static void Button(SKCanvas c, SKRect r, string label)
+    private static void Hazard(SKCanvas c, SKRect band)
     {
-        using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(255, 200, 80) };
-        c.DrawRoundRect(r, r.Height / 2, r.Height / 2, fill);
-        Text(c, label, r.MidX, r.MidY + r.Height * 0.17f, r.Height * 0.46f, new SKColor(40, 20, 60), bold: true, center: true,
-            maxWidth: r.Width - r.Height * 0.8f);
-    }
-
-    // The window's close button and countdown sit in the top corners (50 units in from each side): words keep clear.
-    private const float SafeWidth = 540 - 2 * 70;
-
-    private static void Text(SKCanvas c, string text, float x, float y, float size, SKColor color, bool bold = false, bool center = false,
-                             float maxWidth = SafeWidth)
-    {
-        using var face = SKTypeface.FromFamilyName("DejaVu Sans", bold ? SKFontStyle.Bold : SKFontStyle.Normal) ?? SKTypeface.Default;
-        using var font = new SKFont(face, size);
-        float width = font.MeasureText(text);
-        if (width > maxWidth) font.Size = size * maxWidth / width;
-        using var paint = new SKPaint { IsAntialias = true, Color = color };
-        c.DrawText(text, x, y, center ? SKTextAlign.Center : SKTextAlign.Left, font, paint);
+        using var red = new SKPaint { Color = new SKColor(200, 20, 40, 215) };
+        c.DrawRect(band, red);
+        using var white = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200) };
+        float step = band.Height * 0.9f, stripe = band.Height * 0.12f;
+        c.Save();
+        c.ClipRect(band);
+        for (float x = band.Left - band.Height; x < band.Right + band.Height; x += step)
+        {
+            using var builder = new SKPathBuilder();
+            builder.MoveTo(x, band.Bottom);
+            builder.LineTo(x + stripe, band.Bottom);
+            builder.LineTo(x + stripe + band.Height, band.Top);
+            builder.LineTo(x + band.Height, band.Top);
+            builder.Close();
+            using var path = builder.Detach();
+            c.DrawPath(path, white);
+        }
+        c.Restore();
     }
 }

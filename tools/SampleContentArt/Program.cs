@@ -34,16 +34,16 @@ foreach (bool test in new[] { false, true })
     PictureFile.Write(banner, HouseAdArt.BannerWidth, HouseAdArt.BannerHeight, c => HouseAdArt.Banner(c, test));
     Wrote(banner);
     string interstitial = Path.Combine(houseAds, $"interstitial{tag}.jpg");
-    PictureFile.Write(interstitial, Canvas.Width, Canvas.Height, c => HouseAdArt.Interstitial(c, test));
+    PictureFile.Write(interstitial, HouseAdArt.FullWidth, HouseAdArt.FullHeight, c => HouseAdArt.Interstitial(c, test), PictureFile.HouseAdJpegQuality);
     Wrote(interstitial);
     int rewardedFrames = (test ? 6 : 8) * Fps;
     string rewarded = Path.Combine(houseAds, $"rewarded{tag}.webp");
-    AnimatedWebp.Write(rewarded, HouseAdArt.VideoWidth, HouseAdArt.VideoHeight, rewardedFrames, FrameMs,
+    AnimatedWebp.Write(rewarded, HouseAdArt.FullWidth, HouseAdArt.FullHeight, rewardedFrames, FrameMs,
         (c, f) => HouseAdArt.RewardedFrame(c, f, rewardedFrames, test));
     Wrote(rewarded);
     int videoFrames = (test ? 7 : 10) * Fps;
     string video = Path.Combine(houseAds, $"video{tag}.webp");
-    AnimatedWebp.Write(video, HouseAdArt.VideoWidth, HouseAdArt.VideoHeight, videoFrames, FrameMs,
+    AnimatedWebp.Write(video, HouseAdArt.FullWidth, HouseAdArt.FullHeight, videoFrames, FrameMs,
         (c, f) => HouseAdArt.VideoFrame(c, f, videoFrames, test));
     Wrote(video);
 }

@@ -82,7 +82,7 @@ internal static class AdBadges
 
     // One rasterizer a thread (it keeps its shapers unlocked): the window's, and a test's measuring beside it.
     [ThreadStatic] private static TextRasterizer? _rasterizer;
-    private static TextRasterizer Rasterizer => _rasterizer ??= new TextRasterizer();
+    internal static TextRasterizer Rasterizer => _rasterizer ??= new TextRasterizer();
 
     /// <summary>Words in the game's own fonts (every script, shaped) in the language's direction and Han forms, at the
     /// badge's size or, should they still not fit its box, the largest that does.</summary>
@@ -97,7 +97,7 @@ internal static class AdBadges
         c.DrawText(text, cx, cy - bounds.MidY, align, font, paint);
     }
 
-    private static byte[] Draw(int w, int h, Action<SKCanvas, float> draw)
+    internal static byte[] Draw(int w, int h, Action<SKCanvas, float> draw)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);

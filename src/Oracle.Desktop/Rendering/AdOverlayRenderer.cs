@@ -13,13 +13,17 @@ namespace Oracle.Desktop.Rendering;
 /// The words the ad overlay writes, in the player's language, and how that language sets them: its paragraph
 /// direction and the forms its Han characters take.
 /// </summary>
+/// <param name="Language">The game's name of the player's language, by which a creative gives its own words.</param>
 internal sealed record AdWords(string SkipAd, string Ad, Func<string, string>? Translate = null,
-                               bool RightToLeft = false, HanForms Han = HanForms.Default)
+                               bool RightToLeft = false, HanForms Han = HanForms.Default, string Language = "English")
 {
     public static readonly AdWords English = new("Skip ad", "Ad");
 
     /// <summary>A creative's call-to-action, named by its English text, in the player's language.</summary>
     public string Action(string english) => Translate?.Invoke(english) ?? english;
+
+    /// <summary>A creative's own words (its title, its tagline) in the player's language, or their English.</summary>
+    public string Of(AdText text) => text.For(Language);
 
     /// <summary>The style badge words are set with at a font size in pixels (smaller only when a box cannot grow).</summary>
     public TextStyle At(float sizePx) =>
@@ -92,11 +96,14 @@ internal sealed class AdOverlayRenderer : IDisposable
             var r = AdScreen.BannerRect(banners[i].Creative);
             Picture(banners[i].Creative.Picture, r, s);
             var mark = AdBadgeLayout.BannerMark(r, PerUnit(AdBadgeKind.Mark, _words.Ad));
+            AdBadgeBox? pill = null;
             if (banners[i].Creative.Action is { } action)
             {
                 var words = _words.Action(action);
-                WordsBadge(AdBadgeLayout.BannerAction(r, mark, PerUnit(AdBadgeKind.Action, words)), words, s);
+                pill = AdBadgeLayout.BannerAction(r, mark, PerUnit(AdBadgeKind.Action, words));
+                WordsBadge(pill.Value, words, s);
             }
+            foreach (var headline in AdHeadlines.Banner(banners[i].Creative, r, mark, pill, _words)) Headline(headline, s);
             WordsBadge(mark, _words.Ad, s);
         }
 
@@ -105,6 +112,7 @@ internal sealed class AdOverlayRenderer : IDisposable
             Fill(Rect.FullScreen, s, Color.Black);
             var picture = AdLayout.Picture(shown.Creative);
             Picture(shown.Creative.Picture, picture, s);
+            foreach (var headline in AdHeadlines.FullScreen(shown.Creative, picture, _words)) Headline(headline, s);
             // A video's foot holds its progress bar and skip button: only stills get the pill.
             if (!shown.IsVideo && shown.Creative.Action is { } action)
             {
@@ -123,6 +131,7 @@ internal sealed class AdOverlayRenderer : IDisposable
             }
         }
 
+        if (screen.FullScreenUp && Focused is { } ring) Ring(ring, s);
         if (counter is not null) Badge("fps", _fps, counter.Rect, s);
 
         _batch.End();
@@ -179,6 +188,20 @@ internal sealed class AdOverlayRenderer : IDisposable
             (int)MathF.Round(r.Width * s), (int)MathF.Round(r.Height * s)), Color.White);
     }
 
+    /// <summary>The ad's button the keyboard's focus is on, ringed; null when there is none.</summary>
+    public Rect? Focused { get; set; }
+
+    /// <summary>The keyboard's focus ring round an ad's button: four white bars just outside it.</summary>
+    private void Ring(Rect r, float s)
+    {
+        const float margin = 6, width = 4;
+        float x = r.X - margin, y = r.Y - margin, w = r.Width + 2 * margin, h = r.Height + 2 * margin;
+        Fill(new Rect(x, y, w, width), s, Color.White);
+        Fill(new Rect(x, y + h - width, w, width), s, Color.White);
+        Fill(new Rect(x, y, width, h), s, Color.White);
+        Fill(new Rect(x + w - width, y, width, h), s, Color.White);
+    }
+
     private void Fill(Rect r, float s, Color color) =>
         _batch.Draw(_white, new Rectangle((int)(r.X * s), (int)(r.Y * s), (int)MathF.Ceiling(r.Width * s), (int)MathF.Ceiling(r.Height * s)), color);
 
@@ -200,6 +223,12 @@ internal sealed class AdOverlayRenderer : IDisposable
         Badge(kind, (int)MathF.Round(badge.TextSize * s * 16), badge.Box, s, words, badge.TextSize * s);
     }
 
+    private void Headline(AdHeadline headline, float s)
+    {
+        var kind = (headline.Kind == AdHeadlineKind.Title ? "title" : "tagline") + (headline.Centred ? "" : "-start");
+        Badge(kind, 0, headline.Box, s, headline.Words);
+    }
+
     private void Badge(string kind, int value, Rect r, float s, string text = "", float textPx = 0)
     {
         int w = Math.Max(1, (int)MathF.Round(r.Width * s)), h = Math.Max(1, (int)MathF.Round(r.Height * s));
@@ -215,6 +244,8 @@ internal sealed class AdOverlayRenderer : IDisposable
                 "ad" => AdBadges.AdMark(w, h, textPx, text, _words),
                 "action" => AdBadges.Action(w, h, textPx, text, _words),
                 "countdown" => AdBadges.Countdown(w, h, value),
+                "title" or "title-start" => AdHeadlines.Draw(AdHeadlineKind.Title, w, h, text, kind == "title", _words),
+                "tagline" or "tagline-start" => AdHeadlines.Draw(AdHeadlineKind.Tagline, w, h, text, kind == "tagline", _words),
                 _ => AdBadges.Label(w, h, value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps"),
             };
             texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);

@@ -107,6 +107,8 @@ internal sealed class GameSession : IDisposable
         var scenes = catalogCheck.Outlines();
         if (options.Overrides.Problem(scenes, catalogCheck.CreateComponent) is string badSet) throw new UsageException(badSet);
         var script = ReadScript(options.ScriptPath);
+        if (options.Headless && script.FirstPadLine is { } pad)
+            throw new UsageException($"--script {pad.Line}: a game controller plays only in a window (SDL's controller); leave out --headless");
         if (script.UnknownControl(scenes.SelectMany(s => s.Controls).Concat(AdScreen.Controls).ToHashSet(StringComparer.Ordinal)) is string badLine)
             throw new UsageException(badLine);
         if (script.UnknownSlider(scenes.SelectMany(s => s.Sliders).ToHashSet(StringComparer.Ordinal)) is string badSlide)
@@ -146,7 +148,7 @@ internal sealed class GameSession : IDisposable
             }
         }
         bool reportingOff = options.ReportingOff
-            || ReportingPreference.IsOff(prefs, warning => (log ?? warnings.Add)("warning: " + warning));
+            || ReportingPreference.IsOff(prefs, warning => (log ?? warnings.Add)("warning: " + warning), prefs.Unreadable);
         var logFile = new GameLogFile(GameLogFile.DefaultFolder(Environment.GetEnvironmentVariable), options.Verbose);
         var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals, reportingOff, logFile);
         foreach (var w in warnings) session.Runtime.Log.Write(w);
@@ -242,6 +244,7 @@ internal sealed class GameSession : IDisposable
                 case ScriptAction.Slide: Slide(ev); break;
                 case ScriptAction.Close: Runtime.Close(); break;
                 case ScriptAction.Quit: Runtime.Quit(); break;
+                // A controller's lines are the window's (its virtual controller); what they do arrives as its events.
             }
         }
     }

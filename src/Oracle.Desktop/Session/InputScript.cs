@@ -6,6 +6,9 @@ namespace Oracle.Desktop.Session;
 /// Input at given game times, one line each: "&lt;seconds&gt; press &lt;control&gt;", "&lt;seconds&gt; release &lt;control&gt;",
 /// "&lt;seconds&gt; key-down Left|Escape", "&lt;seconds&gt; key-up Left|Escape", "&lt;seconds&gt; slide &lt;slider&gt; &lt;value&gt;",
 /// "&lt;seconds&gt; close" (the window's close button), "&lt;seconds&gt; quit". Blank lines and "# comments" are allowed.
+/// In a window a game controller can be played too: "&lt;seconds&gt; pad-connect" plugs one in, then
+/// "&lt;seconds&gt; pad-down|pad-up &lt;button&gt;" and "&lt;seconds&gt; pad-stick &lt;x&gt; &lt;y&gt;" (the left stick,
+/// -1..1, y down) until "&lt;seconds&gt; pad-disconnect".
 /// </summary>
 internal sealed class InputScript
 {
@@ -42,15 +45,60 @@ internal sealed class InputScript
                 (4, "slide") => new ScriptEvent(t, ScriptAction.Slide, parts[2], SlideValue(parts[3], where)),
                 (2, "close") => new ScriptEvent(t, ScriptAction.Close, ""),
                 (2, "quit") => new ScriptEvent(t, ScriptAction.Quit, ""),
+                (2, "pad-connect") => new ScriptEvent(t, ScriptAction.PadConnect, ""),
+                (2, "pad-disconnect") => new ScriptEvent(t, ScriptAction.PadDisconnect, ""),
+                (3, "pad-down" or "pad-up") => new ScriptEvent(t, parts[1] == "pad-down" ? ScriptAction.PadDown : ScriptAction.PadUp,
+                    PadButton(parts[2], where)),
+                (4, "pad-stick") => new ScriptEvent(t, ScriptAction.PadStick, "", StickValue(parts[2], where), Y: StickValue(parts[3], where)),
                 _ => throw new FormatException(
                     $"{where}: expected \"<seconds> press|release <control>\", \"<seconds> key-down|key-up Left|Escape\", " +
-                    "\"<seconds> slide <slider> <value>\", \"<seconds> close\" or \"<seconds> quit\""),
+                    "\"<seconds> slide <slider> <value>\", \"<seconds> pad-connect|pad-disconnect\", \"<seconds> pad-down|pad-up <button>\", " +
+                    "\"<seconds> pad-stick <x> <y>\", \"<seconds> close\" or \"<seconds> quit\""),
             };
             events.Add(ev with { Line = where });
         }
         // Events keep their file order among equal times.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Seconds).ThenBy(x => x.i).Select(x => x.e).ToArray();
+        CheckPadOrder(ordered);
         return new InputScript(ordered);
+    }
+
+    /// <summary>The script's first controller line, if it plays a game controller (which only a window can); else null.</summary>
+    public ScriptEvent? FirstPadLine
+    {
+        get
+        {
+            foreach (var e in _events)
+                if (e.IsPad) return e;
+            return null;
+        }
+    }
+
+    private static string PadButton(string name, string where) =>
+        Window.VirtualPad.ButtonNames.ContainsKey(name)
+            ? name
+            : throw new FormatException($"{where}: \"{name}\" is not a controller button ({string.Join(", ", Window.VirtualPad.ButtonNames.Keys)})");
+
+    private static float StickValue(string text, string where) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v is >= -1 and <= 1
+            ? v
+            : throw new FormatException($"{where}: \"{text}\" is not a stick position from -1 to 1");
+
+    /// <summary>A controller is played only while plugged in, and plugged in once at a time.</summary>
+    private static void CheckPadOrder(ScriptEvent[] events)
+    {
+        bool connected = false;
+        foreach (var e in events)
+        {
+            if (e.Action == ScriptAction.PadConnect)
+            {
+                if (connected) throw new FormatException($"{e.Line}: a controller is plugged in already");
+                connected = true;
+            }
+            else if (e.IsPad && !connected)
+                throw new FormatException($"{e.Line}: no controller is plugged in then (a \"pad-connect\" line comes first)");
+            else if (e.Action == ScriptAction.PadDisconnect) connected = false;
+        }
     }
 
     private static float SlideValue(string text, string where) =>
@@ -110,8 +158,13 @@ internal sealed class InputScript
     }
 }
 
-internal enum ScriptAction { Press, Release, KeyDown, KeyUp, Slide, Close, Quit }
+internal enum ScriptAction { Press, Release, KeyDown, KeyUp, Slide, Close, Quit, PadConnect, PadDisconnect, PadDown, PadUp, PadStick }
 
-/// <param name="Value">The value a slide moves its slider to.</param>
+/// <param name="Value">The value a slide moves its slider to; a stick's x.</param>
 /// <param name="Line">Where the event was written ("script.txt:3"), for messages about it.</param>
-internal readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0, string Line = "");
+/// <param name="Y">A stick's y (down is positive).</param>
+internal readonly record struct ScriptEvent(double Seconds, ScriptAction Action, string Target, float Value = 0, string Line = "", float Y = 0)
+{
+    /// <summary>A line the window's virtual controller plays.</summary>
+    public bool IsPad => Action is >= ScriptAction.PadConnect and <= ScriptAction.PadStick;
+}

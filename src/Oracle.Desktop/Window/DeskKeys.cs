@@ -3,17 +3,17 @@ using Oracle.Engine.Platform;
 namespace Oracle.Desktop.Window;
 
 /// <summary>
-/// The desk keys (the left arrow, Space, Enter) all hold the game's one desk key, Left, while any of them is down;
-/// Escape and a mouse's back button are the back key.
+/// The desk keys (the left arrow, Space, Enter, a controller's south button) all hold the game's one desk key, Left,
+/// while any of them is down; Escape, a mouse's back button and a controller's east and Start buttons are the back key.
 /// </summary>
 internal sealed class DeskKeys
 {
     private readonly HashSet<InputKey> _desk = new();
     private readonly HashSet<InputKey> _back = new();
 
-    public static bool IsDeskKey(InputKey key) => key is InputKey.Left or InputKey.Space or InputKey.Enter;
+    public static bool IsDeskKey(InputKey key) => key is InputKey.Left or InputKey.Space or InputKey.Enter or InputKey.PadSouth;
 
-    public static bool IsBackKey(InputKey key) => key is InputKey.Escape or InputKey.Back;
+    public static bool IsBackKey(InputKey key) => key is InputKey.Escape or InputKey.Back or InputKey.PadEast or InputKey.PadStart;
 
     public void Down(Keyboard keyboard, InputKey key)
     {

@@ -2,8 +2,16 @@ namespace Oracle.Desktop.Window;
 
 internal enum InputKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost }
 
-/// <summary>The keys the window acts on; a mouse's back button arrives as <see cref="Back"/>.</summary>
-internal enum InputKey { None, Left, Right, Up, Down, Space, Enter, Tab, Escape, F11, Back }
+/// <summary>
+/// The keys the window acts on; a mouse's back button arrives as <see cref="Back"/>. A game controller's buttons are
+/// keys of their own (its south, east and Start buttons, its D-pad), and so is each way its left stick leans.
+/// </summary>
+internal enum InputKey
+{
+    None, Left, Right, Up, Down, Space, Enter, Tab, Escape, F11, Back,
+    PadSouth, PadEast, PadStart, PadUp, PadDown, PadLeft, PadRight,
+    StickUp, StickDown, StickLeft, StickRight,
+}
 
 /// <summary>
 /// One press, release or move from the window, in the order the player made them. A pointer's place is in window

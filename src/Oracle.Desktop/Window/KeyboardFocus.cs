@@ -1,4 +1,5 @@
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Scenes;
 
 namespace Oracle.Desktop.Window;
@@ -6,9 +7,12 @@ namespace Oracle.Desktop.Window;
 /// <summary>
 /// The keyboard's way to every control: Tab or Down moves the focus to the next control a tap could reach, Shift+Tab
 /// or Up to the one before, Enter or Space presses it (held while the key is), and Left and Right move a focused
-/// slider. Controls covered by a panel are skipped, and while a panel that catches taps is open (settings, pause,
-/// farewell) the focus keeps to that panel's own controls. Until Tab or an arrow is used there is no focus, and Space
-/// and Enter are the desk keys.
+/// slider. A game controller moves it the same way: its D-pad or left stick up and down as the arrows, sideways to the
+/// control before or after (the next is on the right, or on the left in a right-to-left layout) or along a focused
+/// slider; its south button presses as Enter does. Controls covered by a panel are skipped, and while a panel that
+/// catches taps is open (settings, pause, farewell) the focus keeps to that panel's own controls; while a full-screen ad
+/// is up it keeps to the ad's buttons (<see cref="AdFocus"/>). Until Tab, an arrow or the controller's D-pad or stick is
+/// used there is no focus, and Space, Enter and the south button are desk keys.
 /// </summary>
 internal sealed class KeyboardFocus
 {
@@ -19,32 +23,77 @@ internal sealed class KeyboardFocus
 
     public SceneObject? Current { get; private set; }
 
+    /// <summary>The focus among a full-screen ad's buttons while one is up.</summary>
+    public AdFocus Ad { get; } = new();
+
     /// <summary>A key goes down; true when the focus took it (it is then no desk key).</summary>
     public bool KeyDown(GameLoop loop, Scene scene, InputEvent e)
     {
+        var ads = loop.Runtime.Ads.Screen;
+        if (ads.FullScreenUp) return AdKeyDown(loop, ads, e);
         Follow(scene);
         switch (e.Key)
         {
             case InputKey.Tab: Move(scene, e.Shift ? -1 : 1); return true;
-            case InputKey.Down: Move(scene, 1); return true;
-            case InputKey.Up: Move(scene, -1); return true;
+            case InputKey.Down or InputKey.PadDown or InputKey.StickDown: Move(scene, 1); return true;
+            case InputKey.Up or InputKey.PadUp or InputKey.StickUp: Move(scene, -1); return true;
+        }
+        if (IsPadSideways(e.Key))
+        {
+            bool left = e.Key is InputKey.PadLeft or InputKey.StickLeft;
+            if (Current?.Slider is { } padSlider) Nudge(padSlider, left);
+            else Move(scene, left == scene.RightToLeft ? 1 : -1);
+            return true;
         }
         if (Current is not { } focused) return false;
         if (focused.Slider is { } slider)
         {
             if (e.Key is InputKey.Left or InputKey.Right)
             {
-                float step = SliderStep * (slider.Max - slider.Min);
-                // The arrow moves the handle its way: in a right-to-left layout Left raises the value.
-                bool lower = (e.Key == InputKey.Left) != slider.RightToLeft;
-                slider.Value += lower ? -step : step;
+                Nudge(slider, e.Key == InputKey.Left);
                 return true;
             }
-            return e.Key is InputKey.Space or InputKey.Enter;
+            return IsPressKey(e.Key);
         }
-        if (e.Key is not (InputKey.Space or InputKey.Enter)) return false;
+        if (!IsPressKey(e.Key)) return false;
         if (!e.Repeat && _pressKey == InputKey.None && loop.Press(focused)) _pressKey = e.Key;
         return true;
+    }
+
+    /// <summary>
+    /// Behind a full-screen ad the scene's controls are out of reach: Tab, the arrows and the controller walk the ad's buttons,
+    /// Enter, Space and the south button press the one focused. With no focus in use yet, the desk keys stay desk keys.
+    /// </summary>
+    private bool AdKeyDown(GameLoop loop, AdScreen ads, InputEvent e)
+    {
+        bool inUse = Ad.Current is not null || Current is not null;
+        switch (e.Key)
+        {
+            case InputKey.Tab: Ad.Move(ads, e.Shift ? -1 : 1); return true;
+            case InputKey.Down or InputKey.PadDown or InputKey.StickDown: Ad.Move(ads, 1); return true;
+            case InputKey.Up or InputKey.PadUp or InputKey.StickUp: Ad.Move(ads, -1); return true;
+            case InputKey.PadLeft or InputKey.StickLeft: Ad.Move(ads, -1); return true;
+            case InputKey.PadRight or InputKey.StickRight: Ad.Move(ads, 1); return true;
+            case InputKey.Right when inUse: Ad.Move(ads, 1); return true;
+            case InputKey.Left when inUse: Ad.Move(ads, -1); return true;
+            case InputKey.Space or InputKey.Enter or InputKey.PadSouth when inUse:
+                if (!e.Repeat && _pressKey == InputKey.None && Ad.Press(loop)) _pressKey = e.Key;
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsPressKey(InputKey key) => key is InputKey.Space or InputKey.Enter or InputKey.PadSouth;
+
+    private static bool IsPadSideways(InputKey key) =>
+        key is InputKey.PadLeft or InputKey.PadRight or InputKey.StickLeft or InputKey.StickRight;
+
+    /// <summary>The handle moves the way the arrow points: in a right-to-left layout left raises the value.</summary>
+    private static void Nudge(Oracle.Engine.Parts.Slider slider, bool left)
+    {
+        float step = SliderStep * (slider.Max - slider.Min);
+        bool lower = left != slider.RightToLeft;
+        slider.Value += lower ? -step : step;
     }
 
     /// <summary>A key comes up: the press it made on the focused control is released.</summary>
@@ -73,9 +122,10 @@ internal sealed class KeyboardFocus
     }
 
     /// <summary>Drops a focus the scene no longer shows, so the focus ring is never drawn on a hidden control.</summary>
-    public void Check(Scene? scene)
+    public void Check(GameLoop loop)
     {
-        if (scene is not null) Follow(scene);
+        Ad.Check(loop.Runtime.Ads.Screen);
+        if (loop.Current is { } scene) Follow(scene);
     }
 
     private void Move(Scene scene, int step)

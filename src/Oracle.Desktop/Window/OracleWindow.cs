@@ -24,6 +24,8 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private readonly InputQueue _queue = new();
     private SdlEventWatch? _events;
     private StatePolling? _polling;
+    private Gamepads? _pads;
+    private VirtualPad? _virtualPad;
     private readonly SceneParticles _particles;
     private readonly ScreenshotSchedule _screenshots;
     private readonly FramePacer? _pacer;
@@ -125,8 +127,11 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         // The framework makes its real window during start-up, after the constructor: the icon goes on that one.
         WindowIcon.Set(Window.Handle, Log);
         WindowMinimumSize.Set(Window.Handle, Log);
-        _events = SdlEventWatch.Start(_queue, Log);
+        _pads = Gamepads.Create(Log);
+        _events = SdlEventWatch.Start(_queue, _pads, Log);
         if (_events is null) _polling = new StatePolling();
+        else _pads?.OpenConnected();
+        if (_session.Script.FirstPadLine is not null) _virtualPad = VirtualPad.Create(Log);
         _renderer = new SceneRenderer(GraphicsDevice, _particles, Log, Fonts.LanguageHanForms.Of(_session.Runtime.Language))
         {
             SkipClearUnderCover = _savings.HasFlag(WindowSavings.NoClearUnderCover),
@@ -138,7 +143,7 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         var language = _session.Runtime.Language;
         _ads = new AdOverlayRenderer(GraphicsDevice, new AdWords(words.For(language, AdWords.English.SkipAd), words.For(language, AdWords.English.Ad),
             english => words.For(language, english), Oracle.Game.Answers.AnswerCatalogue.ForDevice(language).RightToLeft,
-            Fonts.LanguageHanForms.Of(language)));
+            Fonts.LanguageHanForms.Of(language), Oracle.Game.Words.GameWords.ColumnOf(language)));
         _audio = new SessionAudio(_session.Clips, Log);
         if (_fontCheck.GetAwaiter().GetResult() is string warning) _session.Runtime.Log.Write(warning);
         // The software renderer learns the window's size only when a frame is presented: until then it draws into a
@@ -232,6 +237,9 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
         _polling?.Poll(_queue, IsActive);
         var pp = GraphicsDevice.PresentationParameters;
         var input = _session.GatherInput(new WindowFrame(_queue.TakeFrame(), CurrentBox(), pp.BackBufferWidth, pp.BackBufferHeight));
+        _virtualPad?.Apply(input.Script);
+        // Controllers plugged in since the last frame (the script's too) are opened before SDL reads the devices again.
+        _pads?.Update();
         long hostBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var frame = _session.Step(input);
         hostBytes += frame.WindowInputBytes;
@@ -309,7 +317,11 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
     private bool Paint(bool fresh)
     {
         var painter = _painter!;
-        _renderer!.Focused = _session.WindowInput.Focus.Current;
+        // Behind a full-screen ad the focus is on the ad's buttons; the scene's comes back with the scene.
+        var focus = _session.WindowInput.Focus;
+        var adScreen = _session.Runtime.Ads.Screen;
+        _renderer!.Focused = adScreen.FullScreenUp ? null : focus.Current;
+        if (_ads is not null) _ads.Focused = AdFocus.Area(adScreen, focus.Ad.Current);
         long partial = painter.PartialFrames;
         bool changed = painter.Paint(_session.Loop.Current, _session.Runtime.Ads.Screen, CurrentBox(), Frames, fresh);
         if (_check is not null && painter.PartialFrames != partial) Check();
@@ -366,6 +378,8 @@ internal sealed class OracleWindow : Microsoft.Xna.Framework.Game
                 $"{_renderer.CopiedBackdrops} backdrops copied, {_renderer.Composed} composed, {_pacer?.CatchUpSteps ?? 0} steps caught up");
         if (_check is not null) Log("window: " + _check.Summary());
         _events?.Dispose();
+        _virtualPad?.Dispose();
+        _pads?.Dispose();
         _painter?.Dispose();
         _renderer?.Dispose();
         _ads?.Dispose();

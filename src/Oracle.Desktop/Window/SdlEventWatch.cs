@@ -3,9 +3,11 @@ using System.Runtime.InteropServices;
 namespace Oracle.Desktop.Window;
 
 /// <summary>
-/// Every mouse, touch, key and focus event of the framework's SDL window, taken as SDL queues it (an event watch), so
-/// a press and release quicker than a frame both reach the game. The framework reads the same queue for its own use;
-/// the watch only looks. Mouse events SDL makes up from touches are left out: the touches themselves arrive.
+/// Every mouse, touch, key, game controller and focus event of the framework's SDL window, taken as SDL queues it (an
+/// event watch), so a press and release quicker than a frame both reach the game. The framework reads the same queue
+/// for its own use; the watch only looks. Mouse events SDL makes up from touches are left out: the touches themselves
+/// arrive. A controller's left stick arrives as the way it leans (<see cref="PadStick"/>), and controllers plugged in
+/// or pulled out are told to <see cref="Gamepads"/>.
 /// </summary>
 internal sealed class SdlEventWatch : IDisposable
 {
@@ -17,6 +19,9 @@ internal sealed class SdlEventWatch : IDisposable
     private delegate void WatchCall(EventFilter filter, IntPtr userData);
 
     private readonly InputQueue _queue;
+    private readonly Gamepads? _pads;
+    // Each controller's left stick, by its instance id.
+    private readonly Dictionary<int, PadStick> _sticks = new();
     // Held here for as long as SDL may call it.
     private readonly EventFilter _filter;
     private readonly WatchCall _remove;
@@ -28,16 +33,17 @@ internal sealed class SdlEventWatch : IDisposable
     public bool TakeUncovered() => Interlocked.Exchange(ref _uncovered, 0) != 0;
     private bool _disposed;
 
-    private SdlEventWatch(InputQueue queue, WatchCall add, WatchCall remove)
+    private SdlEventWatch(InputQueue queue, Gamepads? pads, WatchCall add, WatchCall remove)
     {
         _queue = queue;
+        _pads = pads;
         _remove = remove;
         _filter = OnEvent;
         add(_filter, IntPtr.Zero);
     }
 
     /// <summary>Starts watching; null (and a log line) where the framework's SDL library cannot be reached.</summary>
-    public static SdlEventWatch? Start(InputQueue queue, Action<string> log)
+    public static SdlEventWatch? Start(InputQueue queue, Gamepads? pads, Action<string> log)
     {
         if (!SdlLibrary.TryLoad(out var sdl) ||
             !NativeLibrary.TryGetExport(sdl, "SDL_AddEventWatch", out var add) ||
@@ -46,7 +52,7 @@ internal sealed class SdlEventWatch : IDisposable
             log("window: SDL's event watch is not available; input is read once a frame");
             return null;
         }
-        return new SdlEventWatch(queue, Marshal.GetDelegateForFunctionPointer<WatchCall>(add),
+        return new SdlEventWatch(queue, pads, Marshal.GetDelegateForFunctionPointer<WatchCall>(add),
             Marshal.GetDelegateForFunctionPointer<WatchCall>(remove));
     }
 
@@ -89,6 +95,22 @@ internal sealed class SdlEventWatch : IDisposable
             }
             case SdlEvent.FingerDown or SdlEvent.FingerUp or SdlEvent.FingerMotion:
                 return Finger(e.Finger);
+            case SdlEvent.ControllerButtonDown or SdlEvent.ControllerButtonUp:
+            {
+                var key = PadKeyOf(e.ControllerButton.Button);
+                if (key == InputKey.None) return null;
+                return e.Type == SdlEvent.ControllerButtonDown ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key);
+            }
+            case SdlEvent.ControllerAxisMotion:
+                Stick(e.ControllerAxis);
+                return null;
+            case SdlEvent.ControllerDeviceAdded:
+                _pads?.Added(e.ControllerDevice.Which);
+                return null;
+            case SdlEvent.ControllerDeviceRemoved:
+                StickGone(e.ControllerDevice.Which);
+                _pads?.Removed(e.ControllerDevice.Which);
+                return null;
             case SdlEvent.WindowEvent when e.Window.Event == SdlWindowEvent.FocusLost:
                 return new InputEvent(InputKind.FocusLost);
             case SdlEvent.WindowEvent when e.Window.Event == SdlWindowEvent.Close:
@@ -115,6 +137,38 @@ internal sealed class SdlEventWatch : IDisposable
         if (f.Type == SdlEvent.FingerUp) _finger = -1;
         return InputEvent.Pointer(f.Type == SdlEvent.FingerUp ? InputKind.PointerUp : InputKind.PointerMove, f.X, f.Y, touch: true);
     }
+
+    /// <summary>The left stick moved: a change of the way it leans lets go of the old way and presses the new.</summary>
+    private void Stick(in SdlControllerAxisEvent a)
+    {
+        if (a.Axis is not (SdlControllerAxisEvent.LeftX or SdlControllerAxisEvent.LeftY)) return;
+        _sticks.TryGetValue(a.Which, out var stick);
+        var before = stick.Leaning;
+        var after = stick.Move(a.Axis == SdlControllerAxisEvent.LeftY, PadStick.Fraction(a.Value));
+        _sticks[a.Which] = stick;
+        if (after == before) return;
+        if (before != InputKey.None) _queue.Add(InputEvent.KeyUp(before));
+        if (after != InputKey.None) _queue.Add(InputEvent.KeyDown(after));
+    }
+
+    /// <summary>A controller pulled out while its stick leans lets go of that way.</summary>
+    private void StickGone(int which)
+    {
+        if (_sticks.Remove(which, out var stick) && stick.Leaning != InputKey.None) _queue.Add(InputEvent.KeyUp(stick.Leaning));
+    }
+
+    /// <summary>The controller buttons the game acts on, by where they sit.</summary>
+    public static InputKey PadKeyOf(byte sdlButton) => sdlButton switch
+    {
+        SdlControllerButtonEvent.South => InputKey.PadSouth,
+        SdlControllerButtonEvent.East => InputKey.PadEast,
+        SdlControllerButtonEvent.Start => InputKey.PadStart,
+        SdlControllerButtonEvent.DpadUp => InputKey.PadUp,
+        SdlControllerButtonEvent.DpadDown => InputKey.PadDown,
+        SdlControllerButtonEvent.DpadLeft => InputKey.PadLeft,
+        SdlControllerButtonEvent.DpadRight => InputKey.PadRight,
+        _ => InputKey.None,
+    };
 
     /// <summary>SDL's key codes of the keys the game acts on.</summary>
     public static InputKey KeyOf(int sdlKeycode) => sdlKeycode switch

@@ -14,10 +14,15 @@ internal struct SdlEvent
     [FieldOffset(0)] public SdlMouseMotionEvent Motion;
     [FieldOffset(0)] public SdlMouseButtonEvent Button;
     [FieldOffset(0)] public SdlTouchFingerEvent Finger;
+    [FieldOffset(0)] public SdlControllerAxisEvent ControllerAxis;
+    [FieldOffset(0)] public SdlControllerButtonEvent ControllerButton;
+    [FieldOffset(0)] public SdlControllerDeviceEvent ControllerDevice;
 
     public const uint WindowEvent = 0x200, KeyDown = 0x300, KeyUp = 0x301;
     public const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     public const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
+    public const uint ControllerAxisMotion = 0x650, ControllerButtonDown = 0x651, ControllerButtonUp = 0x652;
+    public const uint ControllerDeviceAdded = 0x653, ControllerDeviceRemoved = 0x654;
 }
 
 /// <summary>SDL_WindowEvent.</summary>
@@ -106,4 +111,46 @@ internal struct SdlTouchFingerEvent
     public float Dy;
     public float Pressure;
     public uint WindowId;
+}
+
+/// <summary>SDL_ControllerAxisEvent: an axis of an opened game controller moved.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct SdlControllerAxisEvent
+{
+    public uint Type;
+    public uint Timestamp;
+    /// <summary>The controller's joystick instance id.</summary>
+    public int Which;
+    /// <summary>SDL_GameControllerAxis.</summary>
+    public byte Axis;
+    public byte Padding1, Padding2, Padding3;
+    /// <summary>-32768 to 32767; a stick's y is negative upwards.</summary>
+    public short Value;
+    public ushort Padding4;
+
+    public const byte LeftX = 0, LeftY = 1;
+}
+
+/// <summary>SDL_ControllerButtonEvent: a button of an opened game controller went down or up.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct SdlControllerButtonEvent
+{
+    public uint Type;
+    public uint Timestamp;
+    public int Which;
+    /// <summary>SDL_GameControllerButton, named by where the button sits (see <see cref="Gamepads"/>).</summary>
+    public byte Button;
+    public byte State;
+    public byte Padding1, Padding2;
+
+    public const byte South = 0, East = 1, Start = 6, DpadUp = 11, DpadDown = 12, DpadLeft = 13, DpadRight = 14;
+}
+
+/// <summary>SDL_ControllerDeviceEvent: for an added controller its device index, for a removed one its instance id.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct SdlControllerDeviceEvent
+{
+    public uint Type;
+    public uint Timestamp;
+    public int Which;
 }

@@ -15,4 +15,8 @@ internal static class SdlLibrary
         handle = IntPtr.Zero;
         return false;
     }
+
+    /// <summary>One of SDL's functions as a delegate; null where this SDL lacks it.</summary>
+    public static T? Function<T>(IntPtr sdl, string name) where T : Delegate =>
+        NativeLibrary.TryGetExport(sdl, name, out var f) ? Marshal.GetDelegateForFunctionPointer<T>(f) : null;
 }

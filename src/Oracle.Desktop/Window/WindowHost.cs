@@ -12,11 +12,12 @@ internal static class WindowHost
     }
 
     /// <summary>
-    /// Makes the window. The software renderer's thread count has to be in the native environment before the
-    /// framework opens its GL window, which happens inside the window's constructor.
+    /// Makes the window. The software renderer's thread count and the controllers' button hint have to be in the
+    /// native environment before the framework starts SDL and opens its GL window, inside the window's constructor.
     /// </summary>
     public static OracleWindow Open(GameSession session)
     {
+        Gamepads.PrepareEnvironment();
         var savings = WindowSavingsSetting.FromEnvironment();
         if (savings.HasFlag(WindowSavings.RasterThreads))
         {

@@ -5,12 +5,14 @@ namespace Oracle.Desktop.Window;
 
 /// <summary>
 /// Hands the window's input events of one frame to the parts that take them, in the order they came: the window's own
-/// keys, then the keyboard focus, then the desk and back keys; the pointer's presses, moves and releases.
+/// keys, then the keyboard focus, then the desk and back keys; the pointer's presses, moves and releases. A game
+/// controller's buttons come as keys and take the same road; a direction it holds repeats (<see cref="PadRepeat"/>).
 /// </summary>
 internal sealed class WindowInput
 {
     private readonly PointerInput _pointer = new();
     private readonly DeskKeys _desk = new();
+    private readonly PadRepeat _repeat = new();
 
     public KeyboardFocus Focus { get; } = new();
 
@@ -21,6 +23,7 @@ internal sealed class WindowInput
         var keyboard = loop.Runtime.Keyboard;
         var box = frame.Box;
         var events = frame.Events;
+        double now = loop.Runtime.Clock.UnscaledTime;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -33,21 +36,26 @@ internal sealed class WindowInput
                 case InputKind.KeyDown:
                     if (WindowKeys.CommandOf(e) is var c and not WindowCommand.None) command = c;
                     if (WindowKeys.IsWindowKey(e)) break;
+                    _repeat.Down(e.Key, now);
                     if (loop.Current is { } scene && Focus.KeyDown(loop, scene, e)) break;
                     if (!e.Repeat) _desk.Down(keyboard, e.Key);
                     break;
                 case InputKind.KeyUp:
+                    _repeat.Up(e.Key);
                     Focus.KeyUp(loop, e.Key);
                     _desk.Up(keyboard, e.Key);
                     break;
                 case InputKind.FocusLost:
                     _pointer.Lift(loop);
+                    _repeat.LetGo();
                     Focus.LetGo(loop);
                     _desk.LetGo(keyboard);
                     break;
             }
         }
-        Focus.Check(loop.Current);
+        if (_repeat.Due(now) is var held and not InputKey.None && loop.Current is { } current)
+            Focus.KeyDown(loop, current, InputEvent.KeyDown(held, repeat: true));
+        Focus.Check(loop);
         return command;
     }
 }

@@ -33,6 +33,14 @@ public sealed class AdCreative
     /// </summary>
     public string? Action { get; init; }
 
+    /// <summary>
+    /// The creative's title and tagline, which the game writes over the top of its picture in the player's language.
+    /// Null when the picture carries its own words.
+    /// </summary>
+    public AdText? Title { get; init; }
+
+    public AdText? Tagline { get; init; }
+
     /// <summary>No frame stays longer than this, whatever the picture says.</summary>
     public const double MaxFrameSeconds = 10;
 

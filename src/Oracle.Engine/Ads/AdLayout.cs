@@ -28,6 +28,19 @@ public static class AdLayout
     /// <summary>The call-to-action pill of a full-screen still that names one: centred at the foot of its picture.</summary>
     public static Rect FullScreenAction(Rect picture) => Within(picture, 150 / 540f, 820 / 960f, 240 / 540f, 70 / 960f);
 
+    /// <summary>
+    /// A full-screen ad's title, when its description gives one: across the top of its picture, below the countdown
+    /// and close button; the tagline under it, in up to two lines.
+    /// </summary>
+    public static Rect FullScreenTitle(Rect picture) => Within(picture, 36 / 540f, 72 / 960f, 468 / 540f, 78 / 960f);
+
+    public static Rect FullScreenTagline(Rect picture) => Within(picture, 36 / 540f, 150 / 960f, 468 / 540f, 66 / 960f);
+
+    /// <summary>A banner's title and tagline: between the picture's emblem at its left end and its call-to-action.</summary>
+    public static Rect BannerTitle(Rect banner) => Within(banner, 100 / 640f, 8 / 100f, 392 / 640f, 48 / 100f);
+
+    public static Rect BannerTagline(Rect banner) => Within(banner, 100 / 640f, 58 / 100f, 392 / 640f, 32 / 100f);
+
     private static Rect Within(Rect r, float x, float y, float w, float h) =>
         new(r.X + r.Width * x, r.Y + r.Height * y, r.Width * w, r.Height * h);
 

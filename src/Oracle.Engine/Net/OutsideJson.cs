@@ -76,12 +76,9 @@ public static class OutsideJson
             case JsonValueKind.True or JsonValueKind.False or JsonValueKind.Null:
                 return new OutsideValue(e.ValueKind, e.GetRawText(), null);
             case JsonValueKind.Object:
-                foreach (var p in e.EnumerateObject())
-                {
-                    Text(p.Name);
-                    Value(p.Value);
-                }
-                return new OutsideValue(JsonValueKind.Object, "", null);
+                var members = new List<KeyValuePair<string, OutsideValue>>();
+                foreach (var p in e.EnumerateObject()) members.Add(new(Text(p.Name), Value(p.Value)));
+                return new OutsideValue(JsonValueKind.Object, "", null) { Object = new OutsideObject(members) };
             default:
                 foreach (var item in e.EnumerateArray()) Value(item);
                 return new OutsideValue(JsonValueKind.Array, "", null);
@@ -97,10 +94,16 @@ public static class OutsideJson
     private sealed class Refused(string reason) : Exception(reason);
 }
 
-/// <summary>One member's value as read: text for a string, its JSON text for a number or true/false; nested values are checked but not kept.</summary>
+/// <summary>
+/// One member's value as read: text for a string, its JSON text for a number or true/false, the members of an object;
+/// arrays are checked but not kept.
+/// </summary>
 public readonly record struct OutsideValue(JsonValueKind Kind, string Text, double? Number)
 {
     public bool IsString => Kind == JsonValueKind.String;
+
+    /// <summary>An object's members, as checked as the outer object's; null for any other kind.</summary>
+    public OutsideObject? Object { get; init; }
 }
 
 /// <summary>A JSON object read from outside, every member already checked. A name given twice keeps its last value.</summary>

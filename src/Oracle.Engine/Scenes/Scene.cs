@@ -49,6 +49,9 @@ public sealed class Scene
         return found?.Component;
     }
 
+    /// <summary>True once the scene is laid out for a right-to-left language: what comes next stands to the left.</summary>
+    public bool RightToLeft { get; private set; }
+
     /// <summary>
     /// Lays the scene out for a right-to-left language, as a phone mirrors an app: every object's rect is reflected
     /// across the screen's centre line (what stands on the left stands on the right; a centred object stays put), and
@@ -58,6 +61,7 @@ public sealed class Scene
     /// </summary>
     public void MirrorForRightToLeft()
     {
+        RightToLeft = true;
         foreach (var o in _objects)
         {
             o.Rect = o.Rect.Mirrored;

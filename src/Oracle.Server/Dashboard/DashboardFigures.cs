@@ -8,6 +8,9 @@ public sealed record Headline(
     string Name, long Installs, long Players, double DailyActive, long LastDayActive, long MonthlyActive, long Sessions,
     double? SessionsPerPlayer, double? Day1, double? Day7, double? Day30);
 
+/// <summary>Reports under a game name the maker did not list, in the range: kept, counted apart.</summary>
+public sealed record OtherGame(string Name, long Reports, long Installs, long Sessions);
+
 /// <summary>One day of the range: installs, sessions, distinct players and reports.</summary>
 public sealed record DayRow(string Day, long Installs, long Sessions, long Players, long Reports);
 
@@ -42,20 +45,34 @@ public sealed class DashboardFigures
 
     /// <summary>
     /// Reads only: the days before <paramref name="open"/> come from the summaries (<see cref="FigureSummaries"/>
-    /// keeps them), the days from it on from the rows.
+    /// keeps them), the days from it on from the rows. With the maker's list of <paramref name="games"/>, every
+    /// figure but the house ads and latest reports counts those games only (the languages and versions count the
+    /// reports and ad events that name them), and the reports
+    /// under any other name are summed apart in <see cref="OtherGames"/>; without one, every name counts.
     /// </summary>
-    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, DateOnly open)
+    public DashboardFigures(ReportStore store, ReportRange range, DateTimeOffset now, DateOnly open, IReadOnlySet<string>? games = null)
     {
         Range = range;
         Today = DateOnly.FromDateTime(now.UtcDateTime);
+        Listed = games is { Count: > 0 } ? games : null;
+        bool Counted(string game) => Listed is null || Listed.Contains(game);
         string last = ReportRange.Text(range.Last);
         var all = new Sums();
-        var perDay = new Dictionary<string, (long Installs, long Sessions, long Reports)>(StringComparer.Ordinal);
+        var perDay = new Dictionary<string, (long Installs, long Sessions, long Reports, long Players)>(StringComparer.Ordinal);
         var totals = new Dictionary<(string Game, string Country), Total>();
+        var otherGames = new Dictionary<string, Total>(StringComparer.Ordinal);
         foreach (var d in store.PerGroupAndDay(range.From, range.To, open))
         {
+            if (!Counted(d.Game))
+            {
+                if (!otherGames.TryGetValue(d.Game, out var other)) otherGames[d.Game] = other = new Total();
+                other.Reports += d.Reports;
+                other.Installs += d.Installs;
+                other.Sessions += d.Sessions;
+                continue;
+            }
             var day = perDay.GetValueOrDefault(d.Day);
-            perDay[d.Day] = (day.Installs + d.Installs, day.Sessions + d.Sessions, day.Reports + d.Reports);
+            perDay[d.Day] = (day.Installs + d.Installs, day.Sessions + d.Sessions, day.Reports + d.Reports, day.Players + d.Players);
             foreach (var s in new[] { all, Of(_countries, d.Country), Of(_games, d.Game) })
             {
                 s.HasDays = true;
@@ -71,6 +88,7 @@ public sealed class DashboardFigures
         }
         foreach (var p in store.PlayersPerGroup(range.From, range.To, Today))
         {
+            if (!Counted(p.Game)) continue;
             foreach (var s in new[] { all, Of(_countries, p.Country), Of(_games, p.Game) })
             {
                 s.InRange += p.InRange;
@@ -82,6 +100,7 @@ public sealed class DashboardFigures
         var cohorts = new SortedDictionary<string, (long Size, long[] Back)>(StringComparer.Ordinal);
         foreach (var c in store.Cohorts(range.From, range.To, CohortDays))
         {
+            if (!Counted(c.Game)) continue;
             if (!cohorts.TryGetValue(c.InstallDay, out var cohort)) cohorts[c.InstallDay] = cohort = (0, new long[CohortDays.Length]);
             for (int i = 0; i < CohortDays.Length; i++) cohort.Back[i] += c.Back[i];
             cohorts[c.InstallDay] = (cohort.Size + c.Size, cohort.Back);
@@ -98,8 +117,11 @@ public sealed class DashboardFigures
             }
         }
 
-        // Every day of the range, quiet days as zero, so the charts' time axis is even.
-        var playersPerDay = store.PlayersPerDay(range.From, range.To, open);
+        // Every day of the range, quiet days as zero, so the charts' time axis is even. The distinct count per day is
+        // of every name; for the listed games the day's players of each country and game are added up (a player seen
+        // in two countries on one day then counts in each).
+        var playersPerDay = Listed is null ? store.PlayersPerDay(range.From, range.To, open)
+            : perDay.ToDictionary(d => d.Key, d => d.Value.Players, StringComparer.Ordinal);
         Days = Enumerable.Range(0, range.Days).Select(i => ReportRange.Text(range.From.AddDays(i))).Select(day =>
         {
             var d = perDay.GetValueOrDefault(day);
@@ -118,7 +140,11 @@ public sealed class DashboardFigures
         var totalSums = Array.ConvertAll(totalKeys, k => totals[k]);
         Totals = new Virtual<ReportTotal>(totalKeys.Length,
             i => new ReportTotal(totalKeys[i].Game, totalKeys[i].Country, totalSums[i].Reports, totalSums[i].Sessions, totalSums[i].Installs));
+        OtherGames = otherGames.OrderByDescending(o => o.Value.Reports).ThenBy(o => o.Key, StringComparer.Ordinal)
+            .Select(o => new OtherGame(o.Key, o.Value.Reports, o.Value.Installs, o.Value.Sessions)).ToList();
         Ads = store.AdTotals(range.From, range.To, open);
+        Languages = store.PerSender(ReportStore.SenderColumn.Language, range.From, range.To, Listed);
+        Versions = store.PerSender(ReportStore.SenderColumn.Version, range.From, range.To, Listed);
         Latest = store.Latest(LatestCount);
     }
 
@@ -131,6 +157,16 @@ public sealed class DashboardFigures
     public IReadOnlyList<Headline> Games { get; }
     public IReadOnlyList<ReportTotal> Totals { get; }
     public IReadOnlyList<AdTotal> Ads { get; }
+
+    /// <summary>The maker's list of games the figures count, or null when every name counts.</summary>
+    public IReadOnlySet<string>? Listed { get; }
+
+    /// <summary>With a list of games: the reports of the range under any other name, most first; else empty.</summary>
+    public IReadOnlyList<OtherGame> OtherGames { get; }
+
+    /// <summary>The range's reports and ad events by the game's language, and by its version.</summary>
+    public IReadOnlyList<SenderTotal> Languages { get; }
+    public IReadOnlyList<SenderTotal> Versions { get; }
     public IReadOnlyList<StoredReport> Latest { get; }
 
     /// <summary>The countries, games and pairs of the two whose sums this look holds.</summary>

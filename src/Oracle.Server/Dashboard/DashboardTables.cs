@@ -73,7 +73,7 @@ public sealed record DashboardTable(string Name, string Title, IReadOnlyList<str
 /// <summary>The dashboard's tables, all made from one <see cref="DashboardFigures"/>.</summary>
 public static class DashboardTables
 {
-    public static readonly string[] Names = ["figures", "days", "cohorts", "countries", "games", "placements", "house-ads", "totals", "latest"];
+    public static readonly string[] Names = ["figures", "days", "cohorts", "countries", "games", "other-games", "languages", "versions", "placements", "house-ads", "totals", "latest"];
 
     /// <summary>What the creatives' chart and table count: every event but the request, which comes before any creative is known.</summary>
     public static readonly string[] AdSeries = ["fills", "impressions", "clicks", "completions", "skips", "failures"];
@@ -144,6 +144,12 @@ public static class DashboardTables
             Other: (shown, rest) => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.CountriesBut(shown.Select(r => (string)r[0]!)))])),
         new("games", "Per game", ["game", .. FigureHeader], f.Games.Map(h => Row([h.Name, .. FigureCells(h)])), Sortable: true,
             Other: (shown, rest) => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.GamesBut(shown.Select(r => (string)r[0]!)))])),
+        new("other-games", "Other game names (reports under a name not in the list of games; counted in no figure above)",
+            ["game", "reports", "installs", "sessions"],
+            f.OtherGames.Select(o => Row(o.Name, o.Reports, o.Installs, o.Sessions)).ToList(), Sortable: true,
+            Other: (_, rest) => Row(DashboardTable.OtherLabel(rest.Count), rest.Sum(r => (long)r[1]!), rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!))),
+        SenderTable("languages", "Per language of the game (its Accept-Language)", "language", f.Languages),
+        SenderTable("versions", "Per version of the game (its User-Agent)", "version", f.Versions),
         new("placements", "House ads per network, unit and placement (fill rate: fills of requests)",
             ["network", "unit", "placement", "requests", "fills", "fill rate (%)"],
             Placements(f.Ads).Select(PlacementRow).ToList(), Sortable: true,
@@ -162,6 +168,21 @@ public static class DashboardTables
         new("latest", $"Latest {DashboardFigures.LatestCount} reports (any day)", ["received (UTC)", "game", "country", "login", "sessions", "new installs"],
             f.Latest.Select(s => Row(s.ReceivedUtc, s.Report.NombreJuego, s.Report.Pais, s.Report.Loggin, (long)s.Report.Sessions, (long)s.Report.NewInstalls)).ToList()),
     ];
+
+    /// <summary>Rows kept before the language and version were stored, and clients that say neither, count as unknown.</summary>
+    public const string UnknownSender = "(unknown)";
+
+    private static DashboardTable SenderTable(string name, string title, string what, IReadOnlyList<SenderTotal> totals)
+    {
+        static IReadOnlyList<object?> Cells(string label, long reports, long installs, long sessions, long? players, long impressions, long clicks) =>
+            Row(label, reports, installs, sessions, players, impressions, clicks, Rate(clicks, impressions));
+        return new(name, title, [what, "reports", "installs", "sessions", "players", "impressions", "clicks", "click-through rate (%)"],
+            totals.Select(t => Cells(t.Value.Length == 0 ? UnknownSender : t.Value, t.Reports, t.Installs, t.Sessions, t.Players, t.Impressions, t.Clicks)).ToList(),
+            Sortable: true,
+            // A player may count under two of the rest: their number together is not the sum, so it is left empty.
+            Other: (_, rest) => Cells(DashboardTable.OtherLabel(rest.Count), rest.Sum(r => (long)r[1]!), rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!),
+                null, rest.Sum(r => (long)r[5]!), rest.Sum(r => (long)r[6]!)));
+    }
 
     private static object?[] FigureCells(Headline h) =>
         [h.Installs, h.Players, h.DailyActive, h.LastDayActive, h.MonthlyActive, h.Sessions, h.SessionsPerPlayer, h.Day1, h.Day7, h.Day30];

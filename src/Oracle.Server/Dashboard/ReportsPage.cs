@@ -12,7 +12,7 @@ namespace Oracle.Server.Dashboard;
 /// cohort, the same per country and per game, the house ads per creative, as charts drawn into the page and
 /// tables that sort by any column, each table also as CSV for the same range.
 /// </summary>
-public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, TimeProvider clock)
+public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, TimeProvider clock, ListedGames games)
 {
     public const string Path = "/reports";
 
@@ -83,7 +83,7 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         var now = clock.GetUtcNow();
         var range = ReportRange.Parse(context.Request.Query, DateOnly.FromDateTime(now.UtcDateTime), out string? problem);
         var open = await summaries.FreshAsync(range.From, context.RequestAborted);
-        var figures = new DashboardFigures(store, range, now, open);
+        var figures = new DashboardFigures(store, range, now, open, games.Names);
         _groups = figures.Groups;
         return (figures, problem);
     }
@@ -110,6 +110,9 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         Section(html, T("countries"), f.Range, query, Figure($"Installs per country (first {ChartBars})", SvgChart.Bars("countries-chart", "Installs per country", ["installs"],
             f.Countries.Take(ChartBars).Select(c => (c.Name.Length == 0 ? "(none)" : c.Name, new[] { c.Installs })).ToList())));
         Section(html, T("games"), f.Range, query, "");
+        if (f.Listed is not null) Section(html, T("other-games"), f.Range, query, "");
+        Section(html, T("languages"), f.Range, query, "");
+        Section(html, T("versions"), f.Range, query, "");
         Section(html, T("placements"), f.Range, query, "");
         string? leader = Leader(f.Ads);
         if (leader is not null)
@@ -179,6 +182,10 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
     private static void Headline(StringBuilder html, DashboardFigures f)
     {
         var h = f.All;
+        if (f.Listed is not null)
+            html.Append("<p id=\"listed-games\">").Append(MakerReply.E($"Every figure counts the games {string.Join(", ", f.Listed.Order(StringComparer.Ordinal))} only; "
+                + "reports under any other name are kept and counted apart under \"Other game names\"."))
+                .Append(" <a href=\"#other-games\">Other game names</a></p>\n");
         html.Append("<div class=\"figures\" id=\"headline\">");
         void Box(string id, string label, string value) =>
             html.Append("<div class=\"figure\" id=\"").Append(id).Append("\"><b>").Append(MakerReply.E(value)).Append("</b>").Append(MakerReply.E(label)).Append("</div>");
@@ -212,7 +219,7 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
                 continue;
             }
             // A first click sorts names up and figures down; a second click turns it round.
-            bool name = h is "country" or "game" or "network" or "unit" or "placement" or "creative";
+            bool name = h is "country" or "game" or "network" or "unit" or "placement" or "creative" or "language" or "version";
             string next = current == h ? "-" + h : current == "-" + h ? h : name ? h : "-" + h;
             string mark = current == h ? " ▲" : current == "-" + h ? " ▼" : "";
             html.Append("<th><a href=\"").Append(MakerReply.E($"{Path}?{range.Query}&{table.Name}={Uri.EscapeDataString(next)}#{table.Name}")).Append("\">")

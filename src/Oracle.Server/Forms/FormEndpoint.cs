@@ -26,7 +26,7 @@ public abstract class FormEndpoint(WriteQueue queue, TimeProvider clock)
             await FormBody.AnswerAsync(context, StatusCodes.Status400BadRequest, problem);
             return;
         }
-        var outcome = await queue.StoreAsync(record, clock.GetUtcNow());
+        var outcome = await queue.StoreAsync(record, clock.GetUtcNow(), Sender.Of(context.Request));
         switch (outcome)
         {
             case WriteOutcome.Stored:

@@ -51,6 +51,9 @@ public sealed class ContentServer : IAsyncDisposable
 
     public ReportStore Store { get; }
 
+    /// <summary>Whether the maker's pages need a sign-in (a token, or makers of their own when the server started).</summary>
+    public bool SignInRequired { get; private init; }
+
     /// <summary>What the maker should know at start (a switch folder the board cannot write), each logged as a warning too.</summary>
     public IReadOnlyList<string> Warnings { get; }
 
@@ -58,8 +61,18 @@ public sealed class ContentServer : IAsyncDisposable
     {
         var resolver = new ContentPathResolver(options.ContentRoot);
         var limits = options.Limits ?? ConnectionLimits.ForThisProcess();
-        var access = new MakerAccess(options.MakerToken);
         var store = new ReportStore(DatabaseLocation.Parse(options.DatabasePath), options.BusyTimeout);
+        var accounts = new MakerAccounts(store, options.Clock);
+        MakerAccess access;
+        try
+        {
+            access = new MakerAccess(options.MakerToken, accounts);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
 
         // The empty builder reads no appsettings or environment, so the server does only what it is told.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
@@ -97,13 +110,14 @@ public sealed class ContentServer : IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (options.Logs is not null) builder.Logging.AddProvider(options.Logs);
-        // Data protection's own key ring is never used (the keys come from the maker's token): its notes are noise.
+        // Data protection's notes (a key made, keys kept unencrypted: the store's own access guards them) are noise.
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
         var services = builder.Services;
         services.AddSingleton(options.Clock);
         services.AddSingleton(store);
         services.AddSingleton(access);
+        services.AddSingleton(accounts);
         services.AddSingleton(provider => new CreativeChooser(options.Clock, options.AdChoiceSeed));
         services.AddSingleton(provider => new CreativeTallies(store, options.Clock, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server")));
         services.AddSingleton(provider => new HouseAdDescriptions(provider.GetRequiredService<CreativeChooser>(), provider.GetRequiredService<CreativeTallies>(),
@@ -114,11 +128,15 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddSingleton(new GameVersions(options.VersionLog));
         services.AddSingleton<ReportEndpoint>();
         services.AddSingleton<AdEventEndpoint>();
-        services.AddSingleton(new SwitchBoard(options.ContentRoot, store, options.Clock));
+        services.AddSingleton(new SwitchBoard(options.ContentRoot, store, options.Clock, store.Shared));
+        if (store.Shared is { } shared)
+            services.AddHostedService(provider => new SharedFolderListener(shared, provider.GetRequiredService<SwitchBoard>(),
+                provider.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server")));
         services.AddSingleton<ThemePictures>();
         services.AddSingleton<SwitchesPage>();
         services.AddSingleton<FigureSummaries>();
         services.AddHostedService(provider => provider.GetRequiredService<FigureSummaries>());
+        services.AddSingleton(ListedGames.Of(options.Games));
         services.AddSingleton<ReportsPage>();
         services.AddSingleton<SignInPage>();
         services.AddSingleton(provider => new SignInLimit(options.PostLimit, provider.GetRequiredService<ILogger<SignInLimit>>()));
@@ -126,7 +144,7 @@ public sealed class ContentServer : IAsyncDisposable
         services.AddMakerSignIn(access, options.MakerToken);
         services.AddHostFiltering(o =>
         {
-            o.AllowedHosts = [.. MakerHosts.For(access.HasToken, options.AllowedHosts, options.Urls)];
+            o.AllowedHosts = [.. MakerHosts.For(access.SignInRequired, options.AllowedHosts, options.Urls)];
             o.IncludeFailureMessage = false;
         });
 
@@ -179,7 +197,7 @@ public sealed class ContentServer : IAsyncDisposable
                 + "its changes and uploads will be refused until it can. Give the server's user write access to the content folder.");
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Oracle.Server");
         foreach (string warning in warnings) log.LogWarning("{Warning}", warning);
-        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList(), warnings);
+        return new ContentServer(app, queue, store, addresses.Select(a => a.TrimEnd('/')).ToList(), warnings) { SignInRequired = access.SignInRequired };
     }
 
     public async ValueTask DisposeAsync()

@@ -28,6 +28,9 @@ public sealed record ContentServerOptions(string ContentRoot, string DatabasePat
     /// </summary>
     public IReadOnlyList<string> AllowedHosts { get; init; } = [];
 
+    /// <summary>The maker's games: the dashboard's figures count reports under these names only (empty: every name).</summary>
+    public IReadOnlyList<string> Games { get; init; } = [];
+
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>Where the server's warnings go besides the console; null: the console only.</summary>

@@ -12,7 +12,7 @@ public sealed class LocalOnlyHandler(IOptionsMonitor<MakerSignInOptions> options
 {
     protected override Task<AuthenticateResult> HandleAuthenticateAsync() =>
         Task.FromResult(Options.Access.Check(Context.Connection.RemoteIpAddress, null) == AccessDecision.Allowed
-            ? AuthenticateResult.Success(new AuthenticationTicket(MakerAuthentication.Principal("local", Scheme.Name), Scheme.Name))
+            ? AuthenticateResult.Success(new AuthenticationTicket(MakerAuthentication.Principal(MakerIdentity.LocalName, MakerIdentity.Local, Scheme.Name), Scheme.Name))
             : AuthenticateResult.NoResult());
 
     protected override Task HandleChallengeAsync(AuthenticationProperties properties) => ContentFileEndpoint.NotFoundAsync(Context);

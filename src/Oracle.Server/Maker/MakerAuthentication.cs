@@ -1,27 +1,30 @@
 using System.Security.Claims;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.AspNetCore.Antiforgery;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.DataProtection.KeyManagement;
-using Microsoft.AspNetCore.DataProtection.Repositories;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.DependencyInjection.Extensions;
-using System.Xml.Linq;
+using Oracle.Server.Store;
 
 namespace Oracle.Server.Maker;
 
 /// <summary>
 /// The one rule for the maker's pages, as ASP.NET Core authentication: without a token, this machine only
 /// (<see cref="LocalOnlyHandler"/>); with one, the token in the Authorization header (<see cref="TokenHandler"/>)
-/// or a session cookie the sign-in form gave (cookie authentication, the sessions in the shared store). Each feature's endpoint group requires
-/// <see cref="Policy"/>; no handler checks by itself. The forms' CSRF tokens are ASP.NET Core antiforgery's.
+/// or a session cookie the sign-in form gave (cookie authentication, the sessions in the shared store); a maker of
+/// their own signs in the same ways with a name and a secret. Each feature's endpoint group requires its policy
+/// (<see cref="DashboardPolicy"/>, <see cref="SwitchesPolicy"/>: the maker's role); no handler checks by itself. The forms' CSRF tokens are ASP.NET Core antiforgery's.
 /// </summary>
 public static class MakerAuthentication
 {
     public const string Scheme = "maker";
     public const string Policy = "maker";
+    public const string DashboardPolicy = "maker-dashboard";
+    public const string SwitchesPolicy = "maker-switches";
     public const string TokenScheme = "maker-token";
     public const string SessionScheme = "maker-session";
     public const string SessionCookie = "oracle_maker";
@@ -31,10 +34,10 @@ public static class MakerAuthentication
 
     public static void AddMakerSignIn(this IServiceCollection services, MakerAccess access, string? token)
     {
-        // Keys come from the token, not from a key ring on disk: nothing of data protection is written anywhere.
-        services.AddDataProtection();
-        services.Configure<KeyManagementOptions>(o => o.XmlRepository = new UnusedKeyRing());
-        services.Replace(ServiceDescriptor.Singleton<IDataProtectionProvider>(KeyedProtection.For(token)));
+        // One key ring for every instance, in the store they share (never under the home folder); the fixed name
+        // lets instances installed in different folders read each other's cookies and forms.
+        services.AddDataProtection().SetApplicationName("oracle-server");
+        services.AddOptions<KeyManagementOptions>().Configure<ReportStore>((o, store) => o.XmlRepository = new StoredKeyRing(store));
         services.AddAntiforgery(o =>
         {
             o.FormFieldName = CsrfField;
@@ -48,7 +51,7 @@ public static class MakerAuthentication
         });
 
         var authentication = services.AddAuthentication();
-        if (!access.HasToken)
+        if (!access.SignInRequired)
         {
             authentication.AddScheme<MakerSignInOptions, LocalOnlyHandler>(Scheme, o => o.Access = access);
         }
@@ -58,6 +61,8 @@ public static class MakerAuthentication
             {
                 o.ForwardDefaultSelector = context => context.Request.Headers.Authorization.Count > 0 ? TokenScheme : SessionScheme;
                 o.ForwardChallenge = TokenScheme;
+                // A maker signed in without the role a page needs gets a page that says so (the cookie's own answer is a redirect).
+                o.ForwardForbid = TokenScheme;
             });
             authentication.AddScheme<MakerSignInOptions, TokenHandler>(TokenScheme, o => o.Access = access);
             authentication.AddCookie(SessionScheme, o =>
@@ -73,14 +78,28 @@ public static class MakerAuthentication
                 o.SlidingExpiration = false;
             });
             services.AddSingleton<StoredSessions>();
-            services.AddOptions<CookieAuthenticationOptions>(SessionScheme).Configure<StoredSessions>((o, sessions) => o.SessionStore = sessions);
+            services.AddOptions<CookieAuthenticationOptions>(SessionScheme).Configure<StoredSessions, IDataProtectionProvider>((o, sessions, keys) =>
+            {
+                o.SessionStore = sessions;
+                // The token's fingerprint in the purpose: a new token ends every session, as it always has.
+                o.TicketDataFormat = new TicketDataFormat(keys.CreateProtector("oracle maker session", TokenPurpose(token ?? "")));
+            });
         }
-        services.AddAuthorization(o => o.AddPolicy(Policy, p => p.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser()));
+        services.AddAuthorization(o =>
+        {
+            o.AddPolicy(Policy, p => p.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser());
+            o.AddPolicy(DashboardPolicy, p => p.AddAuthenticationSchemes(Scheme).RequireRole(MakerRoles.Dashboard));
+            o.AddPolicy(SwitchesPolicy, p => p.AddAuthenticationSchemes(Scheme).RequireRole(MakerRoles.Switches));
+        });
     }
 
-    /// <summary>Who came in, by which way (the identity's authentication type is the scheme).</summary>
-    public static ClaimsPrincipal Principal(string who, string scheme) =>
-        new(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, who), new Claim(ClaimTypes.Name, "maker")], scheme));
+    /// <summary>
+    /// Who came in, by which way (the identity's authentication type is the scheme): <paramref name="key"/> tells
+    /// one sign-in from another, the name is the maker's, and each role a claim.
+    /// </summary>
+    public static ClaimsPrincipal Principal(string key, MakerIdentity maker, string scheme) =>
+        new(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, key), new Claim(ClaimTypes.Name, maker.Name),
+            .. maker.Roles.Select(r => new Claim(ClaimTypes.Role, r))], scheme));
 
     /// <summary>The form was shown by this server to this caller: its Origin (or Sec-Fetch-Site) and antiforgery token say so.</summary>
     public static async Task<bool> FormIsOwnAsync(HttpContext context) =>
@@ -98,21 +117,9 @@ public static class MakerAuthentication
         return site.Length == 0 || site is "same-origin" or "none";
     }
 
-    /// <summary>Data protection asks for a key ring at start; the keys it would make are never used.</summary>
-    private sealed class UnusedKeyRing : IXmlRepository
-    {
-        private readonly List<XElement> _elements = [];
-
-        public IReadOnlyCollection<XElement> GetAllElements()
-        {
-            lock (_elements) return [.. _elements];
-        }
-
-        public void StoreElement(XElement element, string friendlyName)
-        {
-            lock (_elements) _elements.Add(element);
-        }
-    }
+    /// <summary>A purpose that differs for every token and tells nothing of it (a purpose is not secret).</summary>
+    private static string TokenPurpose(string token) =>
+        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes("oracle maker sessions\n" + token)));
 }
 
 public sealed class MakerSignInOptions : AuthenticationSchemeOptions

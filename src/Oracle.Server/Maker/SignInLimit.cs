@@ -40,12 +40,12 @@ public sealed class SignInLimit(PostRateLimit addresses, ILogger<SignInLimit> lo
         return wait;
     }
 
-    /// <summary>Counts a wrong token from the caller's address.</summary>
+    /// <summary>Counts a wrong token or secret from the caller's address.</summary>
     public void Failed(HttpContext context, string way)
     {
         string address = addresses.ClientKey(context);
         using var lease = _failures.AttemptAcquire(address, 1);
-        log.LogWarning("Failed sign-in by {Way} from {Address}: not the maker's token", way, address);
+        log.LogWarning("Failed sign-in by {Way} from {Address}: not the maker's token nor a maker's secret", way, address);
     }
 
     /// <summary>429 with Retry-After and a page that says why.</summary>

@@ -8,7 +8,8 @@ namespace Oracle.Server.Maker;
 
 /// <summary>
 /// The session cookie's ticket store: the cookie carries only a random key, the session lives in the report store
-/// that every instance shares, so signing out on one instance ends the session on all of them. The database is
+/// that every instance shares, so signing out on one instance ends the session on all of them; each is kept with
+/// its maker's name, so removing the maker ends theirs. The database is
 /// queried on the pool, never on a thread that serves sockets.
 /// </summary>
 public sealed class StoredSessions(ReportStore store, TimeProvider clock) : ITicketStore
@@ -16,7 +17,7 @@ public sealed class StoredSessions(ReportStore store, TimeProvider clock) : ITic
     public Task<string> StoreAsync(AuthenticationTicket ticket) => Task.Run(() =>
     {
         string key = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
-        store.AddSession(Hash(key), Expiry(ticket), Serialize(ticket), clock.GetUtcNow());
+        store.AddSession(Hash(key), Expiry(ticket), Serialize(ticket), clock.GetUtcNow(), ticket.Principal.Identity?.Name ?? "");
         return key;
     });
 

@@ -3,6 +3,8 @@ using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using Oracle.Server.Dashboard;
+using Oracle.Server.Switches;
 
 namespace Oracle.Server.Maker;
 
@@ -21,11 +23,18 @@ public sealed class TokenHandler(IOptionsMonitor<MakerSignInOptions> options, IL
         if (header.Length == 0) return Task.FromResult(AuthenticateResult.NoResult());
         _wait = limit.Refused(Context, "header");
         if (_wait is not null) return Task.FromResult(AuthenticateResult.Fail("too many failed sign-ins"));
-        if (Options.Access.Check(null, header) == AccessDecision.Allowed)
-            return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(MakerAuthentication.Principal("token", Scheme.Name), Scheme.Name)));
+        if (Options.Access.Identify(header) is { } maker)
+            return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(MakerAuthentication.Principal(maker.Name, maker, Scheme.Name), Scheme.Name)));
         limit.Failed(Context, "header");
-        return Task.FromResult(AuthenticateResult.Fail("not the maker's token"));
+        return Task.FromResult(AuthenticateResult.Fail("not the maker's token nor a maker's secret"));
     }
+
+    /// <summary>Signed in, but without the role this page needs: 403 and a page that says so.</summary>
+    protected override Task HandleForbiddenAsync(AuthenticationProperties properties) =>
+        MakerReply.SendAsync(Context, StatusCodes.Status403Forbidden, "text/html; charset=utf-8", MakerHtml.Page("Not allowed", "",
+            $"<h1>Not allowed</h1>\n<p class=\"refused\">{MakerReply.E($"{Context.User.Identity?.Name ?? "This maker"} may not do this: "
+                + "reading the dashboard and changing the switch board are separate roles.")} Nothing was changed. "
+                + $"<a href=\"{ReportsPage.Path}\">Dashboard</a> · <a href=\"{SwitchesPage.Path}\">Switch board</a></p>\n"));
 
     protected override async Task HandleChallengeAsync(AuthenticationProperties properties)
     {

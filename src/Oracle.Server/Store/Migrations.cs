@@ -109,6 +109,62 @@ internal static class Migrations
                 ticket        TEXT    NOT NULL
             );
             """),
+        // Data protection's keys (session cookie, antiforgery), where every instance reads them.
+        new(8, "key ring", _ => """
+            CREATE TABLE IF NOT EXISTS key_ring (
+                name          TEXT    PRIMARY KEY,
+                xml           TEXT    NOT NULL
+            );
+            """),
+        // Who sent each row: the game's language (its Accept-Language) and version (its User-Agent); older rows are unknown.
+        new(9, "language and version", _ => """
+            ALTER TABLE reports ADD COLUMN language TEXT NOT NULL DEFAULT '';
+            ALTER TABLE reports ADD COLUMN version TEXT NOT NULL DEFAULT '';
+            ALTER TABLE ad_events ADD COLUMN language TEXT NOT NULL DEFAULT '';
+            ALTER TABLE ad_events ADD COLUMN version TEXT NOT NULL DEFAULT '';
+            """),
+        // Makers who sign in with a name and a secret of their own (only the secret's salted hash is kept), and whose
+        // session is whose, so removing a maker ends their sessions on every instance.
+        new(10, "makers", _ => """
+            CREATE TABLE IF NOT EXISTS makers (
+                name          TEXT    PRIMARY KEY,
+                roles         TEXT    NOT NULL,
+                secret_hash   TEXT    NOT NULL,
+                added_utc     TEXT    NOT NULL
+            );
+            ALTER TABLE maker_sessions ADD COLUMN maker TEXT NOT NULL DEFAULT '';
+            """),
+        // With a shared database, the switch folder (switch files, theme pictures, the board's history) lives here,
+        // each file with the revision of its last change, so every instance can bring its copy up to date.
+        new(11, "shared switch folder", e => $"""
+            CREATE TABLE IF NOT EXISTS content_files (
+                path          TEXT    PRIMARY KEY,
+                body          {e.BlobColumn} NOT NULL,
+                revision      BIGINT  NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS content_files_by_revision ON content_files (revision);
+            """),
+        // The append-only tables keep their key and one time index only: with several indexes every writer of every
+        // instance queued on the same last index pages. What the dashboard looked up through them now comes from the
+        // summaries; a player's days are a summary of their own, filled by going over the rows again from the first
+        // id (in chunks, by the background pass; the players already summed stay as they are meanwhile).
+        new(12, "lean append-only tables", e => $"""
+            DROP INDEX IF EXISTS reports_by_day;
+            DROP INDEX IF EXISTS reports_by_country;
+            DROP INDEX IF EXISTS reports_by_game_country;
+            DROP INDEX IF EXISTS reports_by_time_covering;
+            DROP INDEX IF EXISTS reports_by_login;
+            DROP INDEX IF EXISTS ad_events_by_creative;
+            DROP INDEX IF EXISTS ad_events_by_time_covering;
+            {e.TimeIndex("reports_by_time", "reports", "pais, nombre_juego, loggin, sessions, new_installs")}
+            {e.TimeIndex("ad_events_by_time", "ad_events", "network, unit, placement, creative, event")}
+            CREATE TABLE IF NOT EXISTS player_days (
+                loggin        TEXT    NOT NULL,
+                day           TEXT    NOT NULL,
+                PRIMARY KEY (loggin, day)
+            );
+            DELETE FROM summary_marks WHERE name = 'players';
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

@@ -11,12 +11,13 @@ public sealed partial class ReportStore
     private static string SessionTime(DateTimeOffset at) => at.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
     /// <summary>Stores a new session, and drops those whose time is up.</summary>
-    public void AddSession(string keyHash, DateTimeOffset expires, string ticket, DateTimeOffset now) => SessionWrite(command =>
+    public void AddSession(string keyHash, DateTimeOffset expires, string ticket, DateTimeOffset now, string maker) => SessionWrite(command =>
     {
         command.CommandText = """
             DELETE FROM maker_sessions WHERE expires_utc <= @now;
-            INSERT INTO maker_sessions (key_hash, expires_utc, ticket) VALUES (@key, @expires, @ticket);
+            INSERT INTO maker_sessions (key_hash, expires_utc, ticket, maker) VALUES (@key, @expires, @ticket, @maker);
             """;
+        Add(command, "@maker", maker);
         Add(command, "@now", SessionTime(now));
         Add(command, "@key", keyHash);
         Add(command, "@expires", SessionTime(expires));

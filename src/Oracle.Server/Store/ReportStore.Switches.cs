@@ -2,10 +2,13 @@ using System.Globalization;
 
 namespace Oracle.Server.Store;
 
-/// <summary>One change of a switch file: when, which file, the body before and after, and whether it can be put back.</summary>
+/// <summary>
+/// One change of a switch file: when, which file, the body before and after, whether it can be put back, and the maker
+/// who made it (null for a change recorded before makers were named).
+/// </summary>
 /// <remarks>The switch board keeps its record in the switch folder; the table <c>switch_changes</c> is read only to copy
 /// an older server's record there.</remarks>
-public sealed record SwitchChange(long Id, string ChangedUtc, string File, string OldValue, string NewValue, bool Restorable);
+public sealed record SwitchChange(long Id, string ChangedUtc, string File, string OldValue, string NewValue, bool Restorable, string? By = null);
 
 public sealed partial class ReportStore
 {

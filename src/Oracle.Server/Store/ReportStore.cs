@@ -20,9 +20,9 @@ public sealed partial class ReportStore : IDisposable
     /// <summary>Rows in one INSERT: a few thousand parameters, well within what SQLite and PostgreSQL take.</summary>
     public const int RowsPerStatement = 500;
 
-    private const string ReportColumns = "received_utc, pais, loggin, nombre_juego, sessions, new_installs";
+    private const string ReportColumns = "received_utc, pais, loggin, nombre_juego, sessions, new_installs, language, version";
 
-    private const string AdEventColumns = "received_utc, network, unit, placement, creative, event, game";
+    private const string AdEventColumns = "received_utc, network, unit, placement, creative, event, game, language, version";
 
     // One count per event, in the order of HouseAdEvent.All, which is the order of AdTotal's counts.
     private static readonly string AdTotalsQuery =
@@ -73,6 +73,11 @@ public sealed partial class ReportStore : IDisposable
     private static IDatabaseEngine CreateEngine(DatabaseLocation location, TimeSpan busy, bool readOnly) =>
         location.IsPostgres ? new PostgresEngine(location, busy) : new SqliteEngine(location.SqlitePath!, busy, readOnly);
 
+    /// <summary>The switch folder kept in the database, which every instance shares; null on SQLite (one machine, its own folder).</summary>
+    public SharedFiles? Shared => _engine is PostgresEngine pg ? _shared ??= new SharedFiles(pg.Source) : null;
+
+    private SharedFiles? _shared;
+
     /// <summary>Where the store is, any password masked.</summary>
     public string Shown => _engine.Shown;
 
@@ -116,8 +121,8 @@ public sealed partial class ReportStore : IDisposable
         string received = arrival.ReceivedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
         return arrival.Record switch
         {
-            Report r => ("reports", [received, r.Pais, r.Loggin, r.NombreJuego, r.Sessions, r.NewInstalls]),
-            AdEvent a => ("ad_events", [received, a.Network, a.Unit, a.Placement, a.Creative, a.Event, a.Game]),
+            Report r => ("reports", [received, r.Pais, r.Loggin, r.NombreJuego, r.Sessions, r.NewInstalls, arrival.From.Language, arrival.From.Version]),
+            AdEvent a => ("ad_events", [received, a.Network, a.Unit, a.Placement, a.Creative, a.Event, a.Game, arrival.From.Language, arrival.From.Version]),
             _ => throw new ArgumentException($"not a stored record: {arrival.Record.GetType().Name}"),
         };
     }

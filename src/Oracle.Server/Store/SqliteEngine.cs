@@ -45,6 +45,8 @@ internal sealed class SqliteEngine : IDatabaseEngine
 
     public string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    public string BlobColumn => "BLOB";
+
     // One file, one writer at a time: a second would only wait for the lock.
     public int ConcurrentWriters => 1;
 
@@ -91,6 +93,15 @@ internal sealed class SqliteEngine : IDatabaseEngine
         command.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = @name;";
         ReportStore.Add(command, "@name", table);
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
+    }
+
+    // SQLite has no block range index, and with one writer at a time there is no queue on an index: one that holds
+    // what the scans read, so a range of time is read from it alone.
+    public string TimeIndex(string name, string table, string scannedColumns) =>
+        $"CREATE INDEX IF NOT EXISTS {name} ON {table} (received_utc, {scannedColumns});";
+
+    public void CatchUpTimeIndexes(DbConnection connection)
+    {
     }
 
     public string DaysBetween(string earlierDay, string laterDay) => $"CAST(julianday({laterDay}) - julianday({earlierDay}) AS INTEGER)";

@@ -1,3 +1,4 @@
+using Oracle.Server.Forms;
 using Oracle.Server.Reporting;
 
 namespace Oracle.Server.Store;
@@ -6,7 +7,11 @@ namespace Oracle.Server.Store;
 public interface IStoredRecord;
 
 /// <summary>A record with the time it arrived.</summary>
-public sealed record Arrival(DateTimeOffset ReceivedAt, IStoredRecord Record);
+public sealed record Arrival(DateTimeOffset ReceivedAt, IStoredRecord Record)
+{
+    /// <summary>The language and version of the game that sent it; unknown for rows from before they were kept.</summary>
+    public Sender From { get; init; } = Sender.Unknown;
+}
 
 /// <summary>Totals of one game in one country.</summary>
 public sealed record ReportTotal(string Game, string Country, long Reports, long Sessions, long Installs);

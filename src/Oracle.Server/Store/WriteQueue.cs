@@ -45,10 +45,10 @@ public sealed class WriteQueue : IAsyncDisposable
         _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
     }
 
-    public Task<WriteOutcome> StoreAsync(IStoredRecord record, DateTimeOffset receivedAt)
+    public Task<WriteOutcome> StoreAsync(IStoredRecord record, DateTimeOffset receivedAt, Sender? from = null)
     {
         // Continuations run where the outcome is set: in the groups of Answer below, never on a writer loop.
-        var pending = new Pending(new Arrival(receivedAt, record), new());
+        var pending = new Pending(new Arrival(receivedAt, record) { From = from ?? Sender.Unknown }, new());
         return _channel.Writer.TryWrite(pending) ? pending.Done.Task : Task.FromResult(WriteOutcome.QueueFull);
     }
 

@@ -5,13 +5,13 @@ using Oracle.Server.Maker;
 
 namespace Oracle.Server.Switches;
 
-/// <summary>The switch board under <c>/switches</c>, open only to the maker.</summary>
+/// <summary>The switch board under <c>/switches</c>, open only to a maker who may change switches.</summary>
 public static class SwitchEndpoints
 {
     public static RouteGroupBuilder MapSwitches(this IEndpointRouteBuilder app)
     {
         var page = app.ServiceProvider.GetRequiredService<SwitchesPage>();
-        var group = app.MapGroup(SwitchesPage.Path).RequireAuthorization(MakerAuthentication.Policy).WithMetadata(MakerEndpoint.Area.Instance);
+        var group = app.MapGroup(SwitchesPage.Path).RequireAuthorization(MakerAuthentication.SwitchesPolicy).WithMetadata(MakerEndpoint.Area.Instance);
         group.MapMethods("", MakerEndpoint.Reads, MakerEndpoint.Page(page.ShowAsync));
         group.MapPost("", MakerEndpoint.Form(page.ChangeAsync));
         group.MapPost(SwitchesPage.RestorePath[SwitchesPage.Path.Length..], MakerEndpoint.Form(page.RestoreAsync));

@@ -24,8 +24,11 @@ public sealed class SwitchHistory(string switchFolder, ReportStore store)
 
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
-    /// <summary>Appends changes made together, synced to disk in one write; throws when the folder cannot be written (nothing then is kept).</summary>
-    public void RecordAll(IReadOnlyList<(DateTimeOffset At, string File, string Old, string New, bool Restorable)> made)
+    /// <summary>
+    /// Appends changes made together by <paramref name="by"/> (the maker's name), synced to disk in one write; throws
+    /// when the folder cannot be written (nothing then is kept).
+    /// </summary>
+    public void RecordAll(IReadOnlyList<(DateTimeOffset At, string File, string Old, string New, bool Restorable)> made, string? by = null)
     {
         if (made.Count == 0) return;
         lock (_gate)
@@ -33,7 +36,7 @@ public sealed class SwitchHistory(string switchFolder, ReportStore store)
             var all = ReadAll();
             long next = all.Count == 0 ? 1 : all[^1].Id + 1;
             var changes = made.Select((m, i) => new SwitchChange(next + i,
-                m.At.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture), m.File, m.Old, m.New, m.Restorable)).ToList();
+                m.At.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture), m.File, m.Old, m.New, m.Restorable, by)).ToList();
             if (File.Exists(PathOnDisk) && new FileInfo(PathOnDisk).Length > MaxBytes)
                 Rewrite([.. all.TakeLast(Math.Max(0, KeptAfterTrim - changes.Count)), .. changes]);
             else

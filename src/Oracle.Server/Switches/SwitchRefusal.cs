@@ -14,6 +14,9 @@ public sealed record SwitchRefusal(string Reason, int Status, string? Current = 
             StatusCodes.Status409Conflict, current);
 
     /// <summary>The folder cannot be written (a full disk, a read-only folder).</summary>
+    public static SwitchRefusal DatabaseAway(string why) =>
+        new($"the database that every instance shares the switch folder through cannot be reached ({why})", StatusCodes.Status503ServiceUnavailable);
+
     public static SwitchRefusal CannotWrite(string folder, string why) =>
         new($"the switch folder {folder} cannot be written ({why})", StatusCodes.Status503ServiceUnavailable);
 }

@@ -30,8 +30,9 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures)
         string file = form["file"].ToString(), value = form["value"].ToString();
         // A script may leave the shown body out; the board's own forms always send it.
         string? shown = form.ContainsKey(ShownField) ? form[ShownField].ToString() : null;
-        string? old = board.Read(file);
-        var refusal = await board.ChangeAsync(file, value, shown);
+        // Only a file the board lists is read for the message: the name is the form's.
+        string? old = board.List().Any(e => e.Definition.File == file) ? board.Read(file) : null;
+        var refusal = await board.ChangeAsync(file, value, shown, MakerCaller.NameOf(context));
         await SendAsync(context, refusal, $"{file} is now \"{value}\" (it was {(old is null ? "missing" : $"\"{old}\"")}).");
     }
 
@@ -46,7 +47,7 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures)
             return;
         }
         // Only over the body this change wrote: a later change by someone else is never silently undone.
-        var refusal = await board.ChangeAsync(change.File, change.OldValue, shown: change.NewValue);
+        var refusal = await board.ChangeAsync(change.File, change.OldValue, shown: change.NewValue, by: MakerCaller.NameOf(context));
         await SendAsync(context, refusal, $"{change.File} is back to \"{change.OldValue}\".");
     }
 
@@ -63,7 +64,7 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures)
         {
             using var buffer = new MemoryStream((int)file.Length);
             await file.CopyToAsync(buffer, context.RequestAborted);
-            (refusal, became) = await pictures.StoreAsync(theme, target, buffer.ToArray());
+            (refusal, became) = await pictures.StoreAsync(theme, target, buffer.ToArray(), MakerCaller.NameOf(context));
         }
         await SendAsync(context, refusal, $"The picture is now {became}.");
     }
@@ -151,10 +152,10 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures)
             html.Append("<p>No change yet.</p>\n");
             return;
         }
-        html.Append("<div class=\"wide\"><table id=\"changes-table\">\n<tr><th>when (UTC)</th><th>file</th><th>old</th><th>new</th><th></th></tr>\n");
+        html.Append("<div class=\"wide\"><table id=\"changes-table\">\n<tr><th>when (UTC)</th><th>by</th><th>file</th><th>old</th><th>new</th><th></th></tr>\n");
         foreach (var c in changes)
         {
-            html.Append("<tr><td>").Append(MakerReply.E(c.ChangedUtc)).Append("</td><td><code>").Append(MakerReply.E(c.File)).Append("</code></td><td><code>")
+            html.Append("<tr><td>").Append(MakerReply.E(c.ChangedUtc)).Append("</td><td class=\"by\">").Append(c.By is null ? "–" : MakerReply.E(c.By)).Append("</td><td><code>").Append(MakerReply.E(c.File)).Append("</code></td><td><code>")
                 .Append(MakerReply.E(c.OldValue)).Append("</code></td><td><code>").Append(MakerReply.E(c.NewValue)).Append("</code></td><td>");
             if (c.Restorable)
                 html.Append("<form class=\"inline\" method=\"post\" action=\"").Append(RestorePath).Append("\">").Append(MakerNav.CsrfInput(caller))

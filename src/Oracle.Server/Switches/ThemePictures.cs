@@ -35,10 +35,10 @@ public sealed class ThemePictures(SwitchBoard board)
     public int MostDecodingAtOnce => Volatile.Read(ref _mostDecodingAtOnce);
 
     /// <summary>
-    /// Checks and stores the picture; what it became ("picture 3 of the theme \"winter\"") when stored, else why not
+    /// Checks and stores the picture (<paramref name="by"/>: the maker who sent it, for the history); what it became ("picture 3 of the theme \"winter\"") when stored, else why not
     /// (nothing was written).
     /// </summary>
-    public async Task<(SwitchRefusal? Refusal, string? Became)> StoreAsync(string theme, string target, byte[] bytes)
+    public async Task<(SwitchRefusal? Refusal, string? Became)> StoreAsync(string theme, string target, byte[] bytes, string? by = null)
     {
         if (!board.Themes().Contains(theme)) return (SwitchRefusal.Invalid($"\"{theme}\" is not a theme folder"), null);
         if (bytes.Length == 0) return (SwitchRefusal.Invalid("no picture was sent"), null);
@@ -51,7 +51,7 @@ public sealed class ThemePictures(SwitchBoard board)
             var (reason, writes, name) = Plan(theme, target, bytes, suffix);
             became = name;
             return (reason, writes);
-        });
+        }, by);
         return refusal is null ? (null, became) : (refusal, null);
     }
 

@@ -26,6 +26,9 @@ public sealed class InputMistakesTests : IDisposable
     [InlineData("--script folder", "--script folder: is a folder")]
     [InlineData("--script typo.txt", "typo.txt:2: no scene has a control \"boton_micro\"")]
     [InlineData("--script nonsense.txt", "--script nonsense.txt:1: \"soon\" is not a time in seconds")]
+    [InlineData("--script pad.txt", "--script pad.txt:1: a game controller plays only in a window")]
+    [InlineData("--script unplugged.txt", "--script unplugged.txt:3: no controller is plugged in then (a \"pad-connect\" line comes first)")]
+    [InlineData("--script padbutton.txt", "--script padbutton.txt:1: \"Z\" is not a controller button")]
     [InlineData("--server notaurl", "--server notaurl: expected")]
     [InlineData("--trace folder", "--trace folder: is a folder")]
     public void The_run_does_not_start_and_says_what_is_wrong(string args, string message)
@@ -33,6 +36,10 @@ public sealed class InputMistakesTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "folder"));
         File.WriteAllText(Path.Combine(_dir, "typo.txt"), "# a question\n1 press boton_micro\n1.7 release boton_micro\n");
         File.WriteAllText(Path.Combine(_dir, "nonsense.txt"), "soon press boton_micro_base\n");
+        File.WriteAllText(Path.Combine(_dir, "pad.txt"), "1 pad-connect\n2 pad-down A\n");
+        // Ordered by time, not by line: the press at 1 s comes before the controller is plugged in at 2 s.
+        File.WriteAllText(Path.Combine(_dir, "unplugged.txt"), "2 pad-connect\n3 pad-up A\n1 pad-down A\n");
+        File.WriteAllText(Path.Combine(_dir, "padbutton.txt"), "1 pad-down Z\n");
         var (code, errors) = Run(["--headless", "--seconds", "3", "--server", "none", "--trace", "trace.jsonl", .. args.Split(' ')]);
         Assert.True(code == 2, $"exit {code}: {errors}");
         Assert.Contains(message, errors);

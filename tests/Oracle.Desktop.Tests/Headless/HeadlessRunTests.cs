@@ -21,12 +21,13 @@ public sealed class HeadlessRunTests : IDisposable
         var args = new List<string>
         {
             "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--seed", "5", "--script", scriptPath, "--trace", tracePath,
+            "--script", scriptPath, "--trace", tracePath,
             "--prefs", Path.Combine(_dir, $"prefs{Guid.NewGuid():N}.json"),
         };
         args.AddRange(extra);
         if (!args.Contains("--server")) args.AddRange(["--server", "none"]);
         if (!args.Contains("--scene")) args.AddRange(["--scene", "_03_juego_nivel_001"]);
+        if (!args.Contains("--seed")) args.AddRange(["--seed", "5"]);
         using (var session = GameSession.Create(CommandLine.Parse(args)))
             HeadlessRunner.Run(session);
         return File.ReadAllLines(tracePath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -142,5 +143,46 @@ public sealed class HeadlessRunTests : IDisposable
         var stored = trace.Last(e => e.GetProperty("ev").GetString() == "pref" && e.GetProperty("key").GetString() == "volumen_general");
         Assert.Equal(volume, stored.GetProperty("value").GetSingle(), 3);
         Assert.Empty(Answers(trace));
+    }
+
+    /// <summary>
+    /// No ads switched on and off again on one screen leaves both ad counts at 0: the ads come where the count wraps from
+    /// 21 to 0, both at once, then at the scene's counts; each question still gets one answer, after its ads.
+    /// </summary>
+    [Fact]
+    public void No_ads_switched_off_again_on_one_screen_brings_the_ads_back_at_the_wrap()
+    {
+        static string Tap(double t, string control) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{t} press {control}\n{t + 0.05} release {control}\n");
+        static string Ask(double t) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{t} press boton_micro_base\n{t + 0.7} release boton_micro_base\n");
+        string noAds(double t) => Tap(t, "boton_menu") + Tap(t + 0.5, "boton_skip_publi") + Tap(t + 1, "boton_cerrar_menu");
+        var script = new System.Text.StringBuilder(noAds(1));
+        for (int q = 0; q < 4; q++) script.Append(Ask(3 + 2 * q));
+        script.Append(noAds(11));
+        for (double t = 13; t < 200; t += 2) script.Append(Ask(t));
+
+        // A seed whose 21st answer is no "I DO NOT UNDERSTAND YOU", which would not wrap the count.
+        var trace = Run(script.ToString(), 200, "--language", "English", "--seed", "1");
+        var english = Game.Answers.AnswerCatalogue.ByHandler("ingles");
+        string[] announcements = [english.ShortAnnouncement, english.LongAnnouncement];
+        var shown = Texts(trace, "respuesta_rotulex").Select(e => (Text: e.GetProperty("text").GetString()!, F: e.GetProperty("f").GetInt64())).ToList();
+        Assert.True(shown.Count(x => announcements.Contains(x.Text)) >= 3, "the ads never came back");
+        // The 21st question of the screen is the first to announce.
+        int first = shown.FindIndex(x => announcements.Contains(x.Text));
+        Assert.Equal(20, shown.Take(first).Count(x => english.Slots.Contains(x.Text)));
+        // Every question (a hold clears the label) shows its announcements, then one answer that nothing replaces.
+        var questions = new List<List<(string Text, long F)>>();
+        foreach (var x in shown)
+        {
+            if (x.Text == "") questions.Add([]);
+            else if (questions.Count > 0) questions[^1].Add(x);
+        }
+        foreach (var q in questions.Where(q => q.Count > 0).SkipLast(1))
+        {
+            Assert.Contains(q[^1].Text, english.Slots);
+            Assert.All(q.SkipLast(1), x => Assert.Contains(x.Text, announcements));
+            Assert.Equal(q.Count, q.Select(x => x.F).Distinct().Count());
+        }
     }
 }

@@ -156,6 +156,119 @@ public sealed class AdWindowTests : IAsyncLifetime
         }
     }
 
+    /// <summary>
+    /// The sample creatives give their titles in every language: the window writes the player's, shaped in its
+    /// direction, over the interstitial's top and beside the banner's emblem (from the right in Arabic, from the left
+    /// in Japanese).
+    /// </summary>
+    [WindowFact]
+    public async Task An_ads_title_is_written_in_the_players_language_and_direction()
+    {
+        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
+        string server = await _content.ServeAsync();
+        File.WriteAllText(Path.Combine(_dir, "ads.txt"), """
+            1 press boton_micro_base
+            1.7 release boton_micro_base
+            9 press ad_close
+            9.05 release ad_close
+            """);
+        var box = Letterbox.Fit(WindowWidth, WindowHeight);
+        var fullScreen = new Rect(0, 0, Rect.ScreenWidth, Rect.ScreenHeight);
+        var banner = new Rect(0, 0, Rect.ScreenWidth, Rect.ScreenWidth * 169 / 1080f);
+        foreach (var language in new[] { Oracle.Engine.Platform.DeviceLanguage.Arabic, Oracle.Engine.Platform.DeviceLanguage.Japanese })
+        {
+            string dir = Path.Combine(_dir, language.ToString());
+            Directory.CreateDirectory(dir);
+            var result = OracleProcess.RunInWindow(dir,
+            [
+                "--language", language.ToString(), "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001",
+                "--prefs", Path.Combine(dir, "prefs.json"), "--script", Path.Combine(_dir, "ads.txt"), "--seconds", "9.5",
+                "--screenshot", "5:banner.png", "--screenshot", "8:interstitial.png",
+            ], TimeSpan.FromMinutes(3), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
+            Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
+
+            var table = GameWords.Table;
+            bool rtl = Oracle.Game.Answers.AnswerCatalogue.ForDevice(language).RightToLeft;
+            var words = new AdWords("", table.For(language, "Ad"), english => table.For(language, english), rtl,
+                Oracle.Desktop.Fonts.LanguageHanForms.Of(language), GameWords.ColumnOf(language));
+            var mark = AdBadgeLayout.BannerMark(banner, AdBadges.WidthPerUnit(AdBadgeKind.Mark, words.Ad, words));
+            var pill = AdBadgeLayout.BannerAction(banner, mark, AdBadges.WidthPerUnit(AdBadgeKind.Action, words.Action("PLAY"), words));
+            foreach (var (shot, kind, place, centred, unit) in new[]
+            {
+                ("interstitial.png", AdHeadlineKind.Title, AdLayout.FullScreenTitle(fullScreen), true, "oracle-interstitial"),
+                ("banner.png", AdHeadlineKind.Title, BannerBox(AdHeadlineKind.Title, banner, mark, pill), false, "oracle-banner"),
+                ("banner.png", AdHeadlineKind.Tagline, BannerBox(AdHeadlineKind.Tagline, banner, mark, pill), false, "oracle-banner"),
+            })
+            {
+                var png = PngPixels.Load(Path.Combine(dir, shot));
+                var (x, y, w, h) = box.ToWindow(place);
+                int px = (int)MathF.Round(x), py = (int)MathF.Round(y), pw = (int)MathF.Round(w), ph = (int)MathF.Round(h);
+                string field = kind == AdHeadlineKind.Title ? "title" : "tagline";
+                string text = SampleWords(unit, field, words.Language), english = SampleWords(unit, field, "English");
+                Func<SKColor, bool> ink = kind == AdHeadlineKind.Title ? IsGold : p => p.Red > 170 && p.Green > 170 && p.Blue > 170;
+                // The words' ink on the screen, set against the words drawn as they should be and as they should not.
+                int Misses(string drawn, AdWords style)
+                {
+                    byte[] rgba = AdHeadlines.Draw(kind, pw, ph, drawn, centred, style);
+                    int misses = 0;
+                    for (int j = 0; j < ph; j++)
+                        for (int i = 0; i < pw; i++)
+                        {
+                            int k = (j * pw + i) * 4;
+                            bool expected = rgba[k + 3] > 128 && (kind == AdHeadlineKind.Title ? rgba[k] - rgba[k + 2] > 50 : rgba[k + 2] > 128);
+                            if (expected != ink(png.At(px + i, py + j))) misses++;
+                        }
+                    return misses;
+                }
+                int right = Misses(text, words), inEnglish = Misses(english, words);
+                Assert.True(right * 4 < inEnglish, $"{language} {shot} {field}: {right} pixels off {language}, {inEnglish} off English");
+                // The tagline mixes the game's name, in Latin letters, with the language's words: which side it takes
+                // is the paragraph's direction.
+                if (kind == AdHeadlineKind.Tagline)
+                {
+                    int otherWay = Misses(text, words with { RightToLeft = !rtl });
+                    Assert.True(right * 3 < otherWay, $"{language} {field}: {right} pixels off its direction, {otherWay} off the other");
+                }
+                // A banner's words start where the language's lines start.
+                if (!centred)
+                {
+                    double sum = 0;
+                    int n = 0;
+                    for (int j = 0; j < ph; j++)
+                        for (int i = 0; i < pw; i++)
+                            if (ink(png.At(px + i, py + j))) { sum += i; n++; }
+                    Assert.True(n > 100, $"{language}: no {field} on the banner ({n} pixels)");
+                    Assert.True(rtl ? sum / n > pw * 0.55 : sum / n < pw * 0.45, $"{language}: the banner's {field} is centred at {sum / n:0} of {pw}");
+                }
+            }
+        }
+    }
+
+    private string SampleWords(string unit, string field, string language)
+    {
+        using var description = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_content.Folder, "house-ads", "primary", unit, "ad.json")));
+        return description.RootElement.GetProperty(field).GetProperty(language).GetString()!;
+    }
+
+    private static Rect BannerBox(AdHeadlineKind kind, Rect banner, AdBadgeBox mark, AdBadgeBox pill) =>
+        AdHeadlines.Banner(new AdCreative("", new BlankPicture(), null, 5, "", 1, false) { Title = new AdText("x"), Tagline = new AdText("x") },
+            banner, mark, pill, AdWords.English).Single(h => h.Kind == kind).Box;
+
+    private sealed class BlankPicture : IAdPicture
+    {
+        public int Width => 1080;
+        public int Height => 169;
+        public int FrameCount => 1;
+        public int CurrentFrame => 0;
+        public byte[] Pixels => [];
+        public int Version => 0;
+        public double FrameSeconds(int index) => 0;
+        public bool ShowFrame(int index) => true;
+        public void Dispose() { }
+    }
+
+    private static bool IsGold(SKColor p) => p.Red > 150 && p.Red - p.Blue > 50;
+
     private static bool IsYellow(SKColor p) => p.Red > 200 && p.Green > 160 && p.Blue < 140;
     private static bool IsAmber(SKColor p) => p.Red > 210 && p.Green is > 140 and < 200 && p.Blue < 80;
     private static bool IsWhite(SKColor p) => p.Red > 220 && p.Green > 220 && p.Blue > 220;

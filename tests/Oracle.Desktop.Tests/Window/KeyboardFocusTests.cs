@@ -1,6 +1,7 @@
 using Oracle.Desktop.Session;
 using Oracle.Desktop.Window;
 using Oracle.Engine;
+using Oracle.Engine.Ads;
 using Oracle.Engine.Platform;
 using Oracle.Engine.Scenes;
 using Oracle.Game;
@@ -53,6 +54,67 @@ public sealed class KeyboardFocusTests
         while (focus.Current!.Name != "boton_skip_publi") Key(InputKey.Tab);
         Key(InputKey.Space);
         Assert.True(scene.Find("boton_publi_on")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Behind_a_full_screen_ad_the_focus_walks_only_the_ads_buttons_and_is_back_where_it_was_after()
+    {
+        var (loop, input, queue) = QuestionScreen();
+        var focus = input.Focus;
+        void Key(InputKey key, bool shift = false)
+        {
+            queue.Add(InputEvent.KeyDown(key, shift));
+            queue.Add(InputEvent.KeyUp(key));
+            Step(loop, input, queue);
+            Step(loop, input, queue);
+        }
+        while (focus.Current?.Name != "boton_menu") Key(InputKey.Tab);
+        Key(InputKey.Enter);
+        Key(InputKey.Tab);
+        var before = focus.Current!;
+
+        var ads = loop.Runtime.Ads.Screen;
+        ads.AutoClose = false;
+        var listener = new ClosedListener();
+        ads.Show(new AdDisplay(AdKind.Interstitial, new AdCreative("still", new Still(), null, 5, "", 0, isTest: true), listener));
+        for (int i = 0; i < 60; i++) Step(loop, input, queue);
+
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Key(i % 2 == 0 ? InputKey.Tab : InputKey.Up);
+            reached.Add(focus.Ad.Current!);
+            Assert.Same(before, focus.Current);
+        }
+        Assert.Equal(["ad_click", "ad_close"], reached.Order(StringComparer.Ordinal));
+        while (focus.Ad.Current != "ad_close") Key(InputKey.Down);
+        Key(InputKey.Enter);
+        Assert.Equal(AdOutcome.ClosedEarly, listener.Outcome);
+        Assert.False(ads.FullScreenUp);
+        Assert.Null(focus.Ad.Current);
+        Assert.Same(before, focus.Current);
+    }
+
+    private sealed class ClosedListener : IAdDisplayListener
+    {
+        public AdOutcome? Outcome { get; private set; }
+        public void Opened(AdDisplay display) { }
+        public void Ended(AdDisplay display) { }
+        public void Clicked(AdDisplay display) { }
+        public void Closed(AdDisplay display, AdOutcome outcome) => Outcome = outcome;
+    }
+
+    private sealed class Still : IAdPicture
+    {
+        public int Width => 1;
+        public int Height => 1;
+        public int FrameCount => 1;
+        public double FrameSeconds(int index) => 5;
+        public int CurrentFrame => 0;
+        public bool ShowFrame(int index) => true;
+        public byte[] Pixels { get; } = new byte[4];
+        public int Version => 1;
+        public void Dispose() { }
     }
 
     [Fact]

@@ -91,4 +91,40 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
         string answer = run.WaitFor("\"obj\":\"respuesta_variable\"", "the answer after the ad");
         Assert.DoesNotContain("\"text\":\"\"", answer);
     }
+
+    /// <summary>
+    /// The settings panel open, its first toggle focused, when the interstitial comes: Tab reaches the ad's close button
+    /// and Enter closes the ad, with no hidden toggle touched; afterwards the focus is on that first toggle again.
+    /// </summary>
+    [XdoFact]
+    public async Task Behind_a_full_screen_ad_the_keyboard_walks_only_the_ads_buttons_and_finds_its_place_after()
+    {
+        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
+        string server = await _content.ServeAsync();
+        using var run = new XdoRun(_dir, ["--language", "English", "--seed", "4", "--server", server, "--scene", "_03_juego_nivel_001",
+            "--prefs", Path.Combine(_dir, "prefs.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true", "--seconds", "40"]);
+        for (int ask = 0; ask < 4 && !run.Trace.Any(l => l.Contains("AFTER ADVERTISING")); ask++)
+        {
+            Thread.Sleep(1500);
+            run.Key("Left", holdMs: 800);
+            Thread.Sleep(1500);
+            run.Drain();
+        }
+        Assert.True(run.Trace.Any(l => l.Contains("AFTER ADVERTISING")), $"no announcement after four questions; log: {run.Errors}");
+        run.QuickClick(Gear);
+        run.WaitFor("\"ev\":\"show\",\"obj\":\"panel_menu\"", "the settings panel");
+        run.Key("Tab");
+        run.WaitFor("\"op\":\"show\",\"format\":\"interstitial\"", "the interstitial");
+        Thread.Sleep((int)(AdDisplay.InterstitialCloseAfter * 1000) + 500);
+        int from = run.Trace.Count;
+        run.Key("Tab");
+        Thread.Sleep(100);
+        run.Key("Return");
+        run.WaitFor("\"op\":\"closed\",\"format\":\"interstitial\"", "the interstitial closed from the keyboard");
+        Assert.DoesNotContain(run.Trace.Skip(from), l => l.Contains("\"ev\":\"pref\""));
+        // The focus is back on the first toggle, so Space presses it.
+        Thread.Sleep(300);
+        run.Key("space");
+        run.WaitFor("\"key\":\"skip_intro\"", "the skip-intro toggle pressed after the ad");
+    }
 }

@@ -40,6 +40,25 @@ public sealed class PanelTests
         Assert.Equal(466 - continueY, run.Obj("boton_salir").WorldRect.Y);
     }
 
+    // Each pause reads the links again: a panel left out at one pause comes back at the next once the server has its link.
+    [Theory]
+    [InlineData("https://store.test/rate", "", true, false)]
+    [InlineData("", "https://store.test/more", false, true)]
+    [InlineData("https://store.test/rate", "https://store.test/more", true, true)]
+    public void A_panel_left_out_comes_back_at_the_next_pause_once_its_link_is_served(string rate, string more, bool rateShown, bool moreShown)
+    {
+        var http = new FakeContent().Text(Rate, "").Text(More, "");
+        var run = new AppRun(SceneNames.Question, http: http);
+        run.Frames(1);
+        run.Back();
+        Assert.False(run.Obj("Panel_calificacion").ActiveSelf || run.Obj("Panel_mas_juegos").ActiveSelf);
+        run.Tap("boton_continuar");
+
+        http.Text(Rate, rate).Text(More, more);
+        run.Back();
+        Assert.Equal((rateShown, moreShown), (run.Obj("Panel_calificacion").ActiveSelf, run.Obj("Panel_mas_juegos").ActiveSelf));
+    }
+
     [Fact]
     public void A_link_that_is_none_counts_as_present_and_a_late_link_changes_what_opens_but_not_the_layout()
     {

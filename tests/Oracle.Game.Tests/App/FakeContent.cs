@@ -13,6 +13,7 @@ public sealed class FakeContent : IHttpPlatform
 
     private readonly Dictionary<string, Func<Download, bool>> _answers = new(StringComparer.Ordinal);
     private readonly List<string> _asked = [];
+    private bool _decoding;
 
     public IReadOnlyList<string> Asked => _asked;
 
@@ -24,12 +25,15 @@ public sealed class FakeContent : IHttpPlatform
         return this;
     }
 
-    /// <summary>A picture: 200 with some bytes and a decoded image of the given width (the width tells pictures apart).</summary>
+    /// <summary>
+    /// A picture: 200 with some bytes and, as the real client gives it only to a request that asks for it, a decoded
+    /// image of the given width (the width tells pictures apart).
+    /// </summary>
     public FakeContent Picture(string path, int width = 4)
     {
         _answers[Base + path] = d =>
         {
-            d.Complete(200, "", null, new byte[300], new DecodedImage(width, 2, new byte[width * 2 * 4]));
+            d.Complete(200, "", null, new byte[300], _decoding ? new DecodedImage(width, 2, new byte[width * 2 * 4]) : null);
             return true;
         };
         return this;
@@ -72,6 +76,7 @@ public sealed class FakeContent : IHttpPlatform
     {
         _asked.Add(url);
         var d = new Download("GET", url);
+        _decoding = decodeImage;
         if (!_answers.TryGetValue(url, out var answer)) answer = NotFound;
         answer(d);
         return d;

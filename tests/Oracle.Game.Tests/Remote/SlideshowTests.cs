@@ -73,6 +73,30 @@ public sealed class SlideshowTests
         Assert.True(slides.ContadorArchivos == 1);
     }
 
+    // A display time or count that does not parse ends that chain there: the field keeps its value, no image is asked.
+    [Theory]
+    [InlineData("duracion_fondo_web.txt", "diez", 60)]
+    [InlineData("numero_de_archivos.txt", "3.0", 10)]
+    public void A_display_time_or_count_that_does_not_parse_ends_the_chain_before_the_image(string file, string body, int duracion)
+    {
+        var http = FakeContent.SampleTheme().Text(Theme + file, body);
+        var (run, slides) = Start(http);
+        Assert.Equal((duracion, 1), (slides.DuracionFondoWeb, slides.NumeroDeArchivos));
+        Assert.Equal(0, http.Count(Theme + "1.jpg"));
+        Assert.Empty(Shown(run));
+    }
+
+    [Fact]
+    public void A_theme_of_two_images_alternates_them()
+    {
+        var http = FakeContent.SampleTheme()
+            .Text(Theme + "duracion_fondo_web.txt", "2")
+            .Text(Theme + "numero_de_archivos.txt", "2");
+        var (run, _) = Start(http);
+        run.RunFor(6.5);
+        Assert.Equal([1, 2, 1, 2], Shown(run));
+    }
+
     [Fact]
     public void A_theme_image_that_is_not_a_picture_is_applied_as_no_picture_and_the_slideshow_goes_on()
     {

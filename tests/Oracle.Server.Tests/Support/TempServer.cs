@@ -21,14 +21,18 @@ public sealed class TempServer : IAsyncDisposable
     public string DatabasePath => Path.Combine(_dir, "reports.db");
     public string Url(string path) => Server.BaseAddress + path;
 
-    /// <summary>Starts on a temp SQLite file unless <paramref name="configure"/> names another database.</summary>
-    public static async Task<TempServer> StartAsync(Func<ContentServerOptions, ContentServerOptions>? configure = null)
+    /// <summary>
+    /// Starts on a temp SQLite file unless <paramref name="configure"/> names another database;
+    /// <paramref name="prepare"/> is given that file's path first, to fill the store before the server starts.
+    /// </summary>
+    public static async Task<TempServer> StartAsync(Func<ContentServerOptions, ContentServerOptions>? configure = null, Action<string>? prepare = null)
     {
         string dir = Directory.CreateTempSubdirectory("oracle-server-own-").FullName;
         string content = MakeContent(dir);
         var options = new ContentServerOptions(content, Path.Combine(dir, "reports.db"));
         try
         {
+            prepare?.Invoke(options.DatabasePath);
             return new TempServer(dir, await ContentServer.StartAsync(configure?.Invoke(options) ?? options));
         }
         catch
