@@ -169,9 +169,6 @@ public sealed class DashboardFigures
     public IReadOnlyList<SenderTotal> Versions { get; }
     public IReadOnlyList<StoredReport> Latest { get; }
 
-    /// <summary>The countries, games and pairs of the two whose sums this look holds.</summary>
-    public int Groups => _countries.Count + _games.Count + Totals.Count;
-
     /// <summary>The days since install the headline's retention is of.</summary>
     public static readonly int[] HeadlineDays = [1, 7, 30];
 

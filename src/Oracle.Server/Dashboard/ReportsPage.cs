@@ -36,24 +36,13 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         await _looking.WaitAsync(context.RequestAborted);
         try
         {
-            _groups = 0;
             await look();
         }
         finally
         {
-            // A look at many thousand countries and games held its sums long enough for the collector to keep them
-            // with what lives long, where they would wait for its next full pass: they are handed back now, so looks
-            // one after the other take the memory of one. A look at a store of ordinary size skips this.
-            if (_groups >= ManyGroups) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _looking.Release();
         }
     }
-
-    /// <summary>Countries, games and pairs of the two past which a look gives its memory back as soon as it is done.</summary>
-    public const int ManyGroups = 20_000;
-
-    // The groups the look in turn summed (read and written under the turn).
-    private int _groups;
 
     /// <summary>One table as CSV, <c>/reports/NAME.csv</c>, for the same range and sort as the page.</summary>
     public async Task CsvAsync(HttpContext context)
@@ -83,9 +72,7 @@ public sealed class ReportsPage(ReportStore store, FigureSummaries summaries, Ti
         var now = clock.GetUtcNow();
         var range = ReportRange.Parse(context.Request.Query, DateOnly.FromDateTime(now.UtcDateTime), out string? problem);
         var open = await summaries.FreshAsync(range.From, context.RequestAborted);
-        var figures = new DashboardFigures(store, range, now, open, games.Names);
-        _groups = figures.Groups;
-        return (figures, problem);
+        return (new DashboardFigures(store, range, now, open, games.Names), problem);
     }
 
     private static List<DashboardTable> Sorted(DashboardFigures figures, IQueryCollection query) =>
