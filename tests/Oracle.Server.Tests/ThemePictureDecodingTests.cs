@@ -61,3 +61,69 @@ public class ThemePictureDecodingTests
         }
     }
 }
+
+public class PngRowsTests
+{
+    private static byte[] Png(SKColorType color, int width, int height, bool noise)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, color, color == SKColorType.Gray8 ? SKAlphaType.Opaque : SKAlphaType.Premul));
+        var random = new Random(width * 31 + height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                bitmap.SetPixel(x, y, noise ? new SKColor((uint)random.Next()) : new SKColor(20, 120, 130, 255));
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>What a full decode says: every pixel of the picture read without fault.</summary>
+    private static bool DecodesFully(byte[] png)
+    {
+        using var codec = SKCodec.Create(new MemoryStream(png));
+        if (codec is null) return false;
+        using var bitmap = new SKBitmap(new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        return codec.GetPixels(bitmap.Info, bitmap.GetPixels()) == SKCodecResult.Success;
+    }
+
+    private static byte[] Flipped(byte[] png, bool mendChecksum)
+    {
+        var copy = (byte[])png.Clone();
+        int idat = System.Text.Encoding.ASCII.GetString(copy).IndexOf("IDAT", StringComparison.Ordinal);
+        int length = (copy[idat - 4] << 24) | (copy[idat - 3] << 16) | (copy[idat - 2] << 8) | copy[idat - 1];
+        copy[idat + 4 + length / 2] ^= 0x5A;
+        if (mendChecksum)
+        {
+            uint crc = 0xFFFFFFFF;
+            foreach (byte b in copy.AsSpan(idat, 4 + length))
+            {
+                crc ^= b;
+                for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+            }
+            crc ^= 0xFFFFFFFF;
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(idat + 4 + length), crc);
+        }
+        return copy;
+    }
+
+    [Fact]
+    public void A_png_is_whole_exactly_when_a_full_decode_reads_every_pixel()
+    {
+        var pictures = new[]
+        {
+            Png(SKColorType.Rgba8888, 301, 77, noise: true),
+            Png(SKColorType.Rgba8888, 640, 480, noise: false),
+            Png(SKColorType.Gray8, 33, 9, noise: true),
+            Png(SKColorType.Rgba16161616, 45, 20, noise: true),
+            Png(SKColorType.Rgb565, 17, 61, noise: true),
+        };
+        foreach (var (png, picture) in pictures.Select((p, i) => (p, i)))
+        {
+            var cases = new[]
+            {
+                png, png[..(png.Length / 3)], png[..(png.Length * 2 / 3)], png[..^12], Flipped(png, mendChecksum: false), Flipped(png, mendChecksum: true),
+            };
+            foreach (var (bytes, kind) in cases.Select((c, i) => (c, i)))
+                Assert.True(DecodesFully(bytes) == PngRows.AreWhole(bytes), $"picture {picture}, case {kind}: a full decode says {DecodesFully(bytes)}");
+            Assert.True(PngRows.AreWhole(png));
+        }
+    }
+}
