@@ -52,10 +52,7 @@ public sealed class PlayerInputWindowTests() : SampleContentWindowTests("oracle-
     [XdoFact]
     public async Task A_desk_key_during_the_announcement_gives_no_answer_before_the_ad_and_a_quick_click_closes_it()
     {
-        string server = await ServeWithAdCountsAsync(interstitial: 1);
-        using var run = new XdoRun(Dir, ["--language", "English", "--seed", "4", "--server", server, "--scene", "_03_juego_nivel_001",
-            "--prefs", Path.Combine(Dir, "prefs.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true", "--seconds", "40"]);
-        AskUntilTheAnnouncement(run);
+        using var run = await AskedUntilTheAnnouncementAsync();
         int from = run.Trace.Count;
         // Pressed and let go at once, and held, while the button is away: neither asks a question.
         run.Key("space");
@@ -78,10 +75,7 @@ public sealed class PlayerInputWindowTests() : SampleContentWindowTests("oracle-
     [XdoFact]
     public async Task Behind_a_full_screen_ad_the_keyboard_walks_only_the_ads_buttons_and_finds_its_place_after()
     {
-        string server = await ServeWithAdCountsAsync(interstitial: 1);
-        using var run = new XdoRun(Dir, ["--language", "English", "--seed", "4", "--server", server, "--scene", "_03_juego_nivel_001",
-            "--prefs", Path.Combine(Dir, "prefs.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true", "--seconds", "40"]);
-        AskUntilTheAnnouncement(run);
+        using var run = await AskedUntilTheAnnouncementAsync();
         run.QuickClick(Gear);
         run.WaitFor("\"ev\":\"show\",\"obj\":\"panel_menu\"", "the settings panel");
         run.Key("Tab");
@@ -100,18 +94,31 @@ public sealed class PlayerInputWindowTests() : SampleContentWindowTests("oracle-
     }
 
     /// <summary>
-    /// Asks with the desk key until the screen announces the ad: the first question brings it once the server's count
-    /// has arrived, and a busy machine may answer one before that.
+    /// The question screen with test ads and the interstitial at the first counted question, asked with the desk key
+    /// until the screen announces the ad: the first question brings it once the server's count has arrived, and a busy
+    /// machine may answer one before that.
     /// </summary>
-    private static void AskUntilTheAnnouncement(XdoRun run)
+    private async Task<XdoRun> AskedUntilTheAnnouncementAsync()
     {
-        for (int ask = 0; ask < 4 && !run.Trace.Any(l => l.Contains("AFTER ADVERTISING")); ask++)
+        string server = await ServeWithAdCountsAsync(interstitial: 1);
+        var run = new XdoRun(Dir, ["--language", "English", "--seed", "4", "--server", server, "--scene", "_03_juego_nivel_001",
+            "--prefs", Path.Combine(Dir, "prefs.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true", "--seconds", "40"]);
+        try
         {
-            Thread.Sleep(1500);
-            run.Key("Left", holdMs: 800);
-            Thread.Sleep(1500);
-            run.Drain();
+            for (int ask = 0; ask < 4 && !run.Trace.Any(l => l.Contains("AFTER ADVERTISING")); ask++)
+            {
+                Thread.Sleep(1500);
+                run.Key("Left", holdMs: 800);
+                Thread.Sleep(1500);
+                run.Drain();
+            }
+            Assert.True(run.Trace.Any(l => l.Contains("AFTER ADVERTISING")), $"no announcement after four questions; log: {run.Errors}");
+            return run;
         }
-        Assert.True(run.Trace.Any(l => l.Contains("AFTER ADVERTISING")), $"no announcement after four questions; log: {run.Errors}");
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
     }
 }
