@@ -19,6 +19,8 @@ internal static class BenchCommand
     public const int DefaultRounds = 3;
     /// <summary>The game's window, with the built-in server as a player has it, at most half its floor.</summary>
     private const double WindowGoalOfFloor = 0.5;
+    /// <summary>The game at rest, at most a quarter of what a bare window spends presenting 60 frames a second.</summary>
+    private const double RestingGoalOfBare = 0.25;
     private const long MemoryGoalExtraBytes = 60L * 1024 * 1024;
     private const double FrameGoalMicroseconds = 20;
     private const double MaxLatePerSecond = 0.5;
@@ -170,7 +172,7 @@ internal static class BenchCommand
     }
 
     private const double Mb = 1024 * 1024;
-    private const double FirstFrameGoalOfBare = 1.5;
+    private const double FirstFrameGoalOfBare = 1.2;
     private static readonly long[] RestingGoalExtraMb = [40, 50];
 
     private static double StartMed(Dictionary<(string, int, int), List<StartBench.Figures>> runs, string kind, int w, int h, Func<StartBench.Figures, double> pick) =>
@@ -198,15 +200,21 @@ internal static class BenchCommand
         {
             var (w, h) = Sizes[i];
             double game = StartMed(runs, "game", w, h, f => f.FirstFrameSeconds), bare = StartMed(runs, "bare", w, h, f => f.FirstFrameSeconds);
+            string rounds = runs.TryGetValue(("game", w, h), out var g) && runs.TryGetValue(("bare", w, h), out var b)
+                ? string.Join(" ", g.Zip(b, (x, y) => N(x.FirstFrameSeconds / y.FirstFrameSeconds, "0.00")))
+                : "-";
             goals.Check($"first frame at {w}x{h}: at most {FirstFrameGoalOfBare}x the bare window",
-                FormattableString.Invariant($"{N(game / bare, "0.00")}x ({N(game)} s / {N(bare)} s)"), game <= bare * FirstFrameGoalOfBare);
+                FormattableString.Invariant($"{N(game / bare, "0.00")}x ({N(game)} s / {N(bare)} s; rounds {rounds})"), game <= bare * FirstFrameGoalOfBare);
         }
         for (int i = 0; i < Sizes.Length; i++)
         {
             var (w, h) = Sizes[i];
             double game = StartMed(runs, "game", w, h, f => f.RestingBytes), bare = StartMed(runs, "bare", w, h, f => f.RestingBytes);
+            string rounds = runs.TryGetValue(("game", w, h), out var g) && runs.TryGetValue(("bare", w, h), out var b)
+                ? string.Join(" ", g.Zip(b, (x, y) => "+" + N((x.RestingBytes - y.RestingBytes) / Mb, "0")))
+                : "-";
             goals.Check($"memory at rest at {w}x{h}: at most bare + {RestingGoalExtraMb[i]} MB",
-                FormattableString.Invariant($"bare + {N((game - bare) / Mb, "0.0")} MB ({N(game / Mb, "0")} / {N(bare / Mb, "0")})"),
+                FormattableString.Invariant($"bare + {N((game - bare) / Mb, "0.0")} MB ({N(game / Mb, "0")} / {N(bare / Mb, "0")}; rounds {rounds})"),
                 game <= bare + RestingGoalExtraMb[i] * Mb);
         }
     }
@@ -285,6 +293,17 @@ internal static class BenchCommand
         _ => "resting, no server",
     };
 
+    /// <summary>
+    /// The ratio of a kind to its floor in each round, both measured in the same minute, as min-median-max: a busy
+    /// machine moves both sides of a round alike.
+    /// </summary>
+    private static string Spread(Dictionary<(string, int, int), List<Figures>> runs, string kind, string floor, int w, int h)
+    {
+        if (!runs.TryGetValue((kind, w, h), out var a) || !runs.TryGetValue((floor, w, h), out var b)) return "-";
+        var ratios = a.Zip(b, (x, y) => x.Total / y.Total).OrderBy(r => r).ToArray();
+        return ratios.Length == 0 ? "-" : $"{N(ratios[0], "0.00")}-{N(Median(ratios), "0.00")}-{N(ratios[^1], "0.00")}x";
+    }
+
     private static void Goals(TextWriter output, GoalList goals, Dictionary<(string, int, int), List<Figures>> runs, HeadlessFrameBench.Result headless)
     {
         var (sw, sh) = Sizes[0];
@@ -297,14 +316,15 @@ internal static class BenchCommand
             // Frames that only ambient particles change are drawn at 30 Hz by design; what must hold as well is that
             // no step comes late, so every frame the player causes is drawn on its 1/60 s.
             goals.Check($"playing at {w}x{h}: at most {WindowGoalOfFloor}x the picture floor, on time",
-                $"{N(play / pic, "0.00")}x, {N(fps, "0.0")} drawn/s, {N(late, "0.00")} late/s",
+                $"{N(play / pic, "0.00")}x (rounds {Spread(runs, "playing", "picture", w, h)}), {N(fps, "0.0")} drawn/s, {N(late, "0.00")} late/s",
                 play <= pic * WindowGoalOfFloor && late <= MaxLatePerSecond);
         }
         foreach (var (w, h) in Sizes)
         {
             double rest = Med(runs, "resting", w, h, f => f.Total), bare = Med(runs, "bare", w, h, f => f.Total);
-            goals.Check($"resting at {w}x{h}: at most {WindowGoalOfFloor}x the bare window", $"{N(rest / bare, "0.00")}x",
-                rest <= bare * WindowGoalOfFloor);
+            goals.Check($"resting at {w}x{h}: at most {RestingGoalOfBare}x the bare window",
+                $"{N(rest / bare, "0.00")}x (rounds {Spread(runs, "resting", "bare", w, h)})",
+                rest <= bare * RestingGoalOfBare);
         }
         foreach (var (w, h) in Sizes)
         {
