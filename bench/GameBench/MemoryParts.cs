@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Oracle.GameBench;
 
@@ -13,7 +16,7 @@ internal static class MemoryParts
 {
     /// <summary>The parts of the mappings in the order they are printed, then the two heaps inside "anonymous".</summary>
     public static readonly string[] Names =
-        ["code", "runtime", "graphics", "text", "fonts", "jit", "anonymous", "other", "gc-committed", "malloc"];
+        ["code", "runtime", "graphics", "text", "fonts", "jit", "anonymous", "other", "gc-committed", "malloc", "textures", "targets"];
 
     public static string Describe(string name) => name switch
     {
@@ -27,10 +30,14 @@ internal static class MemoryParts
         "other" => "every other mapping",
         "gc-committed" => "  of it: the GC heap committed",
         "malloc" => "  of it: glibc malloc's arenas",
+        "textures" => "    of that: pictures and labels as textures",
+        "targets" => "    of that: render targets (backdrop, canvas)",
         _ => name,
     };
 
-    public static Dictionary<string, long> Read()
+    /// <summary>The parts, with the textures the device holds when there is a device (the software renderer keeps
+    /// their pixels in malloc's heap).</summary>
+    public static Dictionary<string, long> Read(GraphicsDevice? device = null)
     {
         var parts = Names.ToDictionary(n => n, _ => 0L, StringComparer.Ordinal);
         const string path = "/proc/self/smaps";
@@ -54,7 +61,34 @@ internal static class MemoryParts
         }
         parts["gc-committed"] = GC.GetGCMemoryInfo().TotalCommittedBytes;
         parts["malloc"] = MallocHeld();
+        if (device is not null) (parts["textures"], parts["targets"]) = TextureBytes(device);
         return parts;
+    }
+
+    /// <summary>
+    /// The pixel bytes of every live texture and render target of the device: width × height × 4 for the colour
+    /// formats the game uses, a depth buffer's 4 more a pixel. The device's resource list is private to the
+    /// framework, so it is read by reflection; nothing is counted if it has moved.
+    /// </summary>
+    private static (long Textures, long Targets) TextureBytes(GraphicsDevice device)
+    {
+        var field = typeof(GraphicsDevice).GetField("_resources", BindingFlags.NonPublic | BindingFlags.Instance);
+        var gate = typeof(GraphicsDevice).GetField("_resourcesLock", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(device);
+        if (field?.GetValue(device) is not IEnumerable resources || gate is null) return (0, 0);
+        long textures = 0, targets = 0;
+        lock (gate)
+        {
+            foreach (var entry in resources)
+            {
+                if (entry is not WeakReference { Target: Texture2D t } || t.IsDisposed) continue;
+                long bytes = (long)t.Width * t.Height * 4;
+                if (t is RenderTarget2D rt)
+                    targets += bytes + (rt.DepthStencilFormat == DepthFormat.None ? 0 : (long)t.Width * t.Height * 4);
+                else
+                    textures += bytes;
+            }
+        }
+        return (textures, targets);
     }
 
     private static string Classify(string mapped, string exe)

@@ -40,7 +40,7 @@ internal static class StartBench
                     bare.AfterUpdate = () =>
                     {
                         if (shown.Elapsed.TotalSeconds < BareRestSeconds || !bare.IsFirstFrameShown) return;
-                        PrintRest(output);
+                        PrintRest(output, bare.GraphicsDevice);
                         bare.Exit();
                     };
                     bare.Run();
@@ -62,7 +62,7 @@ internal static class StartBench
                         questionSince ??= now;
                         if (printed || now - questionSince < RestSeconds) return;
                         printed = true;
-                        PrintRest(output);
+                        PrintRest(output, window.GraphicsDevice);
                         session.Runtime.Quit();
                     };
                     window.Run();
@@ -73,10 +73,10 @@ internal static class StartBench
         }
     }
 
-    private static void PrintRest(TextWriter output)
+    private static void PrintRest(TextWriter output, Microsoft.Xna.Framework.Graphics.GraphicsDevice? device)
     {
         var gc = GC.GetGCMemoryInfo();
-        var parts = string.Join(" ", MemoryParts.Read().Select(p => FormattableString.Invariant($"part_{p.Key}={p.Value}")));
+        var parts = string.Join(" ", MemoryParts.Read(device).Select(p => FormattableString.Invariant($"part_{p.Key}={p.Value}")));
         output.WriteLine(FormattableString.Invariant(
             $"rest rss_bytes={ProcessMeter.ResidentBytes()} gc_heap_bytes={gc.HeapSizeBytes} gc_committed_bytes={gc.TotalCommittedBytes} {parts}"));
         output.Flush();
