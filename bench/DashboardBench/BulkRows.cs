@@ -6,7 +6,8 @@ namespace Oracle.DashboardBench;
 /// <summary>
 /// A big store made by the database itself in a few statements: reports of 100,000 players over 90 days (each
 /// installs once, then comes back on some later days), in 40 countries and 3 games, and house-ad events of 24
-/// creatives. Made by SQL rather than posted, so the bench measures the page, not the filling.
+/// creatives. Made by SQL rather than posted, so the bench measures the page, not the filling; in order of time, as
+/// rows arrive (ids and pages follow the time, as a server's own rows do).
 /// </summary>
 public static class BulkRows
 {
@@ -31,7 +32,7 @@ public static class BulkRows
         string reports = $"""
             INSERT INTO reports (received_utc, pais, loggin, nombre_juego, sessions, new_installs)
             SELECT {time}, 'Country ' || (p % 40), 'P' || p, 'Game ' || (p % 3), 1 + (i % 3), CASE WHEN k = 0 THEN 1 ELSE 0 END
-            FROM {rows(Players.ToString(CultureInfo.InvariantCulture))};
+            FROM {rows(Players.ToString(CultureInfo.InvariantCulture))} ORDER BY 1;
             """;
         // Ad events: 997 "players" of events, so each day has about as many as every other.
         string ads = $"""
@@ -40,7 +41,7 @@ public static class BulkRows
                    CASE WHEN p % 2 = 0 THEN 'interstitial' ELSE 'video' END, 'creative-' || (p % 24),
                    CASE i % 10 WHEN 0 THEN 'request' WHEN 1 THEN 'fill' WHEN 2 THEN 'click' WHEN 3 THEN 'complete' WHEN 4 THEN 'skip'
                                WHEN 5 THEN 'fail' ELSE 'impression' END, 'Game ' || (p % 3)
-            FROM {rows("997")};
+            FROM {rows("997")} ORDER BY 1;
             """;
         return [reports, ads];
     }

@@ -127,9 +127,11 @@ async Task IngestionAsync()
     using var pg = PostgresCluster.Durable();
     long answered = 0, stored = 0, refused = 0;
     var (one, two, ratios) = await MeasureAsync(perInstance);
-    goals.AtLeast("reports/s stored, one instance", Goals.Median(one), 20_000, "/s", $"rounds {string.Join(" ", one.Select(Goals.Format))}");
+    // Min-median-max over the rounds: the machine is shared, and one round can fall on another's build.
+    static string Spread(List<double> v, string f) => $"{v.Min().ToString(f)}-{Goals.Median(v).ToString(f)}-{v.Max().ToString(f)}";
+    goals.AtLeast("reports/s stored, one instance", Goals.Median(one), 50_000, "/s", $"min-median-max {Spread(one, "N0")}");
     goals.AtLeast("reports/s stored, two instances against one", Goals.Median(ratios), 1.8, "x",
-        $"{Goals.Format(Goals.Median(two))}/s; rounds {string.Join(" ", two.Select(Goals.Format))}; ratios {string.Join(" ", ratios.Select(r => r.ToString("F2")))}");
+        $"two {Spread(two, "N0")}/s; ratios within a round {Spread(ratios, "F2")}");
     // The same with a lighter load, where one database still has room for both instances: what a second instance adds
     // before the database's own ceiling is reached (no goal).
     const int light = 64;

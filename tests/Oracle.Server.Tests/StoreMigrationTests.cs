@@ -44,8 +44,8 @@ public class StoreMigrationTests : IDisposable
             Assert.Equal(new SenderTotal("", 1, 1, 2, 1, 0, 0),
                 Assert.Single(again.PerSender(ReportStore.SenderColumn.Version, new DateOnly(2026, 1, 1), new DateOnly(2026, 1, 3))));
         }
-        Assert.Equal("1,2,3,4,5,6,7,8,9,10,11", Scalar("SELECT group_concat(version, ',') FROM (SELECT version FROM schema_migrations ORDER BY version);"));
-        Assert.Equal("5", Scalar("SELECT COUNT(*) FROM sqlite_master WHERE type = 'index' AND name LIKE 'reports_by_%';"));
+        Assert.Equal("reports_by_time", Scalar("SELECT group_concat(name, ',') FROM sqlite_master WHERE type = 'index' AND name LIKE 'reports_by_%';"));
+        Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12", Scalar("SELECT group_concat(version, ',') FROM (SELECT version FROM schema_migrations ORDER BY version);"));
         Assert.Equal("wal", Scalar("PRAGMA journal_mode;"));
     }
 

@@ -49,4 +49,21 @@ public sealed class SwitchBoardListingTests : IDisposable
         }, others);
         Assert.Null(board.Read("zandrovel/enlace.txt"));
     }
+
+    [Theory]
+    [InlineData("../fuera/secreto.txt")]
+    [InlineData("zandrovel/../../fuera/secreto.txt")]
+    [InlineData("ABSOLUTE")]
+    public void A_name_that_leaves_the_content_folder_reads_nothing(string name)
+    {
+        string outside = Content("fuera/secreto.txt", "secret");
+        Directory.Move(Path.GetDirectoryName(outside)!, Path.Combine(_dir, "fuera"));
+        outside = Path.Combine(_dir, "fuera", "secreto.txt");
+        Content("zandrovel/conexion.txt", "on");
+        using var store = new ReportStore(Path.Combine(_dir, "r.db"));
+        var board = new SwitchBoard(Path.Combine(_dir, "content"), store, TimeProvider.System);
+
+        Assert.Null(board.Read(name == "ABSOLUTE" ? outside : name));
+        Assert.Equal("on", board.Read("zandrovel/conexion.txt"));
+    }
 }

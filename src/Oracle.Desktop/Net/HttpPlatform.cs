@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using Oracle.Engine.Net;
 
 namespace Oracle.Desktop.Net;
@@ -29,13 +30,19 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
     public HttpPlatform() : this(DefaultTimeout, DefaultMaxBodyBytes) { }
 
     private readonly Task _sendAfter;
+    private readonly RedirectRule.Resolver _resolve;
+
+    /// <summary>Set on a redirect's request when the chain began on the open network: its connection may not reach a local address.</summary>
+    private static readonly HttpRequestOptionsKey<bool> LocalRefused = new("oracle.local-refused");
 
     /// <param name="sendAfter">Requests wait for it before they go (a server that is still starting); within the time-out.</param>
-    public HttpPlatform(TimeSpan timeout, long maxBodyBytes, HttpCache? cache = null, Task? sendAfter = null)
+    /// <param name="resolve">How host names become addresses, for the redirect rule and for connecting alike.</param>
+    public HttpPlatform(TimeSpan timeout, long maxBodyBytes, HttpCache? cache = null, Task? sendAfter = null, RedirectRule.Resolver? resolve = null)
     {
         _timeout = timeout;
         _maxBodyBytes = maxBodyBytes;
         _sendAfter = sendAfter ?? Task.CompletedTask;
+        _resolve = resolve ?? RedirectRule.SystemResolver;
         Cache = cache ?? new HttpCache();
         var handler = new SocketsHttpHandler
         {
@@ -43,6 +50,7 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
             // Followed by hand, by the game's own rule (RedirectRule).
             AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            ConnectCallback = ConnectAsync,
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
@@ -133,9 +141,9 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
                 if (code is not (301 or 302 or 303 or 307 or 308) || reply.Headers.Location is not { } location) break;
                 var from = request.RequestUri!;
                 var to = new Uri(from, location);
-                originIsLocal ??= (await RedirectRule.AddressesOf(origin, deadline.Token)).Any(RedirectRule.IsLocal);
+                originIsLocal ??= (await RedirectRule.AddressesOf(origin.IdnHost, _resolve, deadline.Token)).Any(RedirectRule.IsLocal);
                 var target = to.Scheme == Uri.UriSchemeHttp || to.Scheme == Uri.UriSchemeHttps
-                    ? await RedirectRule.AddressesOf(to, deadline.Token)
+                    ? await RedirectRule.AddressesOf(to.IdnHost, _resolve, deadline.Token)
                     : [];
                 if (RedirectRule.Refusal(from, to, hop, originIsLocal.Value, target) is { } why)
                 {
@@ -147,6 +155,7 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
                 reply.Dispose();
                 request.Dispose();
                 request = MakeRequest(method, to, content, headers);
+                if (!originIsLocal.Value) request.Options.Set(LocalRefused, true);
             }
             byte[] body = await ReadCappedAsync(reply.Content, kind, deadline.Token);
             Interlocked.Add(ref _bodyBytesReceived, body.LongLength);
@@ -178,6 +187,10 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
         {
             download.Refuse(e.Message);
         }
+        catch (HttpRequestException e) when (e.InnerException is LocalAddressRefusedException refused)
+        {
+            download.Refuse(refused.Message);
+        }
         catch (Exception e)
         {
             // Whatever went wrong, the download must finish, or its task would wait for ever.
@@ -189,6 +202,47 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
             request?.Dispose();
         }
     }
+
+    /// <summary>
+    /// Opens a connection to the addresses the host name stands for now. A redirect's target was checked when the
+    /// redirect came, but a name can resolve to another address a moment later (a server's own DNS can answer with a
+    /// public address first and a private one next), so the addresses actually connected to are checked again here.
+    /// A connection to a proxy (another host than the request's) is the proxy's business.
+    /// </summary>
+    private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken ct)
+    {
+        var endPoint = context.DnsEndPoint;
+        // A name that does not resolve fails here as it would without this callback.
+        IPAddress[] addresses = IPAddress.TryParse(endPoint.Host.Trim('[', ']'), out var literal) ? [literal] : await _resolve(endPoint.Host, ct);
+        if (addresses.Length == 0) throw new SocketException((int)SocketError.HostNotFound);
+        var asked = context.InitialRequestMessage.RequestUri;
+        if (context.InitialRequestMessage.Options.TryGetValue(LocalRefused, out bool refuse) && refuse
+            && asked is not null && string.Equals(asked.IdnHost.Trim('[', ']'), endPoint.Host.Trim('[', ']'), StringComparison.OrdinalIgnoreCase)
+            && asked.Port == endPoint.Port && addresses.Any(RedirectRule.IsLocal))
+            throw new LocalAddressRefusedException();
+        // One socket an address, in the order the name gave them: a socket whose connect failed is not reused.
+        for (int i = 0; ; i++)
+        {
+            var socket = new Socket(addresses[i].AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                await socket.ConnectAsync(addresses[i], endPoint.Port, ct);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch (SocketException) when (i + 1 < addresses.Length)
+            {
+                socket.Dispose();
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        }
+    }
+
+    private sealed class LocalAddressRefusedException()
+        : IOException("a redirect to a loopback or private address is not followed from a server that is not on one (its name resolved to one when connecting)");
 
     /// <summary>The body, refused when it is larger than its kind can be (by its declared length, or as it comes); a post's is cut there instead.</summary>
     private async Task<byte[]> ReadCappedAsync(HttpContent content, DownloadKind? kind, CancellationToken ct)

@@ -26,11 +26,19 @@ internal static class RedirectRule
         return null;
     }
 
+    /// <summary>How a host name becomes addresses; the system's resolver unless a test gives another.</summary>
+    public delegate Task<IPAddress[]> Resolver(string host, CancellationToken ct);
+
+    public static readonly Resolver SystemResolver = Dns.GetHostAddressesAsync;
+
     /// <summary>The addresses a URL's host stands for: the address itself, or what the name resolves to (none when it does not).</summary>
-    public static async Task<IReadOnlyList<IPAddress>> AddressesOf(Uri uri, CancellationToken ct)
+    public static Task<IReadOnlyList<IPAddress>> AddressesOf(Uri uri, CancellationToken ct) => AddressesOf(uri.IdnHost, SystemResolver, ct);
+
+    /// <summary>The addresses <paramref name="host"/> stands for (a name, or an address with or without brackets); none when it does not resolve.</summary>
+    public static async Task<IReadOnlyList<IPAddress>> AddressesOf(string host, Resolver resolve, CancellationToken ct)
     {
-        if (IPAddress.TryParse(uri.IdnHost.Trim('[', ']'), out var literal)) return [literal];
-        try { return await Dns.GetHostAddressesAsync(uri.IdnHost, ct); }
+        if (IPAddress.TryParse(host.Trim('[', ']'), out var literal)) return [literal];
+        try { return await resolve(host, ct); }
         catch (SocketException) { return []; }
     }
 

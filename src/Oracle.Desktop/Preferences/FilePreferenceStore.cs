@@ -41,6 +41,11 @@ internal sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
 
+    /// <summary>The names the file held with a value the game could not use (they were dropped, and named in a warning).</summary>
+    public IReadOnlySet<string> Unreadable => _unreadable;
+
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+
     public void Set(string key, PreferenceValue value)
     {
         if (_values.TryGetValue(key, out var old) && old == value) return;
@@ -135,6 +140,7 @@ internal sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
         if (dropped.Count == 0) return;
+        foreach (var d in dropped) _unreadable.Add(d.Key);
         string? copy = SetAside(move: false);
         string which = string.Join("; ", dropped.Select(d => $"\"{Printable(d.Key)}\": {d.Reason}"));
         if (copy is not null)

@@ -5,7 +5,9 @@ namespace Oracle.Desktop.Rendering;
 
 /// <summary>
 /// The art book's pictures as textures, each drawn once at the pixel size it takes on screen, so nothing is scaled
-/// twice. A name the art book does not know is reported once and then drawn as nothing.
+/// twice. A name the art book does not know is reported once and then drawn as nothing. A texture no frame has shown
+/// for a while (the guide's ripple once it is over, the logo once it has faded) is let go, and drawn again should
+/// it come back.
 /// </summary>
 internal sealed class PictureTextures : IDisposable
 {
@@ -14,6 +16,9 @@ internal sealed class PictureTextures : IDisposable
     private readonly Dictionary<Key, Texture2D?> _textures = new();
     private readonly HashSet<Texture2D> _opaque = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly Dictionary<Key, long> _shownAt = new();
+    private readonly List<Key> _stale = new();
+    private long _now, _swept;
 
     public PictureTextures(GraphicsDevice device, Action<string> warn)
     {
@@ -33,10 +38,34 @@ internal sealed class PictureTextures : IDisposable
     {
         if (ArtBook.IsUniform(art)) (width, height) = (Math.Min(width, UniformSize), Math.Min(height, UniformSize));
         var key = new Key(art, width, height);
+        _shownAt[key] = _now;
         if (_textures.TryGetValue(key, out var texture)) return texture;
         texture = Create(art, width, height);
         _textures[key] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// The frame being drawn, by game step; once in a while, textures no frame asked for in the last
+    /// <paramref name="keepSteps"/> steps are freed. True when any was.
+    /// </summary>
+    public bool Frame(long step, long keepSteps)
+    {
+        _now = step;
+        if (step - _swept < 60) return false;
+        _swept = step;
+        foreach (var (key, shown) in _shownAt)
+            if (step - shown > keepSteps) _stale.Add(key);
+        if (_stale.Count == 0) return false;
+        foreach (var key in _stale)
+        {
+            _shownAt.Remove(key);
+            if (!_textures.Remove(key, out var texture) || texture is null) continue;
+            _opaque.Remove(texture);
+            texture.Dispose();
+        }
+        _stale.Clear();
+        return true;
     }
 
     private Texture2D? Create(string art, int width, int height)
@@ -79,7 +108,12 @@ internal sealed class PictureTextures : IDisposable
             _opaque.Remove(texture);
             texture.Dispose();
         }
-        if (gone is not null) foreach (var key in gone) _textures.Remove(key);
+        if (gone is not null)
+            foreach (var key in gone)
+            {
+                _textures.Remove(key);
+                _shownAt.Remove(key);
+            }
     }
 
     /// <summary>Forgets every texture, after the window has changed size.</summary>
@@ -88,6 +122,7 @@ internal sealed class PictureTextures : IDisposable
         _opaque.Clear();
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
+        _shownAt.Clear();
     }
 
     public void Dispose() => Clear();

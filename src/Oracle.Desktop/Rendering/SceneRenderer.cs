@@ -141,17 +141,24 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (i < _first || !o.ActiveInHierarchy)
+            if (!o.ActiveInHierarchy)
             {
                 _drawn.Nothing(i);
                 continue;
             }
+            // The backdrop's layers are measured too, though the composed picture stands for them: their textures
+            // are still in use, for the next compose.
             _drawn.BeginObject(i, o.Emitter is not null);
             DrawObject(o, box.Scale);
             _drawn.EndObject();
+            if (i < _first) _drawn.Nothing(i);
         }
         _drawn.AddDamage(damage, _first);
+        if (_pictures.Frame(step, UnshownKeepSteps)) NativeHeap.Trim();
     }
+
+    /// <summary>Steps a picture's texture is kept while no frame shows it: a little longer than between two questions.</summary>
+    public const long UnshownKeepSteps = 10 * 60;
 
     private void Compose(IReadOnlyList<SceneObject> objects, float scale, int sw, int sh)
     {
@@ -529,11 +536,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         float alpha = Math.Clamp(light.Intensity * GlowPerIntensity, 0f, 1f);
         if (alpha <= 0 || r.Width <= 0 || r.Height <= 0) return;
-        var (w, h) = ArtPixels(r.Width, r.Height);
+        // A glow has no edge or detail: made at half the size and stretched, it looks the same and holds a quarter.
+        var (w, h) = ArtPixels(r.Width / 2, r.Height / 2);
         var texture = _pictures.Get(GlowArt, w, h);
         if (texture is null) return;
         var c = light.Color;
-        Use(_exact ? BatchMode.Exact : BatchMode.Filtered);
+        Use(BatchMode.Filtered);
         Stretch(texture, r, scale, Tints.Additive(new Color4(c.R, c.G, c.B, alpha)));
     }
 

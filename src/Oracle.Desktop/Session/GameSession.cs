@@ -148,7 +148,7 @@ internal sealed class GameSession : IDisposable
             }
         }
         bool reportingOff = options.ReportingOff
-            || ReportingPreference.IsOff(prefs, warning => (log ?? warnings.Add)("warning: " + warning));
+            || ReportingPreference.IsOff(prefs, warning => (log ?? warnings.Add)("warning: " + warning), prefs.Unreadable);
         var logFile = new GameLogFile(GameLogFile.DefaultFolder(Environment.GetEnvironmentVariable), options.Verbose);
         var session = new GameSession(options, clips, prefs, trace, clock, http, server, baseAddress, script, signals, reportingOff, logFile);
         foreach (var w in warnings) session.Runtime.Log.Write(w);

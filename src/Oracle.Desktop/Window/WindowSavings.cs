@@ -16,7 +16,7 @@ internal enum WindowSavings
     SleepPacing = 4,
     /// <summary>Raster threads of the software renderer chosen for the window's size.</summary>
     RasterThreads = 8,
-    /// <summary>Frames drawn only as often as what moves needs (slow stars at 15 Hz, effects at 30), none when still.</summary>
+    /// <summary>Frames drawn only as often as what moves needs (slow stars at 12 Hz, effects at 30), none when still.</summary>
     DrawAtNeededRate = 16,
     /// <summary>The composed backdrop copied into the window (a memory copy) rather than drawn as a textured quad.</summary>
     CopyBackdrop = 32,

@@ -38,6 +38,19 @@ internal interface IDatabaseEngine : IDisposable
 
     bool TableExists(DbConnection connection, string table);
 
+    /// <summary>
+    /// SQL for the one index an append-only table keeps beside its key, for scans of a time range: cheap to add to,
+    /// so writers on several instances never queue on its last pages. <paramref name="scannedColumns"/> are what
+    /// those scans read, for an engine whose index can hold them.
+    /// </summary>
+    string TimeIndex(string name, string table, string scannedColumns);
+
+    /// <summary>
+    /// Brings the time indexes up to the rows added since the last time (a block range index covers a range of pages
+    /// only once it is summarised; until then every scan reads those pages). Nothing where the index is always whole.
+    /// </summary>
+    void CatchUpTimeIndexes(DbConnection connection);
+
     /// <summary>SQL for the whole days from one <c>yyyy-MM-dd</c> text to another (later is positive).</summary>
     string DaysBetween(string earlierDay, string laterDay);
 

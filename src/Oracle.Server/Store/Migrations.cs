@@ -144,6 +144,27 @@ internal static class Migrations
             );
             CREATE INDEX IF NOT EXISTS content_files_by_revision ON content_files (revision);
             """),
+        // The append-only tables keep their key and one time index only: with several indexes every writer of every
+        // instance queued on the same last index pages. What the dashboard looked up through them now comes from the
+        // summaries; a player's days are a summary of their own, filled by going over the rows again from the first
+        // id (in chunks, by the background pass; the players already summed stay as they are meanwhile).
+        new(12, "lean append-only tables", e => $"""
+            DROP INDEX IF EXISTS reports_by_day;
+            DROP INDEX IF EXISTS reports_by_country;
+            DROP INDEX IF EXISTS reports_by_game_country;
+            DROP INDEX IF EXISTS reports_by_time_covering;
+            DROP INDEX IF EXISTS reports_by_login;
+            DROP INDEX IF EXISTS ad_events_by_creative;
+            DROP INDEX IF EXISTS ad_events_by_time_covering;
+            {e.TimeIndex("reports_by_time", "reports", "pais, nombre_juego, loggin, sessions, new_installs")}
+            {e.TimeIndex("ad_events_by_time", "ad_events", "network, unit, placement, creative, event")}
+            CREATE TABLE IF NOT EXISTS player_days (
+                loggin        TEXT    NOT NULL,
+                day           TEXT    NOT NULL,
+                PRIMARY KEY (loggin, day)
+            );
+            DELETE FROM summary_marks WHERE name = 'players';
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

@@ -77,6 +77,19 @@ internal sealed class PostgresEngine : IDatabaseEngine
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
 
+    // A block range index: rows arrive in time order, so each range of pages holds a narrow span of times; an
+    // insert touches at most the summary of the last range, never a page other writers are filling.
+    // autosummarize: the database's own vacuum summarises each range once it is full, even with no server running.
+    public string TimeIndex(string name, string table, string scannedColumns) =>
+        $"CREATE INDEX IF NOT EXISTS {name} ON {table} USING brin (received_utc) WITH (autosummarize = on);";
+
+    public void CatchUpTimeIndexes(DbConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT brin_summarize_new_values('reports_by_time'::regclass), brin_summarize_new_values('ad_events_by_time'::regclass);";
+        command.ExecuteNonQuery();
+    }
+
     public string DaysBetween(string earlierDay, string laterDay) => $"(CAST({laterDay} AS date) - CAST({earlierDay} AS date))";
 
     public string AddDays(string day, int days) => $"to_char(CAST({day} AS date) + {days}, 'YYYY-MM-DD')";

@@ -63,7 +63,10 @@ public sealed partial class ReportStore
         var open = DateOnly.FromDateTime(settled.UtcDateTime);
         string recent = settled.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
         using (var probe = _engine.Open())
+        {
             if (!_engine.TableExists(probe, "players")) return from;
+            CatchUpTimeIndexes(probe);
+        }
 
         while (!ct.IsCancellationRequested && InWrite((command, _) =>
         {
@@ -75,7 +78,7 @@ public sealed partial class ReportStore
             // newest one but committed after the previous look is in them.
             string fresh = "(SELECT * FROM reports WHERE id > @last AND id <= @upper"
                 + (final ? " UNION SELECT * FROM reports WHERE received_utc >= @recent" : "") + ") AS fresh";
-            string back = _engine.DaysBetween("players.install_day", "substr(r.received_utc, 1, 10)");
+            string back = _engine.DaysBetween("players.install_day", "d.day");
             foreach (string sql in new[]
             {
                 $"""
@@ -88,12 +91,18 @@ public sealed partial class ReportStore
                                        THEN excluded.install_day ELSE players.install_day END,
                     last_day = CASE WHEN excluded.last_day > players.last_day THEN excluded.last_day ELSE players.last_day END;
                 """,
+                // Every day each player was seen: what a player's later days are looked up in (the rows keep no such index).
+                $"""
+                INSERT INTO player_days (loggin, day)
+                SELECT DISTINCT loggin, substr(received_utc, 1, 10) FROM {fresh} WHERE true
+                ON CONFLICT (loggin, day) DO NOTHING;
+                """,
                 // The days since install each player came back on, as bits, worked out again for every player with new rows.
                 $"""
                 UPDATE players SET back = COALESCE((
-                    SELECT SUM(DISTINCT 1 << {back}) FROM reports r
-                    WHERE r.loggin = players.loggin AND r.received_utc >= {_engine.AddDays("players.install_day", 1)}
-                      AND r.received_utc < {_engine.AddDays("players.install_day", MaxDaysSince + 1)}), 0)
+                    SELECT SUM(DISTINCT 1 << {back}) FROM player_days d
+                    WHERE d.loggin = players.loggin AND d.day >= {_engine.AddDays("players.install_day", 1)}
+                      AND d.day < {_engine.AddDays("players.install_day", MaxDaysSince + 1)}), 0)
                 WHERE install_day IS NOT NULL AND loggin IN (SELECT loggin FROM {fresh});
                 """,
                 """
@@ -156,11 +165,32 @@ public sealed partial class ReportStore
         return from > open ? from : open;
     }
 
+    /// <summary>
+    /// The time scans below (the recent rows, a closed day) read through the time indexes: they are caught up first.
+    /// Only a help: where another instance or the database's vacuum is at it just then, this pass reads a few more pages.
+    /// </summary>
+    private void CatchUpTimeIndexes(DbConnection connection)
+    {
+        try
+        {
+            _engine.CatchUpTimeIndexes(connection);
+        }
+        catch (Exception e) when (_engine.IsBusy(e))
+        {
+        }
+    }
+
+    private const int FirstRowsLooked = 10_000;
+
     /// <summary>The day of the oldest report or house-ad event, or null for an empty store.</summary>
     private DateOnly? FirstDay()
     {
-        var days = Query("reports", "SELECT MIN(received_utc) FROM reports;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0))
-            .Concat(Query("ad_events", "SELECT MIN(received_utc) FROM ad_events;", _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0)))
+        // Rows arrive in time order, give or take a batch in flight: the oldest is among the first ids, which the key
+        // finds at once (a block range index keeps no order to take a minimum from).
+        string Oldest(string table) =>
+            $"SELECT MIN(received_utc) FROM {table} WHERE id < (SELECT MIN(id) FROM {table}) + {FirstRowsLooked};";
+        var days = Query("reports", Oldest("reports"), _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0))
+            .Concat(Query("ad_events", Oldest("ad_events"), _ => { }, r => r.IsDBNull(0) ? null : r.GetString(0)))
             .OfType<string>().Select(t => DateOnly.ParseExact(t[..10], "yyyy-MM-dd", CultureInfo.InvariantCulture)).ToList();
         return days.Count == 0 ? null : days.Min();
     }
@@ -233,14 +263,14 @@ public sealed partial class ReportStore
     /// <summary>
     /// Distinct players in the range and in the 30 days up to its last day, per country and game. A range that
     /// ends today (every preset) is one pass over <c>players</c>: active since a day is last seen on or after it.
-    /// An older range looks every known player up once in the login index for each window, rather than sorting
+    /// An older range looks every known player up once in <c>player_days</c> for each window, rather than sorting
     /// every row of the range. A player counts under the country and game of their row in <c>players</c>.
     /// </summary>
     public IReadOnlyList<GroupPlayers> PlayersPerGroup(DateOnly from, DateOnly to, DateOnly today)
     {
         string Active(string since) => to > today
             ? $"SUM(CASE WHEN last_day >= {since} THEN 1 ELSE 0 END)"
-            : $"SUM(CASE WHEN EXISTS (SELECT 1 FROM reports r WHERE r.loggin = p.loggin AND r.received_utc >= {since} AND r.received_utc < @to) THEN 1 ELSE 0 END)";
+            : $"SUM(CASE WHEN EXISTS (SELECT 1 FROM player_days d WHERE d.loggin = p.loggin AND d.day >= {since} AND d.day < @to) THEN 1 ELSE 0 END)";
         return Query("players", $"SELECT pais, juego, {Active("@from")}, {Active("@month")} FROM players p GROUP BY pais, juego;", c =>
             {
                 Range(c, from, to);

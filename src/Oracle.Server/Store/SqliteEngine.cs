@@ -95,6 +95,15 @@ internal sealed class SqliteEngine : IDatabaseEngine
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
 
+    // SQLite has no block range index, and with one writer at a time there is no queue on an index: one that holds
+    // what the scans read, so a range of time is read from it alone.
+    public string TimeIndex(string name, string table, string scannedColumns) =>
+        $"CREATE INDEX IF NOT EXISTS {name} ON {table} (received_utc, {scannedColumns});";
+
+    public void CatchUpTimeIndexes(DbConnection connection)
+    {
+    }
+
     public string DaysBetween(string earlierDay, string laterDay) => $"CAST(julianday({laterDay}) - julianday({earlierDay}) AS INTEGER)";
 
     public string AddDays(string day, int days) => $"date({day}, '+{days} days')";

@@ -61,6 +61,8 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
 
     public string? Read(string file)
     {
+        // The name comes from a form: anything that leaves the content folder (.., an absolute path) reads nothing.
+        if (!Inside(file)) return null;
         string path = Full(file);
         var info = new FileInfo(path);
         // Never opened unless a plain file: a FIFO would hold the page.
@@ -106,7 +108,7 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
             var definition = List().FirstOrDefault(e => e.Definition.File == file)?.Definition;
             if (definition is null) return SwitchRefusal.Invalid($"\"{file}\" is not a switch file of this server");
             string old = Read(file) ?? "";
-            if (shown is not null && shown != old) return SwitchRefusal.ChangedMeanwhile(file, old);
+            if (shown is not null && !SameBody(shown, old)) return SwitchRefusal.ChangedMeanwhile(file, old);
             if (SwitchRules.Check(definition.Kind, value, ContextFor(definition)) is { } reason) return SwitchRefusal.Invalid(reason);
             if (old == value) return null;
             return WriteAndRecord([(file, Encoding.UTF8.GetBytes(value), old, value, true)], turn, by);
@@ -117,6 +119,14 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
             _writing.Release();
         }
     }
+
+    /// <summary>
+    /// Whether the body a form was shown is the one the file holds. A browser posts every line break of a form's value
+    /// as CR LF, whatever the page held (a file an editor ended with a newline), so line breaks count alike.
+    /// </summary>
+    private static bool SameBody(string shown, string old) => LineBreaksAlike(shown) == LineBreaksAlike(old);
+
+    private static string LineBreaksAlike(string s) => s.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n');
 
     /// <summary>
     /// Writes files the board made up itself (a picture, the count and format beside it), planned by
@@ -340,4 +350,10 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
     }
 
     public string Full(string file) => Path.Combine(Root, file);
+
+    private bool Inside(string file)
+    {
+        string full = Path.GetFullPath(Path.Combine(Root, file));
+        return full.StartsWith(Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
 }

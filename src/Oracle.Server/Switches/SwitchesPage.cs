@@ -30,7 +30,8 @@ public sealed class SwitchesPage(SwitchBoard board, ThemePictures pictures)
         string file = form["file"].ToString(), value = form["value"].ToString();
         // A script may leave the shown body out; the board's own forms always send it.
         string? shown = form.ContainsKey(ShownField) ? form[ShownField].ToString() : null;
-        string? old = board.Read(file);
+        // Only a file the board lists is read for the message: the name is the form's.
+        string? old = board.List().Any(e => e.Definition.File == file) ? board.Read(file) : null;
         var refusal = await board.ChangeAsync(file, value, shown, MakerCaller.NameOf(context));
         await SendAsync(context, refusal, $"{file} is now \"{value}\" (it was {(old is null ? "missing" : $"\"{old}\"")}).");
     }

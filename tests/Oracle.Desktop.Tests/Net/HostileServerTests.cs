@@ -137,4 +137,56 @@ public sealed class HostileServerTests : IDisposable
         if (refusal is null) Assert.Null(why);
         else Assert.Contains(refusal, why);
     }
+
+    /// <summary>A name server that answers each name with the next of its answers, the last one for good (a rebinding DNS).</summary>
+    private static RedirectRule.Resolver Answering(Dictionary<string, string[]> answers)
+    {
+        var asked = new Dictionary<string, int>();
+        return (host, _) =>
+        {
+            lock (asked)
+            {
+                int n = asked.GetValueOrDefault(host);
+                asked[host] = n + 1;
+                var list = answers[host];
+                return Task.FromResult(new[] { IPAddress.Parse(list[Math.Min(n, list.Length - 1)]) });
+            }
+        };
+    }
+
+    [Fact]
+    public async Task A_redirect_whose_name_turns_private_by_the_time_of_connecting_is_not_followed()
+    {
+        // The player's own machine, with something listening that the game's server should never reach.
+        await using var inside = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", "on"u8.ToArray()));
+        int insidePort = new Uri(inside.BaseAddress).Port;
+        await using var server = new CannedHttpServer(_ =>
+            CannedHttpServer.Reply("302 Found", $"Location: http://flip.test:{insidePort}/\r\nContent-Length: 0\r\n", []));
+        int serverPort = new Uri(server.BaseAddress).Port;
+        // The game's server is on the open network (its connection here is to the test's loopback stand-in); the
+        // redirect's name is public when the redirect is checked and the loopback address when the game connects.
+        var resolve = Answering(new()
+        {
+            ["content.test"] = ["127.0.0.1", "198.51.100.7"],
+            ["flip.test"] = ["203.0.113.9", "127.0.0.1"],
+        });
+        using var http = new HttpPlatform(TimeSpan.FromSeconds(10), HttpPlatform.DefaultMaxBodyBytes, resolve: resolve);
+        var d = await http.Get($"http://content.test:{serverPort}/zandrovel/conexion.txt", DownloadKind.SwitchFile).Finished();
+        Assert.Null(d.Status);
+        Assert.Contains("loopback or private", d.Refusal);
+        Assert.Empty(inside.Requests);
+    }
+
+    [Fact]
+    public async Task A_name_with_several_addresses_is_reached_on_the_first_that_answers()
+    {
+        await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", "on"u8.ToArray()));
+        int port = new Uri(server.BaseAddress).Port;
+        // Nothing listens on 127.0.0.2 at that port, as on a name whose first address is down.
+        using var http = new HttpPlatform(TimeSpan.FromSeconds(10), HttpPlatform.DefaultMaxBodyBytes,
+            resolve: (_, _) => Task.FromResult(new[] { IPAddress.Parse("127.0.0.2"), IPAddress.Loopback }));
+        var d = await http.Get($"http://content.test:{port}/zandrovel/conexion.txt", DownloadKind.SwitchFile).Finished();
+        Assert.Equal(200, d.Status);
+        Assert.Equal("on", d.Text);
+    }
 }

@@ -59,6 +59,12 @@ public sealed class ReportingOffTests : IDisposable
     [InlineData(false, """{"reporting":{"float":1}}""", false, true)]
     [InlineData(false, """{"reporting":{"int":2}}""", false, true)]
     [InlineData(false, """{"reporting":{"int":-1}}""", false, true)]
+    // Written in a form the preferences file cannot hold: dropped from it, and still off.
+    [InlineData(false, """{"reporting":0}""", false, true)]
+    [InlineData(false, """{"reporting":false}""", false, true)]
+    [InlineData(false, """{"reporting":"off"}""", false, true)]
+    [InlineData(false, """{"reporting":{"int":0.5}}""", false, true)]
+    [InlineData(false, """{"reporting":{"int":"0"}}""", false, true)]
     public async Task Reporting_off_by_flag_or_preference_sends_no_report_and_no_ad_event(bool flag, string? prefs, bool sent, bool warned = false)
     {
         await using var server = new CannedHttpServer(Reply);
@@ -69,6 +75,18 @@ public sealed class ReportingOffTests : IDisposable
         Assert.Equal(sent, requests.Contains("POST /livestream/basedatos/insert_db.php"));
         Assert.Equal(sent, requests.Contains("POST /house-ads/event"));
         Assert.Equal(sent, requests.Contains("GET /json"));
+    }
+
+    [Fact]
+    public async Task A_reporting_preference_the_file_cannot_hold_stays_off_at_the_next_start()
+    {
+        await using var server = new CannedHttpServer(Reply);
+        Run(server, """{"reporting":0}""", _ => null, "--server", server.BaseAddress);
+        // The file as the first start left it (the unreadable value is gone from it) is what the second start reads.
+        string left = File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "prefs*.json")));
+        var again = Run(server, left, _ => null, "--server", server.BaseAddress);
+        Assert.DoesNotContain("POST /livestream/basedatos/insert_db.php", again);
+        Assert.DoesNotContain("POST /house-ads/event", again);
     }
 
     [Fact]

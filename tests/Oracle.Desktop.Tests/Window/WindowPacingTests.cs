@@ -67,11 +67,11 @@ public sealed class WindowPacingTests : IDisposable
         // At rest from 10.2 s (the start effects are over); a hold with the desk key at 14 s, answered at 15.3 s.
         var d = Decisions("14.0 key-down Left\n15.2 key-up Left\n", 20);
 
-        // At rest only the sparkles drift, at their own 15 frames a second: one step in four is drawn.
+        // At rest only the sparkles drift, at their own 12 frames a second: one step in five is drawn.
         var rest = d.Where(x => x.T is > 11.5 and < 13.9).ToList();
-        Assert.All(rest, x => Assert.Equal(15, x.Needed));
-        Assert.InRange(rest.Count(x => x.Drawn), rest.Count / 4 - 1, rest.Count / 4 + 1);
-        Assert.Equal(3, LongestUndrawnRun(rest));
+        Assert.All(rest, x => Assert.Equal(12, x.Needed));
+        Assert.InRange(rest.Count(x => x.Drawn), rest.Count / 5 - 1, rest.Count / 5 + 1);
+        Assert.Equal(4, LongestUndrawnRun(rest));
 
         // The hold is drawn from its first step, and every step while it lasts.
         Assert.All(d.Where(x => x.T is > 14.02 and < 15.2), x => Assert.True(x.Drawn, $"frame at {x.T:0.000} s not drawn"));
@@ -97,7 +97,7 @@ public sealed class WindowPacingTests : IDisposable
 
         // The sparkles were the only motion left: once they are gone, a frame at their rate shows it, then none.
         session.Loop.Current!.Find("FX_particulas_estrellitas")!.SetActive(false);
-        Assert.Contains(true, Enumerable.Range(0, 4).Select(_ => Step(session, particles, rate)).ToList());
+        Assert.Contains(true, Enumerable.Range(0, 5).Select(_ => Step(session, particles, rate)).ToList());
         long drawn = rate.Drawn;
         for (int i = 0; i < 120; i++) Step(session, particles, rate);
         Assert.Equal(drawn, rate.Drawn);
