@@ -173,7 +173,8 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
                 if (status == 200) Cache.Keep(key, request, reply, body);
                 else Cache.Forget(key);
             }
-            string text = BodyText.Decode(body, charSet);
+            // Nothing reads a picture as text, and a large one would be held twice over as a string.
+            string text = kind == DownloadKind.Picture ? "" : BodyText.Decode(body, charSet);
             string? error = status >= 400 ? ReasonPhrases.ErrorText(status, reply.ReasonPhrase) : null;
             DecodedImage? image = decodeImage ? ImageDecoder.Decode(body) : null;
             download.Complete(status, text, error, body, image);
