@@ -107,10 +107,11 @@ public sealed partial class ReportStore
             SELECT {column}, SUM(CASE WHEN event = '{HouseAdEvent.Impression}' THEN 1 ELSE 0 END), SUM(CASE WHEN event = '{HouseAdEvent.Click}' THEN 1 ELSE 0 END)
             FROM ad_events WHERE received_utc >= @from AND received_utc < @to{Only("game")} GROUP BY {column};
             """, Bind(openFrom, to), r => (Value: r.GetString(0), Impressions: Long(r, 1), Clicks: Long(r, 2)));
+        // The union keeps each player once per value: a count of its rows is the distinct count.
         var players = closedTo == from ? reports.ToDictionary(r => r.Value, r => r.Players, StringComparer.Ordinal)
             : Query("reports", to > today
                 ? $"""
-                  SELECT value, COUNT(DISTINCT loggin) FROM (
+                  SELECT value, COUNT(*) FROM (
                       SELECT value, loggin FROM sender_players WHERE sender = @sender AND last_day >= @from{Only("game")}
                       UNION SELECT {column}, loggin FROM reports WHERE received_utc >= @open AND received_utc < @to{Only("nombre_juego")}) AS seen
                   GROUP BY value;
