@@ -2,8 +2,9 @@
 # Speed and memory figures of the game's window beside its floors (a bare MonoGame window and one drawing a picture),
 # each on an X server of its own, at 450x800 and 1080x1920, three rounds; then start-up (exec to first frame) and
 # memory at rest on the question screen beside the bare window, and the settled headless frame.
-# Usage: bench/run.sh [--published] [--seconds S] [--rounds N] [--start | --frame]
-#   (default 10 s measured per window after 6 s of warm-up, 3 rounds; --start: start-up and memory alone; --frame:
+# Usage: bench/run.sh [--published] [--seconds S] [--rounds N] [--start | --frame | --savings]
+#   (default 10 s measured per window after 6 s of warm-up, 3 rounds; --savings: what each of the window's savings
+#   gains; --start: start-up and memory alone; --frame:
 #   the headless frame alone; --published: the bench built as tools/publish.sh --server builds the linux-x64 release
 #   players get, with no built-in server: the stand-alone content server serves it the sample content meanwhile)
 # Every figure is printed beside its goal; exits with 1 when a goal is NOT MET, so a script can act on it.

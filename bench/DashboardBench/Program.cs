@@ -110,10 +110,10 @@ void Profile(string name, string db)
             parts.Add($"{what} {watch.Elapsed.TotalMilliseconds:F0}");
         }
         Time("summarise", () => open = store.Summarise(now, today.AddDays(-89), today.AddDays(1)));
-        Time("per-day", () => store.PerGroupAndDay(from, to, open));
+        Time("per-day", () => store.PerGroupAndDay(from, to, open).Count());
         Time("players/day", () => store.PlayersPerDay(from, to, open));
-        Time("players", () => store.PlayersPerGroup(from, to, today));
-        Time("cohorts", () => store.Cohorts(from, to, DashboardFigures.CohortDays));
+        Time("players", () => store.PlayersPerGroup(from, to, today).Count());
+        Time("cohorts", () => store.Cohorts(from, to, DashboardFigures.CohortDays).Count());
         Time("ads", () => store.AdTotals(from, to, open));
         Time("latest", () => store.Latest(DashboardFigures.LatestCount));
         Console.WriteLine($"{name} queries (ms): {string.Join(", ", parts)}");

@@ -12,6 +12,8 @@ using Oracle.ServerBench;
 // player costs per hour, and reports per second into PostgreSQL with one and two instances; exit code 1 when a goal is
 // missed. --limits adds the older figures without goals (idle sockets at the open-file limit, a burst of reports).
 // Usage: server-bench [--quick] [--rounds N] [--game PATH] [--limits] [--only static|player-hour|ingestion]
+// --flood runs the memory bench alone: everything at once against one server, its peak resident set beside the goal
+// (--posts N; --fetches, --uploads, --views N to vary one part; --env NAME=VALUE to start the server with a runtime setting, repeatable).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 bool quick = args.Contains("--quick");
 int rounds = Option("--rounds") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : quick ? 1 : 3;
@@ -28,13 +30,18 @@ var picture = new byte[320 * 1024];
 new Random(320).NextBytes(picture);
 File.WriteAllBytes(Path.Combine(content, "zandrovel", "fondo_web", "original", "1.jpg"), picture);
 var goals = new Goals();
+// --env NAME=VALUE (repeatable): the server of the flood and of the static files started with a runtime setting.
+var environment = args.Select((a, i) => (a, i)).Where(x => x.a == "--env" && x.i + 1 < args.Length)
+    .Select(x => args[x.i + 1].Split('=', 2)).ToDictionary(kv => kv[0], kv => kv.Length > 1 ? kv[1] : "");
 Console.WriteLine($"(the machine is shared: each figure is the median of {rounds} round{(rounds > 1 ? "s" : "")}, the server and its yardstick measured in turn)");
 try
 {
+    if (args.Contains("--flood")) only = "flood";
+    if (only is "flood") await FloodAsync();
     if (only is null or "static") await StaticFilesAsync();
     if (only is null or "player-hour") await PlayerHourAsync();
     if (only is null or "ingestion") await IngestionAsync();
-    if (args.Contains("--limits"))
+    if (only is null && args.Contains("--limits"))
     {
         await IdleConnectionsAsync();
         await BurstAsync();
@@ -48,6 +55,28 @@ finally
 Console.WriteLine(goals.AllMet ? "all goals met" : $"goals missed: {string.Join("; ", goals.Missed)}");
 return goals.AllMet ? 0 : 1;
 
+async Task FloodAsync()
+{
+    int posts = Option("--posts") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : 60_000;
+    Console.WriteLine($"== Flood: {posts:N0} report posts of distinct countries and games, 6 dashboard looks at a time, a rebinding page, "
+        + "a 1 MB file rewritten every 50 ms fetched 2,000 times, 40 uploads of a 4096 x 4096 PNG at once"
+        + (environment.Count == 0 ? "" : $"; server started with {string.Join(" ", environment.Select(e => $"{e.Key}={e.Value}"))}"));
+    var results = new List<Flood.Result>();
+    for (int i = 0; i < rounds; i++)
+    {
+        var result = await Flood.RunAsync(work, new Flood.Options(posts, Count("--fetches", 2_000), Count("--uploads", 40), Count("--views", 6), environment));
+        Console.WriteLine($"round {i + 1}: {Flood.Said(result)}");
+        results.Add(result);
+    }
+    var peaks = results.Select(r => r.PeakMb).Order().ToList();
+    goals.AtMost("server's peak resident set", Goals.Median(peaks), Flood.GoalMb, " MB",
+        $"min-median-max {Goals.Format(peaks[0])} / {Goals.Format(Goals.Median(peaks))} / {Goals.Format(peaks[^1])} MB");
+    goals.AtLeast("report posts answered (worst round)", results.Min(r => r.Answered), posts, "");
+    goals.AtLeast("uploads stored (worst round)", results.Min(r => r.Uploaded), Count("--uploads", 40), "");
+
+    int Count(string name, int otherwise) => Option(name) is { } n ? int.Parse(n, CultureInfo.InvariantCulture) : otherwise;
+}
+
 string? Option(string name) => Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 
 async Task StaticFilesAsync()
@@ -60,7 +89,7 @@ async Task StaticFilesAsync()
         Console.WriteLine();
         return;
     }
-    await using var server = await ServerProcess.StartAsync(content, Path.Combine(work, "static.db"));
+    await using var server = await ServerProcess.StartAsync(content, Path.Combine(work, "static.db"), environment: environment);
     await using var nginx = await Nginx.StartAsync(content, work);
     foreach (var (name, path) in new[] { ("1-byte switch file", "/zandrovel/01_numero_preguntas_para_intersicial.txt"), ("320 KB picture", "/zandrovel/fondo_web/original/1.jpg") })
     {

@@ -19,8 +19,12 @@ public sealed class ServerProcess : IAsyncDisposable
     public string BaseAddress => $"http://127.0.0.1:{Port}";
     public bool Running => !_process.HasExited;
 
-    /// <summary>Starts the server; <paramref name="cpus"/> (a taskset list such as <c>0-3</c>) keeps it to those cores.</summary>
-    public static async Task<ServerProcess> StartAsync(string content, string db, int? openFileLimit = null, string? cpus = null)
+    /// <summary>
+    /// Starts the server; <paramref name="cpus"/> (a taskset list such as <c>0-3</c>) keeps it to those cores, and
+    /// <paramref name="environment"/> adds variables (the runtime's GC settings, say).
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string content, string db, int? openFileLimit = null, string? cpus = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         int port = FreePort();
         string dll = Path.Combine(AppContext.BaseDirectory, "oracle-server.dll");
@@ -29,6 +33,7 @@ public sealed class ServerProcess : IAsyncDisposable
         // Every load comes from this one address: the per-address post limit would measure itself, not the store.
         foreach (string a in new[] { "-c", limit + (cpus is null ? "exec " : "") + "dotnet \"$0\" --content \"$1\" --db \"$2\" --urls \"$3\" --post-limit 0", dll, content, db, $"http://127.0.0.1:{port}" })
             start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var process = Process.Start(start)!;
         string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
         if (line is null || !line.StartsWith("Serving", StringComparison.Ordinal))

@@ -14,6 +14,15 @@ public sealed class BadCreativeTests
     private static List<string> Gets(FileServer server) =>
         server.Requests.Where(r => r.StartsWith("GET ", StringComparison.Ordinal)).Select(r => r.Split(' ')[1]).ToList();
 
+    /// <summary>The primary network started and its interstitial of the unit "u" asked to load.</summary>
+    private static IInterstitialAd LoadInterstitial(AdRig rig)
+    {
+        rig.Ads.Primary.Initialize("app");
+        var ad = rig.Ads.Primary.CreateInterstitial("u");
+        ad.Load(AdRequest.Empty());
+        return ad;
+    }
+
     public static TheoryData<string> Bodies => new() { "not a picture", "truncated animation", "truncated animation, header only", "a 404", "50 MB" };
 
     private static byte[]? Body(string what) => what switch
@@ -56,9 +65,7 @@ public sealed class BadCreativeTests
         byte[]? body = Body(what);
         await using var server = new FileServer().Unit("primary/u", "/house-ads/p/i.jpg", body);
         using var rig = new AdRig(server.BaseAddress);
-        rig.Ads.Primary.Initialize("app");
-        var ad = rig.Ads.Primary.CreateInterstitial("u");
-        ad.Load(AdRequest.Empty());
+        var ad = LoadInterstitial(rig);
         rig.Until(() => rig.AdEvents("failed").Count > 0 || ad.IsLoaded());
         Assert.Contains(rig.AdEvents("failed"), e => e.GetProperty("format").GetString() == "interstitial");
     }
@@ -90,9 +97,7 @@ public sealed class BadCreativeTests
     {
         await using var server = new FileServer().With("/house-ads/primary/u/ad.json", System.Text.Encoding.UTF8.GetBytes(description));
         using var rig = new AdRig(server.BaseAddress);
-        rig.Ads.Primary.Initialize("app");
-        var ad = rig.Ads.Primary.CreateInterstitial("u");
-        ad.Load(AdRequest.Empty());
+        var ad = LoadInterstitial(rig);
         rig.Until(() => rig.AdEvents("failed").Count > 0);
         Assert.False(ad.IsLoaded());
         Assert.DoesNotContain(server.Requests, r => !r.Contains("/house-ads/", StringComparison.Ordinal));
@@ -116,9 +121,7 @@ public sealed class BadCreativeTests
             .With("/house-ads/primary/u/ad.json", description)
             .With("/house-ads/p/i.jpg", Sample("interstitial.jpg"));
         using var rig = new AdRig(server.BaseAddress);
-        rig.Ads.Primary.Initialize("app");
-        var ad = rig.Ads.Primary.CreateInterstitial("u");
-        ad.Load(AdRequest.Empty());
+        var ad = LoadInterstitial(rig);
         rig.Until(() => rig.AdEvents("failed").Count > 0 || ad.IsLoaded());
         Assert.False(ad.IsLoaded());
         var failed = Assert.Single(rig.AdEvents("failed"));
@@ -138,9 +141,7 @@ public sealed class BadCreativeTests
     {
         await using var server = new FileServer().Unit("primary/u", picture, null).With("/zandrovel/i.jpg", Sample("interstitial.jpg"));
         using var rig = new AdRig(server.BaseAddress);
-        rig.Ads.Primary.Initialize("app");
-        var ad = rig.Ads.Primary.CreateInterstitial("u");
-        ad.Load(AdRequest.Empty());
+        var ad = LoadInterstitial(rig);
         rig.Until(() => rig.AdEvents("failed").Count > 0 || ad.IsLoaded());
         Assert.False(ad.IsLoaded());
         Assert.Equal(["/house-ads/primary/u/ad.json"], Gets(server));
@@ -152,9 +153,7 @@ public sealed class BadCreativeTests
         await using var server = new FileServer().Unit("primary/u", "/house-ads/p/./x/../i%2Ejpg", null)
             .With("/house-ads/p/i.jpg", Sample("interstitial.jpg"));
         using var rig = new AdRig(server.BaseAddress);
-        rig.Ads.Primary.Initialize("app");
-        var ad = rig.Ads.Primary.CreateInterstitial("u");
-        ad.Load(AdRequest.Empty());
+        var ad = LoadInterstitial(rig);
         rig.Until(ad.IsLoaded);
         Assert.Equal(["/house-ads/primary/u/ad.json", "/house-ads/p/i.jpg"], Gets(server));
     }
@@ -166,9 +165,7 @@ public sealed class BadCreativeTests
             .Unit("primary/u", "/house-ads/p/i.jpg", Sample("interstitial.jpg"))
             .With("/house-ads/primary/u/ad.json", """{ "id": "x", "picture": "/house-ads/p/i.jpg", "link": "file:///etc/passwd" }"""u8.ToArray());
         using var rig = new AdRig(server.BaseAddress);
-        rig.Ads.Primary.Initialize("app");
-        var ad = rig.Ads.Primary.CreateInterstitial("u");
-        ad.Load(AdRequest.Empty());
+        var ad = LoadInterstitial(rig);
         rig.Until(ad.IsLoaded);
         ad.Show();
         rig.Press(AdScreen.ClickControl);
@@ -188,9 +185,7 @@ public sealed class BadCreativeTests
             .Unit("primary/u", "/house-ads/p/i.jpg", Sample("interstitial.jpg"))
             .With("/house-ads/primary/u/ad.json", System.Text.Encoding.UTF8.GetBytes(description));
         using var rig = new AdRig(server.BaseAddress);
-        rig.Ads.Primary.Initialize("app");
-        var ad = rig.Ads.Primary.CreateInterstitial("u");
-        ad.Load(AdRequest.Empty());
+        var ad = LoadInterstitial(rig);
         rig.Until(() => rig.AdEvents("failed").Count > 0 || ad.IsLoaded());
         Assert.Equal(loads, ad.IsLoaded());
         if (!loads)

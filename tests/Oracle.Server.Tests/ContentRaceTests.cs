@@ -68,6 +68,54 @@ public class ContentRaceTests
         Assert.True(insideReplies > 20 && missing > 20, $"{insideReplies} inside, {missing} missing: the swap was not seen");
     }
 
+    [Theory]
+    [InlineData("a.txt")]
+    [InlineData("big.bin")]   // sent from disk
+    public async Task A_file_replaced_by_rename_while_clients_fetch_is_never_answered_as_missing(string name)
+    {
+        await using var s = await TempServer.StartAsync();
+        string folder = Path.Combine(s.Dir, "content", "zandrovel");
+        int size = name == "big.bin" ? ContentFiles.InMemoryLimit + 10 : 64;
+        string target = Path.Combine(folder, name);
+        File.WriteAllBytes(target, new byte[size]);
+
+        // The way an editor or a deploy script replaces a file: a new one written beside it, renamed over it.
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+        var replacer = Task.Run(() =>
+        {
+            for (int i = 0; !stop.IsCancellationRequested; i++)
+            {
+                string temp = Path.Combine(folder, $".{name}.{i % 2}");
+                File.WriteAllBytes(temp, Enumerable.Repeat((byte)(i % 250 + 1), size).ToArray());
+                File.Move(temp, target, overwrite: true);
+            }
+        });
+        using var http = new HttpClient();
+        int missing = 0, served = 0;
+        var clients = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using var reply = await http.GetAsync(s.Url($"/zandrovel/{name}"));
+                    await reply.Content.ReadAsByteArrayAsync();
+                    if (reply.StatusCode == HttpStatusCode.NotFound) Interlocked.Increment(ref missing);
+                    else Interlocked.Increment(ref served);
+                }
+                catch (HttpRequestException)
+                {
+                    // A reply dropped because its file changed while it was sent.
+                }
+            }
+        })).ToList();
+        await Task.WhenAll(clients);
+        await replacer;
+
+        Assert.True(served > 20, $"only {served} replies");
+        Assert.Equal(0, missing);
+    }
+
     [Fact]
     public async Task A_file_that_keeps_changing_is_read_once_for_the_requests_that_come_together_and_not_compressed_until_it_is_still()
     {

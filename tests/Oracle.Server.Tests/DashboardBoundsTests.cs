@@ -126,6 +126,39 @@ public class DashboardBoundsTests
         Assert.Equal(1 + distinct, (await http.GetStringAsync(s.Url("/reports/house-ads.csv?range=today"))).Split("\r\n", StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
+    [Theory]
+    // The count columns: installs, players, daily active on the last day, monthly active, sessions.
+    [InlineData("countries", "-sessions", new[] { 1, 2, 4, 5, 6 })]
+    [InlineData("games", "players", new[] { 1, 2, 4, 5, 6 })]
+    [InlineData("totals", "-reports", new[] { 2, 3, 4 })]
+    public async Task The_other_row_adds_up_the_rows_not_shown_in_the_order_asked_for(string table, string sort, int[] columns)
+    {
+        await using var s = await StartAsync();
+        var rows = new List<Arrival>();
+        // Installs, sessions and players that rank the groups differently, some players in two countries, and a
+        // cohort from yesterday so retention has figures.
+        for (int i = 0; i < 60; i++)
+        {
+            for (int p = 0; p <= i % 4; p++)
+            {
+                rows.Add(new(Now.AddDays(-1), new Report($"Country {i:D2}", $"P{i}-{p}", $"Game {i % 40:D2}", 1, p == 0 ? 1 : 0)));
+                rows.Add(new(Now, new Report($"Country {(i + 7) % 60:D2}", $"P{i}-{p}", $"Game {i % 40:D2}", 1 + (i * 7) % 11, 0)));
+            }
+        }
+        s.Server.Store.Write(rows);
+        using var http = Client();
+        string query = $"range=7&{table}={Uri.EscapeDataString(sort)}";
+
+        string page = await http.GetStringAsync(s.Url($"/reports?{query}"));
+        string html = Regex.Match(page, $"<table id=\"{table}-table\">.*?</table>", RegexOptions.Singleline).Value;
+        string[] other = Regex.Matches(Regex.Match(html, "<tr><td>\\(other.*?</tr>").Value, "<td[^>]*>(.*?)</td>").Select(m => m.Groups[1].Value).ToArray();
+        string[] lines = (await http.GetStringAsync(s.Url($"/reports/{table}.csv?{query}"))).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        var rest = lines.Skip(1 + DashboardTable.ShownRows).Select(l => l.Split(',')).ToList();
+        Assert.NotEmpty(rest);
+        Assert.Equal(DashboardTable.OtherLabel(rest.Count), other[0]);
+        Assert.All(columns, column => Assert.Equal(rest.Sum(r => long.Parse(r[column])).ToString(), other[column]));
+    }
+
     [Fact]
     public async Task The_fill_rate_is_the_placements_as_the_game_posts_requests_before_any_creative()
     {

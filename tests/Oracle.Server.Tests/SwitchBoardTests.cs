@@ -143,11 +143,13 @@ public class SwitchBoardTests
         byte[] png = Picture(SKEncodedImageFormat.Png), jpeg = Picture(SKEncodedImageFormat.Jpeg);
         byte[] large = Picture(SKEncodedImageFormat.Jpeg, 400);
         var cut = large[..(large.Length * 2 / 3)];
+        byte[] largePng = Picture(SKEncodedImageFormat.Png, 400);
         var refusals = new (string Theme, string Target, byte[] Bytes, string Reason)[]
         {
             ("original", "next", "not a picture at all"u8.ToArray(), "not a PNG or JPEG picture"),
             ("original", "next", Picture(SKEncodedImageFormat.Webp), "not a PNG or JPEG picture"),
             ("original", "next", cut, "damaged or cut short"),
+            ("original", "next", largePng[..(largePng.Length * 2 / 3)], "damaged or cut short"),
             ("original", "next", png, "this theme's pictures are .jpg files"),
             ("original", "7", jpeg, "there is no picture 7"),
             ("../..", "next", jpeg, "not a theme folder"),

@@ -60,6 +60,23 @@ public class SwitchBoardWriteTests(PostgresCluster pg)
         Assert.Equal("5", File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData("3\n")]
+    [InlineData("3\r\n")]
+    [InlineData("3\r")]
+    public async Task A_body_with_a_line_break_can_be_changed_from_the_form_a_browser_posts_back(string body)
+    {
+        var (s, maker) = await StartAsync();
+        await using var _ = s;
+        using var __ = maker;
+        string file = Path.Combine(s.Dir, "content", Count);
+        File.WriteAllText(file, body);
+        // A browser posts every line break of a form's value as CR LF, whatever the page held.
+        using (var other = await ChangeAsync(maker, Count, "5", shown: "2\r\n")) Assert.Equal(HttpStatusCode.Conflict, other.StatusCode);
+        using (var changed = await ChangeAsync(maker, Count, "5", shown: "3\r\n")) Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
+        Assert.Equal("5", File.ReadAllText(file));
+    }
+
     [PostgresFact]
     public async Task The_history_lives_in_the_switch_folder_so_a_server_on_another_store_shows_it_and_puts_back_from_it()
     {

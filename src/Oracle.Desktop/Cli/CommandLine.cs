@@ -32,7 +32,9 @@ internal static class CommandLine
           --script FILE          input at game times: "<s> press <control>", "<s> release <control>",
                                  "<s> key-down Left|Escape", "<s> key-up Left|Escape",
                                  "<s> slide <slider> <value>", "<s> close" (the window's close button),
-                                 "<s> quit"; "# comments"
+                                 "<s> quit"; "# comments"; in a window, SDL's virtual game controller:
+                                 "<s> pad-connect", "<s> pad-down|pad-up <button>", "<s> pad-stick <x> <y>",
+                                 "<s> pad-disconnect"
           --trace FILE           one JSON object a line for every state change ("-" for standard output)
           --screenshot S:FILE    save the window as PNG at S seconds of game time (repeatable; window only)
           --prefs PATH           preferences file (default: the user's configuration folder)

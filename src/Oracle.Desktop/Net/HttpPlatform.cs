@@ -173,7 +173,8 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
                 if (status == 200) Cache.Keep(key, request, reply, body);
                 else Cache.Forget(key);
             }
-            string text = BodyText.Decode(body, charSet);
+            // Nothing reads a picture as text, and a large one would be held twice over as a string.
+            string text = kind == DownloadKind.Picture ? "" : BodyText.Decode(body, charSet);
             string? error = status >= 400 ? ReasonPhrases.ErrorText(status, reply.ReasonPhrase) : null;
             DecodedImage? image = decodeImage ? ImageDecoder.Decode(body) : null;
             download.Complete(status, text, error, body, image);
@@ -214,21 +215,30 @@ internal sealed class HttpPlatform : IHttpPlatform, IDisposable
         var endPoint = context.DnsEndPoint;
         // A name that does not resolve fails here as it would without this callback.
         IPAddress[] addresses = IPAddress.TryParse(endPoint.Host.Trim('[', ']'), out var literal) ? [literal] : await _resolve(endPoint.Host, ct);
+        if (addresses.Length == 0) throw new SocketException((int)SocketError.HostNotFound);
         var asked = context.InitialRequestMessage.RequestUri;
         if (context.InitialRequestMessage.Options.TryGetValue(LocalRefused, out bool refuse) && refuse
             && asked is not null && string.Equals(asked.IdnHost.Trim('[', ']'), endPoint.Host.Trim('[', ']'), StringComparison.OrdinalIgnoreCase)
             && asked.Port == endPoint.Port && addresses.Any(RedirectRule.IsLocal))
             throw new LocalAddressRefusedException();
-        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        try
+        // One socket an address, in the order the name gave them: a socket whose connect failed is not reused.
+        for (int i = 0; ; i++)
         {
-            await socket.ConnectAsync(addresses, endPoint.Port, ct);
-            return new NetworkStream(socket, ownsSocket: true);
-        }
-        catch
-        {
-            socket.Dispose();
-            throw;
+            var socket = new Socket(addresses[i].AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                await socket.ConnectAsync(addresses[i], endPoint.Port, ct);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch (SocketException) when (i + 1 < addresses.Length)
+            {
+                socket.Dispose();
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
         }
     }
 

@@ -21,7 +21,8 @@ internal sealed record ReleaseSettings(string? Server)
     public static ReleaseSettings Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return None;
+        // A folder in its place is a broken release, as a pipe or a dangling link there is, not one without settings.
+        if (!File.Exists(path) && !Directory.Exists(path)) return None;
         try
         {
             if (SmallFile.Refusal(path, MaxFileBytes) is { } refusal) throw new FormatException(refusal);

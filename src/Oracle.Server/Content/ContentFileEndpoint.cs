@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Microsoft.Win32.SafeHandles;
 using Oracle.Server.Forms;
 using Oracle.Server.Store;
 
@@ -37,6 +38,24 @@ public sealed class ContentFileEndpoint(ContentFiles files, HouseAds.HouseAdDesc
         }
         if (descriptions is not null && await descriptions.TryServeAsync(context, path, file)) return;
 
+        // A file sent from disk is opened before anything is said of it, so the reply describes the very file sent.
+        // One replaced by rename between the check and the open (how editors and deploys update a file) is looked
+        // up again rather than answered as missing.
+        SafeFileHandle? handle = null;
+        for (int tries = 0; file is { Body: null } && !head && tries < 8; tries++)
+        {
+            handle = files.OpenToSend(file);
+            if (handle is not null) break;
+            file = await files.FindAsync(path, context.RequestAborted);
+        }
+        if (file is null || file.Body is null && !head && handle is null)
+        {
+            // Swapped, replaced or linked out of the folder between the check and the open.
+            await NotFoundAsync(context);
+            return;
+        }
+        using var sending = handle;
+
         var headers = response.Headers;
         // The maker edits switch files live: anything that keeps a copy asks again each time, with the validators.
         headers.CacheControl = "no-cache";
@@ -66,16 +85,8 @@ public sealed class ContentFileEndpoint(ContentFiles files, HouseAds.HouseAdDesc
             return;
         }
         // Sent from the very file that was checked: opened once, checked on the open file, read from that.
-        using var handle = files.OpenToSend(file);
-        if (handle is null)
-        {
-            // Swapped, replaced or linked out of the folder between the check and the open.
-            response.Headers.Clear();
-            await NotFoundAsync(context);
-            return;
-        }
         response.ContentLength = file.Stamp.Size;
-        await files.WithReadSlotAsync(() => SendFromDiskAsync(context, handle, file.Stamp.Size), context.RequestAborted);
+        await files.WithReadSlotAsync(() => SendFromDiskAsync(context, handle!, file.Stamp.Size), context.RequestAborted);
     }
 
     private static (byte[]? Body, string? Encoding) Choose(CachedFile file, HttpRequest request)

@@ -119,8 +119,18 @@ public sealed class ContentFiles(ContentPathResolver resolver, int maxConcurrent
 
     private async Task<CachedFile?> LoadAsync(string requestPath, CachedFile? known, CancellationToken ct)
     {
-        string? real = resolver.Resolve(requestPath, out bool linked);
-        using var handle = real is null ? null : OpenInside(real);
+        // A file replaced by rename just after it was opened reads as deleted on the open handle: looked up again,
+        // the path finds its new version, whereas a link swapped out of the folder fails every time.
+        string? real = null;
+        bool linked = false;
+        SafeFileHandle? opened = null;
+        for (int tries = 0; tries < 3 && opened is null; tries++)
+        {
+            real = resolver.Resolve(requestPath, out linked);
+            if (real is null) break;
+            opened = OpenInside(real);
+        }
+        using var handle = opened;
         var stamp = handle is null ? null : FileStamp.Of(handle) ?? FileStamp.Read(real!);
         if (handle is null || stamp is not { IsRegular: true } found)
         {

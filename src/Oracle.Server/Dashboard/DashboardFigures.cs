@@ -31,7 +31,11 @@ public sealed record CohortRow(string InstallDay, long Size, IReadOnlyDictionary
     public static double Percent(long part, long whole) => Math.Round(100.0 * part / whole, 1);
 }
 
-/// <summary>Everything the dashboard shows for one range, from a handful of aggregate queries.</summary>
+/// <summary>
+/// Everything the dashboard shows for one range, from a handful of aggregate queries. Their rows are read one at a
+/// time and folded into a few sums per country, per game and per game and country as they come, so a look holds
+/// those sums and never the rows; the tables' rows are made from the sums as they are shown or written.
+/// </summary>
 public sealed class DashboardFigures
 {
     /// <summary>The days since install that the cohort table shows; 1, 7 and 30 are the headline's.</summary>
@@ -51,57 +55,93 @@ public sealed class DashboardFigures
         Range = range;
         Today = DateOnly.FromDateTime(now.UtcDateTime);
         Listed = games is { Count: > 0 } ? games : null;
-        var groupDays = store.PerGroupAndDay(range.From, range.To, open);
-        var groupPlayers = store.PlayersPerGroup(range.From, range.To, Today);
-        var cohorts = store.Cohorts(range.From, range.To, CohortDays);
-        IReadOnlyDictionary<string, long> playersPerDay;
-        if (games is null || games.Count == 0)
+        bool Counted(string game) => Listed is null || Listed.Contains(game);
+        string last = ReportRange.Text(range.Last);
+        var all = new Sums();
+        var perDay = new Dictionary<string, (long Installs, long Sessions, long Reports, long Players)>(StringComparer.Ordinal);
+        var totals = new Dictionary<(string Game, string Country), Total>();
+        var otherGames = new Dictionary<string, Total>(StringComparer.Ordinal);
+        foreach (var d in store.PerGroupAndDay(range.From, range.To, open))
         {
-            playersPerDay = store.PlayersPerDay(range.From, range.To, open);
-            OtherGames = [];
+            if (!Counted(d.Game))
+            {
+                if (!otherGames.TryGetValue(d.Game, out var other)) otherGames[d.Game] = other = new Total();
+                other.Reports += d.Reports;
+                other.Installs += d.Installs;
+                other.Sessions += d.Sessions;
+                continue;
+            }
+            var day = perDay.GetValueOrDefault(d.Day);
+            perDay[d.Day] = (day.Installs + d.Installs, day.Sessions + d.Sessions, day.Reports + d.Reports, day.Players + d.Players);
+            foreach (var s in new[] { all, Of(_countries, d.Country), Of(_games, d.Game) })
+            {
+                s.HasDays = true;
+                s.Installs += d.Installs;
+                s.Sessions += d.Sessions;
+                s.PlayerDays += d.Players;
+                if (d.Day == last) s.LastDay += d.Players;
+            }
+            if (!totals.TryGetValue((d.Game, d.Country), out var total)) totals[(d.Game, d.Country)] = total = new Total();
+            total.Reports += d.Reports;
+            total.Sessions += d.Sessions;
+            total.Installs += d.Installs;
         }
-        else
+        foreach (var p in store.PlayersPerGroup(range.From, range.To, Today))
         {
-            bool Listed(string game) => games.Contains(game);
-            OtherGames = groupDays.Where(g => !Listed(g.Game)).GroupBy(g => g.Game, StringComparer.Ordinal)
-                .Select(g => new OtherGame(g.Key, g.Sum(d => d.Reports), g.Sum(d => d.Installs), g.Sum(d => d.Sessions)))
-                .OrderByDescending(o => o.Reports).ThenBy(o => o.Name, StringComparer.Ordinal).ToList();
-            groupDays = groupDays.Where(g => Listed(g.Game)).ToList();
-            groupPlayers = groupPlayers.Where(p => Listed(p.Game)).ToList();
-            cohorts = cohorts.Where(c => Listed(c.Game)).ToList();
-            // The distinct count per day is of every name; for the listed games the day's players of each country and
-            // game are added up (a player seen in two countries on one day then counts in each).
-            playersPerDay = groupDays.GroupBy(g => g.Day, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Sum(d => d.Players), StringComparer.Ordinal);
+            if (!Counted(p.Game)) continue;
+            foreach (var s in new[] { all, Of(_countries, p.Country), Of(_games, p.Game) })
+            {
+                s.InRange += p.InRange;
+                s.Monthly += p.Monthly;
+            }
+        }
+        // Which install days have had each headline day end, worked out once per day rather than once per row.
+        var due = new Dictionary<string, bool[]>(StringComparer.Ordinal);
+        var cohorts = new SortedDictionary<string, (long Size, long[] Back)>(StringComparer.Ordinal);
+        foreach (var c in store.Cohorts(range.From, range.To, CohortDays))
+        {
+            if (!Counted(c.Game)) continue;
+            if (!cohorts.TryGetValue(c.InstallDay, out var cohort)) cohorts[c.InstallDay] = cohort = (0, new long[CohortDays.Length]);
+            for (int i = 0; i < CohortDays.Length; i++) cohort.Back[i] += c.Back[i];
+            cohorts[c.InstallDay] = (cohort.Size + c.Size, cohort.Back);
+            if (!due.TryGetValue(c.InstallDay, out var over))
+                due[c.InstallDay] = over = HeadlineDays.Select(n => CohortRow.IsOver(c.InstallDay, n, Today)).ToArray();
+            foreach (var s in new[] { all, Of(_countries, c.Country), Of(_games, c.Game) })
+            {
+                for (int h = 0; h < HeadlineDays.Length; h++)
+                {
+                    if (!over[h]) continue;
+                    s.DueSize[h] += c.Size;
+                    s.DueBack[h] += c.Back[Array.IndexOf(CohortDays, HeadlineDays[h])];
+                }
+            }
         }
 
-        // Every day of the range, quiet days as zero, so the charts' time axis is even.
-        var perDay = groupDays.GroupBy(g => g.Day).ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
+        // Every day of the range, quiet days as zero, so the charts' time axis is even. The distinct count per day is
+        // of every name; for the listed games the day's players of each country and game are added up (a player seen
+        // in two countries on one day then counts in each).
+        var playersPerDay = Listed is null ? store.PlayersPerDay(range.From, range.To, open)
+            : perDay.ToDictionary(d => d.Key, d => d.Value.Players, StringComparer.Ordinal);
         Days = Enumerable.Range(0, range.Days).Select(i => ReportRange.Text(range.From.AddDays(i))).Select(day =>
         {
-            var rows = perDay.GetValueOrDefault(day) ?? [];
-            return new DayRow(day, rows.Sum(r => r.Installs), rows.Sum(r => r.Sessions), playersPerDay.GetValueOrDefault(day), rows.Sum(r => r.Reports));
+            var d = perDay.GetValueOrDefault(day);
+            return new DayRow(day, d.Installs, d.Sessions, playersPerDay.GetValueOrDefault(day), d.Reports);
         }).ToList();
-        Cohorts = cohorts.GroupBy(c => c.InstallDay, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal)
-            .Select(g => new CohortRow(g.Key, g.Sum(c => c.Size),
-                CohortDays.Select((n, i) => (n, i)).ToDictionary(d => d.n, d => g.Sum(c => c.Back[d.i]))))
-            .ToList();
+        Cohorts = cohorts.Select(c => new CohortRow(c.Key, c.Value.Size,
+            CohortDays.Select((n, i) => (n, i)).ToDictionary(d => d.n, d => c.Value.Back[d.i]))).ToList();
 
-        _groupDays = groupDays;
-        _groupPlayers = groupPlayers;
-        _cohorts = cohorts;
-        // Which install days have had each headline day end, worked out once per day rather than once per row.
-        _due = cohorts.Select(c => c.InstallDay).Distinct(StringComparer.Ordinal).ToDictionary(d => d,
-            d => HeadlineDays.Select(n => CohortRow.IsOver(d, n, Today)).ToArray(), StringComparer.Ordinal);
         // A player seen in two countries on one day is one daily player of all: those two come from the distinct count per day.
-        var all = Sum(_ => "", g => g.Country, p => p.Country, c => c.Country).GetValueOrDefault("") ?? new Sums();
         all.PlayerDays = Days.Sum(d => d.Players);
         all.LastDay = Days.Count == 0 ? 0 : Days[^1].Players;
         All = Figures("all", all);
-        Countries = PerGroup(g => g.Country, p => p.Country, c => c.Country);
-        Games = PerGroup(g => g.Game, p => p.Game, c => c.Game);
-        Totals = groupDays.GroupBy(g => (g.Game, g.Country))
-            .Select(g => new ReportTotal(g.Key.Game, g.Key.Country, g.Sum(d => d.Reports), g.Sum(d => d.Sessions), g.Sum(d => d.Installs)))
-            .OrderBy(t => t.Game, StringComparer.Ordinal).ThenBy(t => t.Country, StringComparer.Ordinal).ToList();
+        Countries = PerGroup(_countries);
+        Games = PerGroup(_games);
+        var totalKeys = totals.Keys.OrderBy(k => k.Game, StringComparer.Ordinal).ThenBy(k => k.Country, StringComparer.Ordinal).ToArray();
+        var totalSums = Array.ConvertAll(totalKeys, k => totals[k]);
+        Totals = new Virtual<ReportTotal>(totalKeys.Length,
+            i => new ReportTotal(totalKeys[i].Game, totalKeys[i].Country, totalSums[i].Reports, totalSums[i].Sessions, totalSums[i].Installs));
+        OtherGames = otherGames.OrderByDescending(o => o.Value.Reports).ThenBy(o => o.Key, StringComparer.Ordinal)
+            .Select(o => new OtherGame(o.Key, o.Value.Reports, o.Value.Installs, o.Value.Sessions)).ToList();
         Ads = store.AdTotals(range.From, range.To, open);
         Languages = store.PerSender(ReportStore.SenderColumn.Language, range.From, range.To, Listed);
         Versions = store.PerSender(ReportStore.SenderColumn.Version, range.From, range.To, Listed);
@@ -132,79 +172,72 @@ public sealed class DashboardFigures
     /// <summary>The days since install the headline's retention is of.</summary>
     public static readonly int[] HeadlineDays = [1, 7, 30];
 
-    private readonly IReadOnlyList<GroupDay> _groupDays;
-    private readonly IReadOnlyList<GroupPlayers> _groupPlayers;
-    private readonly IReadOnlyList<CohortGroup> _cohorts;
-    private readonly Dictionary<string, bool[]> _due;
+    private readonly Dictionary<string, Sums> _countries = new(StringComparer.Ordinal), _games = new(StringComparer.Ordinal);
 
-    /// <summary>The figures of the countries named, as if they were one (the row that stands for those not shown).</summary>
-    public Headline CountriesTogether(IEnumerable<string> names) => Together(names, g => g.Country, p => p.Country, c => c.Country);
+    /// <summary>The figures of every country listed but those named, as if they were one (the row that stands for those not shown).</summary>
+    public Headline CountriesBut(IEnumerable<string> names) => AllBut(_countries, names);
 
-    /// <summary>The figures of the games named, as if they were one.</summary>
-    public Headline GamesTogether(IEnumerable<string> names) => Together(names, g => g.Game, p => p.Game, c => c.Game);
+    /// <summary>The figures of every game listed but those named, as if they were one.</summary>
+    public Headline GamesBut(IEnumerable<string> names) => AllBut(_games, names);
 
-    private Headline Together(IEnumerable<string> names, Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortGroup, string> cohortKey)
+    /// <summary>The groups of the table (those with reports in the range) added up, less those named: a handful of subtractions, however many groups.</summary>
+    private Headline AllBut(Dictionary<string, Sums> groups, IEnumerable<string> names)
     {
-        var set = names.ToHashSet(StringComparer.Ordinal);
-        return Figures("", Sum(name => set.Contains(name) ? "" : null, dayKey, playerKey, cohortKey).GetValueOrDefault("") ?? new Sums());
+        var rest = new Sums();
+        foreach (var s in groups.Values)
+            if (s.HasDays) rest.Add(s, 1);
+        foreach (string name in names.Distinct(StringComparer.Ordinal))
+            if (groups.TryGetValue(name, out var s) && s.HasDays) rest.Add(s, -1);
+        return Figures("", rest);
     }
 
-    private IReadOnlyList<Headline> PerGroup(Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey, Func<CohortGroup, string> cohortKey) =>
-        Sum(name => name, dayKey, playerKey, cohortKey).Where(g => g.Value.HasDays).Select(g => Figures(g.Key, g.Value))
-            .OrderByDescending(h => h.Installs).ThenBy(h => h.Name, StringComparer.Ordinal).ToList();
-
-    /// <summary>
-    /// One pass over the rows, summed per group: <paramref name="group"/> names the group a country or game falls in
-    /// (null: none). Only sums are kept, a few numbers per group, however many groups there are.
-    /// </summary>
-    private Dictionary<string, Sums> Sum(Func<string, string?> group, Func<GroupDay, string> dayKey, Func<GroupPlayers, string> playerKey,
-        Func<CohortGroup, string> cohortKey)
+    private static Sums Of(Dictionary<string, Sums> groups, string name)
     {
-        var sums = new Dictionary<string, Sums>(StringComparer.Ordinal);
-        Sums Of(string key)
-        {
-            if (!sums.TryGetValue(key, out var s)) sums[key] = s = new Sums();
-            return s;
-        }
-        string last = ReportRange.Text(Range.Last);
-        foreach (var d in _groupDays)
-        {
-            if (group(dayKey(d)) is not { } key) continue;
-            var s = Of(key);
-            s.HasDays = true;
-            s.Installs += d.Installs;
-            s.Sessions += d.Sessions;
-            s.PlayerDays += d.Players;
-            if (d.Day == last) s.LastDay += d.Players;
-        }
-        foreach (var p in _groupPlayers)
-        {
-            if (group(playerKey(p)) is not { } key) continue;
-            var s = Of(key);
-            s.InRange += p.InRange;
-            s.Monthly += p.Monthly;
-        }
-        foreach (var c in _cohorts)
-        {
-            if (group(cohortKey(c)) is not { } key) continue;
-            var s = Of(key);
-            bool[] due = _due[c.InstallDay];
-            for (int h = 0; h < HeadlineDays.Length; h++)
-            {
-                if (!due[h]) continue;
-                s.DueSize[h] += c.Size;
-                s.DueBack[h] += c.Back[Array.IndexOf(CohortDays, HeadlineDays[h])];
-            }
-        }
-        return sums;
+        if (!groups.TryGetValue(name, out var s)) groups[name] = s = new Sums();
+        return s;
     }
 
-    /// <summary>What one group's figures are made from.</summary>
+    /// <summary>The groups with reports in the range, most installs first; each row's figures are made when it is read.</summary>
+    private IReadOnlyList<Headline> PerGroup(Dictionary<string, Sums> groups)
+    {
+        var names = groups.Where(g => g.Value.HasDays).OrderByDescending(g => g.Value.Installs).ThenBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => g.Key).ToArray();
+        return new Virtual<Headline>(names.Length, i => Figures(names[i], groups[names[i]]));
+    }
+
+    /// <summary>What one group's figures are made from: a few numbers, however many rows went into them.</summary>
     private sealed class Sums
     {
         public bool HasDays;
         public long Installs, Sessions, PlayerDays, LastDay, InRange, Monthly;
-        public readonly long[] DueSize = new long[HeadlineDays.Length], DueBack = new long[HeadlineDays.Length];
+        public Three DueSize, DueBack;
+
+        public void Add(Sums other, int sign)
+        {
+            Installs += sign * other.Installs;
+            Sessions += sign * other.Sessions;
+            PlayerDays += sign * other.PlayerDays;
+            LastDay += sign * other.LastDay;
+            InRange += sign * other.InRange;
+            Monthly += sign * other.Monthly;
+            for (int h = 0; h < HeadlineDays.Length; h++)
+            {
+                DueSize[h] += sign * other.DueSize[h];
+                DueBack[h] += sign * other.DueBack[h];
+            }
+        }
+    }
+
+    /// <summary>One number per headline day, kept inside the sums rather than in arrays of their own.</summary>
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    private struct Three
+    {
+        private long _first;
+    }
+
+    private sealed class Total
+    {
+        public long Reports, Sessions, Installs;
     }
 
     /// <summary>Retention: of the cohorts whose day n is over, the share back on that day.</summary>

@@ -8,9 +8,12 @@ namespace Oracle.Server.Dashboard;
 /// <summary>
 /// One table of the dashboard: shown on the page and downloadable as <c>/reports/NAME.csv</c>. A sortable one
 /// is sorted by the query's <c>NAME=COLUMN</c> (<c>NAME=-COLUMN</c> for descending). Empty cells are null.
+/// <see cref="Other"/> makes the row that stands for the rows not shown, from the rows shown and those not shown
+/// (both read as they are asked for).
 /// </summary>
 public sealed record DashboardTable(string Name, string Title, IReadOnlyList<string> Header, IReadOnlyList<IReadOnlyList<object?>> Rows,
-    bool Sortable = false, Func<IReadOnlyList<IReadOnlyList<object?>>, IReadOnlyList<object?>>? Other = null)
+    bool Sortable = false,
+    Func<IReadOnlyList<IReadOnlyList<object?>>, IReadOnlyList<IReadOnlyList<object?>>, IReadOnlyList<object?>>? Other = null)
 {
     /// <summary>Rows a page shows of a table that grows with every distinct value; the CSV has them all.</summary>
     public const int ShownRows = 25;
@@ -22,8 +25,15 @@ public sealed record DashboardTable(string Name, string Title, IReadOnlyList<str
     /// <see cref="ShownRows"/> and one row that stands for the rest, so the page stays small however many
     /// countries, games or creatives there are.
     /// </summary>
-    public IReadOnlyList<IReadOnlyList<object?>> Shown =>
-        Other is null || Rows.Count <= ShownRows + 1 ? Rows : [.. Rows.Take(ShownRows), Other(Rows.Skip(ShownRows).ToList())];
+    public IReadOnlyList<IReadOnlyList<object?>> Shown
+    {
+        get
+        {
+            if (Other is null || Rows.Count <= ShownRows + 1) return Rows;
+            List<IReadOnlyList<object?>> shown = [.. Rows.Take(ShownRows)];
+            return [.. shown, Other(shown, Rows.From(ShownRows))];
+        }
+    }
 
     /// <summary>The first cell of the row that stands for <paramref name="count"/> rows not shown.</summary>
     public static string OtherLabel(int count) => $"(other: {count.ToString("N0", CultureInfo.InvariantCulture)} more)";
@@ -35,8 +45,11 @@ public sealed record DashboardTable(string Name, string Title, IReadOnlyList<str
         bool descending = key.StartsWith('-');
         int column = Header.ToList().IndexOf(descending ? key[1..] : key);
         if (column < 0) return this;
-        var sorted = descending ? Rows.OrderByDescending(r => r[column], CellOrder.Instance) : Rows.OrderBy(r => r[column], CellOrder.Instance);
-        return this with { Rows = sorted.ToList() };
+        // The sort keys alone are kept, one cell per row, and the rows read again in their new order as they are shown.
+        var keys = Rows.Select(r => r[column]).ToArray();
+        var positions = Enumerable.Range(0, keys.Length);
+        var sorted = descending ? positions.OrderByDescending(i => keys[i], CellOrder.Instance) : positions.OrderBy(i => keys[i], CellOrder.Instance);
+        return this with { Rows = Rows.InOrder(sorted.ToArray()) };
     }
 
     private sealed class CellOrder : IComparer<object?>
@@ -127,29 +140,31 @@ public static class DashboardTables
         new("cohorts", "Retention by install cohort (percent of the day's installs seen again n days later)",
             ["install day", "installs", .. DashboardFigures.CohortDays.Select(n => $"D{n} (%)")],
             f.Cohorts.Select(c => Row([c.InstallDay, c.Size, .. DashboardFigures.CohortDays.Select(n => (object?)c.Rate(n, f.Today))])).ToList()),
-        new("countries", "Per country", ["country", .. FigureHeader], f.Countries.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true,
-            Other: rest => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.CountriesTogether(rest.Select(r => (string)r[0]!)))])),
-        new("games", "Per game", ["game", .. FigureHeader], f.Games.Select(h => Row([h.Name, .. FigureCells(h)])).ToList(), Sortable: true,
-            Other: rest => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.GamesTogether(rest.Select(r => (string)r[0]!)))])),
+        new("countries", "Per country", ["country", .. FigureHeader], f.Countries.Map(h => Row([h.Name, .. FigureCells(h)])), Sortable: true,
+            Other: (shown, rest) => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.CountriesBut(shown.Select(r => (string)r[0]!)))])),
+        new("games", "Per game", ["game", .. FigureHeader], f.Games.Map(h => Row([h.Name, .. FigureCells(h)])), Sortable: true,
+            Other: (shown, rest) => Row([DashboardTable.OtherLabel(rest.Count), .. FigureCells(f.GamesBut(shown.Select(r => (string)r[0]!)))])),
         new("other-games", "Other game names (reports under a name not in the list of games; counted in no figure above)",
             ["game", "reports", "installs", "sessions"],
             f.OtherGames.Select(o => Row(o.Name, o.Reports, o.Installs, o.Sessions)).ToList(), Sortable: true,
-            Other: rest => Row(DashboardTable.OtherLabel(rest.Count), rest.Sum(r => (long)r[1]!), rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!))),
+            Other: (_, rest) => Row(DashboardTable.OtherLabel(rest.Count), rest.Sum(r => (long)r[1]!), rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!))),
         SenderTable("languages", "Per language of the game (its Accept-Language)", "language", f.Languages),
         SenderTable("versions", "Per version of the game (its User-Agent)", "version", f.Versions),
         new("placements", "House ads per network, unit and placement (fill rate: fills of requests)",
             ["network", "unit", "placement", "requests", "fills", "fill rate (%)"],
             Placements(f.Ads).Select(PlacementRow).ToList(), Sortable: true,
-            Other: rest => PlacementRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: false))))),
+            Other: (_, rest) => PlacementRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: false))))),
         new("house-ads", "House ads per network, unit, placement and creative",
             ["network", "unit", "placement", "creative", "fills", "impressions", "clicks", "click-through rate (%)",
                 "completions", "completion rate (%)", "skips", "failures", "share of impressions (%)",
                 "click-through low (%)", "click-through high (%)"],
             CreativeRows(f.Ads), Sortable: true,
-            Other: rest => CreativeRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: true))), 0)),
+            Other: (_, rest) => CreativeRow(Sum(DashboardTable.OtherLabel(rest.Count), "", "", "", rest.Select(r => AdOf(r, creative: true))), 0)),
         new("totals", "Totals per game and country", ["game", "country", "installs", "sessions", "reports"],
-            f.Totals.Select(t => Row(t.Game, t.Country, t.Installs, t.Sessions, t.Reports)).ToList(), Sortable: true,
-            Other: rest => Row(DashboardTable.OtherLabel(rest.Count), "", rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!), rest.Sum(r => (long)r[4]!))),
+            f.Totals.Map(t => Row(t.Game, t.Country, t.Installs, t.Sessions, t.Reports)), Sortable: true,
+            // Every row's figures less the rows shown.
+            Other: (shown, rest) => Row(DashboardTable.OtherLabel(rest.Count), "", f.All.Installs - shown.Sum(r => (long)r[2]!),
+                f.All.Sessions - shown.Sum(r => (long)r[3]!), f.Days.Sum(d => d.Reports) - shown.Sum(r => (long)r[4]!))),
         new("latest", $"Latest {DashboardFigures.LatestCount} reports (any day)", ["received (UTC)", "game", "country", "login", "sessions", "new installs"],
             f.Latest.Select(s => Row(s.ReceivedUtc, s.Report.NombreJuego, s.Report.Pais, s.Report.Loggin, (long)s.Report.Sessions, (long)s.Report.NewInstalls)).ToList()),
     ];
@@ -165,7 +180,7 @@ public static class DashboardTables
             totals.Select(t => Cells(t.Value.Length == 0 ? UnknownSender : t.Value, t.Reports, t.Installs, t.Sessions, t.Players, t.Impressions, t.Clicks)).ToList(),
             Sortable: true,
             // A player may count under two of the rest: their number together is not the sum, so it is left empty.
-            Other: rest => Cells(DashboardTable.OtherLabel(rest.Count), rest.Sum(r => (long)r[1]!), rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!),
+            Other: (_, rest) => Cells(DashboardTable.OtherLabel(rest.Count), rest.Sum(r => (long)r[1]!), rest.Sum(r => (long)r[2]!), rest.Sum(r => (long)r[3]!),
                 null, rest.Sum(r => (long)r[5]!), rest.Sum(r => (long)r[6]!)));
     }
 

@@ -9,7 +9,9 @@ namespace Oracle.Server.Dashboard;
 /// <see cref="Period"/>, and one as soon as a page asks for fresh figures. A page waits for the pass that starts
 /// after it asked, at most <see cref="MaxWait"/>; a flood of page views shares one pass at a time. Several
 /// instances on one database each run their own; the store lets only one sum a day or a chunk of players. Every
-/// closed day from the store's first row on is summed once, so no range a page asks for makes more work.
+/// closed day from the store's first row on is summed once, so no range a page asks for makes more work. The
+/// players and the days each was seen are filled by id range, a chunk of new rows at a time: the rows themselves
+/// keep no index a page could look a player up in, so the writers of every instance stay out of each other's way.
 /// </summary>
 public sealed class FigureSummaries(ReportStore store, TimeProvider clock, ILogger<FigureSummaries> log) : BackgroundService
 {

@@ -156,8 +156,8 @@ internal static class Migrations
             DROP INDEX IF EXISTS reports_by_login;
             DROP INDEX IF EXISTS ad_events_by_creative;
             DROP INDEX IF EXISTS ad_events_by_time_covering;
-            {e.TimeIndex("reports_by_time", "reports", "pais, nombre_juego, loggin, sessions, new_installs")}
-            {e.TimeIndex("ad_events_by_time", "ad_events", "network, unit, placement, creative, event")}
+            {e.TimeIndex("reports_by_time", "reports", "pais, nombre_juego, loggin, sessions, new_installs, language, version")}
+            {e.TimeIndex("ad_events_by_time", "ad_events", "network, unit, placement, creative, event, game, language, version")}
             CREATE TABLE IF NOT EXISTS player_days (
                 loggin        TEXT    NOT NULL,
                 day           TEXT    NOT NULL,

@@ -231,20 +231,21 @@ public sealed partial class ReportStore
         return (split, split);
     }
 
-    public IReadOnlyList<GroupDay> PerGroupAndDay(DateOnly from, DateOnly to, DateOnly open)
+    /// <summary>Read as the caller takes them (see <see cref="Stream"/>).</summary>
+    public IEnumerable<GroupDay> PerGroupAndDay(DateOnly from, DateOnly to, DateOnly open)
     {
         var (closedTo, openFrom) = Split(from, to, open);
-        var closed = Query("day_totals", """
+        var closed = Stream("day_totals", """
             SELECT pais, juego, day, installs, sessions, players, reports FROM day_totals WHERE day >= @from AND day < @to;
             """, c => Range(c, from, closedTo),
             r => new GroupDay(r.GetString(0), r.GetString(1), r.GetString(2), Long(r, 3), Long(r, 4), Long(r, 5), Long(r, 6)));
-        var live = Query("reports", """
+        var live = Stream("reports", """
             SELECT pais, nombre_juego, substr(received_utc, 1, 10), SUM(new_installs), SUM(sessions), COUNT(DISTINCT loggin), COUNT(*)
             FROM reports WHERE received_utc >= @from AND received_utc < @to
             GROUP BY pais, nombre_juego, substr(received_utc, 1, 10);
             """, c => Range(c, openFrom, to),
             r => new GroupDay(r.GetString(0), r.GetString(1), r.GetString(2), Long(r, 3), Long(r, 4), Long(r, 5), Long(r, 6)));
-        return [.. closed, .. live];
+        return closed.Concat(live);
     }
 
     /// <summary>Distinct players per day over every country and game (a player seen in two is one).</summary>
@@ -266,26 +267,26 @@ public sealed partial class ReportStore
     /// An older range looks every known player up once in <c>player_days</c> for each window, rather than sorting
     /// every row of the range. A player counts under the country and game of their row in <c>players</c>.
     /// </summary>
-    public IReadOnlyList<GroupPlayers> PlayersPerGroup(DateOnly from, DateOnly to, DateOnly today)
+    public IEnumerable<GroupPlayers> PlayersPerGroup(DateOnly from, DateOnly to, DateOnly today)
     {
         string Active(string since) => to > today
             ? $"SUM(CASE WHEN last_day >= {since} THEN 1 ELSE 0 END)"
             : $"SUM(CASE WHEN EXISTS (SELECT 1 FROM player_days d WHERE d.loggin = p.loggin AND d.day >= {since} AND d.day < @to) THEN 1 ELSE 0 END)";
-        return Query("players", $"SELECT pais, juego, {Active("@from")}, {Active("@month")} FROM players p GROUP BY pais, juego;", c =>
+        return Stream("players", $"SELECT pais, juego, {Active("@from")}, {Active("@month")} FROM players p GROUP BY pais, juego;", c =>
             {
                 Range(c, from, to);
                 Add(c, "@month", Day(to.AddDays(-MonthDays)));
             },
             r => new GroupPlayers(r.GetString(0), r.GetString(1), Long(r, 2), Long(r, 3)))
-        .Where(g => g.InRange > 0 || g.Monthly > 0).ToList();
+        .Where(g => g.InRange > 0 || g.Monthly > 0);
     }
 
     /// <summary>Install cohorts of the range and how many of each came back on the given days since install, per country and game.</summary>
-    public IReadOnlyList<CohortGroup> Cohorts(DateOnly from, DateOnly to, IReadOnlyList<int> daysSince)
+    public IEnumerable<CohortGroup> Cohorts(DateOnly from, DateOnly to, IReadOnlyList<int> daysSince)
     {
         if (daysSince.Any(d => d is <= 0 or > MaxDaysSince)) throw new ArgumentOutOfRangeException(nameof(daysSince));
         string sums = string.Concat(daysSince.Select(n => $", SUM((back >> {n}) & 1)"));
-        return Query("players", $"""
+        return Stream("players", $"""
             SELECT pais, juego, install_day, COUNT(*){sums}
             FROM players WHERE install_day >= @from AND install_day < @to GROUP BY pais, juego, install_day;
             """, c => Range(c, from, to), r =>

@@ -177,6 +177,21 @@ public sealed partial class ReportStore : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// The rows one at a time as the caller takes them, the connection open until the last: a caller that folds
+    /// them into sums holds the sums, never the rows.
+    /// </summary>
+    private IEnumerable<T> Stream<T>(string table, string sql, Action<DbCommand> bind, Func<DbDataReader, T> row)
+    {
+        using var connection = _engine.Open();
+        if (!_engine.TableExists(connection, table)) yield break;
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        bind(command);
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) yield return row(reader);
+    }
+
     private static long Long(DbDataReader reader, int column) =>
         reader.IsDBNull(column) ? 0 : Convert.ToInt64(reader.GetValue(column), CultureInfo.InvariantCulture);
 

@@ -108,7 +108,7 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
             var definition = List().FirstOrDefault(e => e.Definition.File == file)?.Definition;
             if (definition is null) return SwitchRefusal.Invalid($"\"{file}\" is not a switch file of this server");
             string old = Read(file) ?? "";
-            if (shown is not null && shown != old) return SwitchRefusal.ChangedMeanwhile(file, old);
+            if (shown is not null && !SameBody(shown, old)) return SwitchRefusal.ChangedMeanwhile(file, old);
             if (SwitchRules.Check(definition.Kind, value, ContextFor(definition)) is { } reason) return SwitchRefusal.Invalid(reason);
             if (old == value) return null;
             return WriteAndRecord([(file, Encoding.UTF8.GetBytes(value), old, value, true)], turn, by);
@@ -119,6 +119,14 @@ public sealed class SwitchBoard(string contentRoot, ReportStore store, TimeProvi
             _writing.Release();
         }
     }
+
+    /// <summary>
+    /// Whether the body a form was shown is the one the file holds. A browser posts every line break of a form's value
+    /// as CR LF, whatever the page held (a file an editor ended with a newline), so line breaks count alike.
+    /// </summary>
+    private static bool SameBody(string shown, string old) => LineBreaksAlike(shown) == LineBreaksAlike(old);
+
+    private static string LineBreaksAlike(string s) => s.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n');
 
     /// <summary>
     /// Writes files the board made up itself (a picture, the count and format beside it), planned by

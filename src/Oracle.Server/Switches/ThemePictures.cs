@@ -22,9 +22,10 @@ public sealed class ThemePictures(SwitchBoard board)
 
     /// <summary>
     /// Pictures decoded at once: a small file can decode into 64 MB of pixels, so uploads that come together wait
-    /// their turn rather than each taking that much.
+    /// their turn rather than each taking that much. One at a time: uploads are the maker's, and rare, so waiting
+    /// costs little, where a second decode would add its 64 MB to whatever else the server holds at that moment.
     /// </summary>
-    public const int MaxDecodesAtOnce = 2;
+    public const int MaxDecodesAtOnce = 1;
 
     private readonly SemaphoreSlim _decoding = new(MaxDecodesAtOnce);
     private int _decodingNow;
@@ -126,10 +127,40 @@ public sealed class ThemePictures(SwitchBoard board)
         var info = codec.Info;
         if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > MaxPixels)
             return $"the picture is {info.Width} × {info.Height} pixels; at most {MaxPixels} pixels are taken (4096 × 4096)";
-        using var bitmap = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        var result = codec.GetPixels(bitmap.Info, bitmap.GetPixels());
-        if (result != SKCodecResult.Success) return "the picture is damaged or cut short";
+        bool whole = (codec.EncodedFormat == SKEncodedImageFormat.Png ? PngRows.AreWhole(bytes) : null)
+            ?? DecodesWhole(codec, new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (!whole)
+            return "the picture is damaged or cut short";
         suffix = codec.EncodedFormat == SKEncodedImageFormat.Png ? ".png" : ".jpg";
         return null;
+    }
+
+    /// <summary>Rows decoded at a time: a picture is checked through a buffer of this many rows, not its whole size in pixels.</summary>
+    private const int RowsAtOnce = 32;
+
+    /// <summary>
+    /// Whether every row of the picture decodes. Row by row where the codec can (a 4096 × 4096 picture then needs
+    /// 2 MB rather than 64 MB: JPEG); the whole picture at once where it cannot (an interlaced PNG: other PNGs are
+    /// checked by <see cref="PngRows"/>, as this Skia decodes PNG only whole).
+    /// </summary>
+    private static unsafe bool DecodesWhole(SKCodec codec, SKImageInfo info)
+    {
+        if (codec.StartScanlineDecode(info) != SKCodecResult.Success || codec.ScanlineOrder != SKCodecScanlineOrder.TopDown)
+        {
+            using var bitmap = new SKBitmap(info);
+            return codec.GetPixels(bitmap.Info, bitmap.GetPixels()) == SKCodecResult.Success;
+        }
+        var rows = new byte[info.RowBytes * Math.Min(RowsAtOnce, info.Height)];
+        fixed (byte* buffer = rows)
+        {
+            for (int done = 0; done < info.Height;)
+            {
+                int asked = Math.Min(RowsAtOnce, info.Height - done);
+                // Fewer rows than asked: the data ended or broke off there.
+                if (codec.GetScanlines((IntPtr)buffer, asked, info.RowBytes) != asked) return false;
+                done += asked;
+            }
+        }
+        return true;
     }
 }

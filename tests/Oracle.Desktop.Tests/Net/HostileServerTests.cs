@@ -176,4 +176,17 @@ public sealed class HostileServerTests : IDisposable
         Assert.Contains("loopback or private", d.Refusal);
         Assert.Empty(inside.Requests);
     }
+
+    [Fact]
+    public async Task A_name_with_several_addresses_is_reached_on_the_first_that_answers()
+    {
+        await using var server = new CannedHttpServer(_ => CannedHttpServer.Reply("200 OK", "on"u8.ToArray()));
+        int port = new Uri(server.BaseAddress).Port;
+        // Nothing listens on 127.0.0.2 at that port, as on a name whose first address is down.
+        using var http = new HttpPlatform(TimeSpan.FromSeconds(10), HttpPlatform.DefaultMaxBodyBytes,
+            resolve: (_, _) => Task.FromResult(new[] { IPAddress.Parse("127.0.0.2"), IPAddress.Loopback }));
+        var d = await http.Get($"http://content.test:{port}/zandrovel/conexion.txt", DownloadKind.SwitchFile).Finished();
+        Assert.Equal(200, d.Status);
+        Assert.Equal("on", d.Text);
+    }
 }

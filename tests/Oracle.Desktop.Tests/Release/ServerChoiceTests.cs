@@ -91,6 +91,14 @@ public sealed class ServerChoiceTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_settings_files_place_stops_the_start_too()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, ReleaseSettings.FileName));
+        var e = Assert.Throws<FormatException>(() => ServerChoice.Decide(null, _ => null, () => ReleaseSettings.Load(_dir)));
+        Assert.Contains("not a regular file", e.Message);
+    }
+
+    [Fact]
     public void A_settings_file_of_1_5_GB_is_refused_by_its_size_unread()
     {
         string path = Path.Combine(_dir, ReleaseSettings.FileName);

@@ -12,33 +12,29 @@ namespace Oracle.Desktop.Tests.Window;
 /// The real window with test ads on: the banner at once with the frame counter, then an interstitial at the first
 /// counted question, a rewarded video at the third, each closed by the script as a player would, and the answer after.
 /// </summary>
-public sealed class AdWindowTests : IAsyncLifetime
+public sealed class AdWindowTests() : SampleContentWindowTests("oracle-adwindow-")
 {
     private const int WindowWidth = 540, WindowHeight = 960;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("oracle-adwindow-").FullName;
-    private readonly SampleCopy _content = new();
+    /// <summary>A question at once; the interstitial it brings (announced at 1.8 s, shown at 6.8 s) closed at 9 s.</summary>
+    private const string OneInterstitial = """
+        1 press boton_micro_base
+        1.7 release boton_micro_base
+        9 press ad_close
+        9.05 release ad_close
+        """;
 
-    public Task InitializeAsync() => Task.CompletedTask;
-
-    public async Task DisposeAsync()
-    {
-        await _content.DisposeAsync();
-        Directory.Delete(_dir, recursive: true);
-    }
 
     [WindowFact]
     public async Task The_banner_the_interstitial_and_the_rewarded_video_are_drawn_over_the_game_and_the_answer_follows()
     {
-        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
-        _content.Write("zandrovel/02_numero_preguntas_para_recompensado.txt", "3");
-        string server = await _content.ServeAsync();
+        string server = await ServeWithAdCountsAsync(interstitial: 1, rewarded: 3);
         // The banner is looked at 5 s in, under the announcement, so a busy machine's slower first download still has it
         // drawn. The first question waits until 3.5 s: the ad cadence is four switch files read one after the other,
         // and on a loaded machine they may take a few seconds. Announcement at 4.3 s, interstitial at 9.3 s, closed at
         // 11.5 s, answer at 12.5 s; questions at 13.5 and 15.5 s bring the rewarded announcement at 16.3 s and the
         // video at 21.3 s, 6 s long, closed at 28 s, answer at 29 s.
-        File.WriteAllText(Path.Combine(_dir, "ads.txt"), """
+        File.WriteAllText(Path.Combine(Dir, "ads.txt"), """
             3.5 press boton_micro_base
             4.2 release boton_micro_base
             11.5 press ad_close
@@ -50,9 +46,9 @@ public sealed class AdWindowTests : IAsyncLifetime
             28 press ad_close
             28.05 release ad_close
             """);
-        var result = OracleProcess.RunInWindow(_dir,
+        var result = OracleProcess.RunInWindow(Dir,
         [
-            "--language", "English", "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(_dir, "prefs.json"),
+            "--language", "English", "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(Dir, "prefs.json"),
             "--set", "Setting_app.set_ActivarPruebasDePublicidad=true",
             "--script", "ads.txt", "--seconds", "30.5",
             "--screenshot", "5:banner.png", "--screenshot", "10.5:interstitial.png", "--screenshot", "23.5:video.png",
@@ -60,31 +56,31 @@ public sealed class AdWindowTests : IAsyncLifetime
         ], TimeSpan.FromMinutes(3), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
         Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
 
-        var banner = PngPixels.Load(Path.Combine(_dir, "banner.png"));
+        var banner = PngPixels.Load(Path.Combine(Dir, "banner.png"));
         var box = Letterbox.Fit(WindowWidth, WindowHeight);
         // The test banner's yellow button sits at the right of the top strip; the frame counter's yellow figures at the foot.
         Assert.True(Count(banner, box, new Rect(420, 20, 110, 44), IsYellow) > 400, "no banner at the top of the screen");
         Assert.True(Count(banner, box, new Rect(10, 914, 104, 36), IsYellow) > 30, "no frame counter in the corner");
 
-        var interstitial = PngPixels.Load(Path.Combine(_dir, "interstitial.png"));
+        var interstitial = PngPixels.Load(Path.Combine(Dir, "interstitial.png"));
         Assert.True(Count(interstitial, box, AdLayout.Close, IsWhite) > 60, "no close button on the interstitial");
         Assert.True(Count(interstitial, box, AdLayout.Mark, IsAmber) > 150, "no Ad mark on the interstitial");
         Assert.True(Count(interstitial, box, new Rect(0, 400, 540, 100), IsTestRed) > 5000, "the interstitial is not marked as a test ad");
         Assert.True(Count(interstitial, box, new Rect(150, 820, 240, 70), IsYellow) > 3000, "the interstitial's picture is not full screen");
 
-        var video = PngPixels.Load(Path.Combine(_dir, "video.png"));
+        var video = PngPixels.Load(Path.Combine(Dir, "video.png"));
         Assert.True(Count(video, box, AdLayout.Countdown, IsWhite) > 40, "no countdown on the video");
         Assert.True(Count(video, box, AdLayout.Mark, IsAmber) > 150, "no Ad mark on the video");
         Assert.True(Count(video, box, AdLayout.Close, IsWhite) > 60, "no close button on the rewarded video");
         Assert.True(Count(video, box, new Rect(0, 400, 540, 100), IsTestRed) > 5000, "the video is not the test creative");
 
-        var after = PngPixels.Load(Path.Combine(_dir, "after.png"));
+        var after = PngPixels.Load(Path.Combine(Dir, "after.png"));
         Assert.True(Count(after, box, new Rect(58, 318, 424, 244), p => p.Blue > p.Red + 60 && p.Red < 90 && p.Green < 90) > 300,
             "no answer in the panel after the video");
         Assert.True(Count(after, box, AdLayout.Countdown, IsWhite) < 10, "the video is still drawn");
 
         // The window counted each impression as it drew the ad: one for the banner, one for the interstitial.
-        var rows = Oracle.Server.Store.ReportStats.Format(_content.Database).Split('\n')
+        var rows = Oracle.Server.Store.ReportStats.Format(Content.Database).Split('\n')
             .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(r => r.Length == 11).ToList();
         string Impressions(string unit) => rows.Single(r => r[1] == unit && r[3] == unit)[6];
         Assert.Equal("1", Impressions("test-banner"));
@@ -98,18 +94,12 @@ public sealed class AdWindowTests : IAsyncLifetime
     [WindowFact]
     public async Task The_banner_and_the_interstitial_write_their_call_to_action_in_the_players_language()
     {
-        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
-        string server = await _content.ServeAsync();
+        string server = await ServeWithAdCountsAsync(interstitial: 1);
         // Announcement at 1.8 s, interstitial at 6.8 s, closed at 9 s; the banner is looked at under the announcement.
-        File.WriteAllText(Path.Combine(_dir, "ads.txt"), """
-            1 press boton_micro_base
-            1.7 release boton_micro_base
-            9 press ad_close
-            9.05 release ad_close
-            """);
-        var result = OracleProcess.RunInWindow(_dir,
+        File.WriteAllText(Path.Combine(Dir, "ads.txt"), OneInterstitial);
+        var result = OracleProcess.RunInWindow(Dir,
         [
-            "--language", "Japanese", "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(_dir, "prefs.json"),
+            "--language", "Japanese", "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001", "--prefs", Path.Combine(Dir, "prefs.json"),
             "--script", "ads.txt", "--seconds", "9.5",
             "--screenshot", "5:banner.png", "--screenshot", "8:interstitial.png",
         ], TimeSpan.FromMinutes(3), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
@@ -127,7 +117,7 @@ public sealed class AdWindowTests : IAsyncLifetime
             ("interstitial.png", AdBadgeLayout.FullScreenAction(fullScreen, PerUnit("GET IT FREE")), "GET IT FREE"),
         })
         {
-            var png = PngPixels.Load(Path.Combine(_dir, shot));
+            var png = PngPixels.Load(Path.Combine(Dir, shot));
             var (x, y, w, h) = box.ToWindow(pill.Box);
             int px = (int)MathF.Round(x), py = (int)MathF.Round(y), pw = (int)MathF.Round(w), ph = (int)MathF.Round(h);
             // The pill's ink, set against the badge drawn with each language's word at the same size.
@@ -164,25 +154,19 @@ public sealed class AdWindowTests : IAsyncLifetime
     [WindowFact]
     public async Task An_ads_title_is_written_in_the_players_language_and_direction()
     {
-        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
-        string server = await _content.ServeAsync();
-        File.WriteAllText(Path.Combine(_dir, "ads.txt"), """
-            1 press boton_micro_base
-            1.7 release boton_micro_base
-            9 press ad_close
-            9.05 release ad_close
-            """);
+        string server = await ServeWithAdCountsAsync(interstitial: 1);
+        File.WriteAllText(Path.Combine(Dir, "ads.txt"), OneInterstitial);
         var box = Letterbox.Fit(WindowWidth, WindowHeight);
         var fullScreen = new Rect(0, 0, Rect.ScreenWidth, Rect.ScreenHeight);
         var banner = new Rect(0, 0, Rect.ScreenWidth, Rect.ScreenWidth * 169 / 1080f);
         foreach (var language in new[] { Oracle.Engine.Platform.DeviceLanguage.Arabic, Oracle.Engine.Platform.DeviceLanguage.Japanese })
         {
-            string dir = Path.Combine(_dir, language.ToString());
+            string dir = Path.Combine(Dir, language.ToString());
             Directory.CreateDirectory(dir);
             var result = OracleProcess.RunInWindow(dir,
             [
                 "--language", language.ToString(), "--seed", "7", "--server", server, "--scene", "_03_juego_nivel_001",
-                "--prefs", Path.Combine(dir, "prefs.json"), "--script", Path.Combine(_dir, "ads.txt"), "--seconds", "9.5",
+                "--prefs", Path.Combine(dir, "prefs.json"), "--script", Path.Combine(Dir, "ads.txt"), "--seconds", "9.5",
                 "--screenshot", "5:banner.png", "--screenshot", "8:interstitial.png",
             ], TimeSpan.FromMinutes(3), new Dictionary<string, string> { [OracleWindow.SizeVariable] = $"{WindowWidth}x{WindowHeight}" });
             Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");
@@ -246,7 +230,7 @@ public sealed class AdWindowTests : IAsyncLifetime
 
     private string SampleWords(string unit, string field, string language)
     {
-        using var description = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_content.Folder, "house-ads", "primary", unit, "ad.json")));
+        using var description = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Content.Folder, "house-ads", "primary", unit, "ad.json")));
         return description.RootElement.GetProperty(field).GetProperty(language).GetString()!;
     }
 

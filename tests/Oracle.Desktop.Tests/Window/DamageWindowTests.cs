@@ -13,28 +13,16 @@ namespace Oracle.Desktop.Tests.Window;
 /// uses where the back buffer cannot be relied on, letterboxed.
 /// </summary>
 [Collection(HeavyWindowCollection.Name)]
-public sealed class DamageWindowTests : IAsyncLifetime
+public sealed class DamageWindowTests() : SampleContentWindowTests("oracle-damage-")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("oracle-damage-").FullName;
-    private readonly SampleCopy _content = new();
-
-    public Task InitializeAsync() => Task.CompletedTask;
-
-    public async Task DisposeAsync()
-    {
-        await _content.DisposeAsync();
-        Directory.Delete(_dir, recursive: true);
-    }
 
     [WindowFact]
     public async Task Frames_drawn_in_regions_show_what_the_same_frames_drawn_whole_show()
     {
-        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
-        _content.Write("zandrovel/02_numero_preguntas_para_recompensado.txt", "50");
-        string server = await _content.ServeAsync();
+        string server = await ServeWithAdCountsAsync(interstitial: 1, rewarded: 50);
         // The first question waits for the ad cadence's switch files; its announcement brings the interstitial about
         // 5 s later, closed at 11.5 s (and again at 21.5 s, should a slow machine have shown it late).
-        File.WriteAllText(Path.Combine(_dir, "minute.txt"), """
+        File.WriteAllText(Path.Combine(Dir, "minute.txt"), """
             3.5 press boton_micro_base
             4.2 release boton_micro_base
             11.5 press ad_close
@@ -70,10 +58,10 @@ public sealed class DamageWindowTests : IAsyncLifetime
             [DamageCheck.Variable] = "damage",
         };
         if (plain is not null) env[WindowSavingsSetting.Variable] = plain;
-        var result = OracleProcess.RunInWindow(_dir,
+        var result = OracleProcess.RunInWindow(Dir,
         [
             "--language", "English", "--seed", "5", "--server", server, "--scene", "_03_juego_nivel_001",
-            "--prefs", Path.Combine(_dir, $"prefs-{size}.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true",
+            "--prefs", Path.Combine(Dir, $"prefs-{size}.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true",
             "--script", "minute.txt", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--verbose",
         ], TimeSpan.FromMinutes(4), env);
         Assert.True(result.ExitCode == 0, $"oracle exited with {result.ExitCode}: {result.Errors}");

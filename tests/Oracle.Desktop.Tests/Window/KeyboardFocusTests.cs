@@ -17,14 +17,7 @@ public sealed class KeyboardFocusTests
         var (loop, input, queue) = QuestionScreen();
         var scene = loop.Current!;
         var focus = input.Focus;
-        void Key(InputKey key, bool shift = false)
-        {
-            queue.Add(InputEvent.KeyDown(key, shift));
-            queue.Add(InputEvent.KeyUp(key));
-            // A press and its release go to two frames.
-            Step(loop, input, queue);
-            Step(loop, input, queue);
-        }
+        void Key(InputKey key, bool shift = false) => Tap(loop, input, queue, key, shift);
 
         // On the bare screen the focus visits the microphone and the gear.
         var reached = new HashSet<string>();
@@ -61,13 +54,7 @@ public sealed class KeyboardFocusTests
     {
         var (loop, input, queue) = QuestionScreen();
         var focus = input.Focus;
-        void Key(InputKey key, bool shift = false)
-        {
-            queue.Add(InputEvent.KeyDown(key, shift));
-            queue.Add(InputEvent.KeyUp(key));
-            Step(loop, input, queue);
-            Step(loop, input, queue);
-        }
+        void Key(InputKey key, bool shift = false) => Tap(loop, input, queue, key, shift);
         while (focus.Current?.Name != "boton_menu") Key(InputKey.Tab);
         Key(InputKey.Enter);
         Key(InputKey.Tab);
@@ -161,6 +148,15 @@ public sealed class KeyboardFocusTests
     }
 
     private static WindowFrame Frame(InputQueue queue) => new(queue.TakeFrame(), Letterbox.Fit(540, 960), 540, 960);
+
+    /// <summary>A key pressed and let go: the press and its release go to two frames.</summary>
+    private static void Tap(GameLoop loop, WindowInput input, InputQueue queue, InputKey key, bool shift)
+    {
+        queue.Add(InputEvent.KeyDown(key, shift));
+        queue.Add(InputEvent.KeyUp(key));
+        Step(loop, input, queue);
+        Step(loop, input, queue);
+    }
 
     private static void Step(GameLoop loop, WindowInput input, InputQueue queue)
     {

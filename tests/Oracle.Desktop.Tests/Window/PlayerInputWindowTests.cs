@@ -11,25 +11,15 @@ namespace Oracle.Desktop.Tests.Window;
 /// volume slider, Tab on an open panel, and a desk key while the screen announces an ad.
 /// </summary>
 [Collection(HeavyWindowCollection.Name)]
-public sealed class PlayerInputWindowTests : IAsyncLifetime
+public sealed class PlayerInputWindowTests() : SampleContentWindowTests("oracle-xdo-")
 {
     private static readonly Rect Gear = new(458, 870, 64, 64);
-    private readonly string _dir = Directory.CreateTempSubdirectory("oracle-xdo-").FullName;
-    private readonly SampleCopy _content = new();
-
-    public Task InitializeAsync() => Task.CompletedTask;
-
-    public async Task DisposeAsync()
-    {
-        await _content.DisposeAsync();
-        Directory.Delete(_dir, recursive: true);
-    }
 
     [XdoFact]
     public void Quick_clicks_a_drag_and_Tab_on_the_settings_panel()
     {
-        string prefs = Path.Combine(_dir, "prefs.json");
-        using (var run = new XdoRun(_dir, ["--language", "English", "--seed", "3", "--server", "none", "--scene", "_03_juego_nivel_001",
+        string prefs = Path.Combine(Dir, "prefs.json");
+        using (var run = new XdoRun(Dir, ["--language", "English", "--seed", "3", "--server", "none", "--scene", "_03_juego_nivel_001",
                    "--prefs", prefs, "--seconds", "14"]))
         {
             Assert.Contains($"minimum size: {WindowMinimumSize.Width} by {WindowMinimumSize.Height}", run.SizeHints());
@@ -62,22 +52,8 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
     [XdoFact]
     public async Task A_desk_key_during_the_announcement_gives_no_answer_before_the_ad_and_a_quick_click_closes_it()
     {
-        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
-        string server = await _content.ServeAsync();
-        using var run = new XdoRun(_dir, ["--language", "English", "--seed", "4", "--server", server, "--scene", "_03_juego_nivel_001",
-            "--prefs", Path.Combine(_dir, "prefs.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true", "--seconds", "40"]);
-        // The first question brings the announcement once the server's count has arrived; a busy machine may answer
-        // one before it.
-        for (int ask = 0; ask < 4 && !run.Trace.Any(l => l.Contains("AFTER ADVERTISING")); ask++)
-        {
-            Thread.Sleep(1500);
-            run.Key("Left", holdMs: 800);
-            Thread.Sleep(1500);
-            run.Drain();
-        }
-        int from = run.Trace.FindIndex(l => l.Contains("AFTER ADVERTISING"));
-        Assert.True(from >= 0, $"no announcement after four questions; log: {run.Errors}");
-        from = run.Trace.Count;
+        using var run = await AskedUntilTheAnnouncementAsync();
+        int from = run.Trace.Count;
         // Pressed and let go at once, and held, while the button is away: neither asks a question.
         run.Key("space");
         Thread.Sleep(300);
@@ -99,18 +75,7 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
     [XdoFact]
     public async Task Behind_a_full_screen_ad_the_keyboard_walks_only_the_ads_buttons_and_finds_its_place_after()
     {
-        _content.Write("zandrovel/01_numero_preguntas_para_intersicial.txt", "1");
-        string server = await _content.ServeAsync();
-        using var run = new XdoRun(_dir, ["--language", "English", "--seed", "4", "--server", server, "--scene", "_03_juego_nivel_001",
-            "--prefs", Path.Combine(_dir, "prefs.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true", "--seconds", "40"]);
-        for (int ask = 0; ask < 4 && !run.Trace.Any(l => l.Contains("AFTER ADVERTISING")); ask++)
-        {
-            Thread.Sleep(1500);
-            run.Key("Left", holdMs: 800);
-            Thread.Sleep(1500);
-            run.Drain();
-        }
-        Assert.True(run.Trace.Any(l => l.Contains("AFTER ADVERTISING")), $"no announcement after four questions; log: {run.Errors}");
+        using var run = await AskedUntilTheAnnouncementAsync();
         run.QuickClick(Gear);
         run.WaitFor("\"ev\":\"show\",\"obj\":\"panel_menu\"", "the settings panel");
         run.Key("Tab");
@@ -126,5 +91,34 @@ public sealed class PlayerInputWindowTests : IAsyncLifetime
         Thread.Sleep(300);
         run.Key("space");
         run.WaitFor("\"key\":\"skip_intro\"", "the skip-intro toggle pressed after the ad");
+    }
+
+    /// <summary>
+    /// The question screen with test ads and the interstitial at the first counted question, asked with the desk key
+    /// until the screen announces the ad: the first question brings it once the server's count has arrived, and a busy
+    /// machine may answer one before that.
+    /// </summary>
+    private async Task<XdoRun> AskedUntilTheAnnouncementAsync()
+    {
+        string server = await ServeWithAdCountsAsync(interstitial: 1);
+        var run = new XdoRun(Dir, ["--language", "English", "--seed", "4", "--server", server, "--scene", "_03_juego_nivel_001",
+            "--prefs", Path.Combine(Dir, "prefs.json"), "--set", "Setting_app.set_ActivarPruebasDePublicidad=true", "--seconds", "40"]);
+        try
+        {
+            for (int ask = 0; ask < 4 && !run.Trace.Any(l => l.Contains("AFTER ADVERTISING")); ask++)
+            {
+                Thread.Sleep(1500);
+                run.Key("Left", holdMs: 800);
+                Thread.Sleep(1500);
+                run.Drain();
+            }
+            Assert.True(run.Trace.Any(l => l.Contains("AFTER ADVERTISING")), $"no announcement after four questions; log: {run.Errors}");
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
     }
 }
