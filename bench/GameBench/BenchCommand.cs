@@ -116,6 +116,7 @@ internal static class BenchCommand
         var starts = MeasureStarts(rounds, xvfb, output);
         foreach (var (w, h) in Sizes) Table(output, runs, w, h);
         StartTable(output, starts);
+        MemoryTable(output, starts);
         var goals = new GoalList(output);
         Goals(output, goals, runs, headless);
         StartGoals(goals, starts);
@@ -144,6 +145,7 @@ internal static class BenchCommand
     {
         var starts = MeasureStarts(rounds, VirtualScreen.Binary(), output);
         StartTable(output, starts);
+        MemoryTable(output, starts);
         output.WriteLine();
         output.WriteLine("goals");
         var goals = new GoalList(output);
@@ -192,6 +194,33 @@ internal static class BenchCommand
                     $"{string.Join(" ", list.Select(f => N(f.FirstFrameSeconds))),24}{N(Median(list.Select(f => f.RestingBytes / Mb)), "0.0"),12}" +
                     $"{N(Median(list.Select(f => f.GcHeapBytes / Mb)), "0.0"),12}{N(Median(list.Select(f => f.GcCommittedBytes / Mb)), "0.0"),17}");
             }
+    }
+
+    /// <summary>
+    /// What the resident memory at rest is made of, part by part, bare window beside game, as min-median-max over the
+    /// rounds: single figures move with the machine's load, so a part is read from its spread, not one run.
+    /// </summary>
+    private static void MemoryTable(TextWriter output, Dictionary<(string, int, int), List<StartBench.Figures>> runs)
+    {
+        string Spread(IEnumerable<double> values)
+        {
+            var v = values.OrderBy(x => x).ToArray();
+            return v.Length == 0 ? "-" : $"{N(v[0], "0.0")}-{N(Median(v), "0.0")}-{N(v[^1], "0.0")}";
+        }
+        foreach (var (w, h) in Sizes)
+        {
+            if (!runs.TryGetValue(("bare", w, h), out var bare) || !runs.TryGetValue(("game", w, h), out var game)) continue;
+            output.WriteLine();
+            output.WriteLine($"memory at rest at {w}x{h}, part by part (MB, min-median-max over {game.Count} rounds)");
+            output.WriteLine($"{"",-46}{"bare window",18}{"game",18}{"game - bare",13}");
+            foreach (var part in MemoryParts.Names.Prepend("resident"))
+            {
+                double Pick(StartBench.Figures f) => (part == "resident" ? f.RestingBytes : f.Parts[part]) / Mb;
+                string label = part == "resident" ? "resident set" : MemoryParts.Describe(part);
+                output.WriteLine($"{label,-46}{Spread(bare.Select(Pick)),18}{Spread(game.Select(Pick)),18}" +
+                    $"{N(Median(game.Select(Pick)) - Median(bare.Select(Pick)), "+0.0;-0.0"),13}");
+            }
+        }
     }
 
     private static void StartGoals(GoalList goals, Dictionary<(string, int, int), List<StartBench.Figures>> runs)

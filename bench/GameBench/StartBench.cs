@@ -23,7 +23,8 @@ internal static class StartBench
 
     public const string QuestionScene = "_03_juego_nivel_001";
 
-    public sealed record Figures(double FirstFrameSeconds, long RestingBytes, long GcHeapBytes, long GcCommittedBytes);
+    public sealed record Figures(double FirstFrameSeconds, long RestingBytes, long GcHeapBytes, long GcCommittedBytes,
+        IReadOnlyDictionary<string, long> Parts);
 
     /// <summary>The child: prints "first-frame" when its first frame is on screen, then its memory once at rest, and quits.</summary>
     public static int RunChild(string kind, TextWriter output)
@@ -39,7 +40,7 @@ internal static class StartBench
                     bare.AfterUpdate = () =>
                     {
                         if (shown.Elapsed.TotalSeconds < BareRestSeconds || !bare.IsFirstFrameShown) return;
-                        PrintRest(output);
+                        PrintRest(output, bare.GraphicsDevice);
                         bare.Exit();
                     };
                     bare.Run();
@@ -61,7 +62,7 @@ internal static class StartBench
                         questionSince ??= now;
                         if (printed || now - questionSince < RestSeconds) return;
                         printed = true;
-                        PrintRest(output);
+                        PrintRest(output, window.GraphicsDevice);
                         session.Runtime.Quit();
                     };
                     window.Run();
@@ -72,11 +73,12 @@ internal static class StartBench
         }
     }
 
-    private static void PrintRest(TextWriter output)
+    private static void PrintRest(TextWriter output, Microsoft.Xna.Framework.Graphics.GraphicsDevice? device)
     {
         var gc = GC.GetGCMemoryInfo();
+        var parts = string.Join(" ", MemoryParts.Read(device).Select(p => FormattableString.Invariant($"part_{p.Key}={p.Value}")));
         output.WriteLine(FormattableString.Invariant(
-            $"rest rss_bytes={ProcessMeter.ResidentBytes()} gc_heap_bytes={gc.HeapSizeBytes} gc_committed_bytes={gc.TotalCommittedBytes}"));
+            $"rest rss_bytes={ProcessMeter.ResidentBytes()} gc_heap_bytes={gc.HeapSizeBytes} gc_committed_bytes={gc.TotalCommittedBytes} {parts}"));
         output.Flush();
     }
 
@@ -121,7 +123,8 @@ internal static class StartBench
             }
             var all = WindowBench.ParseLine(rest);
             long N(string key) => long.Parse(all[key], CultureInfo.InvariantCulture);
-            return new Figures(firstFrame, N("rss_bytes"), N("gc_heap_bytes"), N("gc_committed_bytes"));
+            var partBytes = MemoryParts.Names.ToDictionary(n => n, n => all.TryGetValue("part_" + n, out var v) ? long.Parse(v, CultureInfo.InvariantCulture) : 0L);
+            return new Figures(firstFrame, N("rss_bytes"), N("gc_heap_bytes"), N("gc_committed_bytes"), partBytes);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
         {

@@ -17,7 +17,7 @@ public sealed class ReportTests(GameAgainstServer run) : IClassFixture<GameAgain
         Assert.Equal(new Oracle.Server.Reporting.Report("indefinido", loggin, "Oracle", 1, 1), stored);
         // The game's language came with it, and is counted under it.
         var today = DateOnly.FromDateTime(DateTime.UtcNow);
-        Assert.Equal("en", Assert.Single(run.Server.Store.PerSender(Oracle.Server.Store.ReportStore.SenderColumn.Language, today.AddDays(-1), today.AddDays(2))).Value);
+        Assert.Equal("en", Assert.Single(run.Server.Store.PerSender(Oracle.Server.Store.ReportStore.SenderColumn.Language, today.AddDays(-1), today.AddDays(2), today.AddDays(-1), today)).Value);
         // Accepted, so the game counts this installation as reported.
         Assert.True(run.Prefs.TryGet("new_install", out var mark));
         Assert.Equal(0, mark.Int);

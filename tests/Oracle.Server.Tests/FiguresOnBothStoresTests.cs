@@ -4,6 +4,8 @@ namespace Oracle.Server.Tests;
 [Collection(PostgresCollection.Name)]
 public class FiguresOnBothStoresTests(PostgresCluster pg)
 {
+    private static readonly string[] Languages = ["es", "fr", ""];
+
     [PostgresFact]
     public void Both_stores_give_the_same_figures_and_they_are_the_fixtures_and_stay_right_as_rows_arrive_after_a_summary()
     {
@@ -16,7 +18,12 @@ public class FiguresOnBothStoresTests(PostgresCluster pg)
             using var postgres = new ReportStore(pg.Uri(pg.NewDatabase("figures"))) { SummaryChunk = 97 };
             // The rows of the days before a look ten days ago, the look (which sums those days and the players as they
             // were), then the rows that came after: what a running server sees.
-            var arrivals = fixture.Arrivals();
+            // Each row from one of a few languages and versions, so a player is seen under several; and ad events among them.
+            var arrivals = fixture.Arrivals().Select((a, i) => a with { From = new Sender(Languages[i % 3], i % 2 == 0 ? "1.0" : "1.1") })
+                .Concat(fixture.Arrivals().Where((_, i) => i % 5 == 0).Select((a, i) => new Arrival(a.ReceivedAt,
+                    new AdEvent("primary", "u", "banner", "c", i % 4 == 0 ? "click" : "impression", i % 7 == 0 ? "other" : "Oracle"))
+                    { From = new Sender(i % 2 == 0 ? "es" : "de", "1.1") }))
+                .OrderBy(a => a.ReceivedAt).ToList();
             var range = new ReportRange(PlayerFixture.Today.AddDays(-59), PlayerFixture.Today, "dates");
             var look = PlayerFixture.Now.AddDays(-10);
             foreach (var store in new[] { sqlite, postgres })
@@ -46,6 +53,13 @@ public class FiguresOnBothStoresTests(PostgresCluster pg)
             var past = new ReportRange(PlayerFixture.Today.AddDays(-40), PlayerFixture.Today.AddDays(-12), "dates");
             foreach (var store in new[] { sqlite, postgres })
             {
+                // The languages and versions from the closed days' summaries and today's rows, as the rows alone count them.
+                var open = store.Summarise(PlayerFixture.Now, DateOnly.MinValue, DateOnly.MaxValue);
+                foreach (var r in new[] { range, past })
+                    foreach (var by in new[] { ReportStore.SenderColumn.Language, ReportStore.SenderColumn.Version })
+                        foreach (var games in new IReadOnlySet<string>?[] { null, new HashSet<string> { "Oracle" } })
+                            Assert.Equal(store.PerSender(by, r.From, r.To, r.From, PlayerFixture.Today, games),
+                                store.PerSender(by, r.From, r.To, open, PlayerFixture.Today, games));
                 var old = Look(store, past, PlayerFixture.Now).All;
                 Assert.Equal((fixture.Players(past.From, past.Last), fixture.MonthlyActive(past.Last), fixture.Installs(past.From, past.Last)),
                     (old.Players, old.MonthlyActive, old.Installs));

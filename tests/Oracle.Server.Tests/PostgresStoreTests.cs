@@ -35,7 +35,7 @@ public class PostgresStoreTests(PostgresCluster pg)
         using var connection = pg.Connect(db);
         using var versions = connection.CreateCommand();
         versions.CommandText = "SELECT string_agg(version::text, ',' ORDER BY version) FROM schema_migrations;";
-        Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12", versions.ExecuteScalar());
+        Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12,13", versions.ExecuteScalar());
     }
 
     [PostgresFact]
@@ -66,7 +66,7 @@ public class PostgresStoreTests(PostgresCluster pg)
             using var connection = pg.Connect(db);
             using var versions = connection.CreateCommand();
             versions.CommandText = "SELECT string_agg(version::text, ',' ORDER BY version) FROM schema_migrations;";
-            Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12", versions.ExecuteScalar());
+            Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12,13", versions.ExecuteScalar());
         }
     }
 

@@ -42,10 +42,10 @@ public class StoreMigrationTests : IDisposable
             Assert.Single(again.AdTotals());
             // Kept before the game's language and version were: unknown.
             Assert.Equal(new SenderTotal("", 1, 1, 2, 1, 0, 0),
-                Assert.Single(again.PerSender(ReportStore.SenderColumn.Version, new DateOnly(2026, 1, 1), new DateOnly(2026, 1, 3))));
+                Assert.Single(again.PerSender(ReportStore.SenderColumn.Version, new DateOnly(2026, 1, 1), new DateOnly(2026, 1, 3), new DateOnly(2026, 1, 1), new DateOnly(2026, 1, 2))));
         }
         Assert.Equal("reports_by_time", Scalar("SELECT group_concat(name, ',') FROM sqlite_master WHERE type = 'index' AND name LIKE 'reports_by_%';"));
-        Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12", Scalar("SELECT group_concat(version, ',') FROM (SELECT version FROM schema_migrations ORDER BY version);"));
+        Assert.Equal("1,2,3,4,5,6,7,8,9,10,11,12,13", Scalar("SELECT group_concat(version, ',') FROM (SELECT version FROM schema_migrations ORDER BY version);"));
         Assert.Equal("wal", Scalar("PRAGMA journal_mode;"));
     }
 

@@ -13,10 +13,12 @@ internal static class WindowHost
 
     /// <summary>
     /// Makes the window. The software renderer's thread count and the controllers' button hint have to be in the
-    /// native environment before the framework starts SDL and opens its GL window, inside the window's constructor.
+    /// native environment before the framework starts SDL and opens its GL window, inside the window's constructor, and
+    /// the C heap's arenas capped before the renderer's threads start.
     /// </summary>
     public static OracleWindow Open(GameSession session)
     {
+        MallocArenas.Limit();
         Gamepads.PrepareEnvironment();
         var savings = WindowSavingsSetting.FromEnvironment();
         if (savings.HasFlag(WindowSavings.RasterThreads))

@@ -143,8 +143,8 @@ public sealed class DashboardFigures
         OtherGames = otherGames.OrderByDescending(o => o.Value.Reports).ThenBy(o => o.Key, StringComparer.Ordinal)
             .Select(o => new OtherGame(o.Key, o.Value.Reports, o.Value.Installs, o.Value.Sessions)).ToList();
         Ads = store.AdTotals(range.From, range.To, open);
-        Languages = store.PerSender(ReportStore.SenderColumn.Language, range.From, range.To, Listed);
-        Versions = store.PerSender(ReportStore.SenderColumn.Version, range.From, range.To, Listed);
+        Languages = store.PerSender(ReportStore.SenderColumn.Language, range.From, range.To, open, Today, Listed);
+        Versions = store.PerSender(ReportStore.SenderColumn.Version, range.From, range.To, open, Today, Listed);
         Latest = store.Latest(LatestCount);
     }
 

@@ -165,6 +165,36 @@ internal static class Migrations
             );
             DELETE FROM summary_marks WHERE name = 'players';
             """),
+        // The per-language and per-version figures: the days already closed and every player's last day under each
+        // are summed here once from the rows (afresh, should the step run again); the background pass keeps them up to date.
+        new(13, "language and version summaries", _ => string.Join("\n", new[]
+        {
+            """
+            CREATE TABLE IF NOT EXISTS sender_day_totals (
+                day           TEXT    NOT NULL,
+                sender        TEXT    NOT NULL,
+                value         TEXT    NOT NULL,
+                game          TEXT    NOT NULL,
+                reports       BIGINT  NOT NULL,
+                installs      BIGINT  NOT NULL,
+                sessions      BIGINT  NOT NULL,
+                impressions   BIGINT  NOT NULL,
+                clicks        BIGINT  NOT NULL,
+                PRIMARY KEY (day, sender, value, game)
+            );
+            CREATE TABLE IF NOT EXISTS sender_players (
+                sender        TEXT    NOT NULL,
+                value         TEXT    NOT NULL,
+                game          TEXT    NOT NULL,
+                loggin        TEXT    NOT NULL,
+                last_day      TEXT    NOT NULL,
+                PRIMARY KEY (sender, value, game, loggin)
+            );
+            DELETE FROM sender_day_totals;
+            DELETE FROM sender_players;
+            """,
+        }.Concat(ReportStore.SenderDaySums("substr(received_utc, 1, 10)", "substr(received_utc, 1, 10) IN (SELECT day FROM closed_days)"))
+         .Concat(ReportStore.SenderPlayerSums("reports")))),
     ];
 
     public static int Latest => Steps[^1].Version;

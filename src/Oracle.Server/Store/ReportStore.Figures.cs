@@ -109,7 +109,7 @@ public sealed partial class ReportStore
                 INSERT INTO summary_marks (name, last_id) VALUES ('players', @upper)
                 ON CONFLICT (name) DO UPDATE SET last_id = excluded.last_id;
                 """,
-            })
+            }.Concat(SenderPlayerSums(fresh)))
             {
                 using var c = command(sql);
                 Add(c, "@last", last);
@@ -153,7 +153,7 @@ public sealed partial class ReportStore
                     FROM ad_events WHERE received_utc >= @from AND received_utc < @to GROUP BY network, unit, placement, creative, event;
                     """,
                     "INSERT INTO closed_days (day, players) SELECT @from, COUNT(DISTINCT loggin) FROM reports WHERE received_utc >= @from AND received_utc < @to;",
-                })
+                }.Concat(SenderDaySums("@from", "received_utc >= @from AND received_utc < @to")))
                 {
                     using var c = command(sql);
                     range(c, start, end);
