@@ -43,7 +43,23 @@ internal sealed class AdOverlayRenderer : IDisposable
     private readonly Dictionary<IAdPicture, Frame> _frames = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<IAdPicture> _drawn = new(ReferenceEqualityComparer.Instance);
     private readonly List<IAdPicture> _gone = new();
-    private readonly Dictionary<(string Kind, int Value, string Text, int W, int H), Texture2D> _badges = new();
+    private readonly Dictionary<(string Kind, int Value, string Text, int W, int H), Texture2D> _badges = new(BadgeKeys.Instance);
+
+    /// <summary>
+    /// The badges' keys compared field by field: the default comparer of a tuple this wide boxed it in the
+    /// ahead-of-time compiled release, at every badge of every region drawn.
+    /// </summary>
+    private sealed class BadgeKeys : IEqualityComparer<(string Kind, int Value, string Text, int W, int H)>
+    {
+        public static readonly BadgeKeys Instance = new();
+
+        public bool Equals((string Kind, int Value, string Text, int W, int H) a, (string Kind, int Value, string Text, int W, int H) b) =>
+            a.Value == b.Value && a.W == b.W && a.H == b.H && string.Equals(a.Kind, b.Kind, StringComparison.Ordinal) &&
+            string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+
+        public int GetHashCode((string Kind, int Value, string Text, int W, int H) k) =>
+            HashCode.Combine(StringComparer.Ordinal.GetHashCode(k.Kind), k.Value, StringComparer.Ordinal.GetHashCode(k.Text), k.W, k.H);
+    }
     private readonly Dictionary<(AdBadgeKind, string), float> _widths = new();
     private readonly Stopwatch _fpsClock = Stopwatch.StartNew();
     private int _framesThisSecond;
@@ -143,8 +159,10 @@ internal sealed class AdOverlayRenderer : IDisposable
     {
         // Impressions count from here.
         if (_drewAnything) screen.Drawn();
+        // A frame drawn in regions none of which reached the overlay left its pictures on screen, unused but shown.
+        bool shown = _drewAnything || (!screen.FullScreenUp && screen.Banners.Count == 0);
         _drewAnything = false;
-        Prune();
+        if (shown) Prune();
     }
 
     private SceneObject? CounterOf(Scene? scene)

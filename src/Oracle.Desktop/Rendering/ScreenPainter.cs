@@ -121,8 +121,16 @@ internal sealed class ScreenPainter : IDisposable
     private void Pass(Scene? scene, AdScreen adScreen, Letterbox box, Rectangle? clip)
     {
         _scene.DrawScene(clip);
-        _ads.Draw(adScreen, scene, box, clip);
+        // The overlay lays out every banner's words at each call: a region that reaches none is spared it.
+        if (clip is not { } region || TouchesOverlay(region)) _ads.Draw(adScreen, scene, box, clip);
         _scene.DrawAboveAds(clip);
+    }
+
+    private bool TouchesOverlay(Rectangle region)
+    {
+        for (int i = 0; i < _bannerCount; i++)
+            if (_bannerRects[i].Intersects(region)) return true;
+        return _counter is { } counter && counter.Intersects(region);
     }
 
     /// <summary>A banner shown, hidden or moved on to its next picture is damage where it was and where it is.</summary>
