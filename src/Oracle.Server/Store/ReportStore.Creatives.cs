@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Globalization;
 using Oracle.Contract;
 
 namespace Oracle.Server.Store;
@@ -18,7 +17,7 @@ public sealed partial class ReportStore
             {
                 Add(c, "@network", network);
                 Add(c, "@unit", unit);
-                Add(c, "@since", since.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+                Add(c, "@since", Stamp(since));
             }, r => (r.GetString(0), r.GetString(1), Long(r, 2), Long(r, 3)));
 }
 
