@@ -27,10 +27,13 @@ public sealed partial class ReportStore : IDisposable
 
     private const string AdEventColumns = "received_utc, network, unit, placement, creative, event, game, language, version";
 
+    /// <summary>SQL for how many of the grouped house-ad events are <paramref name="e"/>.</summary>
+    private static string EventCount(string e) => $"SUM(CASE WHEN event = '{e}' THEN 1 ELSE 0 END)";
+
     // One count per event, in the order of HouseAdEvent.All, which is the order of AdTotal's counts.
     private static readonly string AdTotalsQuery =
         "SELECT network, unit, placement, creative, " +
-        string.Join(", ", HouseAdEvent.All.Select(e => $"SUM(CASE WHEN event = '{e}' THEN 1 ELSE 0 END)")) +
+        string.Join(", ", HouseAdEvent.All.Select(EventCount)) +
         " FROM ad_events GROUP BY network, unit, placement, creative;";
 
     private readonly IDatabaseEngine _engine;
