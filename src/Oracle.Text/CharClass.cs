@@ -12,12 +12,6 @@ internal static class CharClass
             or >= 0xFE70 and <= 0xFEFF         // Arabic presentation forms B
             or >= 0x10800 and <= 0x10FFF       // historic RTL scripts
             or >= 0x1E800 and <= 0x1EFFF;      // Adlam, Arabic mathematical symbols
-    public static bool IsMark(int cp)
-    {
-        var category = CharUnicodeInfo.GetUnicodeCategory(cp);
-        return category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
-            or UnicodeCategory.EnclosingMark;
-    }
 
     /// <summary>Formatting characters (joiners, direction marks, variation selectors) that draw nothing by themselves.</summary>
     public static bool IsInvisible(int cp) =>

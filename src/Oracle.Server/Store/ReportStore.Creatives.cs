@@ -1,16 +1,16 @@
 using System.Data.Common;
-using System.Globalization;
 using Oracle.Contract;
 
 namespace Oracle.Server.Store;
 
 public sealed partial class ReportStore
 {
+    private static readonly string ImpressionsAndClicks = $"{EventCount(HouseAdEvent.Impression)}, {EventCount(HouseAdEvent.Click)}";
+
     /// <summary>Impressions and clicks per placement and creative of one network's unit since <paramref name="since"/>: what the automatic allocation learns from.</summary>
     public IReadOnlyList<(string Placement, string Creative, long Impressions, long Clicks)> CreativeClicks(string network, string unit, DateTimeOffset since) =>
         Query("ad_events", $"""
-            SELECT placement, creative, SUM(CASE WHEN event = '{HouseAdEvent.Impression}' THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN event = '{HouseAdEvent.Click}' THEN 1 ELSE 0 END)
+            SELECT placement, creative, {ImpressionsAndClicks}
             FROM ad_events WHERE network = @network AND unit = @unit AND received_utc >= @since
               AND event IN ('{HouseAdEvent.Impression}', '{HouseAdEvent.Click}')
             GROUP BY placement, creative;
@@ -18,7 +18,7 @@ public sealed partial class ReportStore
             {
                 Add(c, "@network", network);
                 Add(c, "@unit", unit);
-                Add(c, "@since", since.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+                Add(c, "@since", Stamp(since));
             }, r => (r.GetString(0), r.GetString(1), Long(r, 2), Long(r, 3)));
 }
 
@@ -53,7 +53,7 @@ public sealed partial class ReportStore
         $"""
         INSERT INTO sender_day_totals (day, sender, value, game, reports, installs, sessions, impressions, clicks)
         SELECT {day}, '{ColumnOf(by)}', {ColumnOf(by)}, game, 0, 0, 0,
-               SUM(CASE WHEN event = '{HouseAdEvent.Impression}' THEN 1 ELSE 0 END), SUM(CASE WHEN event = '{HouseAdEvent.Click}' THEN 1 ELSE 0 END)
+               {ImpressionsAndClicks}
         FROM ad_events WHERE {where} GROUP BY {group}{ColumnOf(by)}, game
         ON CONFLICT (day, sender, value, game) DO UPDATE SET impressions = excluded.impressions, clicks = excluded.clicks;
         """,
@@ -104,7 +104,7 @@ public sealed partial class ReportStore
             FROM reports WHERE received_utc >= @from AND received_utc < @to{Only("nombre_juego")} GROUP BY {column};
             """, Bind(openFrom, to), r => (Value: r.GetString(0), Reports: Long(r, 1), Installs: Long(r, 2), Sessions: Long(r, 3), Players: Long(r, 4)));
         var ads = Query("ad_events", $"""
-            SELECT {column}, SUM(CASE WHEN event = '{HouseAdEvent.Impression}' THEN 1 ELSE 0 END), SUM(CASE WHEN event = '{HouseAdEvent.Click}' THEN 1 ELSE 0 END)
+            SELECT {column}, {ImpressionsAndClicks}
             FROM ad_events WHERE received_utc >= @from AND received_utc < @to{Only("game")} GROUP BY {column};
             """, Bind(openFrom, to), r => (Value: r.GetString(0), Impressions: Long(r, 1), Clicks: Long(r, 2)));
         // The union keeps each player once per value: a count of its rows is the distinct count.

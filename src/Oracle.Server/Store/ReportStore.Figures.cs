@@ -61,7 +61,7 @@ public sealed partial class ReportStore
     {
         var settled = now - Settling;
         var open = DateOnly.FromDateTime(settled.UtcDateTime);
-        string recent = settled.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        string recent = Stamp(settled);
         using (var probe = _engine.Open())
         {
             if (!_engine.TableExists(probe, "players")) return from;

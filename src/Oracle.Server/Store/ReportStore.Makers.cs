@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Oracle.Server.Store;
 
@@ -25,7 +24,7 @@ public sealed partial class ReportStore
         Add(command, "@name", name);
         Add(command, "@roles", roles);
         Add(command, "@hash", secretHash);
-        Add(command, "@added", now.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        Add(command, "@added", Stamp(now));
         int added = command.ExecuteNonQuery();
         transaction.Commit();
         return added == 1;

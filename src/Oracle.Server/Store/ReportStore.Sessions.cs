@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Oracle.Server.Store;
 
@@ -8,8 +7,6 @@ namespace Oracle.Server.Store;
 /// </summary>
 public sealed partial class ReportStore
 {
-    private static string SessionTime(DateTimeOffset at) => at.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
-
     /// <summary>Stores a new session, and drops those whose time is up.</summary>
     public void AddSession(string keyHash, DateTimeOffset expires, string ticket, DateTimeOffset now, string maker) => SessionWrite(command =>
     {
@@ -18,9 +15,9 @@ public sealed partial class ReportStore
             INSERT INTO maker_sessions (key_hash, expires_utc, ticket, maker) VALUES (@key, @expires, @ticket, @maker);
             """;
         Add(command, "@maker", maker);
-        Add(command, "@now", SessionTime(now));
+        Add(command, "@now", Stamp(now));
         Add(command, "@key", keyHash);
-        Add(command, "@expires", SessionTime(expires));
+        Add(command, "@expires", Stamp(expires));
         Add(command, "@ticket", ticket);
     });
 
@@ -28,7 +25,7 @@ public sealed partial class ReportStore
     {
         command.CommandText = "UPDATE maker_sessions SET expires_utc = @expires, ticket = @ticket WHERE key_hash = @key;";
         Add(command, "@key", keyHash);
-        Add(command, "@expires", SessionTime(expires));
+        Add(command, "@expires", Stamp(expires));
         Add(command, "@ticket", ticket);
     });
 
@@ -43,7 +40,7 @@ public sealed partial class ReportStore
         Query("maker_sessions", "SELECT ticket FROM maker_sessions WHERE key_hash = @key AND expires_utc > @now;", c =>
         {
             Add(c, "@key", keyHash);
-            Add(c, "@now", SessionTime(now));
+            Add(c, "@now", Stamp(now));
         }, r => r.GetString(0)).FirstOrDefault();
 
     private void SessionWrite(Action<System.Data.Common.DbCommand> prepare)

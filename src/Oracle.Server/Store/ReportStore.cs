@@ -17,6 +17,9 @@ public sealed partial class ReportStore : IDisposable
 
     private const string TimeFormat = "yyyy-MM-ddTHH:mm:ssZ";
 
+    /// <summary>A moment as the store writes it: UTC to the second, so text order is time order.</summary>
+    private static string Stamp(DateTimeOffset at) => at.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+
     /// <summary>Rows in one INSERT: a few thousand parameters, well within what SQLite and PostgreSQL take.</summary>
     public const int RowsPerStatement = 500;
 
@@ -24,10 +27,13 @@ public sealed partial class ReportStore : IDisposable
 
     private const string AdEventColumns = "received_utc, network, unit, placement, creative, event, game, language, version";
 
+    /// <summary>SQL for how many of the grouped house-ad events are <paramref name="e"/>.</summary>
+    private static string EventCount(string e) => $"SUM(CASE WHEN event = '{e}' THEN 1 ELSE 0 END)";
+
     // One count per event, in the order of HouseAdEvent.All, which is the order of AdTotal's counts.
     private static readonly string AdTotalsQuery =
         "SELECT network, unit, placement, creative, " +
-        string.Join(", ", HouseAdEvent.All.Select(e => $"SUM(CASE WHEN event = '{e}' THEN 1 ELSE 0 END)")) +
+        string.Join(", ", HouseAdEvent.All.Select(EventCount)) +
         " FROM ad_events GROUP BY network, unit, placement, creative;";
 
     private readonly IDatabaseEngine _engine;
@@ -118,7 +124,7 @@ public sealed partial class ReportStore : IDisposable
     /// <summary>The table a record goes to and its values, in the order of that table's columns above.</summary>
     private static (string Table, object[] Values) Row(Arrival arrival)
     {
-        string received = arrival.ReceivedAt.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        string received = Stamp(arrival.ReceivedAt);
         return arrival.Record switch
         {
             Report r => ("reports", [received, r.Pais, r.Loggin, r.NombreJuego, r.Sessions, r.NewInstalls, arrival.From.Language, arrival.From.Version]),
@@ -147,7 +153,7 @@ public sealed partial class ReportStore : IDisposable
         Query("reports", """
             SELECT substr(received_utc, 1, 10), SUM(new_installs), SUM(sessions), COUNT(*)
             FROM reports WHERE received_utc >= @since GROUP BY substr(received_utc, 1, 10);
-            """, c => Add(c, "@since", firstDay.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)),
+            """, c => Add(c, "@since", Day(firstDay)),
             r => new DayTotal(r.GetString(0), Long(r, 1), Long(r, 2), Long(r, 3)))
         .OrderBy(d => d.Day, StringComparer.Ordinal).ToList();
 
