@@ -243,7 +243,14 @@ internal sealed class AdOverlayRenderer : IDisposable
 
     private void Headline(AdHeadline headline, float s)
     {
-        var kind = (headline.Kind == AdHeadlineKind.Title ? "title" : "tagline") + (headline.Centred ? "" : "-start");
+        // Named from constants: a banner's headline is looked up on every pass of every frame.
+        var kind = (headline.Kind, headline.Centred) switch
+        {
+            (AdHeadlineKind.Title, true) => "title",
+            (AdHeadlineKind.Title, false) => "title-start",
+            (_, true) => "tagline",
+            _ => "tagline-start",
+        };
         Badge(kind, 0, headline.Box, s, headline.Words);
     }
 
