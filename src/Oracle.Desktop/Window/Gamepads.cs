@@ -60,7 +60,7 @@ internal sealed class Gamepads : IDisposable
     {
         string[] calls = ["SDL_NumJoysticks", "SDL_IsGameController", "SDL_GameControllerOpen", "SDL_GameControllerGetJoystick",
                           "SDL_JoystickInstanceID", "SDL_GameControllerName", "SDL_GameControllerClose"];
-        if (!SdlLibrary.TryLoad(out var sdl) || calls.Any(c => !NativeLibrary.TryGetExport(sdl, c, out _)))
+        if (!SdlLibrary.TryLoad(calls, out var sdl))
         {
             log("window: SDL's game controller calls are not available; no controller is read");
             return null;

@@ -16,6 +16,14 @@ internal static class SdlLibrary
         return false;
     }
 
+    /// <summary>Loads SDL where it has every one of <paramref name="calls"/>; false where it is missing or lacks one.</summary>
+    public static bool TryLoad(IEnumerable<string> calls, out IntPtr handle)
+    {
+        if (!TryLoad(out var sdl)) { handle = IntPtr.Zero; return false; }
+        handle = sdl;
+        return calls.All(c => NativeLibrary.TryGetExport(sdl, c, out _));
+    }
+
     /// <summary>One of SDL's functions as a delegate; null where this SDL lacks it.</summary>
     public static T? Function<T>(IntPtr sdl, string name) where T : Delegate =>
         NativeLibrary.TryGetExport(sdl, name, out var f) ? Marshal.GetDelegateForFunctionPointer<T>(f) : null;

@@ -70,7 +70,7 @@ internal sealed class VirtualPad : IDisposable
         string[] calls = ["SDL_JoystickAttachVirtual", "SDL_JoystickDetachVirtual", "SDL_NumJoysticks", "SDL_JoystickGetDeviceInstanceID",
                           "SDL_JoystickOpen", "SDL_JoystickClose", "SDL_JoystickInstanceID", "SDL_JoystickSetVirtualButton",
                           "SDL_JoystickSetVirtualAxis", "SDL_GetError"];
-        if (!SdlLibrary.TryLoad(out var sdl) || calls.Any(c => !NativeLibrary.TryGetExport(sdl, c, out _)))
+        if (!SdlLibrary.TryLoad(calls, out var sdl))
         {
             log("window: this SDL has no virtual controller; the script's controller lines do nothing");
             return null;
