@@ -17,10 +17,18 @@ public static class SmallFile
         return size > limit ? $"it is {size} bytes, more than the {limit} such a file can have" : null;
     }
 
-    /// <summary>The file's bytes, or an <see cref="IOException"/> when it has grown past <paramref name="limit"/> since its size was taken.</summary>
+    /// <summary>
+    /// The file's bytes, or an <see cref="IOException"/> when it has grown past <paramref name="limit"/> since its size
+    /// was taken, or is no longer a regular file: a FIFO swapped in after the check is opened without waiting, then refused.
+    /// </summary>
     public static byte[] ReadAtMost(string path, long limit)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var opened = OpenedFile.OpenRegular(path);
+        if (opened is null && !FileKind.IsRegularFile(path))
+            throw new IOException("it is not a regular file (a pipe, device, socket or folder)");
+        // A regular file that could not be opened: opened by name again, so the system's own reason is what is said.
+        using var handle = opened ?? File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         var buffer = new MemoryStream();
         var chunk = new byte[16384];
         int n;
