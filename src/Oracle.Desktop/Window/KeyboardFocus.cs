@@ -76,7 +76,7 @@ internal sealed class KeyboardFocus
             case InputKey.PadRight or InputKey.StickRight: Ad.Move(ads, 1); return true;
             case InputKey.Right when inUse: Ad.Move(ads, 1); return true;
             case InputKey.Left when inUse: Ad.Move(ads, -1); return true;
-            case InputKey.Space or InputKey.Enter or InputKey.PadSouth when inUse:
+            case var key when inUse && IsPressKey(key):
                 if (!e.Repeat && _pressKey == InputKey.None && Ad.Press(loop)) _pressKey = e.Key;
                 return true;
         }
